@@ -1,0 +1,64 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Deephaul.Engine;
+
+/// <summary>What the scene needs to know about a component type, worked out once per type: which ticks
+/// it overrides (only those get registered), and which fields a template copy carries over.</summary>
+internal sealed class ComponentTypeInfo
+{
+    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
+
+    private ComponentTypeInfo(Type type)
+    {
+        HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate));
+        HasUpdate = Overrides(type, nameof(Component.Update));
+        HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
+        CopiedFields = CollectFields(type);
+    }
+
+    public bool HasFixedUpdate { get; }
+    public bool HasUpdate { get; }
+    public bool HasLateUpdate { get; }
+
+    /// <summary>Fields declared below <see cref="Component"/> that a copy takes from its template.</summary>
+    public FieldInfo[] CopiedFields { get; }
+
+    public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return method is not null && method.DeclaringType != typeof(Component);
+    }
+
+    private static FieldInfo[] CollectFields(Type type)
+    {
+        var fields = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (IsCopied(field)) fields.Add(field);
+            }
+        }
+        return fields.ToArray();
+    }
+
+    /// <summary>
+    /// A copy carries designer data: values, strings, references to scene things and shared assets, and
+    /// lists or arrays of those. Runtime state stays fresh from the new instance's initializers: events,
+    /// delegates, dictionaries and other collections, and fields marked [NonSerialized].
+    /// </summary>
+    private static bool IsCopied(FieldInfo field)
+    {
+        if (field.IsInitOnly || field.IsDefined(typeof(NonSerializedAttribute), inherit: false)) return false;
+        var type = field.FieldType;
+        if (typeof(Delegate).IsAssignableFrom(type) || typeof(IFreshOnCopy).IsAssignableFrom(type)) return false;
+        if (type.IsValueType || type == typeof(string) || type.IsArray) return true;
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return true;
+        if (typeof(IEnumerable).IsAssignableFrom(type) || typeof(IEnumerator).IsAssignableFrom(type)) return false;
+        return true;
+    }
+}

@@ -1,0 +1,40 @@
+namespace Deephaul.Engine;
+
+/// <summary>
+/// The game's error log: the fixed diagnostic lines gameplay writes. It can be switched off as a whole
+/// (the logger switch); the app's own start-up and fault reports go to <see cref="DiagnosticLog"/> instead.
+/// </summary>
+public sealed class ErrorLog
+{
+    private readonly Queue<string> _lines = new();
+    private readonly int _capacity;
+
+    public ErrorLog(int capacity = 1024)
+    {
+        if (capacity <= 0) throw new ArgumentOutOfRangeException(nameof(capacity));
+        _capacity = capacity;
+    }
+
+    /// <summary>The logger switch. While off, <see cref="Write"/> drops every line.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Optional echo of every kept line (the app points it at standard error).</summary>
+    public TextWriter? Output { get; set; }
+
+    /// <summary>Number of lines written while enabled, including those that fell out of the buffer.</summary>
+    public long Count { get; private set; }
+
+    /// <summary>The most recent lines, oldest first, at most the capacity given at construction.</summary>
+    public IReadOnlyCollection<string> Lines => _lines;
+
+    public void Write(string text)
+    {
+        if (!Enabled) return;
+        if (_lines.Count == _capacity) _lines.Dequeue();
+        _lines.Enqueue(text);
+        Count++;
+        Output?.WriteLine(text);
+    }
+
+    public void Clear() => _lines.Clear();
+}

@@ -1,0 +1,109 @@
+namespace Deephaul.Engine;
+
+/// <summary>
+/// The frame loop, and the one place that fixes the order of a frame:
+/// <list type="number">
+/// <item>Start for components created since the last frame;</item>
+/// <item>physics ticks, as many as scaled time asks for, each: FixedUpdate → physics step (with trigger
+/// reports) → routines waiting for the physics tick;</item>
+/// <item>Update → routines waiting for a frame or for seconds → animators → tweens → LateUpdate → render.</item>
+/// </list>
+/// The loop keeps its own clock: <see cref="Step"/> advances it by the frame time it is given, so a test
+/// or a headless run steps it with a fixed frame time and gets the same run every time.
+/// </summary>
+public sealed class GameLoop
+{
+    // Float frame times summed in double can land a hair short of a step boundary.
+    private const double StepEpsilon = 1e-7;
+
+    public GameLoop(Scene scene) => Scene = scene ?? throw new ArgumentNullException(nameof(scene));
+
+    public Scene Scene { get; }
+
+    /// <summary>A longer frame is counted as this long, so one stall cannot flood the next frame.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>At most this many physics ticks per frame; the backlog beyond is dropped so a slow frame cannot spiral.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 10;
+
+    /// <summary>Called at the end of every frame to draw it; null when headless.</summary>
+    public Action<Scene>? Render { get; set; }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds.</summary>
+    public void Step(float unscaledDeltaTime)
+    {
+        var scene = Scene;
+        var time = scene.Time;
+        scene.Begin();
+
+        float dt = float.IsFinite(unscaledDeltaTime) ? Math.Clamp(unscaledDeltaTime, 0f, MaximumDeltaTime) : 0f;
+        time.FrameCount++;
+        time.UnscaledDeltaTime = dt;
+        time.UnscaledTime += dt;
+        float scaled = dt * time.TimeScale;
+        time.FrameDeltaTime = scaled;
+        time.FrameTime += scaled;
+
+        scene.RunStarts();
+
+        double fixedDt = time.FixedDeltaTime;
+        int steps = 0;
+        while (time.FixedTime + fixedDt <= time.FrameTime + StepEpsilon)
+        {
+            if (steps == MaxFixedStepsPerFrame)
+            {
+                double behind = Math.Floor((time.FrameTime - time.FixedTime + StepEpsilon) / fixedDt);
+                time.FixedTime += behind * fixedDt;
+                break;
+            }
+            time.FixedTime += fixedDt;
+            time.FixedStepCount++;
+            time.InFixedStep = true;
+            try
+            {
+                scene.RunTicks(Callback.FixedUpdate);
+                scene.Physics?.Step((float)fixedDt);
+                scene.Routines.ResumeAfterFixedStep();
+            }
+            finally
+            {
+                time.InFixedStep = false;
+            }
+            steps++;
+        }
+
+        scene.RunTicks(Callback.Update);
+        scene.Routines.ResumeAfterUpdate();
+        scene.Animation?.Update(scaled);
+        scene.Tweens.Update(scaled, dt);
+        scene.RunTicks(Callback.LateUpdate);
+        Render?.Invoke(scene);
+        scene.Compact();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameTime"/> seconds each.</summary>
+    public void Run(int frames, float frameTime)
+    {
+        for (int i = 0; i < frames; i++) Step(frameTime);
+    }
+
+    /// <summary>Runs frames of <paramref name="frameTime"/> until <paramref name="seconds"/> of real time passed.</summary>
+    public void RunFor(float seconds, float frameTime)
+    {
+        if (!(frameTime > 0f)) throw new ArgumentOutOfRangeException(nameof(frameTime));
+        int frames = (int)Math.Round(seconds / frameTime);
+        Run(frames, frameTime);
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds (checked after each frame) or
+    /// <paramref name="maxFrames"/> ran. Returns whether the condition was met.</summary>
+    public bool RunUntil(Func<bool> done, float frameTime, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            Step(frameTime);
+            if (done()) return true;
+        }
+        return false;
+    }
+}
