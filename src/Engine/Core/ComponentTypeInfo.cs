@@ -12,9 +12,9 @@ internal sealed class ComponentTypeInfo
 
     private ComponentTypeInfo(Type type)
     {
-        HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate));
-        HasUpdate = Overrides(type, nameof(Component.Update));
-        HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
+        HasFixedUpdate = Overrides(type, "FixedUpdate");
+        HasUpdate = Overrides(type, "Update");
+        HasLateUpdate = Overrides(type, "LateUpdate");
         CopiedFields = CollectFields(type);
     }
 
@@ -49,11 +49,13 @@ internal sealed class ComponentTypeInfo
     /// <summary>
     /// A copy carries designer data: values, strings, references to scene things and shared assets, and
     /// lists or arrays of those. Runtime state stays fresh from the new instance's initializers: events,
-    /// delegates, dictionaries and other collections, and fields marked [NonSerialized].
+    /// delegates, dictionaries and other collections, auto-properties, and fields marked [NonSerialized].
     /// </summary>
     private static bool IsCopied(FieldInfo field)
     {
         if (field.IsInitOnly || field.IsDefined(typeof(NonSerializedAttribute), inherit: false)) return false;
+        // Designer data lives in fields; auto-properties hold runtime state.
+        if (field.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), inherit: false)) return false;
         var type = field.FieldType;
         if (typeof(Delegate).IsAssignableFrom(type) || typeof(IFreshOnCopy).IsAssignableFrom(type)) return false;
         if (type.IsValueType || type == typeof(string) || type.IsArray) return true;

@@ -238,17 +238,7 @@ public sealed class Scene
     {
         try
         {
-            switch (callback)
-            {
-                case Callback.Awake: c.Awake(); break;
-                case Callback.OnEnable: c.OnEnable(); break;
-                case Callback.Start: c.Start(); break;
-                case Callback.FixedUpdate: c.FixedUpdate(); break;
-                case Callback.Update: c.Update(); break;
-                case Callback.LateUpdate: c.LateUpdate(); break;
-                case Callback.OnDisable: c.OnDisable(); break;
-                case Callback.OnDestroy: c.OnDestroy(); break;
-            }
+            c.Call(callback);
         }
         catch (Exception ex) when (FailureMode == CallbackFailureMode.Report)
         {

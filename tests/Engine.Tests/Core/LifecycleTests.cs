@@ -1,0 +1,268 @@
+using Deephaul.Engine;
+using Deephaul.Engine.Tests.Support;
+
+namespace Deephaul.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    private sealed class RecordingStep(List<string> journal, string name) : IPhysicsStep, IAnimationStep
+    {
+        public void Step(float deltaTime) => journal.Add(name);
+
+        public void Update(float deltaTime) => journal.Add(name);
+    }
+
+    private sealed class Orderly : Probe
+    {
+        protected override void Start()
+        {
+            base.Start();
+            StartRoutine(OnFixed());
+            StartRoutine(OnFrame());
+        }
+
+        private System.Collections.IEnumerator OnFixed()
+        {
+            while (true)
+            {
+                yield return Wait.FixedUpdate;
+                Journal.Add("routine.AfterFixed");
+            }
+        }
+
+        private System.Collections.IEnumerator OnFrame()
+        {
+            while (true)
+            {
+                yield return null;
+                Journal.Add("routine.AfterFrame");
+            }
+        }
+    }
+
+    [Fact]
+    public void Frame_RunsInTheDocumentedOrder()
+    {
+        var (scene, loop) = TestScene.Create();
+        var journal = new List<string>();
+        scene.Physics = new RecordingStep(journal, "physics");
+        scene.Animation = new RecordingStep(journal, "animation");
+        loop.Render = _ => journal.Add("render");
+        scene.CreateObject("a").AddComponent<Orderly>(p => { p.Journal = journal; p.Label = "a"; });
+
+        loop.Step(0.02f);
+        journal.Clear();
+        loop.Step(0.02f);
+
+        Assert.Equal(
+            new[]
+            {
+                "a.FixedUpdate", "physics", "routine.AfterFixed",
+                "a.Update", "routine.AfterFrame", "animation", "a.LateUpdate", "render",
+            },
+            journal);
+    }
+
+    private sealed class SeesOthers : Component
+    {
+        public List<Marker> Others { get; } = new();
+        public int AwakeMarkersAtStart { get; private set; } = -1;
+
+        protected override void Start()
+        {
+            AwakeMarkersAtStart = 0;
+            foreach (var m in Others) if (m.Woke) AwakeMarkersAtStart++;
+        }
+    }
+
+    private sealed class Marker : Component
+    {
+        public bool Woke { get; private set; }
+
+        protected override void Awake() => Woke = true;
+    }
+
+    [Fact]
+    public void Start_RunsOnceAfterEveryComponentOfTheSceneWasCreated()
+    {
+        var (scene, loop) = TestScene.Create();
+        var first = scene.CreateObject("first").AddComponent<SeesOthers>();
+        var journal = new List<string>();
+        var probe = scene.CreateObject("probe").AddComponent<Probe>(p => p.Journal = journal);
+        for (int i = 0; i < 3; i++) first.Others.Add(scene.CreateObject($"m{i}").AddComponent<Marker>());
+
+        Assert.Empty(journal); // nothing wakes while the scene is being assembled
+        loop.Run(3, TestScene.Frame);
+
+        Assert.Equal(3, first.AwakeMarkersAtStart);
+        Assert.Equal(1, journal.Count(s => s == "probe.Start"));
+        Assert.True(journal.IndexOf("probe.Start") < journal.IndexOf("probe.Update"));
+        Assert.Equal(new[] { "probe.Awake", "probe.OnEnable", "probe.Start" }, journal.Take(3));
+        _ = probe;
+    }
+
+    private sealed class Spawner : Component
+    {
+        public List<string> Journal { get; set; } = new();
+        public Probe? Spawned { get; private set; }
+
+        protected override void Update()
+        {
+            if (Spawned is not null) return;
+            Spawned = Scene.CreateObject("late").AddComponent<Probe>(p => { p.Journal = Journal; p.Label = "late"; });
+            Journal.Add("spawned");
+        }
+    }
+
+    [Fact]
+    public void ComponentAddedAtRunTime_WakesAtOnce_StartsNextFrame_BeforeItsFirstTick()
+    {
+        var (scene, loop) = TestScene.Create();
+        var journal = new List<string>();
+        scene.CreateObject("spawner").AddComponent<Spawner>(s => s.Journal = journal);
+
+        loop.Step(0.02f);
+        Assert.Equal(new[] { "late.Awake", "late.OnEnable", "spawned" }, journal);
+
+        journal.Clear();
+        loop.Step(0.02f);
+        Assert.Equal(new[] { "late.Start", "late.FixedUpdate", "late.Update", "late.LateUpdate" }, journal);
+    }
+
+    [Fact]
+    public void ChildOfInactiveParent_IsInactive_AndWakesWhenTheParentActivates()
+    {
+        var (scene, loop) = TestScene.Create();
+        var journal = new List<string>();
+        var parent = scene.CreateObject("parent", active: false);
+        var child = scene.CreateObject("child", parent.Transform);
+        child.AddComponent<Probe>(p => { p.Journal = journal; p.Label = "child"; });
+
+        loop.Run(2, TestScene.Frame);
+        Assert.True(child.ActiveSelf);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.Empty(journal);
+
+        parent.SetActive(true);
+        Assert.True(child.ActiveInHierarchy);
+        Assert.Equal(new[] { "child.Awake", "child.OnEnable" }, journal);
+        loop.Step(TestScene.Frame);
+        Assert.Contains("child.Start", journal);
+
+        journal.Clear();
+        parent.SetActive(false);
+        loop.Step(TestScene.Frame);
+        Assert.Equal(new[] { "child.OnDisable" }, journal);
+
+        journal.Clear();
+        child.SetActive(false);
+        parent.SetActive(true);
+        Assert.Empty(journal); // the child's own flag still keeps it off
+        child.SetActive(true);
+        Assert.Equal(new[] { "child.OnEnable" }, journal); // woke and started before: neither again
+    }
+
+    [Fact]
+    public void DisabledComponent_GetsNoTicks_ButStartsWhenFirstEnabled()
+    {
+        var (scene, loop) = TestScene.Create();
+        var journal = new List<string>();
+        var probe = scene.CreateObject("p").AddComponent<Probe>(p => { p.Journal = journal; p.Enabled = false; });
+
+        loop.Run(2, 0.02f);
+        Assert.Equal(new[] { "probe.Awake" }, journal);
+
+        probe.Enabled = true;
+        loop.Step(0.02f);
+        Assert.Equal(new[] { "probe.Awake", "probe.OnEnable", "probe.Start", "probe.FixedUpdate", "probe.Update", "probe.LateUpdate" }, journal);
+
+        journal.Clear();
+        probe.Enabled = false;
+        loop.Step(0.02f);
+        Assert.Equal(new[] { "probe.OnDisable" }, journal);
+    }
+
+    [Fact]
+    public void Destroy_DisablesAndDestroysTheSubtree_AndEveryReferenceCountsAsEmpty()
+    {
+        var (scene, loop) = TestScene.Create();
+        var journal = new List<string>();
+        var root = scene.CreateObject("root");
+        var child = scene.CreateObject("child", root.Transform);
+        var rootProbe = root.AddComponent<Probe>(p => { p.Journal = journal; p.Label = "root"; });
+        var childProbe = child.AddComponent<Probe>(p => { p.Journal = journal; p.Label = "child"; });
+        loop.Step(TestScene.Frame);
+        journal.Clear();
+
+        scene.Destroy(root);
+        loop.Run(2, TestScene.Frame);
+
+        Assert.Equal(new[] { "child.OnDisable", "child.OnDestroy", "root.OnDisable", "root.OnDestroy" }, journal);
+        Assert.False(root.IsAlive());
+        Assert.False(child.IsAlive());
+        Assert.False(rootProbe.IsAlive());
+        Assert.False(childProbe.Transform.IsAlive());
+        Assert.DoesNotContain(root, scene.Roots);
+        Assert.Null(scene.FindFirstComponent<Probe>());
+        SceneObject? never = null;
+        Assert.False(never.IsAlive());
+    }
+
+    [Fact]
+    public void FindFirstComponent_SkipsInactiveAndDestroyed_UnlessAskedForInactive()
+    {
+        var (scene, loop) = TestScene.Create();
+        var hidden = scene.CreateObject("hidden", active: false).AddComponent<Marker>();
+        var gone = TestScene.AddTo<Marker>(scene, "gone");
+        var shown = TestScene.AddTo<Marker>(scene, "shown");
+        loop.Step(TestScene.Frame);
+        scene.Destroy(gone.SceneObject);
+
+        Assert.Same(shown, scene.FindFirstComponent<Marker>());
+        Assert.Same(hidden, scene.FindFirstComponent<Marker>(includeInactive: true));
+        Assert.Same(shown.SceneObject, scene.Find("shown"));
+        Assert.Null(scene.Find("gone"));
+    }
+
+    private sealed class Thrower : Component
+    {
+        public int Updates { get; private set; }
+
+        protected override void Update()
+        {
+            Updates++;
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    [Fact]
+    public void FailingCallback_ThrowsInTests_AndIsReportedInTheShippedMode()
+    {
+        var (scene, loop) = TestScene.Create();
+        var thrower = TestScene.AddTo<Thrower>(scene);
+        var journal = new List<string>();
+        TestScene.AddTo<Probe>(scene).Journal = journal;
+
+        Assert.Throws<InvalidOperationException>(() => loop.Step(TestScene.Frame));
+
+        scene.FailureMode = CallbackFailureMode.Report;
+        journal.Clear();
+        loop.Step(TestScene.Frame);
+        Assert.Contains("probe.Update", journal); // the frame went on past the failure
+        Assert.Contains(scene.Diagnostics.Lines, l => l.Contains("Update of Thrower") && l.Contains("boom"));
+        Assert.Equal(2, thrower.Updates);
+    }
+
+    [Fact]
+    public void Tags_Layers_AndTheirBounds()
+    {
+        var (scene, _) = TestScene.Create();
+        var obj = scene.CreateObject("o");
+        Assert.True(obj.CompareTag(SceneObject.Untagged));
+        obj.Tag = "Powerup";
+        obj.Layer = 11;
+        Assert.True(obj.CompareTag("Powerup"));
+        Assert.Equal(11, obj.Layer);
+        Assert.Throws<ArgumentOutOfRangeException>(() => obj.Layer = 32);
+    }
+}

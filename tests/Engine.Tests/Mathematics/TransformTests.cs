@@ -1,0 +1,86 @@
+using System.Numerics;
+using Deephaul.Engine;
+using Deephaul.Engine.Tests.Support;
+
+namespace Deephaul.Engine.Tests.Mathematics;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void PositiveTurnAboutUp_CarriesForwardToRight()
+    {
+        Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, Quat.Euler(0, 90, 0)));
+        Near(-Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, Quat.Euler(90, 0, 0))); // pitch down
+        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitX, Quat.Euler(0, 0, 90)));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(30f, 45f, 60f)]
+    [InlineData(10f, 200f, 350f)]
+    [InlineData(300f, 90f, 0f)]
+    [InlineData(0f, 359f, 1f)]
+    public void EulerAngles_RoundTrip(float x, float y, float z)
+    {
+        var q = Quat.Euler(x, y, z);
+        var back = Quat.Euler(Quat.ToEuler(q));
+        Assert.True(Quat.Angle(q, back) < 0.01f, $"{Quat.ToEuler(q)}");
+    }
+
+    [Fact]
+    public void LookRotation_PointsForwardAtTheTarget_WithUpKeptUp()
+    {
+        var (scene, _) = TestScene.Create();
+        var t = scene.CreateObject("looker").Transform;
+        t.Position = new Vector3(1, 2, 3);
+        t.LookAt(new Vector3(4, 2, 7));
+
+        Near(Vector3.Normalize(new Vector3(3, 0, 4)), t.Forward);
+        Near(Vector3.UnitY, t.Up);
+        Near(Vector3.Cross(Vector3.UnitY, t.Forward), t.Right);
+    }
+
+    [Fact]
+    public void ChildFollowsParent_AndSetParentKeepsTheWorldPose()
+    {
+        var (scene, _) = TestScene.Create();
+        var parent = scene.CreateObject("parent").Transform;
+        var child = scene.CreateObject("child").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        parent.Rotation = Quat.Euler(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        child.Position = new Vector3(10, 0, 2);
+
+        child.SetParent(parent);
+        Near(new Vector3(10, 0, 2), child.Position);
+        Near(new Vector3(-1, 0, 0), child.LocalPosition);
+
+        parent.Position = new Vector3(0, 5, 0);
+        Near(new Vector3(0, 5, 2), child.Position);
+        Near(new Vector3(0, 5, 2), parent.TransformPoint(child.LocalPosition));
+        Near(child.LocalPosition, parent.InverseTransformPoint(child.Position));
+
+        child.SetParent(null);
+        Near(new Vector3(0, 5, 2), child.Position);
+        Assert.Contains(child.SceneObject, scene.Roots);
+        child.SetParent(parent);
+        Assert.Throws<InvalidOperationException>(() => parent.SetParent(child)); // no cycles
+    }
+
+    [Fact]
+    public void Rotate_InSelfOrWorldSpace()
+    {
+        var (scene, _) = TestScene.Create();
+        var t = scene.CreateObject("t").Transform;
+        t.Rotation = Quat.Euler(0, 0, 90); // right now points up
+        t.Rotate(new Vector3(0, 90, 0), Space.World);
+        Near(Vector3.UnitX, t.Forward);
+
+        t.Rotation = Quat.Euler(0, 0, 90);
+        t.Rotate(new Vector3(0, 90, 0), Space.Self); // about its own up, which points left (-X)
+        Near(Vector3.UnitY, t.Forward);
+    }
+}

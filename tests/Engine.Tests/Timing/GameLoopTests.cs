@@ -1,0 +1,93 @@
+using Deephaul.Engine;
+using Deephaul.Engine.Tests.Support;
+
+namespace Deephaul.Engine.Tests.Timing;
+
+public class GameLoopTests
+{
+    private sealed class FixedCounter : Component
+    {
+        public List<int> PerFrame { get; } = new();
+        public float DeltaSeenInFixed { get; private set; }
+        private int _count;
+
+        protected override void FixedUpdate()
+        {
+            _count++;
+            DeltaSeenInFixed = Time.DeltaTime;
+        }
+
+        protected override void Update()
+        {
+            PerFrame.Add(_count);
+            _count = 0;
+        }
+    }
+
+    [Theory]
+    [InlineData(0.05f, 1f, new[] { 2, 3, 2, 3 })]   // long frames: several ticks
+    [InlineData(0.01f, 1f, new[] { 0, 1, 0, 1 })]   // short frames: some get none
+    [InlineData(0.02f, 1f, new[] { 1, 1, 1, 1 })]
+    [InlineData(0.04f, 0.5f, new[] { 1, 1, 1, 1 })] // physics runs in scaled time
+    [InlineData(0.02f, 0.15f, new[] { 0, 0, 0, 0, 0, 0, 1 })]
+    public void PhysicsTicks_FollowScaledTime(float frame, float timeScale, int[] expected)
+    {
+        var (scene, loop) = TestScene.Create();
+        var counter = TestScene.AddTo<FixedCounter>(scene);
+        scene.Time.TimeScale = timeScale;
+
+        loop.Run(expected.Length, frame);
+
+        Assert.Equal(expected, counter.PerFrame);
+        if (expected.Any(n => n > 0)) Assert.Equal(0.02f, counter.DeltaSeenInFixed);
+    }
+
+    [Fact]
+    public void SlowFrame_IsCapped_AndTheBacklogDropped()
+    {
+        var (scene, loop) = TestScene.Create();
+        var counter = TestScene.AddTo<FixedCounter>(scene);
+        loop.MaximumDeltaTime = 10f;
+        loop.MaxFixedStepsPerFrame = 8;
+
+        loop.Step(5f);     // 250 ticks due: only 8 run
+        loop.Step(0.02f);  // and the rest is not carried over
+
+        Assert.Equal(new[] { 8, 1 }, counter.PerFrame);
+    }
+
+    [Fact]
+    public void Clock_KeepsScaledAndUnscaledTimeApart()
+    {
+        var (scene, loop) = TestScene.Create();
+        scene.Time.TimeScale = 0.25f;
+        loop.Run(10, 0.1f);
+
+        Assert.Equal(1.0, scene.Time.UnscaledTime, 5);
+        Assert.Equal(0.25, scene.Time.FrameTime, 5);
+        Assert.Equal(0.025f, scene.Time.DeltaTime, 5);
+        Assert.Equal(0.1f, scene.Time.UnscaledDeltaTime, 5);
+        Assert.Equal(10, scene.Time.FrameCount);
+        Assert.Equal(12, scene.Time.FixedStepCount);
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(2f, 2f)]
+    public void TimeScale_IsNeverNegative(float set, float expected)
+    {
+        var time = new Time { TimeScale = set };
+        Assert.Equal(expected, time.TimeScale);
+    }
+
+    [Fact]
+    public void RunUntil_StopsAtTheConditionOrTheFrameCap()
+    {
+        var (scene, loop) = TestScene.Create();
+        Assert.True(loop.RunUntil(() => scene.Time.FrameCount == 5, TestScene.Frame, 100));
+        Assert.Equal(5, scene.Time.FrameCount);
+        Assert.False(loop.RunUntil(() => false, TestScene.Frame, 3));
+        Assert.Equal(8, scene.Time.FrameCount);
+    }
+}
