@@ -86,14 +86,15 @@ public sealed class Scene
     {
         ArgumentNullException.ThrowIfNull(template);
         if (template.IsDestroyed) throw new InvalidOperationException($"Cannot copy destroyed '{template.Name}'.");
-        return TemplateCopier.Copy(this, template, parent);
+        return TemplateCopier.Copy(this, template, parent, pose: null);
     }
 
+    /// <summary>Copies <paramref name="template"/> and places the copy at a world pose before it wakes.</summary>
     public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var copy = Instantiate(template, parent);
-        copy.Transform.SetPositionAndRotation(position, rotation);
-        return copy;
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.IsDestroyed) throw new InvalidOperationException($"Cannot copy destroyed '{template.Name}'.");
+        return TemplateCopier.Copy(this, template, parent, (position, rotation));
     }
 
     /// <summary>Destroys an object and everything under it: OnDisable, routines ended, OnDestroy. From this

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 
 namespace Deephaul.Engine;
 
@@ -8,7 +9,7 @@ namespace Deephaul.Engine;
 /// </summary>
 internal static class TemplateCopier
 {
-    public static SceneObject Copy(Scene scene, SceneObject source, Transform? parent)
+    public static SceneObject Copy(Scene scene, SceneObject source, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
     {
         var objects = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component Source, Component Copy)>();
@@ -22,6 +23,7 @@ internal static class TemplateCopier
                 field.SetValue(to, Remap(field.GetValue(from), objects));
             }
         }
+        if (pose is { } p) root.Transform.SetPositionAndRotation(p.Position, p.Rotation);
         root.SetActive(source.ActiveSelf);
         return root;
     }

@@ -16,8 +16,13 @@ public class InstantiateTests
         public Dictionary<string, int> _runtime = new();
         public GameEvent _changedAction = new();
         public bool WokeWithSpeed { get; private set; }
+        public Vector3 WokeAt { get; private set; }
 
-        protected override void Awake() => WokeWithSpeed = _speed > 0f;
+        protected override void Awake()
+        {
+            WokeWithSpeed = _speed > 0f;
+            WokeAt = Transform.Position;
+        }
     }
 
     [Fact]
@@ -46,6 +51,7 @@ public class InstantiateTests
         var clone = copy.GetComponent<Piece>()!;
 
         Assert.True(clone.WokeWithSpeed);
+        Assert.Equal(new Vector3(5, 0, 0), clone.WokeAt); // placed before it woke
         Assert.Equal(("coral", 2f), (clone._label, clone._speed));
         var copiedTail = copy.Transform.Find("tail")!;
         Assert.Same(copiedTail, clone._inner);
