@@ -39,6 +39,9 @@ public sealed class Scene
 
     public Time Time { get; } = new();
 
+    /// <summary>The view's size in pixels, kept current by the window backend.</summary>
+    public Rendering.Screen Screen { get; } = new();
+
     /// <summary>The gameplay error log, with its logger switch.</summary>
     public ErrorLog Log { get; } = new();
 
