@@ -100,6 +100,9 @@ public abstract class Component
 
     protected virtual void OnDestroy() { }
 
+    /// <summary>The application was paused (minimised, lost focus: true) or resumed (false).</summary>
+    protected virtual void OnApplicationPause(bool paused) { }
+
     /// <summary>Makes one lifecycle or tick call; the scene goes through this so the hooks can stay protected.</summary>
     internal void Call(Callback callback)
     {
@@ -115,6 +118,8 @@ public abstract class Component
             case Callback.OnDestroy: OnDestroy(); break;
         }
     }
+
+    internal void CallApplicationPause(bool paused) => OnApplicationPause(paused);
 
     public override string ToString() => _sceneObject is null ? GetType().Name : $"{GetType().Name} on '{_sceneObject.Name}'";
 

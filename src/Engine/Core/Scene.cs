@@ -160,6 +160,26 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Tells every active component that the application paused (true) or resumed (false). The
+    /// window backend calls it when the window is minimised or loses focus, and when it comes back.</summary>
+    public void NotifyApplicationPause(bool paused)
+    {
+        int count = _allComponents.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _allComponents[i];
+            if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                c.CallApplicationPause(paused);
+            }
+            catch (Exception ex) when (FailureMode == CallbackFailureMode.Report)
+            {
+                ReportFailure($"OnApplicationPause of {c}", ex);
+            }
+        }
+    }
+
     /// <summary>Wakes the assembled scene: Awake and OnEnable for every component of every active object, in
     /// creation order. Start follows on the first frame. Called by the loop if not called before.</summary>
     public void Begin()

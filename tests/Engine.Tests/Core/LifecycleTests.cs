@@ -266,3 +266,28 @@ public class LifecycleTests
         Assert.Throws<ArgumentOutOfRangeException>(() => obj.Layer = 32);
     }
 }
+
+public class ApplicationPauseTests
+{
+    private sealed class PauseWatcher : Component
+    {
+        public List<bool> Seen { get; } = new();
+
+        protected override void OnApplicationPause(bool paused) => Seen.Add(paused);
+    }
+
+    [Fact]
+    public void PauseAndResume_ReachActiveComponentsOnly()
+    {
+        var (scene, loop) = TestScene.Create();
+        var awake = TestScene.AddTo<PauseWatcher>(scene);
+        var asleep = scene.CreateObject("asleep", active: false).AddComponent<PauseWatcher>();
+        loop.Step(TestScene.Frame);
+
+        scene.NotifyApplicationPause(true);
+        scene.NotifyApplicationPause(false);
+
+        Assert.Equal(new[] { true, false }, awake.Seen);
+        Assert.Empty(asleep.Seen);
+    }
+}
