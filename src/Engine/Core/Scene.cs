@@ -25,6 +25,7 @@ public sealed class Scene
     private readonly List<Component?> _lateUpdates = new();
     private readonly List<Component> _allComponents = new();
     private readonly List<Component> _startQueue = new();
+    private readonly Dictionary<Type, object> _services = new();
     private bool _needsCompaction;
 
     public Scene(string name = "scene", int seed = 0)
@@ -69,6 +70,19 @@ public sealed class Scene
     public bool HasBegun { get; private set; }
 
     public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>The scene's one instance of a service (input, audio, render settings …), made on first use.
+    /// Callers keep what it returns; this is a dictionary look-up, not for every tick.</summary>
+    public T GetOrAddService<T>(Func<Scene, T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var service = create(this);
+        _services[typeof(T)] = service;
+        return service;
+    }
+
+    /// <summary>The service of type T if one was made, else null.</summary>
+    public T? FindService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>Creates an object in the scene, under <paramref name="parent"/> when given.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null, bool active = true)
