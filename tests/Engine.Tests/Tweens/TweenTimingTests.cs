@@ -129,6 +129,30 @@ public class TweenTimingTests
     }
 
     [Fact]
+    public void GetterSetterTweens_ReadTheStartWhenStarting_AndEndExactly()
+    {
+        var rig = new TweenRig();
+        float number = 0.1f;
+        var vector = new Vector3(0.1f, 0.2f, 0.3f);
+        var colour = new Color(0.1f, 0.2f, 0.3f, 0.4f);
+        var endColour = new Color(0.7f, 0.3f, 0.9f, 1f);
+        Tween.To(rig.Scene, () => number, v => number = v, 0.3f, 0.2f).WithDelay(0.1f);
+        Tween.To(rig.Scene, () => vector, v => vector = v, new Vector3(0.7f, -0.3f, 0.9f), 0.2f).WithEase(Ease.Linear);
+        Tween.To(rig.Scene, () => colour, v => colour = v, endColour, 0.2f).WithEase(Ease.Linear);
+
+        number = 0.2f; // read when the tween starts, after its delay
+        rig.Run(0.1f);
+        AssertNear(new Vector3(0.4f, -0.05f, 0.6f), vector);
+        Assert.Equal(0.6f, colour.B, 5);
+        Assert.Equal(0.2f, number);
+        rig.Run(0.2f);
+
+        Assert.Equal(0.3f, number);
+        Assert.Equal(new Vector3(0.7f, -0.3f, 0.9f), vector);
+        Assert.Equal(endColour, colour);
+    }
+
+    [Fact]
     public void InactiveTarget_KeepsTweening()
     {
         var rig = new TweenRig();
