@@ -1,16 +1,105 @@
 namespace Deephaul.Engine.Tweening;
 
-/// <summary>Runs the scene's tweens once per frame.</summary>
+/// <summary>
+/// Runs the scene's tweens once per frame, after the animators and before LateUpdate. Tweens advance in the
+/// order they were created; one created during a frame (in any callback, this pass included) first advances
+/// in the next frame. Running tweens allocate nothing; finished ones are dropped by compaction after the pass.
+/// </summary>
 public sealed class TweenManager
 {
-    private readonly Scene _scene;
+    private readonly List<Tween> _tweens = new(256);
+    private bool _needsCompaction;
 
-    internal TweenManager(Scene scene) => _scene = scene;
+    internal TweenManager(Scene scene) => Scene = scene;
+
+    /// <summary>The scene these tweens belong to.</summary>
+    public Scene Scene { get; }
+
+    /// <summary>Active tweens and sequences, not counting the tweens placed inside sequences.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _tweens.Count; i++)
+            {
+                if (IsRunnable(_tweens[i])) n++;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>Creates an empty sequence.</summary>
+    public Sequence Sequence() => Tween.Launch(new Sequence(this));
+
+    /// <summary>Kills every active tween and sequence (with <paramref name="complete"/>, completing each first).</summary>
+    public void KillAll(bool complete = false)
+    {
+        // Tweens started by completion callbacks are left running.
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var tween = _tweens[i];
+            if (IsRunnable(tween)) tween.Kill(complete);
+        }
+    }
+
+    /// <summary>Kills the tweens that work on <paramref name="target"/>'s transform or are linked to it, those
+    /// inside sequences included. Returns how many were killed.</summary>
+    public int Kill(SceneObject target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        int killed = 0;
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var tween = _tweens[i];
+            if (IsRunnable(tween)) killed += tween.KillTargeting(target, complete);
+        }
+        return killed;
+    }
+
+    internal void Add(Tween tween) => _tweens.Add(tween);
+
+    internal void NoteFinished() => _needsCompaction = true;
+
+    /// <summary>A punch already swinging the scale of <paramref name="transform"/>, other than <paramref name="except"/>.</summary>
+    internal PunchScaleTween? FindRunningPunch(Transform transform, PunchScaleTween except)
+    {
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            if (_tweens[i] is PunchScaleTween punch && punch != except && punch.Transform == transform
+                && punch.IsPlaying && punch._parent is null)
+                return punch;
+        }
+        return null;
+    }
 
     internal void Update(float scaledDeltaTime, float unscaledDeltaTime)
     {
-        _ = _scene;
-        _ = scaledDeltaTime;
-        _ = unscaledDeltaTime;
+        long frame = Scene.Time.FrameCount;
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var tween = _tweens[i];
+            if (!IsRunnable(tween) || tween._createdFrame >= frame) continue;
+            tween.Advance(tween._ignoreTimeScale ? unscaledDeltaTime : scaledDeltaTime);
+        }
+        Compact();
+    }
+
+    private static bool IsRunnable(Tween tween) => tween._parent is null && tween.IsActive;
+
+    private void Compact()
+    {
+        if (!_needsCompaction) return;
+        _needsCompaction = false;
+        int write = 0;
+        for (int read = 0; read < _tweens.Count; read++)
+        {
+            var tween = _tweens[read];
+            if (IsRunnable(tween)) _tweens[write++] = tween;
+        }
+        if (write < _tweens.Count) _tweens.RemoveRange(write, _tweens.Count - write);
     }
 }
