@@ -5,5 +5,5 @@ internal sealed class UpdateHook : Component
 {
     public Action? Tick { get; set; }
 
-    protected internal override void Update() => Tick?.Invoke();
+    protected override void Update() => Tick?.Invoke();
 }
