@@ -1,0 +1,60 @@
+using System.Collections;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Deephaul.Engine;
+using Deephaul.Engine.Tweening;
+
+namespace Deephaul.Bench;
+
+/// <summary>One frame of a busy scene: 1,000 ticking objects, 300 routines waiting, 300 tweens running.</summary>
+[MemoryDiagnoser]
+public class FrameBenchmarks
+{
+    private sealed class Spinner : Component
+    {
+        protected override void Update() => Transform.Rotate(new Vector3(0f, 90f * Time.DeltaTime, 0f), Space.World);
+    }
+
+    private sealed class Waiter : Component
+    {
+        private static readonly WaitForSeconds Pause = new(0.25f);
+
+        protected override void Start() => StartRoutine(Loop());
+
+        private static IEnumerator Loop()
+        {
+            while (true) yield return Pause;
+        }
+    }
+
+    private GameLoop _loop = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var scene = new Scene("bench", seed: 7);
+        for (int i = 0; i < 1000; i++)
+        {
+            var obj = scene.CreateObject($"spinner{i}");
+            obj.Transform.Position = new Vector3(i % 40, 0f, i / 40);
+            obj.AddComponent<Spinner>();
+            if (i < 300) obj.AddComponent<Waiter>();
+            if (i >= 700)
+            {
+                // Endless, so the count stays at 300 however long the benchmark runs.
+                var tween = i % 2 == 0
+                    ? obj.Transform.TweenPositionY(2f, 1.3f)
+                    : obj.Transform.TweenScale(1.5f, 0.7f);
+                tween.WithLoops(-1, LoopType.Yoyo);
+            }
+        }
+        _loop = new GameLoop(scene);
+        // Past start-up: every routine and tween is created and running.
+        _loop.Run(120, 1f / 60f);
+        if (scene.Tweens.Count != 300 || scene.Routines.Count != 300)
+            throw new InvalidOperationException($"expected 300 tweens and 300 routines, got {scene.Tweens.Count} and {scene.Routines.Count}");
+    }
+
+    [Benchmark]
+    public void Frame() => _loop.Step(1f / 60f);
+}
