@@ -90,36 +90,42 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>Sets the int parameter <paramref name="name"/>; an unknown or mistyped name is ignored (logged once).</summary>
     public void SetInteger(string name, int value)
     {
         int i = Find(name, AnimatorParameterType.Int);
         if (i >= 0) _ints[i] = value;
     }
 
+    /// <summary>The int parameter's value; 0 for an unknown or mistyped name (logged once).</summary>
     public int GetInteger(string name)
     {
         int i = Find(name, AnimatorParameterType.Int);
         return i >= 0 ? _ints[i] : 0;
     }
 
+    /// <summary>Sets the float parameter <paramref name="name"/>; an unknown or mistyped name is ignored (logged once).</summary>
     public void SetFloat(string name, float value)
     {
         int i = Find(name, AnimatorParameterType.Float);
         if (i >= 0) _floats[i] = value;
     }
 
+    /// <summary>The float parameter's value; 0 for an unknown or mistyped name (logged once).</summary>
     public float GetFloat(string name)
     {
         int i = Find(name, AnimatorParameterType.Float);
         return i >= 0 ? _floats[i] : 0f;
     }
 
+    /// <summary>Sets the bool parameter <paramref name="name"/>; an unknown or mistyped name is ignored (logged once).</summary>
     public void SetBool(string name, bool value)
     {
         int i = Find(name, AnimatorParameterType.Bool);
         if (i >= 0) _ints[i] = value ? 1 : 0;
     }
 
+    /// <summary>The bool parameter's value; false for an unknown or mistyped name (logged once).</summary>
     public bool GetBool(string name)
     {
         int i = Find(name, AnimatorParameterType.Bool);
@@ -133,6 +139,7 @@ public sealed class Animator : Component
         if (i >= 0) _ints[i] = 1;
     }
 
+    /// <summary>Clears a trigger that no transition has consumed yet.</summary>
     public void ResetTrigger(string name)
     {
         int i = Find(name, AnimatorParameterType.Trigger);

@@ -43,6 +43,7 @@ public sealed class AnimatorTransition
     public AnimatorTransition WhenEquals(string parameter, int value) =>
         When(AnimatorConditionMode.Equal, parameter, value, AnimatorParameterType.Int);
 
+    /// <summary>Taken only while the int parameter differs from <paramref name="value"/>.</summary>
     public AnimatorTransition WhenNotEquals(string parameter, int value) =>
         When(AnimatorConditionMode.NotEqual, parameter, value, AnimatorParameterType.Int);
 
@@ -50,6 +51,7 @@ public sealed class AnimatorTransition
     public AnimatorTransition WhenGreater(string parameter, float value) =>
         When(AnimatorConditionMode.Greater, parameter, value, AnimatorParameterType.Float, AnimatorParameterType.Int);
 
+    /// <summary>Taken only while the int or float parameter is less than <paramref name="value"/>.</summary>
     public AnimatorTransition WhenLess(string parameter, float value) =>
         When(AnimatorConditionMode.Less, parameter, value, AnimatorParameterType.Float, AnimatorParameterType.Int);
 
@@ -57,6 +59,7 @@ public sealed class AnimatorTransition
     public AnimatorTransition WhenTrue(string parameter) =>
         When(AnimatorConditionMode.If, parameter, 0f, AnimatorParameterType.Bool, AnimatorParameterType.Trigger);
 
+    /// <summary>Taken only while the bool is false or the trigger is not set.</summary>
     public AnimatorTransition WhenFalse(string parameter) =>
         When(AnimatorConditionMode.IfNot, parameter, 0f, AnimatorParameterType.Bool, AnimatorParameterType.Trigger);
 
@@ -70,6 +73,7 @@ public sealed class AnimatorTransition
         return this;
     }
 
+    /// <summary>Blends the two states over <paramref name="seconds"/> of animator time (0: switch at once).</summary>
     public AnimatorTransition WithDuration(float seconds)
     {
         Controller.ThrowIfFrozen();
@@ -78,6 +82,7 @@ public sealed class AnimatorTransition
         return this;
     }
 
+    /// <summary>Lets a transition from any state restart its destination while that state plays.</summary>
     public AnimatorTransition WithTransitionToSelf(bool allowed = true)
     {
         Controller.ThrowIfFrozen();
