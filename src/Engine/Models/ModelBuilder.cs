@@ -18,8 +18,8 @@ namespace Deephaul.Engine.Models;
 /// </code></example>
 public sealed class ModelBuilder
 {
-    private readonly List<BoneSpec> _bones = new();
-    private readonly List<PartSpec> _parts = new();
+    private readonly List<BoneEntry> _bones = new();
+    private readonly List<PartEntry> _parts = new();
     private readonly HashSet<string> _names = new(StringComparer.Ordinal);
 
     public ModelBuilder(string name)
@@ -37,7 +37,7 @@ public sealed class ModelBuilder
         if (!_names.Add(name)) throw new ArgumentException($"Model '{Name}' already has a bone or part '{name}'.", nameof(name));
         if (parent is not null && !_bones.Exists(b => b.Name == parent))
             throw new ArgumentException($"Bone '{name}' of model '{Name}' names parent '{parent}', which is not declared before it.", nameof(parent));
-        _bones.Add(new BoneSpec(name, parent, new Pose(position, rotation ?? Quaternion.Identity, scale ?? Vector3.One)));
+        _bones.Add(new BoneEntry(name, parent, new Pose(position, rotation ?? Quaternion.Identity, scale ?? Vector3.One)));
         return this;
     }
 
@@ -49,7 +49,7 @@ public sealed class ModelBuilder
         ArgumentNullException.ThrowIfNull(mesh);
         if (!_names.Add(name)) throw new ArgumentException($"Model '{Name}' already has a bone or part '{name}'.", nameof(name));
         if (!_bones.Exists(b => b.Name == bone)) throw new ArgumentException($"Part '{name}' of model '{Name}' follows bone '{bone}', which is not declared.", nameof(bone));
-        _parts.Add(new PartSpec(name, bone, mesh, new Pose(position, rotation ?? Quaternion.Identity, scale ?? Vector3.One)));
+        _parts.Add(new PartEntry(name, bone, mesh, new Pose(position, rotation ?? Quaternion.Identity, scale ?? Vector3.One)));
         return this;
     }
 
@@ -72,24 +72,24 @@ public sealed class ModelBuilder
         var bones = new List<Transform>(_bones.Count);
         var byName = new Dictionary<string, Transform>(StringComparer.Ordinal);
         var paths = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var spec in _bones)
+        foreach (var entry in _bones)
         {
-            var parent = spec.Parent is null ? root.Transform : byName[spec.Parent];
-            var bone = scene.CreateObject(spec.Name, parent).Transform;
-            spec.Pose.ApplyTo(bone);
+            var parent = entry.Parent is null ? root.Transform : byName[entry.Parent];
+            var bone = scene.CreateObject(entry.Name, parent).Transform;
+            entry.Pose.ApplyTo(bone);
             bones.Add(bone);
-            byName.Add(spec.Name, bone);
-            paths.Add(spec.Name, spec.Parent is null ? spec.Name : paths[spec.Parent] + "/" + spec.Name);
+            byName.Add(entry.Name, bone);
+            paths.Add(entry.Name, entry.Parent is null ? entry.Name : paths[entry.Parent] + "/" + entry.Name);
         }
         var parts = new List<SkinnedMeshRenderer>(_parts.Count);
-        foreach (var spec in _parts)
+        foreach (var entry in _parts)
         {
-            var obj = scene.CreateObject(spec.Name, root.Transform);
-            spec.Pose.ApplyTo(obj.Transform);
-            var bone = byName[spec.Bone];
+            var obj = scene.CreateObject(entry.Name, root.Transform);
+            entry.Pose.ApplyTo(obj.Transform);
+            var bone = byName[entry.Bone];
             parts.Add(obj.AddComponent<SkinnedMeshRenderer>(r =>
             {
-                r.Mesh = spec.Mesh;
+                r.Mesh = entry.Mesh;
                 r.Bone = bone;
             }));
         }
@@ -106,7 +106,7 @@ public sealed class ModelBuilder
         }
     }
 
-    private readonly record struct BoneSpec(string Name, string? Parent, Pose Pose);
+    private readonly record struct BoneEntry(string Name, string? Parent, Pose Pose);
 
-    private readonly record struct PartSpec(string Name, string Bone, Mesh Mesh, Pose Pose);
+    private readonly record struct PartEntry(string Name, string Bone, Mesh Mesh, Pose Pose);
 }
