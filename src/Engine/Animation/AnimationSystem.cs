@@ -1,0 +1,76 @@
+namespace Deephaul.Engine.Animation;
+
+/// <summary>
+/// The scene's animation step: once per frame, after the frame's routines and before tweens, it advances
+/// every enabled animator by the frame's game time (state machine, pose, clip events, root motion).
+/// Animators join it when enabled and leave when disabled; one enabled during the pass starts next frame.
+/// </summary>
+public sealed class AnimationSystem : IAnimationStep
+{
+    private readonly List<Animator?> _animators = new();
+    private bool _hasGaps;
+
+    private AnimationSystem(Scene scene) => Scene = scene;
+
+    public Scene Scene { get; }
+
+    /// <summary>Animators currently taking part.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _animators.Count; i++) if (_animators[i] is not null) n++;
+            return n;
+        }
+    }
+
+    /// <summary>The scene's animation system, created and set as <see cref="Scene.Animation"/> on first use.</summary>
+    public static AnimationSystem Of(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        switch (scene.Animation)
+        {
+            case AnimationSystem system:
+                return system;
+            case null:
+                var created = new AnimationSystem(scene);
+                scene.Animation = created;
+                return created;
+            default:
+                throw new InvalidOperationException($"Scene '{scene.Name}' already has another animation step ({scene.Animation.GetType().Name}).");
+        }
+    }
+
+    /// <summary>Advances every enabled animator by <paramref name="deltaTime"/> seconds of game time.</summary>
+    public void Update(float deltaTime)
+    {
+        if (!float.IsFinite(deltaTime) || deltaTime < 0f) deltaTime = 0f;
+        int count = _animators.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var animator = _animators[i];
+            if (animator is null || !animator.IsActiveAndEnabled) continue;
+            animator.Evaluate(deltaTime);
+        }
+        if (_hasGaps)
+        {
+            _hasGaps = false;
+            _animators.RemoveAll(static a => a is null);
+        }
+    }
+
+    internal void Add(Animator animator)
+    {
+        if (!_animators.Contains(animator)) _animators.Add(animator);
+    }
+
+    internal void Remove(Animator animator)
+    {
+        int i = _animators.IndexOf(animator);
+        if (i < 0) return;
+        // Left as a gap: the pass in progress may be walking the list.
+        _animators[i] = null;
+        _hasGaps = true;
+    }
+}
