@@ -127,6 +127,6 @@ public class AnimationBenchmarks
 
         public Vector3 Travelled { get; private set; }
 
-        protected internal override void OnAnimatorMove() => Travelled += Animator!.DeltaPosition;
+        protected override void OnAnimatorMove() => Travelled += Animator!.DeltaPosition;
     }
 }

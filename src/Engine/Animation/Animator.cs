@@ -189,7 +189,7 @@ public sealed class Animator : Component
         _pendingEvents.Clear();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _current = default;
         _next = default;
@@ -197,7 +197,7 @@ public sealed class Animator : Component
         AnimationSystem.Of(Scene).Add(this);
     }
 
-    protected internal override void OnDisable() => AnimationSystem.Of(Scene).Remove(this);
+    protected override void OnDisable() => AnimationSystem.Of(Scene).Remove(this);
 
     /// <summary>One frame of <paramref name="deltaTime"/> seconds of game time.</summary>
     internal void Evaluate(float deltaTime)
@@ -573,11 +573,11 @@ public sealed class Animator : Component
         for (int i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (component.IsDestroyed || !component.IsActiveAndEnabled || !AnimatorMoveReceivers.Overrides(component.GetType())) continue;
+            if (component.IsDestroyed || !component.IsActiveAndEnabled || !component.TypeInfo.HasAnimatorMove) continue;
             taken = true;
             try
             {
-                component.OnAnimatorMove();
+                component.CallAnimatorMove();
             }
             catch (Exception ex)
             {

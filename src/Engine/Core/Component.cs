@@ -122,7 +122,9 @@ public abstract class Component
     internal void CallApplicationPause(bool paused) => OnApplicationPause(paused);
 
     /// <summary>Root motion of this object's animator for the frame, read from its DeltaPosition; overriding it means the object is not moved for you.</summary>
-    protected internal virtual void OnAnimatorMove() { }
+    protected virtual void OnAnimatorMove() { }
+
+    internal void CallAnimatorMove() => OnAnimatorMove();
 
     public override string ToString() => _sceneObject is null ? GetType().Name : $"{GetType().Name} on '{_sceneObject.Name}'";
 

@@ -15,12 +15,16 @@ internal sealed class ComponentTypeInfo
         HasFixedUpdate = Overrides(type, "FixedUpdate");
         HasUpdate = Overrides(type, "Update");
         HasLateUpdate = Overrides(type, "LateUpdate");
+        HasAnimatorMove = Overrides(type, "OnAnimatorMove");
         CopiedFields = CollectFields(type);
     }
 
     public bool HasFixedUpdate { get; }
     public bool HasUpdate { get; }
     public bool HasLateUpdate { get; }
+
+    /// <summary>The type takes root motion itself, so the animator leaves its object where it is.</summary>
+    public bool HasAnimatorMove { get; }
 
     /// <summary>Fields declared below <see cref="Component"/> that a copy takes from its template.</summary>
     public FieldInfo[] CopiedFields { get; }

@@ -14,7 +14,7 @@ public class RootMotionTests
 
         public int Calls { get; private set; }
 
-        protected internal override void OnAnimatorMove()
+        protected override void OnAnimatorMove()
         {
             Total += Animator!.DeltaPosition;
             Calls++;
