@@ -98,6 +98,12 @@ public abstract class Component
 
     protected internal virtual void OnDisable() { }
 
+    /// <summary>Another collider began to overlap one of this object's colliders, one of the two being a trigger.</summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+
+    /// <summary>Another collider stopped overlapping one of this object's colliders, one of the two being a trigger.</summary>
+    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
+
     protected internal virtual void OnDestroy() { }
 
     public override string ToString() => _sceneObject is null ? GetType().Name : $"{GetType().Name} on '{_sceneObject.Name}'";
