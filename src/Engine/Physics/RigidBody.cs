@@ -14,6 +14,9 @@ namespace Deephaul.Engine.Physics;
 /// </summary>
 public sealed class RigidBody : Component
 {
+    // A kinematic body moved further than this in one tick jumps there instead of sweeping.
+    private const float SweepLimit = 1f;
+
     private float _mass = 1f;
     private bool _useGravity = true;
     private bool _isKinematic;
@@ -32,6 +35,7 @@ public sealed class RigidBody : Component
     [NonSerialized] private Vector3 _torque;
     [NonSerialized] private Vector3 _angularAcceleration;
     [NonSerialized] private Vector3 _centerOfMass;
+    [NonSerialized] private bool _swept;
     [NonSerialized] private int _syncedVersion;
     [NonSerialized] private JVector _syncedPosition;
     [NonSerialized] private JQuaternion _syncedOrientation;
@@ -69,6 +73,7 @@ public sealed class RigidBody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
+            _swept = false;
             if (value) _velocity = _angularVelocity = Vector3.Zero;
             if (_body is null) return;
             _body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
@@ -81,7 +86,8 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>Linear velocity in world space.</summary>
+    /// <summary>Linear velocity in world space. A kinematic body moved through its transform reports the
+    /// speed of its last tick's move.</summary>
     public Vector3 Velocity
     {
         get => _body is null ? _velocity : JitterMath.ToV(_body.Velocity);
@@ -249,7 +255,15 @@ public sealed class RigidBody : Component
     internal void BeforeStep(float dt)
     {
         var body = _body!;
-        if (Transform.Version != _syncedVersion) PlaceAtTransform();
+        if (Transform.Version != _syncedVersion)
+        {
+            if (!_isKinematic || !SweepToTransform(dt)) PlaceAtTransform();
+        }
+        else if (_swept && _isKinematic)
+        {
+            _swept = false;
+            body.Velocity = JitterMath.ToJ(_velocity);
+        }
         if (!_isKinematic)
         {
             var dv = (_acceleration + _constantForce / _mass) * dt;
@@ -273,12 +287,36 @@ public sealed class RigidBody : Component
         var body = _body!;
         var position = body.Position;
         var orientation = body.Orientation;
+        if (_swept)
+        {
+            // The transform already holds where the sweep went.
+            _syncedPosition = position;
+            _syncedOrientation = orientation;
+            return;
+        }
         if (position.Equals(_syncedPosition) && orientation.Equals(_syncedOrientation)) return;
         _syncedPosition = position;
         _syncedOrientation = orientation;
         var rotation = JitterMath.ToQ(orientation);
         Transform.SetPositionAndRotation(JitterMath.ToV(position) - Vector3.Transform(_centerOfMass, rotation), rotation);
         _syncedVersion = Transform.Version;
+    }
+
+    /// <summary>Moves a kinematic body to its transform over the coming step, at the speed that takes it
+    /// there, so the solver pushes what is in the way instead of finding it inside. Turns jump.</summary>
+    private bool SweepToTransform(float dt)
+    {
+        var body = _body!;
+        var t = Transform;
+        var rotation = t.Rotation;
+        var delta = t.Position + Vector3.Transform(_centerOfMass, rotation) - JitterMath.ToV(body.Position);
+        if (delta.LengthSquared() > SweepLimit * SweepLimit) return false;
+        var orientation = JitterMath.ToJ(rotation);
+        if (!orientation.Equals(body.Orientation)) body.Orientation = orientation;
+        body.Velocity = JitterMath.ToJ(delta / dt);
+        _swept = true;
+        _syncedVersion = t.Version;
+        return true;
     }
 
     private void PlaceAtTransform()
@@ -291,6 +329,11 @@ public sealed class RigidBody : Component
         _syncedPosition = body.Position;
         _syncedOrientation = body.Orientation;
         _syncedVersion = t.Version;
+        if (_swept)
+        {
+            _swept = false;
+            body.Velocity = JitterMath.ToJ(_velocity);
+        }
     }
 
     private void ChangeVelocity(Vector3 change, bool angular = false)
