@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deephaul.Engine.Physics;
-using Deephaul.Engine.Rendering;
 
 namespace Deephaul.Engine.Tests.Physics;
 
@@ -201,7 +200,7 @@ public class RigidBodyTests
         rig.Run(2);
 
         // The baked piece lies 2 units beside the holder's origin, as a model part would.
-        collider.SharedMesh = Cube(new Vector3(2f, 0.6f, 0f));
+        collider.SharedMesh = Meshes.Cube(new Vector3(2f, 0.6f, 0f));
         collider.Convex = true;
         body.IsKinematic = false;
         body.AddImpulse(new Vector3(0f, 5f, 0f));
@@ -255,14 +254,6 @@ public class RigidBodyTests
             foreach (float f in new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W }) text.Append(BitConverter.SingleToInt32Bits(f)).Append(' ');
         }
         return text.Append(string.Join(",", rig.Log)).ToString();
-    }
-
-    private static Mesh Cube(Vector3 centre)
-    {
-        var vertices = new Vector3[8];
-        for (int i = 0; i < 8; i++) vertices[i] = centre + new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
-        int[] indices = { 0, 1, 3, 0, 3, 2, 4, 6, 7, 4, 7, 5, 0, 4, 5, 0, 5, 1, 2, 3, 7, 2, 7, 6, 0, 2, 6, 0, 6, 4, 1, 5, 7, 1, 7, 3 };
-        return new Mesh("piece", vertices, indices);
     }
 
     private sealed class FixedTick : Component
