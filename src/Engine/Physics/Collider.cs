@@ -106,19 +106,20 @@ public abstract class Collider : Component
     internal abstract void BuildParts(Vector3 scale, bool onRigidBody, List<ShapePart> parts);
 
     /// <summary>Notices, once per step, what changed on the object since the shapes were built: layer,
-    /// scale, placement under its rigid body. A static collider simply follows its transform.</summary>
-    internal void CheckForChanges()
+    /// scale, placement under its rigid body. A static collider simply follows its transform. Returns
+    /// true when the transform changed, which may also have re-parented it under another body.</summary>
+    internal bool CheckForChanges()
     {
         if (SceneObject.Layer != _builtLayer) _dirty = true;
         var t = Transform;
-        if (t.Version == _seenVersion) return;
+        if (t.Version == _seenVersion) return false;
         _seenVersion = t.Version;
         if (t.LossyScale != _builtScale)
         {
             _dirty = true;
-            return;
+            return true;
         }
-        if (_dirty) return;
+        if (_dirty) return true;
         if (Owner is null)
         {
             if (_staticBody is not null)
@@ -132,6 +133,7 @@ public abstract class Collider : Component
             RelativePose(Owner.Transform, out var position, out var rotation);
             if (position != _builtRelativePosition || rotation != _builtRelativeRotation) _dirty = true;
         }
+        return true;
     }
 
     /// <summary>Where this collider's object sits in its rigid body's frame (world scale, body axes),

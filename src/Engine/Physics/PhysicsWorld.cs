@@ -182,7 +182,8 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            c.CheckForChanges();
+            // A body's own object cannot be moved out from under it; anything else may have been re-parented.
+            if (c.CheckForChanges() && c.Owner?.Transform != c.Transform) ResolveOwner(c);
             if (!c.IsDirty) continue;
             if (c.Owner is null) BuildStatic(c);
             else c.Owner.ShapesChanged = true;

@@ -10,7 +10,8 @@ namespace Deephaul.Engine.Physics;
 /// world: its transform is written after every physics step. A kinematic body is moved by setting its
 /// transform (or by giving it a velocity) and pushes dynamic bodies out of its way; forces do not move it.
 /// Setting a dynamic body's transform places it there. Velocities are in units and radians per second.
-/// Deactivating the object takes the body out of the world and clears its velocity.
+/// Deactivating the object or disabling this component takes the body out of the world and clears its
+/// velocity; its colliders then stand as static geometry until it comes back.
 /// </summary>
 public sealed class RigidBody : Component
 {
@@ -222,11 +223,8 @@ public sealed class RigidBody : Component
         body.SetMassInertia(_mass);
         _body = body;
         PlaceAtTransform();
-        if (!_isKinematic)
-        {
-            body.Velocity = JitterMath.ToJ(_velocity);
-            body.AngularVelocity = JitterMath.ToJ(_angularVelocity);
-        }
+        body.Velocity = JitterMath.ToJ(_velocity);
+        body.AngularVelocity = JitterMath.ToJ(_angularVelocity);
         _appliedDamping = (-1f, -1f);
         _world.AddBody(this);
     }

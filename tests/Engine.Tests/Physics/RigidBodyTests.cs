@@ -95,6 +95,16 @@ public class RigidBodyTests
         Assert.InRange(pusher.Transform.Position.X, -0.01f, 0.01f);
     }
 
+    [Fact]
+    public void KinematicBodyGivenAVelocity_CarriesItsTransform()
+    {
+        var rig = new PhysicsRig();
+        var obj = rig.Box("Platform", Vector3.Zero, BodyKind.Kinematic);
+        obj.GetComponent<RigidBody>()!.Velocity = new Vector3(0f, 0f, 2f);
+        rig.RunSeconds(1f);
+        Assert.Equal(2f, obj.Transform.Position.Z, 1e-3f);
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, true, 5f)]
     [InlineData(ForceMode.Acceleration, true, 10f)]

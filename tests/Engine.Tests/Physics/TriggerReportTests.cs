@@ -88,6 +88,22 @@ public class TriggerReportTests
     }
 
     [Fact]
+    public void ColliderParentedUnderABody_MovesWithItFromTheNextStep()
+    {
+        var rig = new PhysicsRig();
+        var zone = rig.Box("Zone", new Vector3(-5f, 0f, 2f), BodyKind.Static, trigger: true);
+        var player = rig.Box("Player", new Vector3(-5f, 0f, 0f), BodyKind.Kinematic);
+        rig.Box("Monster", new Vector3(0.2f, 0f, 2f), BodyKind.Kinematic);
+        rig.Run(1);
+        Assert.Null(zone.GetComponent<BoxCollider>()!.AttachedRigidBody);
+
+        zone.Transform.SetParent(player.Transform);
+        rig.Slide(player, new Vector3(1f, 0f, 0f), 5);
+        Assert.Same(player.GetComponent<RigidBody>(), zone.GetComponent<BoxCollider>()!.AttachedRigidBody);
+        Assert.Equal(new[] { "Zone+Monster", "Monster+Zone" }, rig.Log);
+    }
+
+    [Fact]
     public void DisabledCollider_ReportsNoExit_AndReenabledInside_EntersAfresh()
     {
         var rig = new PhysicsRig();
