@@ -9,7 +9,8 @@ namespace Deephaul.Engine.Physics;
 /// trigger pushes nothing: it reports <c>OnTriggerEnter</c>/<c>OnTriggerExit</c> to the components of
 /// both objects when another collider starts or stops overlapping it. The object's layer decides, through
 /// the world's layer matrix, what it meets. Disabling the collider, or deactivating or destroying its
-/// object, drops it from every overlap without exit reports.
+/// object, drops it from every overlap without exit reports. Reports reach every live component of the
+/// object, enabled or not, so a handler can switch its component on in response.
 /// </summary>
 public abstract class Collider : Component
 {

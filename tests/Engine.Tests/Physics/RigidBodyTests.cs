@@ -81,7 +81,9 @@ public class RigidBodyTests
         rig.Ground();
         var crate = rig.Box("Crate", new Vector3(0f, 0.5f, 0f), BodyKind.Dynamic, gravity: true);
         var pusher = rig.Box("Pusher", new Vector3(-2f, 0.5f, 0f), BodyKind.Kinematic);
-        rig.Run(10);
+        // Long enough for the crate to fall asleep: the push must wake it.
+        rig.RunSeconds(2f);
+        Assert.True(crate.GetComponent<RigidBody>()!.IsSleeping);
 
         rig.Slide(pusher, new Vector3(0.05f, 0f, 0f), 40);
         Assert.InRange(pusher.Transform.Position.X, -0.01f, 0.01f);

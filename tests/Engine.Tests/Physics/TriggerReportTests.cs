@@ -166,6 +166,7 @@ public class TriggerReportTests
         var rig = new PhysicsRig();
         rig.World.SetLayerCollision(0, 11, false);
         Assert.False(rig.World.GetLayerCollision(11, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => rig.World.SetLayerCollision(32, 0, true));
         rig.Box("Volume", Vector3.Zero, BodyKind.Static, trigger: true);
         var coin = rig.Box("Coin", Vector3.Zero, BodyKind.Kinematic, layer: 11);
         rig.Run(2);
