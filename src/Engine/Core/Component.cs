@@ -126,6 +126,16 @@ public abstract class Component
 
     internal void CallAnimatorMove() => OnAnimatorMove();
 
+    /// <summary>Another collider began to overlap one of this object's colliders, one of the two being a trigger.</summary>
+    protected virtual void OnTriggerEnter(Physics.Collider other) { }
+
+    /// <summary>Another collider stopped overlapping one of this object's colliders, one of the two being a trigger.</summary>
+    protected virtual void OnTriggerExit(Physics.Collider other) { }
+
+    internal void CallTriggerEnter(Physics.Collider other) => OnTriggerEnter(other);
+
+    internal void CallTriggerExit(Physics.Collider other) => OnTriggerExit(other);
+
     public override string ToString() => _sceneObject is null ? GetType().Name : $"{GetType().Name} on '{_sceneObject.Name}'";
 
     internal void BindTo(SceneObject owner)

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Deephaul.Engine.Rendering;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Deephaul.Engine.Physics;
+
+/// <summary>
+/// A collider made from a mesh. Convex, it is the hull of the mesh's vertices, turning about the hull's
+/// centre. Not convex, it collides as the mesh's triangles; that only suits static level geometry, so on
+/// a rigid body it is treated as convex. Without a mesh it has no shape.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    private Mesh? _sharedMesh;
+    private bool _convex;
+
+    /// <summary>The mesh the shape is built from; assigning one rebuilds the shape.</summary>
+    public Mesh? SharedMesh
+    {
+        get => _sharedMesh;
+        set => SetShapeValue(ref _sharedMesh, value);
+    }
+
+    public bool Convex
+    {
+        get => _convex;
+        set => SetShapeValue(ref _convex, value);
+    }
+
+    internal override void BuildParts(Vector3 scale, bool onRigidBody, List<ShapePart> parts)
+    {
+        var mesh = _sharedMesh;
+        if (mesh is null || mesh.Vertices.Length == 0) return;
+        var offset = Center * scale;
+        if (_convex || onRigidBody)
+        {
+            // Flat-shaded meshes repeat each corner; the hull needs it once.
+            var unique = new HashSet<Vector3>();
+            var points = new List<JVector>(mesh.Vertices.Length);
+            foreach (var v in mesh.Vertices)
+            {
+                if (unique.Add(v)) points.Add(JitterMath.ToJ(v * scale));
+            }
+            var hull = new PointCloudShape(points);
+            hull.CalculateMassInertia(out _, out var centre, out _);
+            // Centred on its own centre of mass, or the body would turn about the mesh's origin.
+            hull.Shift = -centre;
+            hull.UpdateShape();
+            parts.Add(new ShapePart(hull, offset + JitterMath.ToV(centre), Quaternion.Identity));
+            return;
+        }
+        var vertices = new JVector[mesh.Vertices.Length];
+        for (int i = 0; i < vertices.Length; i++) vertices[i] = JitterMath.ToJ(mesh.Vertices[i] * scale);
+        var triangles = new TriangleMesh(vertices, mesh.Indices, ignoreDegenerated: true);
+        foreach (var triangle in TriangleShape.CreateAllShapes(triangles)) parts.Add(new ShapePart(triangle, offset, Quaternion.Identity));
+    }
+}

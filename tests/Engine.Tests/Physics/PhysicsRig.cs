@@ -1,0 +1,84 @@
+using System.Numerics;
+using Deephaul.Engine.Physics;
+
+namespace Deephaul.Engine.Tests.Physics;
+
+public enum BodyKind
+{
+    Static,
+    Kinematic,
+    Dynamic,
+}
+
+/// <summary>Records trigger reports as "Receiver+Other" (enter) and "Receiver-Other" (exit) in a shared log.</summary>
+public sealed class TriggerLog : Component
+{
+    public List<string> Events { get; set; } = new();
+
+    protected override void OnTriggerEnter(Collider other) => Events.Add($"{Name}+{other.Name}");
+
+    protected override void OnTriggerExit(Collider other) => Events.Add($"{Name}-{other.Name}");
+}
+
+/// <summary>A headless scene with a physics world, stepped one physics tick per frame, and builders for
+/// boxes of each body kind.</summary>
+public sealed class PhysicsRig
+{
+    public const float Tick = 0.02f;
+
+    public PhysicsRig(int seed = 0)
+    {
+        Scene = new Scene("physics", seed);
+        Loop = new GameLoop(Scene);
+    }
+
+    public Scene Scene { get; }
+
+    public GameLoop Loop { get; }
+
+    public PhysicsWorld World => PhysicsWorld.Of(Scene);
+
+    public List<string> Log { get; } = new();
+
+    /// <summary>A box object of the given kind; dynamic boxes float unless <paramref name="gravity"/> is set.</summary>
+    public SceneObject Box(string name, Vector3 position, BodyKind kind, bool trigger = false, Vector3? size = null,
+        int layer = 0, bool gravity = false, Transform? parent = null)
+    {
+        var obj = Scene.CreateObject(name, parent);
+        obj.Layer = layer;
+        obj.Transform.Position = position;
+        if (kind != BodyKind.Static)
+        {
+            obj.AddComponent<RigidBody>(rb =>
+            {
+                rb.IsKinematic = kind == BodyKind.Kinematic;
+                rb.UseGravity = gravity;
+            });
+        }
+        obj.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = size ?? Vector3.One;
+            c.IsTrigger = trigger;
+        });
+        obj.AddComponent<TriggerLog>(l => l.Events = Log);
+        return obj;
+    }
+
+    /// <summary>Static ground whose top face is at y = 0.</summary>
+    public SceneObject Ground(int layer = 0) =>
+        Box("Ground", new Vector3(0f, -0.5f, 0f), BodyKind.Static, size: new Vector3(40f, 1f, 40f), layer: layer);
+
+    public void Run(int ticks) => Loop.Run(ticks, Tick);
+
+    public void RunSeconds(float seconds) => Run((int)MathF.Round(seconds / Tick));
+
+    /// <summary>Moves an object by setting its position, one tick per step, logging nothing itself.</summary>
+    public void Slide(SceneObject obj, Vector3 step, int ticks)
+    {
+        for (int i = 0; i < ticks; i++)
+        {
+            obj.Transform.Position += step;
+            Run(1);
+        }
+    }
+}
