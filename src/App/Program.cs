@@ -1,15 +1,84 @@
+using Deephaul.Engine;
+using Deephaul.Engine.Backend;
+using Deephaul.Engine.Platform;
+
 namespace Deephaul;
 
+/// <summary>The executable: reads the command line, builds the chosen scene and runs it in a window or headless.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    private const int Failed = 1;
+    private const int BadUsage = 2;
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, SceneCatalog.CreateDefault());
+
+    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, SceneCatalog catalog)
     {
-        if (args.Length > 0 && args[0] is "--help" or "-h")
+        AppOptions options;
+        try
         {
-            Console.WriteLine("Usage: Deephaul [--help]");
+            options = CommandLine.Parse(args);
+        }
+        catch (UsageException ex)
+        {
+            stderr.WriteLine($"deephaul: {ex.Message}");
+            stderr.WriteLine();
+            stderr.Write(CommandLine.Usage(catalog.Builders));
+            return BadUsage;
+        }
+        if (options.Help)
+        {
+            stdout.Write(CommandLine.Usage(catalog.Builders));
             return 0;
         }
-        Console.WriteLine("Deephaul is not playable yet: the engine core is in place, the game window comes next.");
+        var builder = catalog.Find(options.Scene);
+        if (builder is null)
+        {
+            string known = string.Join(", ", catalog.Builders.Select(b => b.Name));
+            stderr.WriteLine($"deephaul: unknown scene '{options.Scene}'; known scenes: {known}");
+            return BadUsage;
+        }
+
+        try
+        {
+            return Play(options, builder, stderr);
+        }
+        catch (Exception ex)
+        {
+            stderr.WriteLine($"deephaul: stopped by {ex.GetType().Name}: {ex.Message}");
+            return Failed;
+        }
+    }
+
+    private static int Play(AppOptions options, ISceneBuilder builder, TextWriter stderr)
+    {
+        string dataFolder = AppDataFolder.Resolve(options.DataDir);
+        int seed = options.Seed ?? Random.Shared.Next();
+        var scene = builder.Build(new SceneContext(seed, dataFolder, options.Headless));
+        scene.FailureMode = CallbackFailureMode.Report;
+        scene.Diagnostics.Output = stderr;
+        scene.Log.Output = stderr;
+        Application.Of(scene).DataFolder = dataFolder;
+        scene.Diagnostics.Report($"scene {builder.Name}, seed {seed}, data folder {dataFolder}");
+        var loop = new GameLoop(scene);
+
+        if (options.Headless)
+        {
+            Configure(new ShellLoop(loop, new HeadlessHost()), options).Run();
+            return 0;
+        }
+
+        using var window = new RaylibWindow { ScreenshotFolder = Path.Combine(dataFolder, "screenshots") };
+        var shell = Configure(new ShellLoop(loop, window), options);
+        if (!shell.Run(options.Screenshot)) return Failed;
+        if (options.Screenshot is not null) scene.Diagnostics.Report($"screenshot saved to {Path.GetFullPath(options.Screenshot)}");
         return 0;
+    }
+
+    private static ShellLoop Configure(ShellLoop shell, AppOptions options)
+    {
+        shell.FixedDeltaTime = options.FixedDt;
+        shell.FrameLimit = options.Frames;
+        return shell;
     }
 }

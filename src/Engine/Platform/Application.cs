@@ -1,0 +1,39 @@
+namespace Deephaul.Engine.Platform;
+
+/// <summary>
+/// What the running application offers the game: quitting, the pointer cursor, whether it is paused
+/// (window minimised or unfocused) or running without a window, and the folder for the game's files.
+/// The shell reads the requests and keeps the state current.
+/// </summary>
+public sealed class Application
+{
+    private Application() { }
+
+    public static Application Of(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.GetOrAddService(static _ => new Application());
+    }
+
+    /// <summary>True once <see cref="Quit"/> was called; the shell ends after the current frame.</summary>
+    public bool IsQuitRequested { get; private set; }
+
+    /// <summary>Whether the pointer cursor shows over the window.</summary>
+    public bool CursorVisible { get; set; } = true;
+
+    /// <summary>True while the window is minimised or has lost focus; the game loop does not advance meanwhile.</summary>
+    public bool IsPaused { get; internal set; }
+
+    /// <summary>True when the loop runs without a window (nothing is drawn, no input device).</summary>
+    public bool IsHeadless { get; internal set; }
+
+    /// <summary>The folder for the game's files (store, outboxes, screenshots); null when none was given (tests).</summary>
+    public string? DataFolder { get; set; }
+
+    /// <summary>Asks the application to close at the end of this frame.</summary>
+    public void Quit() => IsQuitRequested = true;
+
+    public void HideCursor() => CursorVisible = false;
+
+    public void ShowCursor() => CursorVisible = true;
+}

@@ -1,0 +1,7 @@
+namespace Deephaul.Engine.Platform;
+
+/// <summary>What a scene builder is given: the random seed, the data folder, and whether a window will show the scene.</summary>
+/// <param name="Seed">Seed for the scene's random source.</param>
+/// <param name="DataFolder">Folder for the game's files.</param>
+/// <param name="IsHeadless">True when no window will draw the scene.</param>
+public sealed record SceneContext(int Seed, string DataFolder, bool IsHeadless);

@@ -1,0 +1,61 @@
+namespace Deephaul.App.Tests;
+
+public sealed class ProgramTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "deephaul-app-tests-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
+    }
+
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(args, stdout, stderr, SceneCatalog.CreateDefault());
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Fact]
+    public void Help_PrintsTheUsageAndSucceeds()
+    {
+        var (code, stdout, stderr) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.StartsWith("Usage: Deephaul", stdout);
+        Assert.Contains("--screenshot PATH", stdout);
+        Assert.Contains("empty", stdout);
+        Assert.Empty(stderr);
+    }
+
+    [Theory]
+    [InlineData("--nope")]
+    [InlineData("--frames", "x")]
+    [InlineData("--seed")]
+    public void BadOptions_PrintOneLineAndTheUsage_AndExitWith2(params string[] args)
+    {
+        var (code, stdout, stderr) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Empty(stdout);
+        var lines = stderr.Split('\n');
+        Assert.StartsWith("deephaul: ", lines[0]);
+        Assert.Equal("", lines[1].Trim());
+        Assert.StartsWith("Usage: Deephaul", lines[2]);
+    }
+
+    [Fact]
+    public void UnknownScene_ListsTheKnownOnes_AndExitsWith2()
+    {
+        var (code, _, stderr) = Run("--scene", "atlantis");
+        Assert.Equal(2, code);
+        Assert.Equal("deephaul: unknown scene 'atlantis'; known scenes: empty", stderr.Trim());
+    }
+
+    [Fact]
+    public void Headless_RunsTheLoopForTheFramesAsked()
+    {
+        var (code, _, stderr) = Run("--headless", "--frames", "100", "--seed", "5", "--data-dir", _dataDir);
+        Assert.Equal(0, code);
+        Assert.Contains("scene empty, seed 5", stderr);
+    }
+}

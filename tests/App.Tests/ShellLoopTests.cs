@@ -1,0 +1,134 @@
+using Deephaul.Engine;
+using Deephaul.Engine.Platform;
+
+namespace Deephaul.App.Tests;
+
+public class ShellLoopTests
+{
+    /// <summary>A window whose state follows a per-frame script.</summary>
+    private sealed class ScriptedHost : IShellHost
+    {
+        public Func<int, bool> Background { get; set; } = _ => false;
+
+        public int CloseAfterDraws { get; set; } = int.MaxValue;
+
+        public (int Width, int Height) Size { get; set; } = (1280, 720);
+
+        public List<bool> CursorCalls { get; } = new();
+
+        public List<string?> Captures { get; } = new();
+
+        public int Draws { get; private set; }
+
+        public bool IsHeadless => false;
+
+        public bool CloseRequested => Draws >= CloseAfterDraws;
+
+        public bool IsInBackground => Background(Draws);
+
+        public int Width => Size.Width;
+
+        public int Height => Size.Height;
+
+        public float FrameTime => 0.02f;
+
+        public void SetCursorVisible(bool visible) => CursorCalls.Add(visible);
+
+        public bool Draw(Scene scene, string? capturePath)
+        {
+            Draws++;
+            if (capturePath is not null) Captures.Add(capturePath);
+            return true;
+        }
+    }
+
+    private sealed class Recorder : Component
+    {
+        public List<string> Journal { get; } = new();
+
+        public int QuitOnUpdate { get; set; } = -1;
+
+        protected override void Update()
+        {
+            Journal.Add($"update {Time.DeltaTime:0.###}");
+            if (Journal.Count(j => j.StartsWith("update", StringComparison.Ordinal)) == QuitOnUpdate) Application.Of(Scene).Quit();
+        }
+
+        protected override void OnApplicationPause(bool paused) => Journal.Add(paused ? "pause" : "resume");
+    }
+
+    private static (ShellLoop Shell, Recorder Recorder, Scene Scene) Create(ScriptedHost host)
+    {
+        var scene = new Scene("shell", 1);
+        var recorder = scene.CreateObject("recorder").AddComponent<Recorder>();
+        return (new ShellLoop(new GameLoop(scene), host) { PausedFrameMilliseconds = 0 }, recorder, scene);
+    }
+
+    [Fact]
+    public void FocusLoss_PausesOncePerChange_AndHoldsTheGameLoop()
+    {
+        bool[] background = { false, false, true, true, true, false, false };
+        var host = new ScriptedHost { Background = d => background[d], CloseAfterDraws = background.Length };
+        var (shell, recorder, scene) = Create(host);
+
+        shell.Run();
+
+        Assert.Equal(new[] { "update 0.02", "update 0.02", "pause", "resume", "update 0.02", "update 0.02" }, recorder.Journal);
+        Assert.Equal(7, host.Draws);                   // the window is still drawn while paused
+        Assert.Equal(4, shell.FramesStepped);
+        Assert.Equal(0.08, scene.Time.UnscaledTime, 5);
+        Assert.False(Application.Of(scene).IsPaused);
+    }
+
+    [Theory]
+    [InlineData(5, -1, int.MaxValue, 5)]   // the frame limit
+    [InlineData(50, 3, int.MaxValue, 3)]   // the game quits
+    [InlineData(50, -1, 2, 2)]             // the window is closed
+    public void Loop_Ends_OnTheFrameLimit_AQuit_OrAClosedWindow(int limit, int quitOnUpdate, int closeAfter, int expectedFrames)
+    {
+        var host = new ScriptedHost { CloseAfterDraws = closeAfter };
+        var (shell, recorder, _) = Create(host);
+        recorder.QuitOnUpdate = quitOnUpdate;
+        shell.FrameLimit = limit;
+
+        Assert.True(shell.Run("/tmp/last.png"));
+
+        Assert.Equal(expectedFrames, shell.FramesStepped);
+        Assert.Equal(new string?[] { "/tmp/last.png" }, host.Captures);   // the exit picture, once, after the last frame
+        Assert.Equal(expectedFrames + 1, host.Draws);
+    }
+
+    [Fact]
+    public void EachFrame_ReadsInputFirst_StepsByTheFixedTime_AndPassesOnSizeAndCursor()
+    {
+        var host = new ScriptedHost { Size = (1920, 1080) };
+        var (shell, recorder, scene) = Create(host);
+        shell.BeforeFrame = () => recorder.Journal.Add("input");
+        shell.FixedDeltaTime = 0.05f;
+        var application = Application.Of(scene);
+
+        shell.RunFrame();
+        application.HideCursor();
+        host.Size = (800, 600);
+        shell.RunFrame();
+        shell.RunFrame();
+        application.ShowCursor();
+        shell.RunFrame();
+
+        Assert.Equal(new[] { "input", "update 0.05", "input", "update 0.05", "input", "update 0.05", "input", "update 0.05" }, recorder.Journal);
+        Assert.Equal((800, 600), (scene.Screen.Width, scene.Screen.Height));
+        Assert.Equal(new[] { true, false, true }, host.CursorCalls);
+        Assert.False(application.IsHeadless);
+    }
+
+    [Fact]
+    public void Headless_RunsWithoutAWindow_AndCannotCapture()
+    {
+        var scene = new Scene("headless", 1);
+        var shell = new ShellLoop(new GameLoop(scene), new HeadlessHost()) { FrameLimit = 120 };
+
+        Assert.False(shell.Run("/tmp/never.png"));
+        Assert.True(Application.Of(scene).IsHeadless);
+        Assert.Equal(2.0, scene.Time.UnscaledTime, 4);
+    }
+}
