@@ -1,6 +1,6 @@
 using System.Numerics;
 using Deephaul.Engine;
-using Deephaul.Engine.CameraRig;
+using Deephaul.Engine.Cameras;
 using Deephaul.Engine.Platform;
 using Deephaul.Engine.Rendering;
 

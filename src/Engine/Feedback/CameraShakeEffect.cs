@@ -1,5 +1,5 @@
 using System.Numerics;
-using Deephaul.Engine.CameraRig;
+using Deephaul.Engine.Cameras;
 
 namespace Deephaul.Engine.Feedback;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Deephaul.Engine.CameraRig;
+using Deephaul.Engine.Cameras;
 using Deephaul.Engine.Feedback;
 using Deephaul.Engine.Rendering;
 using Deephaul.Engine.Tests.Support;
@@ -156,7 +156,7 @@ public class FeedbackPlayerTests
     [Fact]
     public void Shake_MovesTheCameraWhilePlaying_AndReturnsItToRest()
     {
-        var rig = new CameraRigging.RigFixture();
+        var rig = new Cameras.RigFixture();
         var framing = rig.AddFraming("view", new Vector3(0, 5, -5));
         var player = rig.Scene.CreateObject("feedback").AddComponent<FeedbackPlayer>();
         var shake = new CameraShakeEffect { Amplitude = 0.3f, Duration = 0.3f };

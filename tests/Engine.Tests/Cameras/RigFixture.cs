@@ -1,9 +1,9 @@
 using System.Numerics;
-using Deephaul.Engine.CameraRig;
+using Deephaul.Engine.Cameras;
 using Deephaul.Engine.Rendering;
 using Deephaul.Engine.Tests.Support;
 
-namespace Deephaul.Engine.Tests.CameraRigging;
+namespace Deephaul.Engine.Tests.Cameras;
 
 /// <summary>A begun scene with a camera on a rig, and helpers to place fixed framings.</summary>
 internal sealed class RigFixture
@@ -13,7 +13,7 @@ internal sealed class RigFixture
         (Scene, Loop) = TestScene.Create(seed);
         var cameraObject = Scene.CreateObject("camera");
         Camera = cameraObject.AddComponent<Camera>();
-        Rig = cameraObject.AddComponent<Engine.CameraRig.CameraRig>(r => r.Camera = Camera);
+        Rig = cameraObject.AddComponent<Engine.Cameras.CameraRig>(r => r.Camera = Camera);
     }
 
     public Scene Scene { get; }
@@ -22,7 +22,7 @@ internal sealed class RigFixture
 
     public Camera Camera { get; }
 
-    public Engine.CameraRig.CameraRig Rig { get; }
+    public Engine.Cameras.CameraRig Rig { get; }
 
     public Vector3 CameraPosition => Camera.Transform.Position;
 

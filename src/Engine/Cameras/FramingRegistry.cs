@@ -1,4 +1,4 @@
-namespace Deephaul.Engine.CameraRig;
+namespace Deephaul.Engine.Cameras;
 
 /// <summary>The scene's framings that are active and enabled, with a stamp that orders their activations.</summary>
 internal sealed class FramingRegistry

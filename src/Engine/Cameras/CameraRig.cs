@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deephaul.Engine.Rendering;
 
-namespace Deephaul.Engine.CameraRig;
+namespace Deephaul.Engine.Cameras;
 
 /// <summary>
 /// Moves a <see cref="Rendering.Camera"/> to the chosen <see cref="CameraFraming"/>. Every LateUpdate it

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Deephaul.Engine.CameraRig;
+namespace Deephaul.Engine.Cameras;
 
 /// <summary>
 /// One way of framing the view, as a scene object: activating the object (with this component enabled)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Deephaul.Engine.CameraRig;
+namespace Deephaul.Engine.Cameras;
 
 /// <summary>
 /// The shake the camera rig adds on top of the framed pose this frame, in the camera's own axes (X right,

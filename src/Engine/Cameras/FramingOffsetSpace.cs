@@ -1,4 +1,4 @@
-namespace Deephaul.Engine.CameraRig;
+namespace Deephaul.Engine.Cameras;
 
 /// <summary>The axes a framing's offsets are given in.</summary>
 public enum FramingOffsetSpace

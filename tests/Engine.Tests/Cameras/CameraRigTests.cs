@@ -1,7 +1,7 @@
 using System.Numerics;
-using Deephaul.Engine.CameraRig;
+using Deephaul.Engine.Cameras;
 
-namespace Deephaul.Engine.Tests.CameraRigging;
+namespace Deephaul.Engine.Tests.Cameras;
 
 public class CameraRigTests
 {
