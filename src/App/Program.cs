@@ -39,9 +39,20 @@ public static class Program
             return BadUsage;
         }
 
+        string dataFolder;
         try
         {
-            return Play(options, builder, stderr);
+            dataFolder = DataFolder.Resolve(options.DataDir);
+        }
+        catch (DataFolderException ex)
+        {
+            stderr.WriteLine($"deephaul: {ex.Message}");
+            return BadUsage;
+        }
+
+        try
+        {
+            return Play(options, builder, dataFolder, stderr);
         }
         catch (Exception ex)
         {
@@ -50,14 +61,15 @@ public static class Program
         }
     }
 
-    private static int Play(AppOptions options, ISceneBuilder builder, TextWriter stderr)
+    private static int Play(AppOptions options, ISceneBuilder builder, string dataFolder, TextWriter stderr)
     {
-        string dataFolder = AppDataFolder.Resolve(options.DataDir);
         int seed = options.Seed ?? Random.Shared.Next();
         var scene = builder.Build(new SceneContext(seed, dataFolder, options.Headless));
         scene.FailureMode = CallbackFailureMode.Report;
         scene.Diagnostics.Output = stderr;
         scene.Log.Output = stderr;
+        // Progress is written as it changes; nothing is saved at exit.
+        scene.Store ??= new JsonFileStore(dataFolder, scene.Diagnostics);
         Application.Of(scene).DataFolder = dataFolder;
         scene.Diagnostics.Report($"scene {builder.Name}, seed {seed}, data folder {dataFolder}");
         var loop = new GameLoop(scene);

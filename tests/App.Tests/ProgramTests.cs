@@ -58,4 +58,18 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(0, code);
         Assert.Contains("scene empty, seed 5", stderr);
     }
+
+    [Fact]
+    public void DataDirThatIsAFile_IsOneClearMessage_AndExitsWith2()
+    {
+        Directory.CreateDirectory(_dataDir);
+        string file = Path.Combine(_dataDir, "not-a-folder");
+        File.WriteAllText(file, "x");
+
+        var (code, _, stderr) = Run("--headless", "--frames", "1", "--data-dir", file);
+
+        Assert.Equal(2, code);
+        Assert.Single(stderr.Trim().Split('\n'));
+        Assert.Contains(file, stderr);
+    }
 }
