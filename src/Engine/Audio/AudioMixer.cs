@@ -82,7 +82,8 @@ public sealed class AudioMixer
         gain <= 0f || float.IsNaN(gain) ? MinDecibels : Math.Clamp(20f * MathF.Log10(gain), MinDecibels, MaxDecibels);
 
     /// <summary>While paused the audio clock stands still: playing sources keep their place, and the
-    /// backend holds their voices. The window shell sets it with the application's pause.</summary>
+    /// backend holds their voices. The application's pause and resume (<see cref="Scene.NotifyApplicationPause"/>)
+    /// set it through the active sources.</summary>
     public bool Paused
     {
         get => _paused;

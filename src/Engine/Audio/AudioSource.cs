@@ -140,6 +140,12 @@ public sealed class AudioSource : Component
 
     protected override void OnDestroy() => _mixer?.Unregister(this);
 
+    // The application's pause holds all sound, not just this source.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (_mixer is not null) _mixer.Paused = paused;
+    }
+
     private void Halt()
     {
         if (!_playing) return;

@@ -113,6 +113,7 @@ public sealed class RaylibAudioBackend : IDisposable
 
     private static bool OpenDevice()
     {
+        RaylibAudioAlsaQuiet.Apply();
         Raylib.InitAudioDevice();
         return Raylib.IsAudioDeviceReady();
     }

@@ -179,20 +179,21 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void MixerPause_HoldsEverySourceInPlace()
+    public void ApplicationPause_HoldsEverySourceInPlace()
     {
         var (scene, loop, source) = AudioScene.WithSource(1.0);
-        var mixer = AudioMixer.Of(scene);
         source.Play();
         loop.RunFor(0.4f, TestScene.Frame);
         float before = source.Time;
 
-        mixer.Paused = true;
+        scene.NotifyApplicationPause(true);
         loop.RunFor(5f, TestScene.Frame);
 
+        Assert.True(AudioMixer.Of(scene).Paused);
         Assert.True(source.IsPlaying);
         Assert.Equal(before, source.Time);
-        mixer.Paused = false;
+        scene.NotifyApplicationPause(false);
+        Assert.False(AudioMixer.Of(scene).Paused);
         AudioScene.AssertLasted(1.0 - before, AudioScene.SecondsUntilSilent(loop, source));
     }
 
