@@ -1,0 +1,170 @@
+namespace Deephaul.Engine.Audio;
+
+/// <summary>
+/// Plays a clip through a mixer group. Whether it is playing, and where, is worked out from the mixer's
+/// real-time clock, never asked of the sound device: the game behaves the same with or without sound, and
+/// slow motion does not stretch a sound. The audio backend follows this state each frame.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    /// <summary>Pitch is kept within these bounds (1 = as recorded; 2 = an octave up, twice as fast).</summary>
+    public const float MinPitch = 0.1f;
+
+    /// <summary>The highest pitch.</summary>
+    public const float MaxPitch = 3f;
+
+    // Designer settings: plain fields so that copies of a template carry them.
+    private AudioClip? _clip;
+    private float _volume = 1f;
+    private float _pitch = 1f;
+    private bool _loop;
+    private bool _playOnAwake;
+    private AudioMixerGroup _mixerGroup = AudioMixerGroup.Sfx;
+
+    [NonSerialized] private AudioMixer? _mixer;
+    [NonSerialized] private bool _playing;
+    // Playback position is pinned at a clock reading and runs on from there at the pitch.
+    [NonSerialized] private double _anchorClock;
+    [NonSerialized] private double _anchorPosition;
+    [NonSerialized] private int _playbackVersion;
+
+    /// <summary>The clip to play. Changing it stops the source.</summary>
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            if (ReferenceEquals(_clip, value)) return;
+            Halt();
+            _clip = value;
+        }
+    }
+
+    /// <summary>0 … 1, multiplied by the mixer group's gain.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Playback speed and pitch, <see cref="MinPitch"/> … <see cref="MaxPitch"/>. A clip lasts its
+    /// length ÷ pitch; a change while playing goes on from the current position.</summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set
+        {
+            float pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, MinPitch, MaxPitch);
+            if (pitch == _pitch) return;
+            if (Settle()) Pin(Position);
+            _pitch = pitch;
+        }
+    }
+
+    /// <summary>Plays the clip over and over until stopped. Switched off while playing, the current pass
+    /// plays to its end.</summary>
+    public bool Loop
+    {
+        get => _loop;
+        set
+        {
+            if (_loop == value) return;
+            if (Settle()) Pin(Position % _clip!.LengthSeconds);
+            _loop = value;
+        }
+    }
+
+    /// <summary>Plays whenever the source becomes active and enabled (on waking, too).</summary>
+    public bool PlayOnAwake
+    {
+        get => _playOnAwake;
+        set => _playOnAwake = value;
+    }
+
+    public AudioMixerGroup MixerGroup
+    {
+        get => _mixerGroup;
+        set => _mixerGroup = value;
+    }
+
+    /// <summary>From <see cref="Play"/> until the clip's length ÷ pitch has passed in real time, unless
+    /// looping (then until stopped) or stopped first.</summary>
+    public bool IsPlaying => _playing && (_loop || Position < _clip!.LengthSeconds);
+
+    /// <summary>Seconds into the clip while playing, else 0. (On a source, Time is its place in the clip;
+    /// the scene clock is <c>Scene.Time</c>.)</summary>
+    public new float Time
+    {
+        get
+        {
+            if (!IsPlaying) return 0f;
+            double position = Position;
+            return (float)(_loop ? position % _clip!.LengthSeconds : position);
+        }
+    }
+
+    /// <summary>Volume × the mixer's gain for this source's group: what reaches the speakers.</summary>
+    public float EffectiveVolume => _mixer is null ? _volume : _volume * _mixer.GroupGain(_mixerGroup);
+
+    /// <summary>Bumped whenever playback is started or cut, so the backend can tell a restart from a
+    /// sound that simply goes on.</summary>
+    internal int PlaybackVersion => _playbackVersion;
+
+    private double Position => _anchorPosition + (_mixer!.Clock - _anchorClock) * _pitch;
+
+    /// <summary>Plays the clip from its start, restarting it if it is already playing. Ignored without a
+    /// clip, or while the source is not active and enabled.</summary>
+    public void Play()
+    {
+        if (_clip is null || !IsActiveAndEnabled || _mixer is null) return;
+        _playing = true;
+        Pin(0d);
+        _playbackVersion++;
+    }
+
+    /// <summary>Stops playback; a stopped source is not playing.</summary>
+    public void Stop() => Halt();
+
+    protected override void Awake()
+    {
+        _mixer = AudioMixer.Of(Scene);
+        _mixer.Register(this);
+    }
+
+    protected override void OnEnable()
+    {
+        if (_playOnAwake) Play();
+    }
+
+    protected override void OnDisable() => Halt();
+
+    protected override void OnDestroy() => _mixer?.Unregister(this);
+
+    // The application's pause holds all sound, not just this source.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (_mixer is not null) _mixer.Paused = paused;
+    }
+
+    private void Halt()
+    {
+        if (!_playing) return;
+        _playing = false;
+        _playbackVersion++;
+    }
+
+    /// <summary>Forgets a play that has run out; true if the source is still playing.</summary>
+    private bool Settle()
+    {
+        if (!_playing) return false;
+        if (IsPlaying) return true;
+        _playing = false;
+        return false;
+    }
+
+    private void Pin(double position)
+    {
+        _anchorClock = _mixer!.Clock;
+        _anchorPosition = position;
+    }
+}
