@@ -91,9 +91,8 @@ public sealed class AudioSource : Component
     /// looping (then until stopped) or stopped first.</summary>
     public bool IsPlaying => _playing && (_loop || Position < _clip!.LengthSeconds);
 
-    /// <summary>Seconds into the clip while playing, else 0. (On a source, Time is its place in the clip;
-    /// the scene clock is <c>Scene.Time</c>.)</summary>
-    public new float Time
+    /// <summary>Seconds into the clip while playing, else 0.</summary>
+    public float PlaybackTime
     {
         get
         {

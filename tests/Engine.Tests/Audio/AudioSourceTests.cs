@@ -20,7 +20,7 @@ public class AudioSourceTests
 
         Assert.True(source.IsPlaying);
         AudioScene.AssertLasted(expected, AudioScene.SecondsUntilSilent(loop, source));
-        Assert.Equal(0f, source.Time);
+        Assert.Equal(0f, source.PlaybackTime);
     }
 
     [Fact]
@@ -29,11 +29,11 @@ public class AudioSourceTests
         var (_, loop, source) = AudioScene.WithSource(1.0);
         source.Play();
         loop.RunFor(0.6f, TestScene.Frame);
-        Assert.InRange(source.Time, 0.59f, 0.61f);
+        Assert.InRange(source.PlaybackTime, 0.59f, 0.61f);
 
         source.Play();
 
-        Assert.Equal(0f, source.Time);
+        Assert.Equal(0f, source.PlaybackTime);
         loop.RunFor(0.6f, TestScene.Frame);
         Assert.True(source.IsPlaying, "the restart should run a full length again");
         AudioScene.AssertLasted(0.4, AudioScene.SecondsUntilSilent(loop, source));
@@ -49,7 +49,7 @@ public class AudioSourceTests
         source.Stop();
 
         Assert.False(source.IsPlaying);
-        Assert.Equal(0f, source.Time);
+        Assert.Equal(0f, source.PlaybackTime);
         loop.Run(10, TestScene.Frame);
         Assert.False(source.IsPlaying);
         source.Play();
@@ -68,9 +68,9 @@ public class AudioSourceTests
 
         Assert.True(source.IsPlaying);
         double elapsed = scene.Time.UnscaledTime - start;
-        Assert.Equal(elapsed % 0.5, source.Time, 4);
+        Assert.Equal(elapsed % 0.5, source.PlaybackTime, 4);
 
-        double rest = 0.5 - source.Time;
+        double rest = 0.5 - source.PlaybackTime;
         source.Loop = false;
         Assert.True(source.IsPlaying);
         AudioScene.AssertLasted(rest, AudioScene.SecondsUntilSilent(loop, source));
@@ -92,7 +92,7 @@ public class AudioSourceTests
 
         source.Pitch = 2f;
 
-        Assert.InRange(source.Time, 0.49f, 0.51f);
+        Assert.InRange(source.PlaybackTime, 0.49f, 0.51f);
         // The remaining half second of clip takes a quarter second at double speed.
         AudioScene.AssertLasted(0.25, AudioScene.SecondsUntilSilent(loop, source));
     }
@@ -146,7 +146,7 @@ public class AudioSourceTests
         loop.RunFor(0.5f, TestScene.Frame);
         source.SceneObject.SetActive(false);
         source.SceneObject.SetActive(true);
-        Assert.Equal(0f, source.Time);
+        Assert.Equal(0f, source.PlaybackTime);
         AudioScene.AssertLasted(1.0, AudioScene.SecondsUntilSilent(loop, source));
     }
 
@@ -173,8 +173,8 @@ public class AudioSourceTests
         Assert.Same(clip, second.Clip);
         Assert.Equal((0.4f, 1.5f, AudioMixerGroup.Music), (second.Volume, second.Pitch, second.MixerGroup));
         Assert.True(first.IsPlaying && second.IsPlaying);
-        Assert.Equal(0f, second.Time);
-        Assert.InRange(first.Time, 0.44f, 0.46f); // 0.3 s at pitch 1.5
+        Assert.Equal(0f, second.PlaybackTime);
+        Assert.InRange(first.PlaybackTime, 0.44f, 0.46f); // 0.3 s at pitch 1.5
         Assert.False(template.GetComponent<AudioSource>()!.IsPlaying);
     }
 
@@ -184,14 +184,14 @@ public class AudioSourceTests
         var (scene, loop, source) = AudioScene.WithSource(1.0);
         source.Play();
         loop.RunFor(0.4f, TestScene.Frame);
-        float before = source.Time;
+        float before = source.PlaybackTime;
 
         scene.NotifyApplicationPause(true);
         loop.RunFor(5f, TestScene.Frame);
 
         Assert.True(AudioMixer.Of(scene).Paused);
         Assert.True(source.IsPlaying);
-        Assert.Equal(before, source.Time);
+        Assert.Equal(before, source.PlaybackTime);
         scene.NotifyApplicationPause(false);
         Assert.False(AudioMixer.Of(scene).Paused);
         AudioScene.AssertLasted(1.0 - before, AudioScene.SecondsUntilSilent(loop, source));
