@@ -9,6 +9,7 @@ namespace Deephaul.Engine.Rendering;
 /// </summary>
 public sealed class Material
 {
+    private static int _nextId;
     private readonly List<NamedValue> _values = new();
     private Color _color = Color.White;
     private Color _emission = Color.Black;
@@ -38,6 +39,9 @@ public sealed class Material
     }
 
     public string Name { get; set; }
+
+    /// <summary>A small number unique to this material, by which the renderer groups draws.</summary>
+    internal int Id { get; } = Interlocked.Increment(ref _nextId);
 
     /// <summary>Bumped by every change of a value.</summary>
     public int Version { get; private set; }

@@ -24,15 +24,15 @@ public sealed class RenderSettings
         set => _sunDirection = value.LengthSquared() > 1e-12f ? Vector3.Normalize(value) : -Vector3.UnitY;
     }
 
-    public Color SunColor { get; set; } = Color.FromHex("#D8FFF4");
+    public Color SunColor { get; set; } = Color.FromHex("#E2F4EC");
 
-    public float SunIntensity { get; set; } = 1.05f;
+    public float SunIntensity { get; set; } = 0.85f;
 
     /// <summary>Ambient light on surfaces facing up.</summary>
-    public Color AmbientSky { get; set; } = Color.FromHex("#5FA8B0");
+    public Color AmbientSky { get; set; } = Color.FromHex("#4A7E8C");
 
     /// <summary>Ambient light on surfaces facing down.</summary>
-    public Color AmbientGround { get; set; } = Color.FromHex("#1F4A5A");
+    public Color AmbientGround { get; set; } = Color.FromHex("#173A47");
 
     /// <summary>The water colour at the horizon, into which far things fade.</summary>
     public Color FogColor { get; set; } = Color.FromHex("#145A6E");
@@ -41,10 +41,10 @@ public sealed class RenderSettings
     public Color SkyColor { get; set; } = Color.FromHex("#3E8E9A");
 
     /// <summary>Distance from the camera where fog begins.</summary>
-    public float FogStart { get; set; } = 16f;
+    public float FogStart { get; set; } = 11f;
 
     /// <summary>Distance from the camera where fog covers everything; nothing farther is drawn.</summary>
-    public float FogEnd { get; set; } = 58f;
+    public float FogEnd { get; set; } = 50f;
 
     public bool ShadowsEnabled { get; set; } = true;
 
@@ -52,5 +52,5 @@ public sealed class RenderSettings
     public float ShadowStrength { get; set; } = 0.7f;
 
     /// <summary>Strength of the rippling light pattern the water throws on surfaces facing up; 0 = none.</summary>
-    public float Caustics { get; set; } = 0.35f;
+    public float Caustics { get; set; } = 0.28f;
 }
