@@ -36,6 +36,13 @@ internal static class RaylibEffectDrawer
         var color = new Vector4(tint.X * intensity, tint.Y * intensity, tint.Z * intensity, fade);
         var matrix = effect.Transform.LocalToWorld;
 
+        // A wide faint glow under the bright blade of the arc.
+        Ribbon(batch, matrix, arc, radius + width * 0.2f, width * 1.9f, head, tail, color with { W = fade * 0.3f });
+        Ribbon(batch, matrix, arc, radius, width, head, tail, color);
+    }
+
+    private static void Ribbon(RaylibGpuSpriteBatch batch, Matrix4x4 matrix, float arc, float radius, float width, float head, float tail, Vector4 color)
+    {
         Corners(matrix, arc, radius, width, tail, 0f, color, out var inner0, out var outer0);
         for (int i = 1; i <= Segments; i++)
         {

@@ -115,18 +115,24 @@ internal static class RaylibShaderSource
             if (uShadow.x <= 0.0) return 1.0;
             vec3 p = vLight;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            // Bilinear comparison of the four nearest shadow texels: soft one-texel edges.
+            // A 3 x 3 texel window, weighted by the position inside the centre texel: soft, smooth edges.
             vec2 texel = p.xy * uShadow.y - 0.5;
             vec2 base = floor(texel);
             vec2 f = texel - base;
             float inv = 1.0 / uShadow.y;
-            vec2 uv = (base + 0.5) * inv;
             float d = p.z - 0.0015;
-            float s00 = step(d, unpackDepth(texture(uShadowMap, uv).rgb));
-            float s10 = step(d, unpackDepth(texture(uShadowMap, uv + vec2(inv, 0.0)).rgb));
-            float s01 = step(d, unpackDepth(texture(uShadowMap, uv + vec2(0.0, inv)).rgb));
-            float s11 = step(d, unpackDepth(texture(uShadowMap, uv + vec2(inv, inv)).rgb));
-            float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+            float lit = 0.0;
+            for (int y = -1; y <= 2; y++)
+            {
+                float wy = y == -1 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
+                for (int x = -1; x <= 2; x++)
+                {
+                    float wx = x == -1 ? 1.0 - f.x : (x == 2 ? f.x : 1.0);
+                    vec2 uv = (base + vec2(x, y) + 0.5) * inv;
+                    lit += wx * wy * step(d, unpackDepth(texture(uShadowMap, uv).rgb));
+                }
+            }
+            lit /= 9.0;
             // Fade out towards the edge of the shadowed area.
             vec2 edge = abs(p.xy - 0.5) * 2.0;
             float fade = smoothstep(0.8, 1.0, max(edge.x, edge.y));
