@@ -207,10 +207,7 @@ public static class RenderComparison
 
         public void Draw(Scene scene)
         {
-            Raylib.BeginTextureMode(_shadow.Target);
-            Raylib.ClearBackground(Raylib_cs.Color.White);
-            Rlgl.EnableDepthTest();
-            Rlgl.DisableBackfaceCulling();
+            _shadow.Begin();
             _shadowShader.Use();
             _shadowShader.Set(_shadowShader.Location("uViewProj"), _shadow.ViewProjection);
             _shadowShader.Set(_shadowShader.Location("uKind"), RaylibShaderSource.KindLit);
@@ -220,14 +217,9 @@ public static class RenderComparison
                 g.Mesh.Bind(_instances.Vbo, g.First);
                 Rlgl.DrawVertexArrayInstanced(0, g.Mesh.VertexCount, g.Count);
             }
-            Rlgl.EnableBackfaceCulling();
-            Raylib.EndTextureMode();
+            RaylibSceneShadowMap.End();
 
-            Raylib.BeginTextureMode(_post.Target);
-            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-            Rlgl.EnableDepthTest();
-            Rlgl.SetCullFace(0);
-            Rlgl.DisableColorBlend();
+            _post.BeginScene();
             var s = _settings;
             _lit.Use();
             _lit.Set(_lit.Location("uViewProj"), _view.ViewProjection);
@@ -258,15 +250,8 @@ public static class RenderComparison
                 g.Mesh.Bind(_instances.Vbo, g.First);
                 Rlgl.DrawVertexArrayInstanced(0, g.Mesh.VertexCount, g.Count);
             }
-            Rlgl.DisableVertexArray();
-            Rlgl.ActiveTextureSlot(1);
-            Rlgl.DisableTexture();
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.DisableTexture();
-            Rlgl.DisableShader();
             Rlgl.SetCullFace(1);
-            Rlgl.EnableColorBlend();
-            Rlgl.DisableDepthTest();
+            RaylibSceneRenderer.RestoreState();
             Raylib.EndTextureMode();
             _post.Draw(_view, PostProcessVolume.Evaluate(scene), s, _camera.Background, ScreenOverlay.Of(scene), Width, Height);
         }

@@ -51,6 +51,17 @@ internal sealed class RaylibPostPass : IDisposable
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
     }
 
+    /// <summary>Binds the target for the opaque meshes: cleared to transparent (the water background shows
+    /// there later), depth on, blending off, and OpenGL's front faces culled (see <see cref="RaylibSceneView"/>).</summary>
+    public void BeginScene()
+    {
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(0);
+        Rlgl.DisableColorBlend();
+    }
+
     /// <summary>Draws the target over the whole screen through the post-processing shader.</summary>
     public void Draw(in RaylibSceneView view, in PostProcessSettings post, RenderSettings water, Color deep, ScreenOverlay overlay, int screenWidth, int screenHeight)
     {

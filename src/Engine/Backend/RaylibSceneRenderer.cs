@@ -66,21 +66,12 @@ public sealed class RaylibSceneRenderer : IDisposable
 
         if (shadows)
         {
-            Raylib.BeginTextureMode(_shadowMap.Target);
-            Raylib.ClearBackground(Raylib_cs.Color.White);
-            Rlgl.EnableDepthTest();
-            Rlgl.DisableBackfaceCulling();
+            _shadowMap.Begin();
             _meshPass.DrawShadows(_shadowMap.ViewProjection);
-            Rlgl.EnableBackfaceCulling();
-            Raylib.EndTextureMode();
+            RaylibSceneShadowMap.End();
         }
 
-        Raylib.BeginTextureMode(_post.Target);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        Rlgl.EnableDepthTest();
-        // Engine front faces stay clockwise on screen (see RaylibSceneView): cull OpenGL's front faces.
-        Rlgl.SetCullFace(0);
-        Rlgl.DisableColorBlend();
+        _post.BeginScene();
         _meshPass.SetFrame(view, settings, deep, (float)(scene.Time.UnscaledTime % 3600d), shadows ? _shadowMap : null);
         _meshPass.Draw(additive: false, globals, _textures);
         Rlgl.EnableColorBlend();
@@ -103,7 +94,7 @@ public sealed class RaylibSceneRenderer : IDisposable
     }
 
     /// <summary>Hands the GL state back as Raylib's own drawing expects it.</summary>
-    private static void RestoreState()
+    internal static void RestoreState()
     {
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();

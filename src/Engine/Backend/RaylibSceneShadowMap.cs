@@ -62,6 +62,21 @@ internal sealed class RaylibSceneShadowMap : IDisposable
         Area = new Bounds(centre, extent * 2f);
     }
 
+    /// <summary>Binds the map as the target, cleared to "nothing in the way", depth on, both faces drawn.</summary>
+    public void Begin()
+    {
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public static void End()
+    {
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+    }
+
     public void Dispose()
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
