@@ -120,7 +120,7 @@ internal static class RaylibShaderSource
             vec2 base = floor(texel);
             vec2 f = texel - base;
             float inv = 1.0 / uShadow.y;
-            float d = p.z - 0.0015;
+            float d = p.z - 0.0006;
             float lit = 0.0;
             for (int y = -1; y <= 2; y++)
             {

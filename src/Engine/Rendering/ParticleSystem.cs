@@ -150,10 +150,12 @@ public sealed class ParticleSystem : Component, IRenderListed
     /// <summary>The live particles for the renderer, in simulation space.</summary>
     internal ReadOnlySpan<Particle> LiveParticles => _particles.AsSpan(0, _count);
 
-    /// <summary>Starts the cycle from its beginning; bursts at time 0 are born at once. No effect while playing.</summary>
+    /// <summary>Starts the cycle from its beginning; bursts at time 0 are born at once. No effect while
+    /// emitting; a one-shot system whose cycle has ended starts again even while its last particles live,
+    /// so a quick second hit bursts again.</summary>
     public void Play()
     {
-        if (_isPlaying) return;
+        if (_isEmitting) return;
         _isPlaying = true;
         _isEmitting = true;
         _time = 0f;

@@ -81,6 +81,24 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void Play_IsIgnoredWhileEmitting_ButRestartsAOneShotWhoseCycleEnded()
+    {
+        var (system, loop) = Build(p =>
+        {
+            p.Looping = false;
+            p.Duration = 0.1f;
+            p.StartLifetime = 1f;
+            p.Bursts.Add(new ParticleBurst(0f, 4));
+        });
+        system.Play();
+        Assert.Equal(4, system.ParticleCount);
+        loop.Run(12, Frame); // cycle over, particles alive
+        Assert.True(system.IsPlaying);
+        system.Play();
+        Assert.Equal(8, system.ParticleCount);
+    }
+
+    [Fact]
     public void Emission_StopsAtMaxParticles()
     {
         var (system, loop) = Build(p =>
