@@ -1,11 +1,5 @@
 namespace Deephaul.Engine.Rendering;
 
-/// <summary>Something that sits in one <see cref="RenderList{T}"/> and remembers where.</summary>
-internal interface IRenderListed
-{
-    int RenderListIndex { get; set; }
-}
-
 /// <summary>An unordered list with O(1) add and remove; the renderer sorts what it draws anyway.</summary>
 internal sealed class RenderList<T> where T : class, IRenderListed
 {
