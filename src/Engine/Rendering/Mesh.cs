@@ -41,10 +41,26 @@ public sealed class Mesh
 
     public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;
 
+    /// <summary>The mesh's box, in its own axes. Setting it replaces the box worked out from the vertices
+    /// (until the next <see cref="RecalculateBounds"/>), for shaders that move the vertices far away.</summary>
+    public Bounds Bounds
+    {
+        get => Bounds.FromMinMax(BoundsMin, BoundsMax);
+        set
+        {
+            BoundsMin = value.Min;
+            BoundsMax = value.Max;
+        }
+    }
+
     public int TriangleCount => Indices.Length / 3;
 
     /// <summary>Bumped when vertex data changes in place, so GPU copies know to re-upload.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Call after changing <see cref="Vertices"/>, <see cref="Normals"/> or <see cref="Uvs"/> in place:
+    /// the bounds are worked out again and the GPU copy is refreshed.</summary>
+    public void MarkChanged() => RecalculateBounds();
 
     public void RecalculateBounds()
     {

@@ -1,0 +1,17 @@
+namespace Deephaul.Engine.Rendering;
+
+/// <summary>Draws a mesh at its object's transform: its own <see cref="Mesh"/> when set, otherwise the mesh of
+/// the first <see cref="IMeshSource"/> on the same object.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    private Mesh? _mesh;
+
+    /// <summary>The renderer's own mesh; null to draw the object's mesh source.</summary>
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set => _mesh = value;
+    }
+
+    public override Mesh? CurrentMesh => _mesh ?? SceneObject.GetComponent<IMeshSource>()?.Mesh;
+}

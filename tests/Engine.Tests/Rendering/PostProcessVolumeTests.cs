@@ -1,0 +1,79 @@
+using Deephaul.Engine.Rendering;
+using Deephaul.Engine.Tests.Support;
+
+namespace Deephaul.Engine.Tests.Rendering;
+
+public class PostProcessVolumeTests
+{
+    private static (Scene Scene, PostProcessVolume Volume, ColorAdjustments Colour, Vignette Vignette) Build()
+    {
+        var (scene, loop) = TestScene.Create();
+        var profile = new VolumeProfile();
+        var ca = profile.Add<ColorAdjustments>();
+        var vg = profile.Add<Vignette>();
+        var volume = scene.CreateObject("volume").AddComponent<PostProcessVolume>(v => v.Profile = profile);
+        loop.Step(TestScene.Frame);
+        return (scene, volume, ca, vg);
+    }
+
+    [Fact]
+    public void Profile_HoldsOneOverrideOfEachKind_FoundByTryGet()
+    {
+        var profile = new VolumeProfile();
+        Assert.False(profile.TryGet<Vignette>(out _));
+        var first = profile.Add<Vignette>();
+        Assert.Same(first, profile.Add<Vignette>());
+        Assert.True(profile.TryGet<Vignette>(out var found));
+        Assert.Same(first, found);
+        Assert.False(profile.Has<ColorAdjustments>());
+        Assert.True(profile.Remove<Vignette>());
+        Assert.Empty(profile.Components);
+    }
+
+    [Fact]
+    public void Overrides_ReachTheSettings_AndASwitchedOffVignetteShowsNothing()
+    {
+        var (scene, _, ca, vg) = Build();
+        ca.Saturation = -100f;
+        ca.PostExposure = 2f;
+        vg.Intensity = 0.5f;
+
+        var s = PostProcessVolume.Evaluate(scene);
+        Assert.Equal(-100f, s.Saturation);
+        Assert.Equal(2f, s.PostExposure);
+        Assert.Equal(0.5f, s.VignetteIntensity);
+
+        vg.Active = false;
+        Assert.Equal(0f, PostProcessVolume.Evaluate(scene).VignetteIntensity);
+        vg.Active = true;
+        Assert.Equal(0.5f, PostProcessVolume.Evaluate(scene).VignetteIntensity);
+        ca.Saturation = -300f;
+        Assert.Equal(-100f, ca.Saturation);
+    }
+
+    [Fact]
+    public void Volumes_MixByPriorityAndWeight_AndADisabledVolumeCountsForNothing()
+    {
+        var (scene, low, lowCa, _) = Build();
+        lowCa.PostExposure = 1f;
+        var profile = new VolumeProfile();
+        profile.Add<ColorAdjustments>().PostExposure = 3f;
+        var high = scene.CreateObject("flash").AddComponent<PostProcessVolume>(v =>
+        {
+            v.Profile = profile;
+            v.Priority = 10f;
+            v.Weight = 0.5f;
+        });
+        low.Priority = 1f;
+
+        Assert.Equal(2f, PostProcessVolume.Evaluate(scene).PostExposure); // 1 mixed halfway to 3
+        high.Weight = 1f;
+        Assert.Equal(3f, PostProcessVolume.Evaluate(scene).PostExposure);
+        low.Priority = 20f;
+        Assert.Equal(1f, PostProcessVolume.Evaluate(scene).PostExposure);
+        low.Enabled = false;
+        Assert.Equal(3f, PostProcessVolume.Evaluate(scene).PostExposure);
+        high.SceneObject.SetActive(false);
+        Assert.Equal(PostProcessSettings.Neutral, PostProcessVolume.Evaluate(scene));
+    }
+}

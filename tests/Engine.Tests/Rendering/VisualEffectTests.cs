@@ -1,0 +1,49 @@
+using System.Numerics;
+using Deephaul.Engine.Rendering;
+using Deephaul.Engine.Tests.Support;
+
+namespace Deephaul.Engine.Tests.Rendering;
+
+public class VisualEffectTests
+{
+    [Fact]
+    public void Slash_PlaysForItsDuration_AndPlayStartsItOver()
+    {
+        var (scene, loop) = TestScene.Create();
+        var slash = TestScene.AddTo<VisualEffect>(scene, "slash");
+        loop.Step(TestScene.Frame);
+        Assert.False(slash.IsPlaying);
+
+        slash.Play();
+        loop.Run(12, TestScene.Frame); // 0.2 s of the default 0.25 s
+        Assert.True(slash.IsPlaying);
+        Assert.InRange(slash.NormalizedAge, 0.75f, 0.85f);
+        slash.Play();
+        loop.Run(12, TestScene.Frame);
+        Assert.True(slash.IsPlaying);
+        loop.Run(4, TestScene.Frame);
+        Assert.False(slash.IsPlaying);
+
+        slash.SetFloat(VisualEffect.DurationProperty, 1f);
+        slash.Play();
+        loop.Run(30, TestScene.Frame);
+        Assert.True(slash.IsPlaying);
+    }
+
+    [Fact]
+    public void Properties_StartWithTheLooksDefaults_AndEachCopyKeepsItsOwn()
+    {
+        var (scene, _) = TestScene.Create();
+        var template = scene.CreateTemplate("fx");
+        var fx = template.AddComponent<VisualEffect>();
+        Assert.Equal(Vector4.One, fx.GetVector4(VisualEffect.ColorProperty));
+        Assert.False(fx.HasProperty("Unknown"));
+
+        var gold = new Vector4(1f, 0.82f, 0.29f, 1f);
+        var copy = scene.Instantiate(template).GetComponent<VisualEffect>()!;
+        copy.SetVector4(VisualEffect.ColorProperty, gold);
+
+        Assert.Equal(gold, copy.GetVector4(VisualEffect.ColorProperty));
+        Assert.Equal(Vector4.One, fx.GetVector4(VisualEffect.ColorProperty));
+    }
+}
