@@ -4,5 +4,14 @@ namespace Deephaul.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        // Rendering is measured in a real window against a bare Raylib loop, not by BenchmarkDotNet.
+        if (args.Length > 0 && args[0] == "render")
+        {
+            RenderComparison.Run(args);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

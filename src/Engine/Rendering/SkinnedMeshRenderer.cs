@@ -7,16 +7,32 @@ namespace Deephaul.Engine.Rendering;
 /// the bone's transform puts it (the renderer's own transform does not move it). <see cref="Component.Enabled"/>
 /// shows or hides it. <see cref="BakeMesh"/> copies what it shows into a new mesh.
 /// </summary>
-public class SkinnedMeshRenderer : Component
+public class SkinnedMeshRenderer : Renderer
 {
+    // Fields, so copies of a template carry them (and the bone is pointed at the copy's bone).
+    private Mesh? _mesh;
+    private Transform? _bone;
+
     /// <summary>The part's mesh in its bone's space, or null for none.</summary>
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set => _mesh = value;
+    }
 
     /// <summary>The bone the mesh follows; null means the renderer's own transform.</summary>
-    public Transform? Bone { get; set; }
+    public Transform? Bone
+    {
+        get => _bone;
+        set => _bone = value;
+    }
 
     /// <summary>Where the mesh is shown now: from mesh space to world space.</summary>
-    public Matrix4x4 MeshToWorld => (Bone ?? Transform).LocalToWorld;
+    public Matrix4x4 MeshToWorld => (_bone ?? Transform).LocalToWorld;
+
+    public override Mesh? CurrentMesh => _mesh;
+
+    public override Matrix4x4 CurrentMatrix => MeshToWorld;
 
     /// <summary>
     /// A new mesh of the part's current pose, relative to this renderer: placed under a transform at the
