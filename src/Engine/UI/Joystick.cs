@@ -154,6 +154,8 @@ public sealed class Joystick : Component, IInputFrameListener
     /// <summary>Stores the vertical magnitude used in horizontal-only mode, clamped to −1…1.</summary>
     public void SetVertical(float value) => _verticalMagnitude = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
 
+    protected override void Awake() => _ = UIRect;
+
     protected override void OnEnable()
     {
         _input = InputSystem.Of(Scene);
@@ -163,9 +165,14 @@ public sealed class Joystick : Component, IInputFrameListener
     protected override void OnDisable()
     {
         _input?.RemoveListener(this);
-        _pointer = NoPointer;
-        if (_pressed) Release();
-        _value = Vector2.Zero;
+        LetGo();
+    }
+
+    /// <summary>A window that loses focus may never report the button going up: let go now rather than
+    /// keep the character walking when the game comes back.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) LetGo();
     }
 
     void IInputFrameListener.OnInputFrame(InputSystem input)
@@ -210,6 +217,13 @@ public sealed class Joystick : Component, IInputFrameListener
     }
 
     private UIRect UIRect => GetComponent<UIRect>() ?? SceneObject.AddComponent<UIRect>();
+
+    private void LetGo()
+    {
+        _pointer = NoPointer;
+        if (_pressed) Release();
+        _value = Vector2.Zero;
+    }
 
     private void Release()
     {

@@ -16,6 +16,7 @@ public sealed class UIImage : UIGraphic
     private Color _shadowColor = new(0f, 0f, 0f, 0.35f);
     private float _shadowSoftness;
     private Vector2 _shadowOffset = new(0f, -3f);
+    private float _gloss;
 
     public ImageShape Shape
     {
@@ -82,5 +83,12 @@ public sealed class UIImage : UIGraphic
     {
         get => _shadowOffset;
         set => _shadowOffset = value;
+    }
+
+    /// <summary>0 (flat, default) to 1: a light-from-above shading, brighter at the top edge.</summary>
+    public float Gloss
+    {
+        get => _gloss;
+        set => _gloss = Math.Clamp(value, 0f, 1f);
     }
 }

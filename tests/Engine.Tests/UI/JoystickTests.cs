@@ -177,8 +177,10 @@ public class JoystickTests
         Assert.Equal(new[] { 1f }, reader.FixedReadings);
     }
 
-    [Fact]
-    public void SwitchingTheStickOff_WhileHeld_ReleasesIt()
+    [Theory]
+    [InlineData("switched off")]
+    [InlineData("application paused")]
+    public void LosingTheStickWhileHeld_ReleasesIt_AndTheDragDoesNotComeBack(string how)
     {
         var (ui, stick) = Create();
         string? released = null;
@@ -186,11 +188,18 @@ public class JoystickTests
         ui.Script.Drag(Start, Start + new Vector2(-80, 0), frames: 1, holdFrames: 10);
         ui.Step(2);
 
-        stick.SceneObject.SetActive(false);
+        if (how == "switched off") stick.SceneObject.SetActive(false);
+        else ui.Scene.NotifyApplicationPause(true);
 
         Assert.Equal("-1,0", released);
         Assert.Equal("0,0", Values(stick));
         Assert.False(stick.IsPressed);
+
+        stick.SceneObject.SetActive(true);
+        ui.Scene.NotifyApplicationPause(false);
+        ui.Step(3); // the button is still held, but no new press began
+        Assert.False(stick.IsDragging);
+        Assert.Equal("0,0", Values(stick));
     }
 
     [Fact]

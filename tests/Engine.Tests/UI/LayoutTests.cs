@@ -151,6 +151,17 @@ public class LayoutTests
     }
 
     [Fact]
+    public void ScalingTheTransform_AsACounterPunch_GrowsTheRectAboutItsPivot()
+    {
+        var ui = new UiScene();
+        var counter = ui.Element("counter", new(1, 1), new(1, 1), new(1, 1), new(-24, -16), new(160, 48));
+        counter.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1f);
+
+        AssertRect(new Rect(1256 - 176, 704 - 52.8f, 176, 52.8f), counter.ScreenRect);
+        Assert.Equal(new Vector2(160, 48), counter.Size); // layout size is unscaled
+    }
+
+    [Fact]
     public void SetSize_KeepsTheDesignedHeight_AsAHudBarShrinks()
     {
         var ui = new UiScene();
