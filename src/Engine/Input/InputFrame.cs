@@ -31,18 +31,23 @@ public sealed class InputFrame
     /// <summary>Wheel movement this frame: Y is the usual wheel (positive away from the user), X a sideways wheel.</summary>
     public Vector2 Scroll { get; set; }
 
+    /// <summary>True when a gamepad is there to read.</summary>
     public bool GamepadConnected { get; set; }
 
     /// <summary>The first gamepad's left stick as the device reports it, each axis −1 to 1, +Y up.</summary>
     public Vector2 GamepadLeftStick { get; set; }
 
+    /// <summary>Fingers listed this frame.</summary>
     public int TouchCount { get; private set; }
 
+    /// <summary>Records a key's state this frame.</summary>
     public void SetKey(Key key, bool held, bool wentDown, bool wentUp) => Keys.Set((int)key, held, wentDown, wentUp);
 
+    /// <summary>Records a mouse button's state this frame.</summary>
     public void SetMouseButton(MouseButton button, bool held, bool wentDown, bool wentUp) =>
         MouseButtons.Set((int)button, held, wentDown, wentUp);
 
+    /// <summary>Records a gamepad button's state this frame.</summary>
     public void SetGamepadButton(GamepadButton button, bool held, bool wentDown, bool wentUp) =>
         GamepadButtons.Set((int)button, held, wentDown, wentUp);
 
@@ -53,6 +58,7 @@ public sealed class InputFrame
         _touches[TouchCount++] = new TouchPoint(id, position);
     }
 
+    /// <summary>The finger at <paramref name="index"/>, 0 to <see cref="TouchCount"/> − 1.</summary>
     public TouchPoint GetTouch(int index)
     {
         if ((uint)index >= (uint)TouchCount) throw new ArgumentOutOfRangeException(nameof(index));

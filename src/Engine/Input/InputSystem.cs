@@ -60,12 +60,16 @@ public sealed class InputSystem
     /// <summary>Frames sampled so far.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>Pointer position in screen pixels, origin bottom-left, +Y up.</summary>
     public Vector2 MousePosition => _frame.MousePosition;
 
+    /// <summary>Pointer movement since the last frame in pixels, +Y up.</summary>
     public Vector2 MouseDelta => _frame.MouseDelta;
 
+    /// <summary>Wheel movement this frame (Y: the usual wheel, positive away from the user).</summary>
     public Vector2 MouseScrollDelta => _frame.Scroll;
 
+    /// <summary>True when a gamepad is there to read.</summary>
     public bool GamepadConnected => _frame.GamepadConnected;
 
     /// <summary>The gamepad's left stick with the dead zone applied: length 0 to 1, +Y up.</summary>
@@ -75,18 +79,23 @@ public sealed class InputSystem
     public Vector2 KeyboardDirection => new(RawKeys(Key.D, Key.RightArrow, Key.A, Key.LeftArrow),
         RawKeys(Key.W, Key.UpArrow, Key.S, Key.DownArrow));
 
+    /// <summary>True while any key is held.</summary>
     public bool AnyKey => _frame.Keys.AnyHeld;
 
+    /// <summary>True in a frame in which any key went down.</summary>
     public bool AnyKeyDown => _frame.Keys.AnyDown;
 
+    /// <summary>Fingers on the screen this frame.</summary>
     public int TouchCount => _frame.TouchCount;
 
     /// <summary>
     /// Samples the source for a new frame and updates everything read from it. Call once per frame, before
-    /// <see cref="GameLoop.Step"/>, with the frame time about to be stepped.
+    /// <see cref="GameLoop.Step"/>, with the frame time about to be stepped. It wakes a scene that has not
+    /// begun yet, as the loop's first step would, so that input listeners (the joystick) hear the first frame.
     /// </summary>
     public void BeginFrame(float unscaledDeltaTime)
     {
+        _scene.Begin();
         float dt = float.IsFinite(unscaledDeltaTime) ? Math.Clamp(unscaledDeltaTime, 0f, 1f) : 0f;
         FrameCount++;
         RememberTouches();
@@ -125,18 +134,25 @@ public sealed class InputSystem
     /// <summary>True in the frame the key was let go.</summary>
     public bool GetKeyUp(Key key) => _frame.Keys.Up((int)key);
 
+    /// <summary>True while the button is held.</summary>
     public bool GetMouseButton(MouseButton button) => _frame.MouseButtons.Held((int)button);
 
+    /// <summary>True in the frame the button went down.</summary>
     public bool GetMouseButtonDown(MouseButton button) => _frame.MouseButtons.Down((int)button);
 
+    /// <summary>True in the frame the button was let go.</summary>
     public bool GetMouseButtonUp(MouseButton button) => _frame.MouseButtons.Up((int)button);
 
+    /// <summary>True while the gamepad button is held.</summary>
     public bool GetGamepadButton(GamepadButton button) => _frame.GamepadButtons.Held((int)button);
 
+    /// <summary>True in the frame the gamepad button went down.</summary>
     public bool GetGamepadButtonDown(GamepadButton button) => _frame.GamepadButtons.Down((int)button);
 
+    /// <summary>True in the frame the gamepad button was let go.</summary>
     public bool GetGamepadButtonUp(GamepadButton button) => _frame.GamepadButtons.Up((int)button);
 
+    /// <summary>The finger at <paramref name="index"/>, 0 to <see cref="TouchCount"/> − 1, with its phase.</summary>
     public TouchPoint GetTouch(int index) => _frame.GetTouch(index);
 
     /// <summary>Finds the touch with this id among this frame's fingers.</summary>

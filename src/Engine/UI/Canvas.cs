@@ -35,6 +35,7 @@ public sealed class Canvas : Component
         set => _matchWidthOrHeight = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>How canvas units map to pixels (default: scale with the screen).</summary>
     public CanvasScaleMode ScaleMode
     {
         get => _scaleMode;

@@ -54,6 +54,7 @@ public sealed class Joystick : Component, IInputFrameListener
         set => _ringRadius = Math.Max(1e-3f, value);
     }
 
+    /// <summary>Radius of the knob drawn under the pointer, in the element's units.</summary>
     public float KnobRadius
     {
         get => _knobRadius;
@@ -109,6 +110,7 @@ public sealed class Joystick : Component, IInputFrameListener
         set => _gamepadInput = value;
     }
 
+    /// <summary>Colour of the ring around the drag's starting point.</summary>
     public Color RingColor
     {
         get => _ringColor;
@@ -122,6 +124,7 @@ public sealed class Joystick : Component, IInputFrameListener
         set => _baseColor = value;
     }
 
+    /// <summary>Colour of the knob.</summary>
     public Color KnobColor
     {
         get => _knobColor;
@@ -134,6 +137,7 @@ public sealed class Joystick : Component, IInputFrameListener
     /// <summary>Vertical deflection, −1 (down) to 1 (up); in horizontal-only mode the stored magnitude.</summary>
     public float Vertical => _horizontalOnly ? _verticalMagnitude : _snapY ? SnapAxis(_value.Y, horizontal: false) : _value.Y;
 
+    /// <summary>(<see cref="Horizontal"/>, <see cref="Vertical"/>).</summary>
     public Vector2 Direction => new(Horizontal, Vertical);
 
     /// <summary>True from <see cref="PressedAction"/> to <see cref="ReleasedAction"/>.</summary>

@@ -17,12 +17,14 @@ public sealed class ProgressBar : Component
     [NonSerialized] private float _shown;
     [NonSerialized] private bool _hasShown;
 
+    /// <summary>The value of an empty bar.</summary>
     public float MinValue
     {
         get => _minValue;
         set => _minValue = Finite(value);
     }
 
+    /// <summary>The value of a full bar.</summary>
     public float MaxValue
     {
         get => _maxValue;

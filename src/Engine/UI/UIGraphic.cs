@@ -8,6 +8,7 @@ public abstract class UIGraphic : Component
 
     [NonSerialized] private UIRect? _rect;
 
+    /// <summary>Tint of the whole graphic (white by default); its alpha fades it.</summary>
     public Color Color
     {
         get => _color;

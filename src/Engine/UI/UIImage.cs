@@ -18,6 +18,7 @@ public sealed class UIImage : UIGraphic
     private Vector2 _shadowOffset = new(0f, -3f);
     private float _gloss;
 
+    /// <summary>What is drawn in the rectangle.</summary>
     public ImageShape Shape
     {
         get => _shape;
@@ -38,6 +39,7 @@ public sealed class UIImage : UIGraphic
         set => _ringThickness = Math.Max(0f, value);
     }
 
+    /// <summary>How <see cref="FillAmount"/> cuts the shape; None shows it whole.</summary>
     public FillMethod FillMethod
     {
         get => _fillMethod;
@@ -58,6 +60,7 @@ public sealed class UIImage : UIGraphic
         set => _outlineColor = value;
     }
 
+    /// <summary>Width of the border, in the element's units.</summary>
     public float OutlineWidth
     {
         get => _outlineWidth;

@@ -17,6 +17,7 @@ public sealed class UIText : UIGraphic
     private Color _shadowColor = new(0f, 0f, 0f, 0.45f);
     private Vector2 _shadowOffset;
 
+    /// <summary>What is written; "\n" starts a new line.</summary>
     public string Text
     {
         get => _text;
@@ -30,12 +31,14 @@ public sealed class UIText : UIGraphic
         set => _fontSize = Math.Max(0f, value);
     }
 
+    /// <summary>Draws with the bold face, as HUD numbers want.</summary>
     public bool Bold
     {
         get => _bold;
         set => _bold = value;
     }
 
+    /// <summary>Where the block of lines sits in the rectangle, and how each line is aligned.</summary>
     public TextAlignment Alignment
     {
         get => _alignment;
@@ -63,6 +66,7 @@ public sealed class UIText : UIGraphic
         set => _outlineColor = value;
     }
 
+    /// <summary>Outline width in the element's units; capped at about a tenth of the font size so small text stays open.</summary>
     public float OutlineWidth
     {
         get => _outlineWidth;

@@ -68,6 +68,22 @@ public class JoystickTests
     }
 
     [Fact]
+    public void APressInTheVeryFirstFrame_IsTheSticks()
+    {
+        var ui = new UiScene();
+        var area = ui.Element("stick", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var stick = area.SceneObject.AddComponent<Joystick>();
+        int pressed = 0;
+        stick.PressedAction.Add(() => pressed++);
+
+        ui.Script.Drag(Start, Start + new Vector2(40, 0), frames: 1, holdFrames: 1);
+        ui.Step(2); // the scene wakes inside the first frame's sampling
+
+        Assert.Equal(1, pressed);
+        Assert.Equal(0.5f, stick.Horizontal);
+    }
+
+    [Fact]
     public void PressOutsideTheArea_IsNotTheSticks()
     {
         var (ui, stick) = Create();
