@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Deephaul.Engine.UI;
+
+/// <summary>A text in the element's rectangle: white by default with a dark outline, so it reads over any
+/// scene. Sizes are in the element's units; text is not clipped to the rectangle.</summary>
+public sealed class UIText : UIGraphic
+{
+    private string _text = "";
+    private float _fontSize = 24f;
+    private bool _bold;
+    private TextAlignment _alignment = TextAlignment.MiddleCenter;
+    private bool _wordWrap;
+    private float _lineSpacing = 1f;
+    private Color _outlineColor = new(0.02f, 0.07f, 0.1f, 0.9f);
+    private float _outlineWidth = 2f;
+    private Color _shadowColor = new(0f, 0f, 0f, 0.45f);
+    private Vector2 _shadowOffset;
+
+    /// <summary>What is written; "\n" starts a new line.</summary>
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>Height of a line of text in the element's units.</summary>
+    public float FontSize
+    {
+        get => _fontSize;
+        set => _fontSize = Math.Max(0f, value);
+    }
+
+    /// <summary>Draws with the bold face, as HUD numbers want.</summary>
+    public bool Bold
+    {
+        get => _bold;
+        set => _bold = value;
+    }
+
+    /// <summary>Where the block of lines sits in the rectangle, and how each line is aligned.</summary>
+    public TextAlignment Alignment
+    {
+        get => _alignment;
+        set => _alignment = value;
+    }
+
+    /// <summary>Breaks lines at spaces to keep within the rectangle's width.</summary>
+    public bool WordWrap
+    {
+        get => _wordWrap;
+        set => _wordWrap = value;
+    }
+
+    /// <summary>Distance between baselines as a multiple of the font's line height.</summary>
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set => _lineSpacing = Math.Max(0f, value);
+    }
+
+    /// <summary>Colour of the outline around each glyph; clear or width 0 for none.</summary>
+    public Color OutlineColor
+    {
+        get => _outlineColor;
+        set => _outlineColor = value;
+    }
+
+    /// <summary>Outline width in the element's units; capped at about a tenth of the font size so small text stays open.</summary>
+    public float OutlineWidth
+    {
+        get => _outlineWidth;
+        set => _outlineWidth = Math.Max(0f, value);
+    }
+
+    /// <summary>Colour of a drop shadow behind the text.</summary>
+    public Color ShadowColor
+    {
+        get => _shadowColor;
+        set => _shadowColor = value;
+    }
+
+    /// <summary>Offset of the drop shadow (+Y up); zero (default) draws none.</summary>
+    public Vector2 ShadowOffset
+    {
+        get => _shadowOffset;
+        set => _shadowOffset = value;
+    }
+}
