@@ -1,5 +1,6 @@
 using Deephaul.Engine;
 using Deephaul.Engine.Backend;
+using Deephaul.Engine.Input;
 using Deephaul.Engine.Platform;
 
 namespace Deephaul;
@@ -81,7 +82,18 @@ public static class Program
         }
 
         using var window = new RaylibWindow { ScreenshotFolder = Path.Combine(dataFolder, "screenshots") };
+        var input = InputSystem.Of(scene);
+        input.Source = new RaylibInputSource();
+        using var sceneRenderer = new RaylibSceneRenderer();
+        using var uiRenderer = new RaylibUiRenderer();
+        using var audio = new RaylibAudioBackend();
+        audio.Init(scene);
+        window.Passes.Add(sceneRenderer);
+        window.Passes.Add(uiRenderer);
+
         var shell = Configure(new ShellLoop(loop, window), options);
+        shell.BeforeFrame = input.BeginFrame;
+        shell.AfterFrame = _ => audio.Update(scene);
         if (!shell.Run(options.Screenshot)) return Failed;
         if (options.Screenshot is not null) scene.Diagnostics.Report($"screenshot saved to {Path.GetFullPath(options.Screenshot)}");
         return 0;

@@ -99,11 +99,12 @@ public class ShellLoopTests
     }
 
     [Fact]
-    public void EachFrame_ReadsInputFirst_StepsByTheFixedTime_AndPassesOnSizeAndCursor()
+    public void EachFrame_ReadsInputFirst_StepsByTheFixedTime_ThenAudio_AndPassesOnSizeAndCursor()
     {
         var host = new ScriptedHost { Size = (1920, 1080) };
         var (shell, recorder, scene) = Create(host);
-        shell.BeforeFrame = () => recorder.Journal.Add("input");
+        shell.BeforeFrame = _ => recorder.Journal.Add("input");
+        shell.AfterFrame = _ => recorder.Journal.Add("audio");
         shell.FixedDeltaTime = 0.05f;
         var application = Application.Of(scene);
 
@@ -115,7 +116,7 @@ public class ShellLoopTests
         application.ShowCursor();
         shell.RunFrame();
 
-        Assert.Equal(new[] { "input", "update 0.05", "input", "update 0.05", "input", "update 0.05", "input", "update 0.05" }, recorder.Journal);
+        Assert.Equal(Enumerable.Repeat(new[] { "input", "update 0.05", "audio" }, 4).SelectMany(f => f), recorder.Journal);
         Assert.Equal((800, 600), (scene.Screen.Width, scene.Screen.Height));
         Assert.Equal(new[] { true, false, true }, host.CursorCalls);
         Assert.False(application.IsHeadless);

@@ -1,3 +1,4 @@
+using Deephaul.Engine.Platform;
 using Deephaul.Engine.Rendering;
 using Raylib_cs;
 
@@ -10,7 +11,7 @@ namespace Deephaul.Engine.Backend;
 /// vignette) and the screen overlay. Needs the window; call <see cref="Draw"/> between BeginDrawing and
 /// EndDrawing, before the UI.
 /// </summary>
-public sealed class RaylibSceneRenderer : IDisposable
+public sealed class RaylibSceneRenderer : IFramePass, IDisposable
 {
     private readonly RaylibGpuMeshCache _meshes = new();
     private readonly RaylibGpuTextureCache _textures = new();

@@ -1,3 +1,4 @@
+using Deephaul.Engine.Platform;
 using System.Numerics;
 using Deephaul.Engine.UI;
 using Raylib_cs;
@@ -13,7 +14,7 @@ namespace Deephaul.Engine.Backend;
 /// Texts wait until a later shape would cover them (or the canvas ends), so shapes draw in few batches
 /// while everything still lands in hierarchy order wherever it overlaps.
 /// </summary>
-public sealed class RaylibUiRenderer : IDisposable
+public sealed class RaylibUiRenderer : IFramePass, IDisposable
 {
     private readonly RaylibUiShapes _shapes;
     private readonly RaylibFontLibrary _fonts;

@@ -23,8 +23,12 @@ public sealed class ShellLoop
         _application.IsHeadless = host.IsHeadless;
     }
 
-    /// <summary>Called before each game step, after the window's events were read (input begin-frame).</summary>
-    public Action? BeforeFrame { get; set; }
+    /// <summary>Called before each game step with its frame time, after the window's events were read
+    /// (the input's begin-frame).</summary>
+    public Action<float>? BeforeFrame { get; set; }
+
+    /// <summary>Called after each game step with its frame time (the audio device follows the sources here).</summary>
+    public Action<float>? AfterFrame { get; set; }
 
     /// <summary>When set, every frame steps the game by this many seconds instead of the measured frame time.</summary>
     public float? FixedDeltaTime { get; set; }
@@ -67,8 +71,10 @@ public sealed class ShellLoop
 
         if (!_application.IsPaused)
         {
-            BeforeFrame?.Invoke();
-            _loop.Step(FixedDeltaTime ?? _host.FrameTime);
+            float dt = FixedDeltaTime ?? _host.FrameTime;
+            BeforeFrame?.Invoke(dt);
+            _loop.Step(dt);
+            AfterFrame?.Invoke(dt);
             FramesStepped++;
         }
 
