@@ -5,47 +5,14 @@
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 
-# Installs the given Debian packages that are not installed yet (for the window and Xvfb tests to come).
-# Runs `apt-get update` once per run before the first install; uses sudo only when not root.
-_apt_updated=0
-ensure_apt_packages() {
-    local pkg missing=()
-    for pkg in "$@"; do
-        dpkg-query -W -f='${Status}' "$pkg" 2>/dev/null | grep -q "install ok installed" || missing+=("$pkg")
-    done
-    ((${#missing[@]} > 0)) || return 0
-
-    if ! command -v apt-get >/dev/null 2>&1; then
-        echo "test.sh: the tests need these packages, and apt-get is not here to install them: ${missing[*]}" >&2
-        return 1
-    fi
-    local as_root=()
-    if [[ $(id -u) -ne 0 ]]; then
-        if ! command -v sudo >/dev/null 2>&1; then
-            echo "test.sh: installing ${missing[*]} needs root, and sudo is not available" >&2
-            return 1
-        fi
-        as_root=(sudo)
-    fi
-    echo "test.sh: installing ${missing[*]}"
-    if ((_apt_updated == 0)); then
-        ${as_root[@]+"${as_root[@]}"} env DEBIAN_FRONTEND=noninteractive apt-get update -q
-        _apt_updated=1
-    fi
-    ${as_root[@]+"${as_root[@]}"} env DEBIAN_FRONTEND=noninteractive \
-        apt-get install -y -q --no-install-recommends "${missing[@]}"
-}
-
-if ! command -v dotnet >/dev/null 2>&1; then
-    echo "test.sh: 'dotnet' was not found. Install the .NET 10 SDK (https://dotnet.microsoft.com/download), then run this again." >&2
-    exit 127
-fi
-
-# English tool output, so the summary lines below can be read; no first-run banners.
-export DOTNET_CLI_UI_LANGUAGE=en DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+# shellcheck source=scripts/lib.sh
+source scripts/lib.sh
+require_dotnet
 
 log=$(mktemp)
-trap 'rm -f "$log"' EXIT
+smoke_dir=$(mktemp -d)
+trap 'rm -rf "$log" "$smoke_dir"' EXIT
+smoke_passed=0 smoke_failed=0
 
 summary() {
     # The console logger ends each project's run with "Passed: N", "Failed: N", "Skipped: N" lines
@@ -54,7 +21,7 @@ summary() {
     for word in Passed Failed Skipped; do
         awk -v key="$word:" 'NF == 2 && $1 == key && $2 ~ /^[0-9]+$/ { n += $2 } END { print n + 0 }' "$log"
     done | { read -r passed; read -r failed; read -r skipped
-             echo "tests: $passed passed, $failed failed, $skipped skipped"; }
+             echo "tests: $((passed + smoke_passed)) passed, $((failed + smoke_failed)) failed, $skipped skipped"; }
 }
 
 status=0
@@ -67,6 +34,38 @@ fi
 
 : >"$log"
 dotnet test Deephaul.sln -c Release --no-build -tl:off -nologo --logger "console;verbosity=normal" 2>&1 | tee "$log" || status=$?
+
+# Smoke test: the real window under a virtual screen draws the showcase; its screenshot must not be blank
+# and must show the interface (white text on the top and bottom bands).
+smoke() {
+    ensure_apt_packages "${WINDOW_PACKAGES[@]}" || return 1
+    local shot="$smoke_dir/showcase.png"
+    "${XVFB[@]}" dotnet src/App/bin/Release/net10.0/Deephaul.dll --scene showcase --frames 300 \
+        --fixed-dt 0.0166667 --seed 1 --data-dir "$smoke_dir/data" --screenshot "$shot" >"$smoke_dir/app.log" 2>&1 \
+        || { echo "smoke: the game exited with an error:"; tail -20 "$smoke_dir/app.log"; return 1; }
+    [[ -s $shot ]] || { echo "smoke: no screenshot was written"; return 1; }
+    local size spread top bottom
+    size=$(identify -format '%wx%h' "$shot")
+    spread=$(convert "$shot" -colorspace Gray -format '%[fx:standard_deviation]' info:)
+    # Share of near-white pixels in the HUD bands (text is white with a dark outline).
+    top=$(convert "$shot" -crop 1280x120+0+0 +repage -colorspace Gray -threshold 88% -format '%[fx:mean]' info:)
+    bottom=$(convert "$shot" -crop 1280x60+0+660 +repage -colorspace Gray -threshold 88% -format '%[fx:mean]' info:)
+    echo "smoke: screenshot $size, grey spread $spread, white share top $top bottom $bottom"
+    [[ $size == 1280x720 ]] || { echo "smoke: the screenshot is $size, not 1280x720"; return 1; }
+    awk -v s="$spread" 'BEGIN { exit !(s > 0.05) }' || { echo "smoke: the picture is blank"; return 1; }
+    awk -v t="$top" -v b="$bottom" 'BEGIN { exit !(t > 0.002 && b > 0.002) }' \
+        || { echo "smoke: the interface text does not show"; return 1; }
+}
+if ((status == 0)); then
+    if smoke; then
+        smoke_passed=1
+        echo "smoke: Passed showcase window screenshot"
+    else
+        smoke_failed=1
+        status=1
+    fi
+fi
+
 line=$(summary)
 if ((status != 0)); then
     echo "test.sh: the test run failed (exit code $status); see the failures above." >&2
