@@ -22,10 +22,10 @@ public class CameraRigTests
     {
         var rig = new RigFixture();
         var byName = new Dictionary<string, CameraFraming>();
-        foreach (var spec in framings.Split(' '))
+        foreach (var entry in framings.Split(' '))
         {
-            string name = spec[..1];
-            byName[name] = rig.AddFraming(name, Vector3.Zero, priority: int.Parse(spec[1..]), active: false);
+            string name = entry[..1];
+            byName[name] = rig.AddFraming(name, Vector3.Zero, priority: int.Parse(entry[1..]), active: false);
         }
         rig.Frame();
 
