@@ -21,17 +21,6 @@ internal sealed class CoinFlights : Component
     [NonSerialized] private float[] _age = Array.Empty<float>();
     [NonSerialized] private bool[] _flying = Array.Empty<bool>();
 
-    /// <summary>Coins in the air (or waiting for their turn).</summary>
-    public int InFlight
-    {
-        get
-        {
-            int n = 0;
-            for (int i = 0; i < _flying.Length; i++) if (_flying[i]) n++;
-            return n;
-        }
-    }
-
     /// <summary>Sends <paramref name="count"/> coins from <paramref name="world"/>; coins beyond the pool
     /// (or from behind the camera) count at once.</summary>
     public void Launch(Vector3 world, int count)

@@ -11,7 +11,7 @@ internal sealed class FloatingPanel : Component
 {
     internal Camera? _camera;
     internal Transform? _target;
-    internal Vector3 _worldOffset = new(0f, 1.6f, 0f);
+    internal Vector3 _worldOffset = new(0f, 1.4f, 0f);
     internal UIRect? _canvasRect;
     internal CanvasGroup? _group;
 

@@ -51,7 +51,7 @@ internal sealed class KnightModel
         knight.SwordArm = swordArm;
         var grip = new Vector3(0f, -0.55f, 0f);
         Part(scene, "Guard", Primitives.Box(new Vector3(0.32f, 0.05f, 0.07f)), m.GoldTrim, swordArm, grip + new Vector3(0f, 0f, 0.08f));
-        Part(scene, "Sword", Primitives.Box(new Vector3(0.08f, 0.03f, 1f)), m.Steel, swordArm, grip + new Vector3(0f, 0f, 0.6f));
+        Part(scene, "Sword", Primitives.Box(new Vector3(0.11f, 0.04f, 1f)), m.Steel, swordArm, grip + new Vector3(0f, 0f, 0.6f));
         return knight;
     }
 

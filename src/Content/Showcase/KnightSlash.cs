@@ -5,8 +5,8 @@ using Deephaul.Engine.Rendering;
 
 namespace Deephaul.Content.Showcase;
 
-/// <summary>While the knight stands still with a fish in reach, it turns to the nearest one and slashes
-/// every interval: the slash effect plays (white, gold on every third swing), the fish
+/// <summary>While the knight stands still with a fish in reach, it turns to the nearest one and slashes at
+/// a steady beat: the slash effect plays (white, gold on every third swing), the sword arm swings, the fish
 /// takes the hit and the camera shakes a little.</summary>
 internal sealed class KnightSlash : Component
 {
@@ -16,9 +16,9 @@ internal sealed class KnightSlash : Component
     internal SwordSwing? _swing;
     internal FeedbackPlayer? _hitFeedback;
     internal float _interval = 1.2f;
-    internal float _firstSwingDelay = 0.35f;
+    internal float _firstSwingDelay = 0.55f;
     internal float _reach = 3f;
-    internal float _damage = 20f;
+    internal float _damage = 15f;
     internal float _stillSpeed = 0.1f;
     internal float _turnSpeed = 360f;
     internal Color _color = Color.White;

@@ -47,7 +47,7 @@ internal sealed class ShowcaseHud
         hud.Experience = ExperienceBadge(scene, root);
         hud.Coins = CoinCounter(scene, root, coinTick);
         var help = Element(scene, "Help", root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(1100f, 30f));
-        Text(help, ShowcaseHud.HelpLine, 19f, bold: false, TextAlignment.MiddleCenter);
+        Text(help, HelpLine, 20f, bold: false, TextAlignment.MiddleCenter);
 
         var coins = new UIImage[FlyingCoins];
         for (int i = 0; i < coins.Length; i++)
@@ -100,13 +100,14 @@ internal sealed class ShowcaseHud
     private static CoinCounter CoinCounter(Scene scene, UIRect root, AudioClip coinTick)
     {
         var topRight = new Vector2(1f, 1f);
-        var panel = Element(scene, "Coins", root, topRight, topRight, topRight, new Vector2(-20f, -20f), new Vector2(170f, 56f));
+        var panel = Element(scene, "Coins", root, topRight, topRight, topRight, new Vector2(-20f, -20f), new Vector2(150f, 56f));
         Image(panel, ImageShape.RoundedRectangle, P.Panel).CornerRadius = 16f;
         var left = new Vector2(0f, 0.5f);
         var icon = Element(scene, "Coin Icon", panel, left, left, new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(40f));
         Image(icon, ImageShape.Coin, P.Currency);
-        var amountRect = Element(scene, "Amount", panel, Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(-14f, 0f), new Vector2(-28f, 0f));
-        var amount = Text(amountRect, "", 30f, bold: true, TextAlignment.MiddleRight);
+        // The number starts right after the icon and grows to the right.
+        var amountRect = Element(scene, "Amount", panel, Vector2.Zero, Vector2.One, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(-72f, 0f));
+        var amount = Text(amountRect, "", 30f, bold: true, TextAlignment.MiddleLeft);
         var tick = panel.SceneObject.AddComponent<AudioSource>(a =>
         {
             a.Clip = coinTick;

@@ -14,14 +14,14 @@ internal static class ShowcaseLayout
     public static readonly Vector3 KnightStart = new(0f, 0f, 0.5f);
 
     /// <summary>The other islands: centre (with its height) and radius.</summary>
-    public static readonly (Vector3 Centre, float Radius)[] FarIslands =
+    public static IReadOnlyList<(Vector3 Centre, float Radius)> FarIslands { get; } = Array.AsReadOnly(new[]
     {
         (new Vector3(18f, -0.3f, 24f), 8f),
         (new Vector3(-16f, -0.5f, 18f), 7f),
         (new Vector3(-4f, -0.8f, 40f), 9f),
         (new Vector3(24f, -0.9f, -4f), 6f),
         (new Vector3(-22f, -1f, -2f), 6f),
-    };
+    });
 
     public static readonly Vector3 BridgeStart = new(5.57f, 0f, 8.81f);
     public static readonly Vector3 BridgeEnd = new(13.44f, 0f, 18.43f);
@@ -30,12 +30,15 @@ internal static class ShowcaseLayout
     public static readonly Vector3 Totem = new(6.3f, 0f, 7.2f);
     public const float TotemHeight = 2.6f;
 
-    public static readonly Vector3 StoneEnemy = new(-7f, 0f, 5.5f);
+    public static readonly Vector3 StoneEnemy = new(-5f, 0f, 3.8f);
+    /// <summary>How close the knight may come to the stone enemy's and the totem's centres.</summary>
+    public const float StoneEnemyClearance = 1.7f;
+    public const float TotemClearance = 1f;
 
     /// <summary>The fish with the health panel circles the knight's starting spot, within reach of its sword.</summary>
     public static readonly Vector3 PanelFishLoop = KnightStart;
     public const float PanelFishRadius = 2.1f;
-    public static readonly Vector3 VioletFishLoop = new(-3.2f, 0f, 6.2f);
+    public static readonly Vector3 VioletFishLoop = new(-2.6f, 0f, 7.2f);
     public static readonly Vector3 LimeFishLoop = new(3.6f, 0f, 4.6f);
 
     public static Vector3 BridgeCentre => (BridgeStart + BridgeEnd) * 0.5f;

@@ -21,8 +21,8 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
     public const string SceneName = "showcase";
 
     // Camera: the run framing is behind and above the knight, looking down about 50°; idle is a little closer.
-    private const float RunDistance = 10f;
-    private const float IdleDistance = 8.5f;
+    private const float RunDistance = 11f;
+    private const float IdleDistance = 9.5f;
     private const float FramingPitch = 50f;
     private static readonly Vector3 LookAtChest = new(0f, 0.9f, 0f);
 
@@ -44,7 +44,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         var fish = new[]
         {
             panelFish,
-            Fish(scene, materials, "Violet Fish", materials.Violet, L.VioletFishLoop, 1.5f, -35f, 200f),
+            Fish(scene, materials, "Violet Fish", materials.Violet, L.VioletFishLoop, 1.4f, -35f, 200f),
             Fish(scene, materials, "Lime Fish", materials.Lime, L.LimeFishLoop, 1.2f, 42f, 90f),
         };
 
@@ -136,6 +136,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
             m._joystick = hud.Joystick;
             m._islandCentre = L.HomeIsland;
             m._islandRadius = L.WalkRadius;
+            m._obstacles = new[] { (L.StoneEnemy, L.StoneEnemyClearance), (L.Totem, L.TotemClearance) };
         });
         root.AddComponent<KnightWalkCycle>(w =>
         {
@@ -174,8 +175,8 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         return mover;
     }
 
-    /// <summary>What a blow on a fish sets off: bubbles and a pop, a white flash, experience; a knock-out
-    /// sends coins flying to the counter.</summary>
+    /// <summary>What a blow on a fish sets off: bubbles and a pop, a white flash, experience and a coin
+    /// flying to the counter; a knock-out sends a handful more.</summary>
     private static void Hits(Scene scene, FishParts[] fish, ShowcaseHud hud)
     {
         var pops = new AudioClip[ClipSynth.BubbleVariants];
@@ -200,6 +201,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
                 bubbleBurst.Play(body.Position);
                 flash.Play();
                 experience.Add(1);
+                flights.Launch(body.Position, 1);
             });
             health.KnockedOutAction.Add(() =>
             {
@@ -232,10 +234,10 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         var beam = scene.CreateObject("Beam").AddComponent<LineRenderer>(l =>
         {
             l.Material = m.Beam;
-            l.StartWidth = 0.32f;
-            l.EndWidth = 0.14f;
-            l.StartColor = Color.White;
-            l.EndColor = Color.White.WithAlpha(0.6f);
+            l.StartWidth = 0.24f;
+            l.EndWidth = 0.1f;
+            l.StartColor = Color.White.WithAlpha(0.75f);
+            l.EndColor = Color.White.WithAlpha(0.45f);
         });
         beam.SceneObject.AddComponent<BeamLink>(b =>
         {

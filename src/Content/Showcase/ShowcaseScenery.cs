@@ -29,12 +29,12 @@ internal sealed class ShowcaseScenery
     public static ShowcaseScenery Build(Scene scene, ShowcaseMaterials m)
     {
         var random = new RandomSource(LayoutSeed);
-        Island(scene, m, random, L.HomeIsland, L.HomeRadius, props: 18);
-        foreach (var (centre, radius) in L.FarIslands) Island(scene, m, random, centre, radius, props: (int)(radius * 1.5f));
+        Island(scene, m, random, L.HomeIsland, L.HomeRadius, props: 18, pebbles: 24);
+        foreach (var (centre, radius) in L.FarIslands) Island(scene, m, random, centre, radius, props: (int)(radius * 1.5f), pebbles: 0);
         return new ShowcaseScenery(BridgeRow(scene, m), WallGuard(scene, m), Sleeper(scene, m));
     }
 
-    private static void Island(Scene scene, ShowcaseMaterials m, RandomSource random, Vector3 centre, float radius, int props)
+    private static void Island(Scene scene, ShowcaseMaterials m, RandomSource random, Vector3 centre, float radius, int props, int pebbles)
     {
         var island = Pivot(scene, "Island", null, centre).Transform;
         Part(scene, "Base", Primitives.Frustum(radius * 0.75f, radius, 4f, 10), m.Stone, island, new Vector3(0f, -2.2f, 0f));
@@ -63,6 +63,14 @@ internal sealed class ShowcaseScenery
                         new Vector3(1.4f, 0.5f, 1.2f) * size);
                     break;
             }
+        }
+        // Small flat stones strewn over the sand, low enough to walk over.
+        for (int i = 0; i < pebbles; i++)
+        {
+            Vector2 at = random.InsideUnitCircle() * (radius * 0.7f);
+            float size = random.Range(0.15f, 0.35f);
+            Part(scene, "Pebble", Primitives.Icosphere(0.5f, 0), i % 4 == 0 ? m.Moss : m.Stone, island, new Vector3(at.X, 0.02f, at.Y),
+                new Vector3(1.3f, 0.35f, 1f) * size, new Vector3(0f, random.Range(0f, 360f), 0f));
         }
     }
 
@@ -94,7 +102,8 @@ internal sealed class ShowcaseScenery
 
     private static Transform Sleeper(Scene scene, ShowcaseMaterials m)
     {
-        var stone = Pivot(scene, "Stone Enemy", null, L.StoneEnemy, new Vector3(0f, 30f, 0f)).Transform;
+        // Turned to look out over the island, towards the camera.
+        var stone = Pivot(scene, "Stone Enemy", null, L.StoneEnemy, new Vector3(0f, 150f, 0f)).Transform;
         Part(scene, "Trunk", Primitives.Box(new Vector3(1.8f, 1.6f, 1.4f)), m.Basalt, stone, new Vector3(0f, 1.1f, 0f));
         Part(scene, "Seam", Primitives.Box(new Vector3(1.84f, 0.08f, 1.44f)), m.Seams, stone, new Vector3(0f, 1.25f, 0f));
         Part(scene, "Seam", Primitives.Box(new Vector3(0.08f, 1.2f, 1.44f)), m.Seams, stone, new Vector3(0.35f, 1.0f, 0f));

@@ -32,7 +32,7 @@ public class ShowcaseSceneTests
         Assert.Empty(run.Scene.Diagnostics.Lines);
         Assert.InRange(run.Find<KnightSlash>("Knight").Swings, 7, 9);   // one every 1.2 s, standing by the circling fish
         Assert.True(bubblesBurst && shook);
-        Assert.True(coins.Coins >= coinsBefore + 5, $"a knock-out pays five coins; {coins.Coins - coinsBefore} came");
+        Assert.True(coins.Coins >= coinsBefore + 12, $"seven hits, a coin each, the knock-out five more; {coins.Coins - coinsBefore} came");
         Assert.True(experience.Level > 3 || experience.Experience > 7);
         Assert.True(bridgeShown);
         for (int i = 0; i < ShowcaseLayout.BridgeBlocks; i++) Assert.Equal(1f, bridge.MovedOf(i), 3);
@@ -76,16 +76,26 @@ public class ShowcaseSceneTests
         Assert.False(run.Rig.IsBlending);
     }
 
-    [Fact]
-    public void Walking_IsKeptOnTheIsland()
+    public enum Stop { IslandRim, StoneEnemy }
+
+    [Theory]
+    [InlineData(Stop.IslandRim)]
+    [InlineData(Stop.StoneEnemy)]
+    public void Walking_StopsAtTheIslandsRim_AndAtTheStoneEnemy(Stop stop)
     {
         var run = new ShowcaseRun();
-        run.Script.Press(Key.D);
+        Vector3 start = run.Knight.Transform.Position;
+        var (towards, limit) = stop == Stop.IslandRim
+            ? (start + Vector3.UnitX, ShowcaseLayout.WalkRadius)
+            : (ShowcaseLayout.StoneEnemy, ShowcaseLayout.StoneEnemyClearance);
+        Vector3 way = Vector3.Normalize(towards - start);
+        run.Script.SetLeftStick(new Vector2(way.X, way.Z));
         run.Step(150);
 
-        Vector3 offset = run.Knight.Transform.Position - ShowcaseLayout.HomeIsland;
+        Vector3 from = stop == Stop.IslandRim ? ShowcaseLayout.HomeIsland : ShowcaseLayout.StoneEnemy;
+        Vector3 offset = run.Knight.Transform.Position - from;
         offset.Y = 0f;
-        Assert.Equal(ShowcaseLayout.WalkRadius, offset.Length(), 2);
+        Assert.Equal(limit, offset.Length(), 2);
     }
 
     [Fact]
@@ -111,8 +121,8 @@ public class ShowcaseSceneTests
         Assert.Equal(4, plays.Count);
         for (int i = 1; i < plays.Count; i++) Assert.InRange(plays[i].Time - plays[i - 1].Time, 1.2 - 1.5 * ShowcaseRun.Frame, 1.2 + 1.5 * ShowcaseRun.Frame);
         Assert.Equal(new[] { false, false, true, false }, plays.Select(p => p.Gold));
-        Assert.Equal(new[] { 80f, 60f, 40f, 20f }, plays.Select(p => p.Bar));
-        Assert.Equal(20f, fish.Health);
+        Assert.Equal(new[] { 85f, 70f, 55f, 40f }, plays.Select(p => p.Bar));
+        Assert.Equal(40f, fish.Health);
     }
 
     [Fact]
