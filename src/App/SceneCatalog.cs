@@ -1,3 +1,4 @@
+using Deephaul.Content.Showcase;
 using Deephaul.Engine.Platform;
 
 namespace Deephaul;
@@ -5,14 +6,14 @@ namespace Deephaul;
 /// <summary>The scenes the command line can name, each built by its own builder.</summary>
 internal sealed class SceneCatalog
 {
-    public const string DefaultScene = EmptySceneBuilder.SceneName;
+    public const string DefaultScene = ShowcaseSceneBuilder.SceneName;
 
     private readonly List<ISceneBuilder> _builders = new();
 
     public IReadOnlyList<ISceneBuilder> Builders => _builders;
 
     /// <summary>Every scene the game ships with.</summary>
-    public static SceneCatalog CreateDefault() => new SceneCatalog().Add(new EmptySceneBuilder());
+    public static SceneCatalog CreateDefault() => new SceneCatalog().Add(new ShowcaseSceneBuilder()).Add(new EmptySceneBuilder());
 
     public SceneCatalog Add(ISceneBuilder builder)
     {

@@ -24,7 +24,9 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(0, code);
         Assert.StartsWith("Usage: Deephaul", stdout);
         Assert.Contains("--screenshot PATH", stdout);
+        Assert.Contains("showcase", stdout);
         Assert.Contains("empty", stdout);
+        Assert.Contains("(default: showcase)", stdout);
         Assert.Empty(stderr);
     }
 
@@ -48,7 +50,7 @@ public sealed class ProgramTests : IDisposable
     {
         var (code, _, stderr) = Run("--scene", "atlantis");
         Assert.Equal(2, code);
-        Assert.Equal("deephaul: unknown scene 'atlantis'; known scenes: empty", stderr.Trim());
+        Assert.Equal("deephaul: unknown scene 'atlantis'; known scenes: showcase, empty", stderr.Trim());
     }
 
     [Fact]
@@ -56,7 +58,7 @@ public sealed class ProgramTests : IDisposable
     {
         var (code, _, stderr) = Run("--headless", "--frames", "100", "--seed", "5", "--data-dir", _dataDir);
         Assert.Equal(0, code);
-        Assert.Contains("scene empty, seed 5", stderr);
+        Assert.Contains("scene showcase, seed 5", stderr);
     }
 
     [Fact]

@@ -1,0 +1,48 @@
+using Deephaul.Engine;
+
+namespace Deephaul.Content.Showcase;
+
+/// <summary>A fish's health: hits take it down; at zero the fish is knocked out, and after a moment it is
+/// back at full health.</summary>
+internal sealed class FishHealth : Component
+{
+    internal float _maxHealth = 100f;
+    internal float _refillDelay = 1.2f;
+
+    [NonSerialized] private float _health = float.NaN;
+    [NonSerialized] private float _knockedOutFor;
+
+    /// <summary>Raised after each hit, with the health already lowered.</summary>
+    public GameEvent HitAction { get; } = new();
+
+    /// <summary>Raised when a hit takes the health to zero.</summary>
+    public GameEvent KnockedOutAction { get; } = new();
+
+    /// <summary>Raised when the health is back at full after a knock-out.</summary>
+    public GameEvent RefilledAction { get; } = new();
+
+    public float Health => float.IsNaN(_health) ? _maxHealth : _health;
+
+    public float MaxHealth => _maxHealth;
+
+    public bool IsKnockedOut => Health <= 0f;
+
+    public void TakeHit(float damage)
+    {
+        if (IsKnockedOut) return;
+        _health = MathF.Max(0f, Health - damage);
+        HitAction.Raise();
+        if (!IsKnockedOut) return;
+        _knockedOutFor = 0f;
+        KnockedOutAction.Raise();
+    }
+
+    protected override void Update()
+    {
+        if (!IsKnockedOut) return;
+        _knockedOutFor += Time.DeltaTime;
+        if (_knockedOutFor < _refillDelay) return;
+        _health = _maxHealth;
+        RefilledAction.Raise();
+    }
+}

@@ -1,0 +1,83 @@
+using System.Globalization;
+using System.Numerics;
+using Deephaul.Engine;
+using Deephaul.Engine.UI;
+
+namespace Deephaul.Content.Showcase;
+
+/// <summary>A fish's small health panel: the value, the red bar that drops on each hit and refills, and a hit
+/// word that pops up and fades.</summary>
+internal sealed class HealthPanel : Component
+{
+    internal FishHealth? _health;
+    internal ProgressBar? _bar;
+    internal UIText? _valueText;
+    internal UIRect? _hitWord;
+    internal CanvasGroup? _hitWordGroup;
+    internal float _hitWordTime = 0.7f;
+    internal float _hitWordRise = 18f;
+    internal float _hitWordPop = 0.6f;
+
+    [NonSerialized] private Action? _onHit;
+    [NonSerialized] private Action? _onRefill;
+    [NonSerialized] private Vector2 _hitWordRest;
+    [NonSerialized] private float _hitWordAge = float.PositiveInfinity;
+    [NonSerialized] private float _shownValue = float.NaN;
+
+    protected override void Awake()
+    {
+        _onHit = OnHit;
+        _onRefill = Show;
+        if (_hitWord is not null) _hitWordRest = _hitWord.AnchoredPosition;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_health is null) return;
+        _health.HitAction.Add(_onHit!);
+        _health.RefilledAction.Add(_onRefill!);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_health is null) return;
+        _health.HitAction.Remove(_onHit!);
+        _health.RefilledAction.Remove(_onRefill!);
+    }
+
+    protected override void Start()
+    {
+        if (_bar is not null && _health is not null) _bar.MaxValue = _health.MaxHealth;
+        Show();
+        _bar?.Snap();
+    }
+
+    protected override void Update()
+    {
+        if (_hitWord is null || _hitWordAge > _hitWordTime) return;
+        _hitWordAge += Time.DeltaTime;
+        float t = Math.Clamp(_hitWordAge / _hitWordTime, 0f, 1f);
+        _hitWord.AnchoredPosition = _hitWordRest + new Vector2(0f, _hitWordRise * t);
+        // Big at once, settling within the first fifth, fading over the second half.
+        float scale = 1f + _hitWordPop * MathF.Max(0f, 1f - t * 5f);
+        _hitWord.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        if (_hitWordGroup is not null) _hitWordGroup.Alpha = t < 0.5f ? 1f : 1f - (t - 0.5f) * 2f;
+    }
+
+    private void OnHit()
+    {
+        Show();
+        _hitWordAge = 0f;
+        if (_hitWordGroup is not null) _hitWordGroup.Alpha = 1f;
+    }
+
+    private void Show()
+    {
+        if (_health is null) return;
+        float value = _health.Health;
+        if (_bar is not null) _bar.Value = value;
+        if (_valueText is null || value == _shownValue) return;
+        _shownValue = value;
+        _valueText.Text = MathF.Round(value).ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Deephaul.Engine;
+
+namespace Deephaul.Content.Showcase;
+
+/// <summary>Swings the knight's legs and free arm and bobs its body in step with its speed, settling back
+/// to the standing pose when it stops.</summary>
+internal sealed class KnightWalkCycle : Component
+{
+    internal KnightMover? _mover;
+    internal Transform? _body;
+    internal Transform? _leftHip;
+    internal Transform? _rightHip;
+    internal Transform? _leftShoulder;
+    internal float _stepsPerUnit = 0.9f;
+    internal float _legSwing = 35f;
+    internal float _armSwing = 25f;
+    internal float _bob = 0.06f;
+    internal float _settleSpeed = 10f;
+
+    [NonSerialized] private float _phase;
+    [NonSerialized] private float _weight;
+    [NonSerialized] private Vector3 _bodyRest;
+    [NonSerialized] private Quaternion _shoulderRest = Quaternion.Identity;
+
+    protected override void Start()
+    {
+        if (_body is not null) _bodyRest = _body.LocalPosition;
+        if (_leftShoulder is not null) _shoulderRest = _leftShoulder.LocalRotation;
+    }
+
+    protected override void Update()
+    {
+        if (_mover is null) return;
+        float dt = Time.DeltaTime;
+        float speed = _mover.Speed;
+        float target = Math.Clamp(speed / 2f, 0f, 1f);
+        _weight += (target - _weight) * (1f - MathF.Exp(-_settleSpeed * dt));
+        _phase = (_phase + speed * _stepsPerUnit * dt * MathF.PI) % MathF.Tau;
+
+        float swing = MathF.Sin(_phase) * _weight;
+        if (_leftHip is not null) _leftHip.LocalRotation = Quat.Euler(swing * _legSwing, 0f, 0f);
+        if (_rightHip is not null) _rightHip.LocalRotation = Quat.Euler(-swing * _legSwing, 0f, 0f);
+        if (_leftShoulder is not null) _leftShoulder.LocalRotation = Quat.Euler(-swing * _armSwing, 0f, 0f) * _shoulderRest;
+        if (_body is not null) _body.LocalPosition = _bodyRest + new Vector3(0f, MathF.Abs(MathF.Cos(_phase)) * _bob * _weight, 0f);
+    }
+}
