@@ -36,7 +36,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         var scene = new Scene(SceneName, context.Seed);
         var materials = new ShowcaseMaterials();
 
-        var knight = KnightModel.Build(scene, materials, L.KnightStart);
+        var knight = KnightFigure.Build(scene, materials, L.KnightStart);
         var (camera, framings) = Cameras(scene, knight.Root.Transform);
 
         var scenery = ShowcaseScenery.Build(scene, materials);
@@ -113,7 +113,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
     private static FishParts Fish(Scene scene, ShowcaseMaterials m, string name, Material skin, Vector3 loop, float radius,
         float loopSpeed, float startAngle)
     {
-        var model = FishModel.Build(scene, m, name, skin);
+        var model = FishFigure.Build(scene, m, name, skin);
         var root = model.Root;
         root.AddComponent<FishSwim>(s =>
         {
@@ -128,7 +128,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         return new FishParts(health, flash);
     }
 
-    private static KnightMover Knight(Scene scene, KnightModel knight, ShowcaseHud hud, FishParts[] fish)
+    private static KnightMover Knight(Scene scene, KnightFigure knight, ShowcaseHud hud, FishParts[] fish)
     {
         var root = knight.Root;
         var mover = root.AddComponent<KnightMover>(m =>
@@ -211,7 +211,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         }
     }
 
-    private static void World(Scene scene, ShowcaseMaterials m, ShowcaseScenery scenery, KnightModel knight, Framings framings)
+    private static void World(Scene scene, ShowcaseMaterials m, ShowcaseScenery scenery, KnightFigure knight, Framings framings)
     {
         ShowcaseEffects.Bubbles(scene, L.HomeIsland, 9f, 26f);
         ShowcaseEffects.Bubbles(scene, L.BridgeCentre, 6f, 10f);

@@ -6,11 +6,11 @@ using static Deephaul.Content.Showcase.ShowcaseParts;
 namespace Deephaul.Content.Showcase;
 
 /// <summary>A fish monster about 1.2 units long: body, pale belly, eyes, fins and a tail on its own pivot.</summary>
-internal sealed class FishModel
+internal sealed class FishFigure
 {
     private readonly List<Renderer> _renderers = new();
 
-    private FishModel(SceneObject root) => Root = root;
+    private FishFigure(SceneObject root) => Root = root;
 
     public SceneObject Root { get; }
 
@@ -19,9 +19,9 @@ internal sealed class FishModel
     /// <summary>Every part, for a hit flash.</summary>
     public Renderer[] Renderers => _renderers.ToArray();
 
-    public static FishModel Build(Scene scene, ShowcaseMaterials m, string name, Material skin)
+    public static FishFigure Build(Scene scene, ShowcaseMaterials m, string name, Material skin)
     {
-        var fish = new FishModel(scene.CreateObject(name));
+        var fish = new FishFigure(scene.CreateObject(name));
         var t = fish.Root.Transform;
         fish.Add(Part(scene, "Body", Primitives.Icosphere(0.5f, 1), skin, t, Vector3.Zero, new Vector3(0.75f, 0.7f, 1.2f)));
         fish.Add(Part(scene, "Belly", Primitives.Icosphere(0.5f, 1), m.Belly, t, new Vector3(0f, -0.14f, 0.05f), new Vector3(0.6f, 0.42f, 0.95f)));

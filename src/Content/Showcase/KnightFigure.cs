@@ -7,9 +7,9 @@ namespace Deephaul.Content.Showcase;
 
 /// <summary>The knight, about 1.8 units tall, stacked from primitives with every moving part on its own
 /// pivot: hips, shoulders, and the body that bobs as it walks.</summary>
-internal sealed class KnightModel
+internal sealed class KnightFigure
 {
-    private KnightModel(SceneObject root) => Root = root;
+    private KnightFigure(SceneObject root) => Root = root;
 
     public SceneObject Root { get; }
 
@@ -24,11 +24,11 @@ internal sealed class KnightModel
     /// <summary>The right shoulder, holding the arm and the sword.</summary>
     public Transform SwordArm { get; private set; } = null!;
 
-    public static KnightModel Build(Scene scene, ShowcaseMaterials m, Vector3 position)
+    public static KnightFigure Build(Scene scene, ShowcaseMaterials m, Vector3 position)
     {
         var root = scene.CreateObject("Knight");
         root.Transform.Position = position;
-        var knight = new KnightModel(root);
+        var knight = new KnightFigure(root);
         var k = root.Transform;
 
         knight.LeftHip = Leg(scene, m, k, "Hip L", -0.17f);
