@@ -36,7 +36,12 @@ fi
 dotnet test Deephaul.sln -c Release --no-build -tl:off -nologo --logger "console;verbosity=normal" 2>&1 | tee "$log" || status=$?
 
 # Smoke test: the real window under a virtual screen draws the showcase; its screenshot must not be blank
-# and must show the interface (white text on the top and bottom bands).
+# and must show the interface: the cyan level badge and bar top left, the gold coin top right, and the white
+# help line along the bottom.
+hud_share() { # image crop colour: the share of pixels in the crop within 10 % of the colour
+    convert "$1" -crop "$2" +repage -fuzz 10% -fill '#FF00FF' -opaque "$3" \
+        -fill black +opaque '#FF00FF' -fill white -opaque '#FF00FF' -colorspace Gray -format '%[fx:mean]' info:
+}
 smoke() {
     ensure_apt_packages "${WINDOW_PACKAGES[@]}" || return 1
     local shot="$smoke_dir/showcase.png"
@@ -44,17 +49,17 @@ smoke() {
         --fixed-dt 0.0166667 --seed 1 --data-dir "$smoke_dir/data" --screenshot "$shot" >"$smoke_dir/app.log" 2>&1 \
         || { echo "smoke: the game exited with an error:"; tail -20 "$smoke_dir/app.log"; return 1; }
     [[ -s $shot ]] || { echo "smoke: no screenshot was written"; return 1; }
-    local size spread top bottom
+    local size spread badge coin help
     size=$(identify -format '%wx%h' "$shot")
     spread=$(convert "$shot" -colorspace Gray -format '%[fx:standard_deviation]' info:)
-    # Share of near-white pixels in the HUD bands (text is white with a dark outline).
-    top=$(convert "$shot" -crop 1280x120+0+0 +repage -colorspace Gray -threshold 88% -format '%[fx:mean]' info:)
-    bottom=$(convert "$shot" -crop 1280x60+0+660 +repage -colorspace Gray -threshold 88% -format '%[fx:mean]' info:)
-    echo "smoke: screenshot $size, grey spread $spread, white share top $top bottom $bottom"
+    badge=$(hud_share "$shot" 340x90+0+0 '#4FD1E8')
+    coin=$(hud_share "$shot" 200x80+1080+0 '#F2B134')
+    help=$(convert "$shot" -crop 1280x50+0+665 +repage -colorspace Gray -threshold 88% -format '%[fx:mean]' info:)
+    echo "smoke: screenshot $size, grey spread $spread, HUD shares: badge $badge coin $coin help line $help"
     [[ $size == 1280x720 ]] || { echo "smoke: the screenshot is $size, not 1280x720"; return 1; }
     awk -v s="$spread" 'BEGIN { exit !(s > 0.05) }' || { echo "smoke: the picture is blank"; return 1; }
-    awk -v t="$top" -v b="$bottom" 'BEGIN { exit !(t > 0.002 && b > 0.002) }' \
-        || { echo "smoke: the interface text does not show"; return 1; }
+    awk -v b="$badge" -v c="$coin" -v h="$help" 'BEGIN { exit !(b > 0.03 && c > 0.015 && h > 0.002) }' \
+        || { echo "smoke: the interface does not show"; return 1; }
 }
 if ((status == 0)); then
     if smoke; then
