@@ -4,10 +4,13 @@ namespace Deephaul.Engine.Rendering;
 
 /// <summary>
 /// A perspective camera on its object's transform: it looks along the transform's forward (+Z) with the
-/// transform's up. The scene draws through <see cref="Main"/>, the first enabled camera.
+/// transform's up. The scene draws through <see cref="Main"/>: of the cameras active and enabled, the one
+/// enabled first.
 /// </summary>
 public class Camera : Component
 {
+    private sealed class EnabledCameras : List<Camera>;
+
     private float _fieldOfView = 60f;
 
     /// <summary>Vertical field of view in degrees, 1 to 179.</summary>
@@ -23,8 +26,12 @@ public class Camera : Component
 
     public Color Background { get; set; } = Color.FromHex("#0B2D3F");
 
-    /// <summary>The camera the scene is viewed through: the first active, enabled camera, if any.</summary>
-    public static Camera? Main(Scene scene) => scene.FindFirstComponent<Camera>();
+    /// <summary>The camera the scene is viewed through, if any: a look-up, not a search, as the renderer asks every frame.</summary>
+    public static Camera? Main(Scene scene) => scene.FindService<EnabledCameras>() is { Count: > 0 } cameras ? cameras[0] : null;
+
+    protected override void OnEnable() => Scene.GetOrAddService(static _ => new EnabledCameras()).Add(this);
+
+    protected override void OnDisable() => Scene.FindService<EnabledCameras>()?.Remove(this);
 
     /// <summary>World to camera axes (X right, Y up, Z forward), scale ignored.</summary>
     public Matrix4x4 WorldToCamera

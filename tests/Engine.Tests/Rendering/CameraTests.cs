@@ -28,4 +28,22 @@ public class CameraTests
         var (origin, direction) = camera.ScreenPointToRay(new Vector2(centre.X, centre.Y), screen);
         Assert.True(Vector3.Distance(Vector3.Zero, origin + direction * centre.Z) < 1e-3f);
     }
+
+    [Fact]
+    public void Main_IsTheCameraEnabledFirst_AmongThoseStillOn()
+    {
+        var (scene, loop) = TestScene.Create();
+        Assert.Null(Camera.Main(scene));
+        var first = TestScene.AddTo<Camera>(scene, "first");
+        var second = TestScene.AddTo<Camera>(scene, "second");
+        loop.Step(TestScene.Frame);
+        Assert.Same(first, Camera.Main(scene));
+
+        first.SceneObject.SetActive(false);
+        Assert.Same(second, Camera.Main(scene));
+        first.SceneObject.SetActive(true);
+        Assert.Same(second, Camera.Main(scene));
+        scene.Destroy(second.SceneObject);
+        Assert.Same(first, Camera.Main(scene));
+    }
 }
