@@ -1,6 +1,6 @@
 using System.Numerics;
 using Deephaul.Engine;
-using Deephaul.Engine.Backend;
+using Deephaul.Engine.Raylib;
 using Deephaul.Engine.Rendering;
 using Raylib_cs;
 using Color = Deephaul.Engine.Color;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Deephaul.Engine;
-using Deephaul.Engine.Backend;
+using Deephaul.Engine.Raylib;
 using Deephaul.Engine.Platform;
 using Deephaul.Engine.Rendering;
 using Raylib_cs;

@@ -1,5 +1,5 @@
 using Deephaul.Engine;
-using Deephaul.Engine.Backend;
+using Deephaul.Engine.Raylib;
 using Deephaul.Engine.Input;
 using Deephaul.Engine.Platform;
 

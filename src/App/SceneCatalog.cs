@@ -1,3 +1,4 @@
+using Deephaul.Content;
 using Deephaul.Content.Showcase;
 using Deephaul.Engine.Platform;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deephaul.Engine;
+using Deephaul.Content.Audio;
 using Deephaul.Engine.Audio;
 using Deephaul.Engine.Cameras;
 using Deephaul.Engine.Feedback;
@@ -49,7 +50,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         };
 
         // After the rig: its LateUpdate must place the camera before the floating panel reads it.
-        var hud = ShowcaseHud.Build(scene, camera, panelFish.Health, ClipSynth.Coin());
+        var hud = ShowcaseHud.Build(scene, camera, panelFish.Health, GameSounds.Coin());
         var mover = Knight(scene, knight, hud, fish);
         framings.Director.AddComponent<SpeedFramingSwitch>(s =>
         {
@@ -179,8 +180,8 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
     /// flying to the counter; a knock-out sends a handful more.</summary>
     private static void Hits(Scene scene, FishParts[] fish, ShowcaseHud hud)
     {
-        var pops = new AudioClip[ClipSynth.BubbleVariants];
-        for (int i = 0; i < pops.Length; i++) pops[i] = ClipSynth.Bubble(i + 1);
+        var pops = new AudioClip[GameSounds.BubbleVariants];
+        for (int i = 0; i < pops.Length; i++) pops[i] = GameSounds.Bubble(i + 1);
         var bubbles = ShowcaseEffects.HitBubbles(scene);
         var bubbleBurst = bubbles.SceneObject.AddComponent<PointBurst>(b =>
         {
@@ -268,7 +269,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
     {
         scene.CreateObject("Music").AddComponent<AudioSource>(a =>
         {
-            a.Clip = ClipSynth.Music();
+            a.Clip = GameSounds.Music();
             a.Loop = true;
             a.PlayOnAwake = true;
             a.MixerGroup = AudioMixerGroup.Music;

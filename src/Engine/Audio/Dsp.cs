@@ -1,8 +1,8 @@
 namespace Deephaul.Engine.Audio;
 
-/// <summary>The small signal tools the clip synthesiser is built from. Pure arithmetic, no shared state:
+/// <summary>The small signal tools that sounds are synthesised from (the game makes its clips in code). Pure arithmetic, no shared state:
 /// the same call gives the same samples every time.</summary>
-internal static class Dsp
+public static class Dsp
 {
     public const double TwoPi = Math.PI * 2d;
 

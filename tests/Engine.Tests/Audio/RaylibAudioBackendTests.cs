@@ -1,5 +1,5 @@
 using Deephaul.Engine.Audio;
-using Deephaul.Engine.Backend;
+using Deephaul.Engine.Raylib;
 using Deephaul.Engine.Tests.Support;
 
 namespace Deephaul.Engine.Tests.Audio;
@@ -31,10 +31,10 @@ public class RaylibAudioBackendTests
     {
         NullSoundDevice.Use();
         var (scene, loop) = TestScene.Create();
-        var ping = ClipSynth.Sonar();
+        var ping = AudioScene.Clip(4.5);
         var sfx = AudioScene.AddSource(scene, ping, name: "sfx");
         var echo = AudioScene.AddSource(scene, ping, name: "echo");
-        var music = AudioScene.AddSource(scene, ClipSynth.Coin(), s =>
+        var music = AudioScene.AddSource(scene, AudioScene.Clip(0.2), s =>
         {
             // A short loop wraps the stream feed many times within the test.
             s.Loop = true;

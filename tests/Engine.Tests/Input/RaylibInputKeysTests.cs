@@ -1,4 +1,4 @@
-using Deephaul.Engine.Backend;
+using Deephaul.Engine.Raylib;
 using Deephaul.Engine.Input;
 using Raylib_cs;
 

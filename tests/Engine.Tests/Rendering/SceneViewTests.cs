@@ -1,5 +1,5 @@
 using System.Numerics;
-using Deephaul.Engine.Backend;
+using Deephaul.Engine.Raylib;
 using Deephaul.Engine.Rendering;
 using Deephaul.Engine.Tests.Support;
 

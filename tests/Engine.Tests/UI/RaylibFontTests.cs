@@ -1,4 +1,4 @@
-using Deephaul.Engine.Backend;
+using Deephaul.Engine.Raylib;
 
 namespace Deephaul.Engine.Tests.UI;
 

@@ -1,4 +1,0 @@
-namespace Deephaul.Engine.Backend;
-
-/// <summary>What the last frame drew: for the benchmark and on-screen diagnostics.</summary>
-public readonly record struct RaylibSceneStats(int MeshDraws, int DrawCalls, long Triangles, int ShadowCasters, int Particles, int GpuMeshes);
