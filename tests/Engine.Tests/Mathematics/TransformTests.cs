@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deephaul.Engine;
 using Deephaul.Engine.Tests.Support;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Mathematics;
 
@@ -33,7 +34,7 @@ public class TransformTests
     [Fact]
     public void LookRotation_PointsForwardAtTheTarget_WithUpKeptUp()
     {
-        var (scene, _) = TestScene.Create();
+        var scene = new SceneHarness().Scene;
         var t = scene.CreateObject("looker").Transform;
         t.Position = new Vector3(1, 2, 3);
         t.LookAt(new Vector3(4, 2, 7));
@@ -46,7 +47,7 @@ public class TransformTests
     [Fact]
     public void ChildFollowsParent_AndSetParentKeepsTheWorldPose()
     {
-        var (scene, _) = TestScene.Create();
+        var scene = new SceneHarness().Scene;
         var parent = scene.CreateObject("parent").Transform;
         var child = scene.CreateObject("child").Transform;
         parent.Position = new Vector3(10, 0, 0);
@@ -73,7 +74,7 @@ public class TransformTests
     [Fact]
     public void Rotate_InSelfOrWorldSpace()
     {
-        var (scene, _) = TestScene.Create();
+        var scene = new SceneHarness().Scene;
         var t = scene.CreateObject("t").Transform;
         t.Rotation = Quat.Euler(0, 0, 90); // right now points up
         t.Rotate(new Vector3(0, 90, 0), Space.World);
