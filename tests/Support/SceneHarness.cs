@@ -72,6 +72,16 @@ public sealed class SceneHarness
         return frameCap;
     }
 
+    /// <summary>
+    /// Steps whole frames until <paramref name="ticks"/> more physics ticks have run (at 60 frames a second and
+    /// a 0.02 s tick, most frames have one and every sixth has none); the frame of the last tick runs to its end.
+    /// </summary>
+    public void RunTicks(int ticks)
+    {
+        long target = Time.FixedStepCount + ticks;
+        if (ticks > 0) RunUntil(() => Time.FixedStepCount >= target, ticks * 2 + 2, $"{ticks} physics ticks");
+    }
+
     /// <summary>A new object at <paramref name="position"/>.</summary>
     public SceneObject CreateObject(string name = "obj", Vector3 position = default, Transform? parent = null, bool active = true)
     {

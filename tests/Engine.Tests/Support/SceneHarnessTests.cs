@@ -45,6 +45,17 @@ public class SceneHarnessTests
         Assert.Equal(30, harness.Time.FrameCount);
     }
 
+    [Theory]
+    [InlineData(1, 2)]  // the first frame, 1/60 s, is short of a 0.02 s tick
+    [InlineData(5, 6)]
+    [InlineData(6, 8)]  // frame 7 has no tick
+    public void RunTicks_StopsAtTheEndOfTheFrameOfTheLastTick(int ticks, int frames)
+    {
+        var harness = new SceneHarness();
+        harness.RunTicks(ticks);
+        Assert.Equal((ticks, frames), (harness.Time.FixedStepCount, harness.Time.FrameCount));
+    }
+
     [Fact]
     public void AssertNear_TakesAQuaternionAndItsNegationAsTheSameTurn()
     {
