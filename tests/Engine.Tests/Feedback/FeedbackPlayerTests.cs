@@ -2,7 +2,6 @@ using System.Numerics;
 using Deephaul.Engine.Cameras;
 using Deephaul.Engine.Feedback;
 using Deephaul.Engine.Rendering;
-using Deephaul.Engine.Tests.Support;
 using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Feedback;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deephaul.Engine.Input;
-using Deephaul.Engine.Tests.Support;
 using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Input;

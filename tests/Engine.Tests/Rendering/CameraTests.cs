@@ -1,7 +1,6 @@
 using System.Numerics;
 using Deephaul.Engine;
 using Deephaul.Engine.Rendering;
-using Deephaul.Engine.Tests.Support;
 using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Rendering;

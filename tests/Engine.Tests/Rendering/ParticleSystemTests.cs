@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deephaul.Engine.Rendering;
-using Deephaul.Engine.Tests.Support;
 using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Rendering;

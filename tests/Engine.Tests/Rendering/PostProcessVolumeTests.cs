@@ -1,5 +1,4 @@
 using Deephaul.Engine.Rendering;
-using Deephaul.Engine.Tests.Support;
 using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Rendering;

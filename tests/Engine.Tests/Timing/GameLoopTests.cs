@@ -1,5 +1,4 @@
 using Deephaul.Engine;
-using Deephaul.Engine.Tests.Support;
 using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Timing;
