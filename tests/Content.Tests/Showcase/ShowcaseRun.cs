@@ -3,31 +3,25 @@ using Deephaul.Engine;
 using Deephaul.Engine.Cameras;
 using Deephaul.Engine.Input;
 using Deephaul.Engine.Platform;
+using Deephaul.Testing;
 
 namespace Deephaul.Content.Tests.Showcase;
 
-/// <summary>The showcase as the app builds it, headless, on a real loop stepped at 60 frames a second with
-/// scripted input; exceptions from any callback fail the test.</summary>
+/// <summary>The showcase as the app builds it, headless, on the harness; exceptions from any callback fail the test.</summary>
 internal sealed class ShowcaseRun
 {
-    public const float Frame = 1f / 60f;
-
     public ShowcaseRun(int seed = 3)
     {
-        Scene = new ShowcaseSceneBuilder().Build(new SceneContext(seed, Path.GetTempPath(), IsHeadless: true));
-        Assert.Equal(CallbackFailureMode.Throw, Scene.FailureMode);
-        Loop = new GameLoop(Scene);
-        Input = InputSystem.Of(Scene);
-        Input.Source = Script;
+        var scene = new ShowcaseSceneBuilder().Build(new SceneContext(seed, Path.GetTempPath(), IsHeadless: true));
+        Assert.Equal(CallbackFailureMode.Throw, scene.FailureMode);
+        Harness = new SceneHarness(scene);
     }
 
-    public Scene Scene { get; }
+    public SceneHarness Harness { get; }
 
-    public GameLoop Loop { get; }
+    public Scene Scene => Harness.Scene;
 
-    public InputSystem Input { get; }
-
-    public ScriptedInputSource Script { get; } = new();
+    public ScriptedInputSource Script => Harness.Script;
 
     public CameraRig Rig => Find<CameraRig>("Main Camera");
 
@@ -38,17 +32,4 @@ internal sealed class ShowcaseRun
     public T Find<T>(string objectName) where T : class =>
         (Scene.Find(objectName) ?? throw new InvalidOperationException($"no object '{objectName}'")).GetComponent<T>()
         ?? throw new InvalidOperationException($"no {typeof(T).Name} on '{objectName}'");
-
-    public void Step(int frames = 1) => Input.Run(Loop, frames, Frame);
-
-    /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="maxFrames"/> frames; true if it came.</summary>
-    public bool StepUntil(Func<bool> done, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (done()) return true;
-            Step();
-        }
-        return done();
-    }
 }

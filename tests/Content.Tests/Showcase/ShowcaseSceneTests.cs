@@ -5,6 +5,7 @@ using Deephaul.Engine.Input;
 using Deephaul.Engine.Platform;
 using Deephaul.Engine.Rendering;
 using Deephaul.Engine.UI;
+using Deephaul.Testing;
 
 namespace Deephaul.Content.Tests.Showcase;
 
@@ -23,7 +24,7 @@ public class ShowcaseSceneTests
 
         for (int i = 0; i < 600; i++)
         {
-            run.Step();
+            run.Harness.Step();
             bridgeShown |= run.Rig.LiveFraming == bridgeShot;
             bubblesBurst |= run.Find<ParticleSystem>("Hit Bubbles").IsPlaying;
             shook |= run.Find<Engine.Feedback.FeedbackPlayer>("Hit Shake").IsPlaying;
@@ -48,7 +49,7 @@ public class ShowcaseSceneTests
     public void Steering_WalksTheKnightForward_OnTheRunFraming_AndLettingGoReturnsToIdle(Steer steer)
     {
         var run = new ShowcaseRun();
-        run.Step(30);
+        run.Harness.Step(30);
         Assert.Same(run.Framing("Idle"), run.Rig.LiveFraming);
         Vector3 start = run.Knight.Transform.Position;
 
@@ -59,7 +60,7 @@ public class ShowcaseSceneTests
             case Steer.Drag: run.Script.Drag(centre, centre + new Vector2(0f, 120f), frames: 4, holdFrames: 56); break;
             case Steer.Gamepad: run.Script.SetLeftStick(new Vector2(0f, 1f)); break;
         }
-        run.Step(60);
+        run.Harness.Step(60);
 
         Vector3 moved = run.Knight.Transform.Position - start;
         Assert.InRange(moved.Z, 3f, 4.1f);                       // about 4 units a second, straight away from the camera
@@ -69,10 +70,10 @@ public class ShowcaseSceneTests
 
         if (steer == Steer.HeldW) run.Script.Release(Key.W);
         if (steer == Steer.Gamepad) run.Script.SetLeftStick(Vector2.Zero);
-        run.Step(2);
+        run.Harness.Step(2);
         Assert.Same(run.Framing("Idle"), run.Rig.LiveFraming);
         Assert.True(run.Rig.IsBlending);
-        run.Step(40);
+        run.Harness.Step(40);
         Assert.False(run.Rig.IsBlending);
     }
 
@@ -90,7 +91,7 @@ public class ShowcaseSceneTests
             : (ShowcaseLayout.StoneEnemy, ShowcaseLayout.StoneEnemyClearance);
         Vector3 way = Vector3.Normalize(towards - start);
         run.Script.SetLeftStick(new Vector2(way.X, way.Z));
-        run.Step(150);
+        run.Harness.Step(150);
 
         Vector3 from = stop == Stop.IslandRim ? ShowcaseLayout.HomeIsland : ShowcaseLayout.StoneEnemy;
         Vector3 offset = run.Knight.Transform.Position - from;
@@ -109,7 +110,7 @@ public class ShowcaseSceneTests
         float lastAge = float.MaxValue;
         for (int i = 0; i < 300; i++)
         {
-            run.Step();
+            run.Harness.Step();
             if (slash.IsPlaying && slash.Age < lastAge)
             {
                 var color = slash.GetVector4(VisualEffect.ColorProperty);
@@ -119,7 +120,7 @@ public class ShowcaseSceneTests
         }
 
         Assert.Equal(4, plays.Count);
-        for (int i = 1; i < plays.Count; i++) Assert.InRange(plays[i].Time - plays[i - 1].Time, 1.2 - 1.5 * ShowcaseRun.Frame, 1.2 + 1.5 * ShowcaseRun.Frame);
+        for (int i = 1; i < plays.Count; i++) Assert.InRange(plays[i].Time - plays[i - 1].Time, 1.2 - 1.5 * SceneHarness.Frame, 1.2 + 1.5 * SceneHarness.Frame);
         Assert.Equal(new[] { false, false, true, false }, plays.Select(p => p.Gold));
         Assert.Equal(new[] { 85f, 70f, 55f, 40f }, plays.Select(p => p.Bar));
         Assert.Equal(40f, fish.Health);
@@ -135,7 +136,7 @@ public class ShowcaseSceneTests
         var seen = new List<Vector2>();
         for (int i = 0; i < 6; i++)
         {
-            run.Step(20);
+            run.Harness.Step(20);
             Vector3 fish = camera.WorldToScreenPoint(panel.Anchor, run.Scene.Screen);
             Assert.True(panel.IsShown);
             Assert.True(Vector2.Distance(rect.ScreenRect.Center, new Vector2(fish.X, fish.Y)) < 0.5f);
@@ -145,7 +146,7 @@ public class ShowcaseSceneTests
 
         // Up over the camera's shoulder, behind it.
         run.Find<FishSwim>("Coral Fish")._height = 12f;
-        run.Step();
+        run.Harness.Step();
         Assert.False(panel.IsShown);
         Assert.Equal(0f, run.Find<CanvasGroup>("Fish Panel").Alpha);
     }
@@ -154,11 +155,11 @@ public class ShowcaseSceneTests
     public void Lightning_FlashesTwiceGreyAndBright_WithAVignettePulse_ThenRestoresThePicture()
     {
         var run = new ShowcaseRun();
-        run.Step();
+        run.Harness.Step();
         var rest = PostProcessVolume.Evaluate(run.Scene);
         Assert.Equal(5f, rest.Saturation);
         var lightning = run.Find<LightningFlash>("Post Volume");
-        Assert.True(run.StepUntil(() => lightning.IsFlashing, maxFrames: 10 * 60 + 1));
+        run.Harness.RunUntil(() => lightning.IsFlashing, 10 * 60 + 1, "the lightning flashes");
         Assert.InRange(run.Scene.Time.FrameTime, 6.0, 10.0);
 
         // Frame by frame: bright (grey) or not, collapsed into runs.
@@ -173,7 +174,7 @@ public class ShowcaseSceneTests
             strongestVignette = MathF.Max(strongestVignette, now.VignetteIntensity);
             if (runs.Count > 0 && runs[^1].Bright == bright) runs[^1] = (bright, runs[^1].Frames + 1);
             else runs.Add((bright, 1));
-            run.Step();
+            run.Harness.Step();
         }
 
         Assert.Equal(new[] { true, false, true, false }, runs.Select(r => r.Bright));
@@ -186,11 +187,11 @@ public class ShowcaseSceneTests
     public void Escape_RequestsQuit()
     {
         var run = new ShowcaseRun();
-        run.Step(5);
+        run.Harness.Step(5);
         Assert.False(Application.Of(run.Scene).IsQuitRequested);
 
         run.Script.Tap(Key.Escape);
-        run.Step();
+        run.Harness.Step();
 
         Assert.True(Application.Of(run.Scene).IsQuitRequested);
     }

@@ -24,7 +24,7 @@ public class AnimationEventTests
         var clip = new AnimationClip("clip", length, looping).AddEvent(eventTime, "Tick");
         var rig = new AnimationRig(AnimationRig.Playing(clip));
 
-        rig.Loop.Run(frames, frameTime);
+        rig.Harness.Loop.Run(frames, frameTime);
 
         Assert.Equal(expected, rig.Recorder.CountOf("Tick"));
     }
@@ -38,7 +38,7 @@ public class AnimationEventTests
             .AddEvent(0f, "Mark", stringParameter: "start");
         var rig = new AnimationRig(AnimationRig.Playing(clip));
 
-        rig.Loop.Step(0.32f);
+        rig.Harness.Loop.Step(0.32f);
 
         Assert.Equal(["start", "A", "B", "start", "A"], rig.Recorder.Calls);
     }
@@ -54,7 +54,7 @@ public class AnimationEventTests
             .AddEvent(0.5f, "Overloaded", floatParameter: 4f);
         var rig = new AnimationRig(AnimationRig.Playing(clip));
 
-        rig.Loop.Run(40, 1f / 60f);
+        rig.Harness.Step(40);
 
         Assert.Equal(["Hit 2.5", "Tick", "Count 7", "hello", "Overloaded 4"], rig.Recorder.Calls);
     }
@@ -65,11 +65,11 @@ public class AnimationEventTests
         var clip = new AnimationClip("clip", 1f, false).AddEvent(0.1f, "Swing");
         var rig = new AnimationRig(AnimationRig.Playing(clip));
 
-        rig.Loop.RunUntil(() => rig.Recorder.Calls.Count > 0, 0.05f, 10);
+        rig.Harness.RunUntil(() => rig.Recorder.Calls.Count > 0, 30, "the Swing event");
 
         Assert.Equal(["Swing begins"], rig.Recorder.Calls);
         Assert.Equal(1, rig.Recorder.RunningRoutineCount);
-        rig.Loop.Run(4, 0.05f);
+        rig.Harness.RunFor(0.2);
         Assert.Equal(["Swing begins", "Swing ends"], rig.Recorder.Calls);
         Assert.Equal(0, rig.Recorder.RunningRoutineCount);
     }
@@ -81,7 +81,7 @@ public class AnimationEventTests
         EventRecorder? second = null;
         var rig = new AnimationRig(AnimationRig.Playing(clip), obj => second = obj.AddComponent<EventRecorder>(r => r.Enabled = false));
 
-        rig.Loop.Run(60, 1f / 60f);
+        rig.Harness.Step(60);
 
         Assert.Equal(2, rig.Recorder.CountOf("Tick"));
         Assert.Equal(2, second!.CountOf("Tick"));
@@ -95,7 +95,7 @@ public class AnimationEventTests
         var rig = new AnimationRig(AnimationRig.Playing(clip));
         rig.Scene.FailureMode = CallbackFailureMode.Report;
 
-        rig.Loop.Run(20, 1f / 60f);
+        rig.Harness.Step(20);
 
         Assert.Equal(["Tick"], rig.Recorder.Calls);
         Assert.Single(rig.Scene.Diagnostics.Lines, line => line.Contains("Boom") && line.Contains("boom"));
@@ -111,7 +111,7 @@ public class AnimationEventTests
         var rig = new AnimationRig(controller);
         rig.Animator.SetInteger("State", 1);
 
-        rig.Loop.Run(100, 1f / 60f);
+        rig.Harness.Step(100);
 
         Assert.Equal(["B", "A", "B"], rig.Recorder.Calls);
     }

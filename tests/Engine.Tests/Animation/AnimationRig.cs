@@ -1,16 +1,17 @@
 using System.Numerics;
 using Deephaul.Engine.Animation;
 using Deephaul.Engine.Models;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Animation;
 
-/// <summary>A scene with one animated model (bones "Body" and "Body/Tail"), its animator, an event
-/// recorder on the same object, and a headless loop.</summary>
+/// <summary>A scene on the harness with one animated model (bones "Body" and "Body/Tail"), its animator and an
+/// event recorder on the same object.</summary>
 internal sealed class AnimationRig
 {
     public AnimationRig(AnimatorController controller, Action<SceneObject>? addComponents = null)
     {
-        Scene = new Scene("animation");
+        Harness = new SceneHarness(0, "animation");
         var model = new ModelBuilder("Model").Bone("Body").Bone("Tail", "Body", new Vector3(0f, 0f, -1f)).Build(Scene);
         Object = model.Root;
         Body = model.Bone("Body");
@@ -18,16 +19,15 @@ internal sealed class AnimationRig
         Animator = Object.AddComponent<Animator>(a => a.Controller = controller);
         Recorder = Object.AddComponent<EventRecorder>();
         addComponents?.Invoke(Object);
-        Loop = new GameLoop(Scene);
     }
 
-    public Scene Scene { get; }
+    public SceneHarness Harness { get; }
+    public Scene Scene => Harness.Scene;
     public SceneObject Object { get; }
     public Transform Body { get; }
     public Transform Tail { get; }
     public Animator Animator { get; }
     public EventRecorder Recorder { get; }
-    public GameLoop Loop { get; }
 
     /// <summary>A controller with one state playing <paramref name="clip"/>.</summary>
     public static AnimatorController Playing(AnimationClip clip)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Deephaul.Engine.Animation;
 using Deephaul.Engine.Models;
 using Deephaul.Engine.Rendering;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Animation;
 
@@ -50,7 +51,8 @@ public class ModelTests
     [Fact]
     public void EventReceiver_BakesThePoseOfTheFrameThatFiredIt()
     {
-        var scene = new Scene("knockdown");
+        var harness = new SceneHarness(0, "knockdown");
+        var scene = harness.Scene;
         var model = TurnedModel(scene);
         var clip = new AnimationClip("death", 1f, false)
             .SetRotationCurve(model.PathOf("Tail"), new Keyframe<Quaternion>(0f, Quaternion.Identity), new Keyframe<Quaternion>(1f, Quat.Euler(0f, 90f, 0f)))
@@ -58,7 +60,7 @@ public class ModelTests
         model.Root.AddComponent<Animator>(a => a.Controller = AnimationRig.Playing(clip));
         var baker = model.Root.AddComponent<Baker>(b => b.Part = model.Parts[1]);
 
-        new GameLoop(scene).Run(8, 0.125f);
+        harness.RunFor(1);
 
         Assert.NotNull(baker.Baked);
         var part = model.Parts[1];

@@ -13,13 +13,13 @@ public class PoseTests
             .SetRotationCurve("Body/Tail", new Keyframe<Quaternion>(0f, Quaternion.Identity), new Keyframe<Quaternion>(1f, Quat.Euler(0f, 90f, 0f)));
         var rig = new AnimationRig(AnimationRig.Playing(clip));
 
-        rig.Loop.Run(2, 0.125f);
+        rig.Harness.RunFor(0.25);
 
         Assert.Equal(0.5f, rig.Body.LocalPosition.Y, 5);
         Assert.Equal(22.5f, Quat.Angle(Quaternion.Identity, rig.Tail.LocalRotation), 3);
         Assert.Equal(new Vector3(0f, 0f, -1f), rig.Tail.LocalPosition); // not animated: left alone
 
-        rig.Loop.Run(20, 0.125f);
+        rig.Harness.RunFor(2.5);
 
         Assert.Equal(2f, rig.Body.LocalPosition.Y, 5);
         Assert.Equal(90f, Quat.Angle(Quaternion.Identity, rig.Tail.LocalRotation), 3);
@@ -40,7 +40,7 @@ public class PoseTests
         var rig = new AnimationRig(controller);
         rig.Animator.SetFloat("Speed", speed);
 
-        rig.Loop.Step(1f / 60f);
+        rig.Harness.Step();
 
         Assert.Equal(bodyX, rig.Body.LocalPosition.X, 5);
         Assert.Equal(length, rig.Animator.GetCurrentStateInfo().Length, 5);
@@ -58,7 +58,7 @@ public class PoseTests
         var rig = new AnimationRig(controller);
         rig.Animator.SetInteger("State", 1);
 
-        rig.Loop.Run(2, 0.25f);
+        rig.Harness.RunFor(0.5);
 
         Assert.True(rig.Animator.IsInTransition);
         Assert.Equal(40f, Quat.Angle(Quaternion.Identity, rig.Tail.LocalRotation), 2);

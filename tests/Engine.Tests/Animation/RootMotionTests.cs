@@ -48,7 +48,7 @@ public class RootMotionTests
 
         for (int i = 0; i < frames; i++)
         {
-            rig.Loop.Step(frameTime);
+            rig.Harness.Loop.Step(frameTime);
             reported += rig.Animator.DeltaPosition;
         }
 
@@ -72,12 +72,12 @@ public class RootMotionTests
         });
         rig.Animator.ApplyRootMotion = applyRootMotion;
 
-        rig.Loop.Run(8, 0.125f);
+        rig.Harness.RunFor(1);
 
         AssertClose(objectMoves ? new Vector3(0f, 0f, 2f) : Vector3.Zero, rig.Object.Transform.Position);
         if (taker is not null)
         {
-            Assert.Equal(takerEnabled ? 8 : 0, taker.Calls);
+            Assert.Equal(takerEnabled ? 60 : 0, taker.Calls); // one call a frame
             AssertClose(takerEnabled ? new Vector3(0f, 0f, 2f) : Vector3.Zero, taker.Total);
         }
     }
@@ -94,7 +94,9 @@ public class RootMotionTests
         var rig = new AnimationRig(controller);
         rig.Animator.SetInteger("State", 1);
 
-        rig.Loop.Run(8, 0.125f);
+        // Eighths of a second sum exactly; sixty float frames of 1/60 s come to a hair under 1 s, and the
+        // animator, which sums frame times in float, would still be blending.
+        rig.Harness.Loop.Run(8, 0.125f);
 
         // Speed goes linearly from 1 to 3 over the second: 2 on average.
         Assert.False(rig.Animator.IsInTransition);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deephaul.Engine.Animation;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Animation;
 
@@ -20,11 +21,11 @@ public class StateMachineTests
     public void StateParameter_SwitchesClip_AtOnce_WithoutBlendTime()
     {
         var rig = new AnimationRig(IdleWalk(blend: 0f));
-        rig.Loop.Run(3, 1f / 60f);
+        rig.Harness.Step(3);
         Assert.True(rig.Animator.GetCurrentStateInfo().IsName("Idle"));
 
         rig.Animator.SetInteger("State", 1);
-        rig.Loop.Step(1f / 60f);
+        rig.Harness.Step();
 
         Assert.True(rig.Animator.GetCurrentStateInfo().IsName("Walk"));
         Assert.False(rig.Animator.IsInTransition);
@@ -35,17 +36,17 @@ public class StateMachineTests
     public void StateParameter_BlendsPoses_OverTheBlendTime()
     {
         var rig = new AnimationRig(IdleWalk(blend: 0.25f));
-        rig.Loop.Step(1f / 60f);
+        rig.Harness.Step();
 
         rig.Animator.SetInteger("State", 1);
-        rig.Loop.Run(6, 1f / 60f);
+        rig.Harness.Step(6);
 
         Assert.True(rig.Animator.IsInTransition);
         Assert.True(rig.Animator.GetCurrentStateInfo().IsName("Idle"));
         Assert.True(rig.Animator.GetNextStateInfo().IsName("Walk"));
         Assert.Equal(6f / 60f / 0.25f, rig.Body.LocalPosition.X, 4);
 
-        rig.Loop.Run(9, 1f / 60f);
+        rig.Harness.Step(9);
 
         Assert.False(rig.Animator.IsInTransition);
         Assert.True(rig.Animator.GetCurrentStateInfo().IsName("Walk"));
@@ -88,7 +89,7 @@ public class StateMachineTests
         };
         var rig = new AnimationRig(controller, obj => set(obj.GetComponent<Animator>()!));
 
-        rig.Loop.Run(2, 1f / 60f);
+        rig.Harness.Step(2);
 
         Assert.Equal(taken ? "To" : "From", rig.Animator.GetCurrentStateInfo().Name);
     }
@@ -105,19 +106,19 @@ public class StateMachineTests
         var rig = new AnimationRig(controller);
 
         rig.Animator.SetTrigger("Open");
-        rig.Loop.Run(20, 1f / 60f);
+        rig.Harness.Step(20);
         Assert.Equal("Closed", rig.Animator.GetCurrentStateInfo().Name);
         Assert.True(rig.Animator.IsTriggerSet("Open"));
 
-        rig.Loop.Run(20, 1f / 60f);
+        rig.Harness.Step(20);
         Assert.Equal("Opened", rig.Animator.GetCurrentStateInfo().Name);
         Assert.False(rig.Animator.IsTriggerSet("Open"));
 
-        rig.Loop.Run(60, 1f / 60f);
+        rig.Harness.Step(60);
         Assert.Equal("Opened", rig.Animator.GetCurrentStateInfo().Name);
 
         rig.Animator.SetTrigger("Open");
-        rig.Loop.Step(1f / 60f);
+        rig.Harness.Step();
         Assert.Equal("Closed", rig.Animator.GetCurrentStateInfo().Name);
     }
 
@@ -133,7 +134,7 @@ public class StateMachineTests
         var rig = new AnimationRig(controller);
         rig.Animator.SetInteger("State", 3);
 
-        rig.Loop.Run(30, 1f / 60f);
+        rig.Harness.Step(30);
 
         Assert.Equal(entries, rig.Recorder.CountOf("attack starts"));
         Assert.Equal(toSelf ? 1f / 60f : 0.5f, rig.Animator.GetCurrentStateInfo().NormalizedTime, 4);
@@ -143,16 +144,17 @@ public class StateMachineTests
     public void ExitTime_HandsTheRestOfTheFrameToTheNextState()
     {
         var controller = new AnimatorController("hit");
-        var hit = controller.AddState("Hit", AnimationRig.Pose("hit", Vector3.Zero, length: 0.5f, loop: false));
+        // 0.49 s ends inside frame 30 at 60 frames a second, so part of that frame belongs to the next state.
+        var hit = controller.AddState("Hit", AnimationRig.Pose("hit", Vector3.Zero, length: 0.49f, loop: false));
         var chase = controller.AddState("Chase", AnimationRig.Pose("chase", Vector3.UnitX, length: 1f));
         hit.AddTransition(chase).WithExitTime(1f);
         var rig = new AnimationRig(controller);
 
-        rig.Loop.Run(3, 0.2f);
+        rig.Harness.RunFor(0.6);
 
         var info = rig.Animator.GetCurrentStateInfo();
         Assert.Equal("Chase", info.Name);
-        Assert.Equal(0.1f, info.NormalizedTime, 4);
+        Assert.Equal(0.11f, info.NormalizedTime, 4);
     }
 
     [Fact]
@@ -167,7 +169,7 @@ public class StateMachineTests
             rig.Animator.SetTrigger("Open");
             Assert.Equal(0f, rig.Animator.GetFloat("Sped"));
         }
-        rig.Loop.Run(2, 1f / 60f);
+        rig.Harness.Step(2);
 
         Assert.Equal(4, rig.Scene.Log.Lines.Count);
         Assert.Contains(rig.Scene.Log.Lines, line => line.Contains("'Stat' does not exist"));
@@ -179,16 +181,16 @@ public class StateMachineTests
     [Fact]
     public void TemplateCopies_PlayOnTheirOwn_FromTheControllerDefaults()
     {
-        var scene = new Scene("copies");
+        var harness = new SceneHarness(0, "copies");
+        var scene = harness.Scene;
         var template = scene.CreateTemplate("Monster");
         scene.CreateObject("Body", template.Transform);
         template.AddComponent<Animator>(a => a.Controller = IdleWalk(blend: 0f));
         var first = scene.Instantiate(template);
         var second = scene.Instantiate(template);
-        var loop = new GameLoop(scene);
 
         first.GetComponent<Animator>()!.SetInteger("State", 1);
-        loop.Run(2, 1f / 60f);
+        harness.Step(2);
 
         Assert.Equal("Walk", first.GetComponent<Animator>()!.GetCurrentStateInfo().Name);
         Assert.Equal("Idle", second.GetComponent<Animator>()!.GetCurrentStateInfo().Name);
@@ -205,14 +207,14 @@ public class StateMachineTests
         var appear = controller.AddState("Appear", AnimationRig.Pose("appear", Vector3.UnitY));
         swim.AddTransition(appear).WhenEquals("State", 10);
         var rig = new AnimationRig(controller);
-        rig.Loop.Run(30, 1f / 60f);
+        rig.Harness.Step(30);
 
         rig.Object.SetActive(false);
         rig.Animator.SetInteger("State", 10);
-        rig.Loop.Run(5, 1f / 60f);
+        rig.Harness.Step(5);
         Assert.Equal(0.5f, rig.Animator.GetCurrentStateInfo().NormalizedTime, 4);
         rig.Object.SetActive(true);
-        rig.Loop.Step(1f / 60f);
+        rig.Harness.Step();
 
         Assert.Equal("Appear", rig.Animator.GetCurrentStateInfo().Name);
         Assert.Equal(1f / 60f, rig.Animator.GetCurrentStateInfo().NormalizedTime, 4);

@@ -1,5 +1,5 @@
 using Deephaul.Engine.Audio;
-using Deephaul.Engine.Tests.Support;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Audio;
 
@@ -45,11 +45,12 @@ public class AudioMixerTests
     [Fact]
     public void EffectiveVolume_IsSourceVolumeTimesItsGroupAndMaster()
     {
-        var (scene, loop) = TestScene.Create();
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
         var clip = AudioScene.Clip(1.0);
-        var sfx = AudioScene.AddSource(scene, clip, s => s.Volume = 0.5f, "sfx");
-        var music = AudioScene.AddSource(scene, clip, s => { s.Volume = 0.8f; s.MixerGroup = AudioMixerGroup.Music; }, "music");
-        loop.Step(TestScene.Frame);
+        var sfx = AudioScene.AddSource(harness, clip, s => s.Volume = 0.5f, "sfx");
+        var music = AudioScene.AddSource(harness, clip, s => { s.Volume = 0.8f; s.MixerGroup = AudioMixerGroup.Music; }, "music");
+        harness.Step();
         var mixer = AudioMixer.Of(scene);
 
         mixer.SetFloat("SfxVolume", -20f);

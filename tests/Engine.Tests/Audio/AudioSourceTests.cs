@@ -1,5 +1,5 @@
 using Deephaul.Engine.Audio;
-using Deephaul.Engine.Tests.Support;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Audio;
 
@@ -13,72 +13,72 @@ public class AudioSourceTests
     [InlineData(0.15f, 0.5f, 2.0)]
     public void IsPlaying_LastsTheClipLengthOverPitch_InRealTime(float timeScale, float pitch, double expected)
     {
-        var (scene, loop, source) = AudioScene.WithSource(1.0, s => s.Pitch = pitch);
-        scene.Time.TimeScale = timeScale;
+        var (harness, source) = AudioScene.WithSource(1.0, s => s.Pitch = pitch);
+        harness.Scene.Time.TimeScale = timeScale;
 
         source.Play();
 
         Assert.True(source.IsPlaying);
-        AudioScene.AssertLasted(expected, AudioScene.SecondsUntilSilent(loop, source));
+        AudioScene.AssertLasted(expected, AudioScene.SecondsUntilSilent(harness, source));
         Assert.Equal(0f, source.PlaybackTime);
     }
 
     [Fact]
     public void Play_WhilePlaying_RestartsFromTheStart()
     {
-        var (_, loop, source) = AudioScene.WithSource(1.0);
+        var (harness, source) = AudioScene.WithSource(1.0);
         source.Play();
-        loop.RunFor(0.6f, TestScene.Frame);
+        harness.RunFor(0.6);
         Assert.InRange(source.PlaybackTime, 0.59f, 0.61f);
 
         source.Play();
 
         Assert.Equal(0f, source.PlaybackTime);
-        loop.RunFor(0.6f, TestScene.Frame);
+        harness.RunFor(0.6);
         Assert.True(source.IsPlaying, "the restart should run a full length again");
-        AudioScene.AssertLasted(0.4, AudioScene.SecondsUntilSilent(loop, source));
+        AudioScene.AssertLasted(0.4, AudioScene.SecondsUntilSilent(harness, source));
     }
 
     [Fact]
     public void Stop_EndsPlayAtOnce_AndPlayStartsAgain()
     {
-        var (_, loop, source) = AudioScene.WithSource(1.0);
+        var (harness, source) = AudioScene.WithSource(1.0);
         source.Play();
-        loop.Run(10, TestScene.Frame);
+        harness.Step(10);
 
         source.Stop();
 
         Assert.False(source.IsPlaying);
         Assert.Equal(0f, source.PlaybackTime);
-        loop.Run(10, TestScene.Frame);
+        harness.Step(10);
         Assert.False(source.IsPlaying);
         source.Play();
-        AudioScene.AssertLasted(1.0, AudioScene.SecondsUntilSilent(loop, source));
+        AudioScene.AssertLasted(1.0, AudioScene.SecondsUntilSilent(harness, source));
     }
 
     [Fact]
     public void Looping_PlaysUntilStopped_AndSwitchedOff_FinishesItsPass()
     {
-        var (scene, loop, source) = AudioScene.WithSource(0.5, s => s.Loop = true);
-        scene.Time.TimeScale = 0.15f;
+        var (harness, source) = AudioScene.WithSource(0.5, s => s.Loop = true);
+        harness.Scene.Time.TimeScale = 0.15f;
         source.Play();
-        double start = scene.Time.UnscaledTime;
+        double start = harness.Scene.Time.UnscaledTime;
 
-        loop.RunFor(2.2f, TestScene.Frame);
+        harness.RunFor(2.2);
 
         Assert.True(source.IsPlaying);
-        double elapsed = scene.Time.UnscaledTime - start;
+        double elapsed = harness.Scene.Time.UnscaledTime - start;
         Assert.Equal(elapsed % 0.5, source.PlaybackTime, 4);
 
         double rest = 0.5 - source.PlaybackTime;
         source.Loop = false;
         Assert.True(source.IsPlaying);
-        AudioScene.AssertLasted(rest, AudioScene.SecondsUntilSilent(loop, source));
+        AudioScene.AssertLasted(rest, AudioScene.SecondsUntilSilent(harness, source));
 
         source.Loop = true;
         Assert.False(source.IsPlaying); // a finished play is not revived by looping
         source.Play();
-        loop.RunFor(3f, TestScene.Frame);
+        harness.RunFor(3);
         source.Stop();
         Assert.False(source.IsPlaying);
     }
@@ -86,21 +86,21 @@ public class AudioSourceTests
     [Fact]
     public void PitchChange_WhilePlaying_GoesOnFromTheCurrentPlace()
     {
-        var (_, loop, source) = AudioScene.WithSource(1.0);
+        var (harness, source) = AudioScene.WithSource(1.0);
         source.Play();
-        loop.RunFor(0.5f, TestScene.Frame);
+        harness.RunFor(0.5);
 
         source.Pitch = 2f;
 
         Assert.InRange(source.PlaybackTime, 0.49f, 0.51f);
         // The remaining half second of clip takes a quarter second at double speed.
-        AudioScene.AssertLasted(0.25, AudioScene.SecondsUntilSilent(loop, source));
+        AudioScene.AssertLasted(0.25, AudioScene.SecondsUntilSilent(harness, source));
     }
 
     [Fact]
     public void Play_IsIgnored_WithoutAClip_OrWhileInactive()
     {
-        var (_, loop, source) = AudioScene.WithSource(1.0);
+        var (harness, source) = AudioScene.WithSource(1.0);
         var clip = source.Clip;
         source.Clip = null;
         source.Play();
@@ -120,9 +120,9 @@ public class AudioSourceTests
     [Fact]
     public void Deactivating_OrChangingTheClip_StopsPlay()
     {
-        var (_, loop, source) = AudioScene.WithSource(1.0);
+        var (harness, source) = AudioScene.WithSource(1.0);
         source.Play();
-        loop.Step(TestScene.Frame);
+        harness.Step();
         source.SceneObject.SetActive(false);
         Assert.False(source.IsPlaying);
 
@@ -135,25 +135,27 @@ public class AudioSourceTests
     [Fact]
     public void PlayOnAwake_PlaysOnWakingAndOnEveryReactivation()
     {
-        var (scene, loop) = TestScene.Create();
-        var source = AudioScene.AddSource(scene, AudioScene.Clip(1.0), s => s.PlayOnAwake = true);
-        var quiet = AudioScene.AddSource(scene, AudioScene.Clip(1.0), name: "quiet");
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        var source = AudioScene.AddSource(harness, AudioScene.Clip(1.0), s => s.PlayOnAwake = true);
+        var quiet = AudioScene.AddSource(harness, AudioScene.Clip(1.0), name: "quiet");
 
-        loop.Step(TestScene.Frame);
+        harness.Step();
 
         Assert.True(source.IsPlaying);
         Assert.False(quiet.IsPlaying);
-        loop.RunFor(0.5f, TestScene.Frame);
+        harness.RunFor(0.5);
         source.SceneObject.SetActive(false);
         source.SceneObject.SetActive(true);
         Assert.Equal(0f, source.PlaybackTime);
-        AudioScene.AssertLasted(1.0, AudioScene.SecondsUntilSilent(loop, source));
+        AudioScene.AssertLasted(1.0, AudioScene.SecondsUntilSilent(harness, source));
     }
 
     [Fact]
     public void TemplateCopies_CarryTheSettings_ButPlayOnTheirOwn()
     {
-        var (scene, loop) = TestScene.Create();
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
         var clip = AudioScene.Clip(1.0);
         var template = scene.CreateTemplate("coin");
         template.AddComponent<AudioSource>(s =>
@@ -164,10 +166,10 @@ public class AudioSourceTests
             s.MixerGroup = AudioMixerGroup.Music;
             s.PlayOnAwake = true;
         });
-        loop.Step(TestScene.Frame);
+        harness.Step();
 
         var first = scene.Instantiate(template).GetComponent<AudioSource>()!;
-        loop.RunFor(0.3f, TestScene.Frame);
+        harness.RunFor(0.3);
         var second = scene.Instantiate(template).GetComponent<AudioSource>()!;
 
         Assert.Same(clip, second.Clip);
@@ -181,31 +183,31 @@ public class AudioSourceTests
     [Fact]
     public void ApplicationPause_HoldsEverySourceInPlace()
     {
-        var (scene, loop, source) = AudioScene.WithSource(1.0);
+        var (harness, source) = AudioScene.WithSource(1.0);
         source.Play();
-        loop.RunFor(0.4f, TestScene.Frame);
+        harness.RunFor(0.4);
         float before = source.PlaybackTime;
 
-        scene.NotifyApplicationPause(true);
-        loop.RunFor(5f, TestScene.Frame);
+        harness.Scene.NotifyApplicationPause(true);
+        harness.RunFor(5);
 
-        Assert.True(AudioMixer.Of(scene).Paused);
+        Assert.True(AudioMixer.Of(harness.Scene).Paused);
         Assert.True(source.IsPlaying);
         Assert.Equal(before, source.PlaybackTime);
-        scene.NotifyApplicationPause(false);
-        Assert.False(AudioMixer.Of(scene).Paused);
-        AudioScene.AssertLasted(1.0 - before, AudioScene.SecondsUntilSilent(loop, source));
+        harness.Scene.NotifyApplicationPause(false);
+        Assert.False(AudioMixer.Of(harness.Scene).Paused);
+        AudioScene.AssertLasted(1.0 - before, AudioScene.SecondsUntilSilent(harness, source));
     }
 
     [Fact]
     public void DestroyedSources_LeaveTheMixer()
     {
-        var (scene, loop, source) = AudioScene.WithSource(1.0);
-        var other = AudioScene.AddSource(scene, source.Clip, name: "other");
-        var mixer = AudioMixer.Of(scene);
+        var (harness, source) = AudioScene.WithSource(1.0);
+        var other = AudioScene.AddSource(harness, source.Clip, name: "other");
+        var mixer = AudioMixer.Of(harness.Scene);
         Assert.Equal(new[] { source, other }, mixer.Sources);
 
-        scene.Destroy(source.SceneObject);
+        harness.Scene.Destroy(source.SceneObject);
 
         Assert.Equal(new[] { other }, mixer.Sources);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deephaul.Engine.Cameras;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Cameras;
 
@@ -27,7 +28,7 @@ public class CameraRigTests
             string name = entry[..1];
             byName[name] = rig.AddFraming(name, Vector3.Zero, priority: int.Parse(entry[1..]), active: false);
         }
-        rig.Frame();
+        rig.Harness.Step();
 
         foreach (var step in script.Split(' '))
         {
@@ -40,7 +41,7 @@ public class CameraRigTests
                 default: framing.SceneObject.SetActive(true); break;
             }
         }
-        rig.Frame();
+        rig.Harness.Step();
 
         Assert.Equal(expected, rig.Rig.LiveFraming?.Name);
     }
@@ -56,26 +57,26 @@ public class CameraRigTests
         wall.Transform.SetParent(wallRoot.Transform);
         wallRoot.SetActive(false);
 
-        rig.Frame();
+        rig.Harness.Step();
         Assert.Same(idle, rig.Rig.LiveFraming);
 
         run.SceneObject.SetActive(true);   // both active, run is the latest
-        rig.Frame();
+        rig.Harness.Step();
         Assert.Same(run, rig.Rig.LiveFraming);
 
         wallRoot.SetActive(true);          // active in the hierarchy again, and higher
-        rig.Frame();
+        rig.Harness.Step();
         Assert.Same(wall, rig.Rig.LiveFraming);
 
         wallRoot.SetActive(false);
         run.SceneObject.SetActive(false);
-        rig.Frame();
+        rig.Harness.Step();
         Assert.Same(idle, rig.Rig.LiveFraming);
-        rig.Seconds(1f);
+        rig.Harness.RunFor(1f);
         Assert.Equal(idle.ViewPosition, rig.CameraPosition);
 
         idle.SceneObject.SetActive(false); // nothing left: the camera stays put
-        rig.Seconds(1f);
+        rig.Harness.RunFor(1f);
         Assert.Null(rig.Rig.LiveFraming);
         Assert.Equal(new Vector3(0, 5, -5), rig.CameraPosition);
     }
@@ -88,29 +89,29 @@ public class CameraRigTests
     {
         var rig = new RigFixture();
         rig.AddFraming("a", Vector3.Zero, fieldOfView: 60f);
-        rig.Frame();
+        rig.Harness.Step();
         Assert.Equal(Vector3.Zero, rig.CameraPosition);
         Assert.False(rig.Rig.IsBlending);
 
         var b = rig.AddFraming("b", new Vector3(10, 0, 0), priority: 20, fieldOfView: 40f, blendIn: blendIn);
-        rig.Frame();                       // the switch: the blend starts where the camera is
+        rig.Harness.Step();                       // the switch: the blend starts where the camera is
         Assert.Same(b, rig.Rig.LiveFraming);
         Assert.True(rig.Rig.IsBlending);
         Assert.Equal(0f, rig.CameraPosition.X, 4);
 
         int halfFrames = (int)MathF.Round(blendTime * 30f);
-        rig.Frame(halfFrames / 2);         // eased in and out: slower than linear at first, half way at half time
-        float linear = 10f * (halfFrames / 2) / 60f / blendTime;
+        rig.Harness.Step(halfFrames / 2);         // eased in and out: slower than linear at first, half way at half time
+        float linear = 10f * (halfFrames / 2) * SceneHarness.Frame / blendTime;
         Assert.InRange(rig.CameraPosition.X, 0.5f, linear - 0.6f);
-        rig.Frame(halfFrames - halfFrames / 2);
+        rig.Harness.Step(halfFrames - halfFrames / 2);
         Assert.Equal(5f, rig.CameraPosition.X, 1);
         Assert.Equal(50f, rig.Camera.FieldOfView, 0);
 
-        rig.Seconds(blendTime / 2f - 1f / 60f);
+        rig.Harness.RunFor(blendTime / 2f - SceneHarness.Frame);
         Assert.True(rig.Rig.IsBlending);
         Assert.InRange(rig.CameraPosition.X, 9.5f, 9.99999f);
 
-        rig.Frame();
+        rig.Harness.Step();
         Assert.False(rig.Rig.IsBlending);
         Assert.Equal(new Vector3(10, 0, 0), rig.CameraPosition);
         Assert.Equal(40f, rig.Camera.FieldOfView);
@@ -121,9 +122,9 @@ public class CameraRigTests
     {
         var rig = new RigFixture();
         rig.AddFraming("a", Vector3.Zero);
-        rig.Frame();
+        rig.Harness.Step();
         rig.AddFraming("b", new Vector3(10, 0, 0), priority: 20, blendIn: 0f);
-        rig.Frame();
+        rig.Harness.Step();
         Assert.False(rig.Rig.IsBlending);
         Assert.Equal(new Vector3(10, 0, 0), rig.CameraPosition);
     }
@@ -133,28 +134,28 @@ public class CameraRigTests
     {
         var rig = new RigFixture();
         rig.AddFraming("a", Vector3.Zero);
-        rig.Frame();
+        rig.Harness.Step();
         var b = rig.AddFraming("b", new Vector3(10, 0, 0), priority: 20);
-        rig.Frame();
-        rig.Seconds(0.25f);
+        rig.Harness.Step();
+        rig.Harness.RunFor(0.25f);
         var midway = rig.CameraPosition;
         Assert.Equal(5f, midway.X, 1);
 
         var c = rig.AddFraming("c", new Vector3(0, 10, 0), priority: 30);
-        rig.Frame();
+        rig.Harness.Step();
         Assert.Same(c, rig.Rig.LiveFraming);
         Assert.Equal(midway, rig.CameraPosition);   // no jump
 
-        rig.Seconds(0.25f);
+        rig.Harness.RunFor(0.25f);
         var halfToC = (midway + new Vector3(0, 10, 0)) / 2f;
         Assert.True(Vector3.Distance(halfToC, rig.CameraPosition) < 0.1f, $"at {rig.CameraPosition}");
 
         c.SceneObject.SetActive(false);            // back to b, again from where the camera is
         var before = rig.CameraPosition;
-        rig.Frame();
+        rig.Harness.Step();
         Assert.Same(b, rig.Rig.LiveFraming);
         Assert.Equal(before, rig.CameraPosition);
-        rig.Seconds(0.5f);
+        rig.Harness.RunFor(0.5f);
         Assert.Equal(new Vector3(10, 0, 0), rig.CameraPosition);
     }
 
@@ -166,14 +167,14 @@ public class CameraRigTests
         var rig = new RigFixture();
         rig.Rig.UseUnscaledTime = unscaled;
         rig.AddFraming("a", Vector3.Zero);
-        rig.Frame();
-        rig.Scene.Time.TimeScale = 0.1f;
+        rig.Harness.Step();
+        rig.Harness.Time.TimeScale = 0.1f;
         rig.AddFraming("b", new Vector3(10, 0, 0), priority: 20);
-        rig.Frame();
+        rig.Harness.Step();
 
-        rig.Seconds(realSeconds * 0.9f);
+        rig.Harness.RunFor(realSeconds * 0.9f);
         Assert.True(rig.Rig.IsBlending);
-        rig.Seconds(realSeconds * 0.1f + 1f / 60f);
+        rig.Harness.RunFor(realSeconds * 0.1f + SceneHarness.Frame);
         Assert.False(rig.Rig.IsBlending);
         Assert.Equal(new Vector3(10, 0, 0), rig.CameraPosition);
     }
@@ -196,7 +197,7 @@ public class CameraRigTests
             f.OffsetSpace = space;
         });
 
-        rig.Frame();
+        rig.Harness.Step();
 
         var position = rig.CameraPosition;
         Assert.True(Vector3.Distance(new Vector3(x, y, z), position) < 1e-4f, $"at {position}");
@@ -216,15 +217,15 @@ public class CameraRigTests
             f.FollowOffset = new Vector3(0, 5, -5);
             f.Damping = 0.2f;
         });
-        rig.Frame();
+        rig.Harness.Step();
         Assert.Equal(new Vector3(0, 5, -5), rig.CameraPosition);  // the first pose is not damped
 
         target.Position = new Vector3(10, 0, 0);
-        rig.Frame();
+        rig.Harness.Step();
         Assert.InRange(rig.CameraPosition.X, 0.1f, 2f);
-        rig.Seconds(0.2f);
+        rig.Harness.RunFor(0.2f);
         Assert.InRange(rig.CameraPosition.X, 5.5f, 7.5f);         // about two thirds after one damping time
-        rig.Seconds(2f);
+        rig.Harness.RunFor(2f);
         Assert.Equal(10f, rig.CameraPosition.X, 2);
     }
 }

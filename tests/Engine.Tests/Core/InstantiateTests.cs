@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deephaul.Engine;
 using Deephaul.Engine.Tests.Support;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Core;
 
@@ -28,7 +29,8 @@ public class InstantiateTests
     [Fact]
     public void Copy_CarriesDesignerFields_AndPointsInnerReferencesAtTheCopy()
     {
-        var (scene, loop) = TestScene.Create();
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
         var outside = scene.CreateObject("outside").Transform;
         var template = scene.CreateTemplate("fish");
         var tail = scene.CreateObject("tail", template.Transform);
@@ -44,7 +46,7 @@ public class InstantiateTests
         piece._parts.Add(outside);
         piece._runtime["x"] = 1;
         piece._changedAction.Add(() => { });
-        loop.Step(TestScene.Frame);
+        harness.Step();
         Assert.False(piece.WokeWithSpeed); // templates never wake
 
         var copy = scene.Instantiate(template, new Vector3(5, 0, 0), Quaternion.Identity);
@@ -67,14 +69,15 @@ public class InstantiateTests
     [Fact]
     public void Copy_KeepsInactiveChildrenAndDisabledComponentsAsTheyWere()
     {
-        var (scene, loop) = TestScene.Create();
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
         var template = scene.CreateTemplate("t");
         var hidden = scene.CreateObject("hidden", template.Transform, active: false);
         hidden.AddComponent<Probe>();
         template.AddComponent<Probe>(p => p.Enabled = false);
 
         var copy = scene.Instantiate(template);
-        loop.Step(TestScene.Frame);
+        harness.Step();
 
         var hiddenCopy = copy.Transform.Find("hidden")!.SceneObject;
         Assert.False(hiddenCopy.ActiveInHierarchy);

@@ -1,5 +1,6 @@
 using Deephaul.Engine;
 using Deephaul.Engine.Tests.Support;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Core;
 
@@ -43,16 +44,17 @@ public class LifecycleTests
     [Fact]
     public void Frame_RunsInTheDocumentedOrder()
     {
-        var (scene, loop) = TestScene.Create();
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
         var journal = new List<string>();
         scene.Physics = new RecordingStep(journal, "physics");
         scene.Animation = new RecordingStep(journal, "animation");
-        loop.Render = _ => journal.Add("render");
+        harness.Loop.Render = _ => journal.Add("render");
         scene.CreateObject("a").AddComponent<Orderly>(p => { p.Journal = journal; p.Label = "a"; });
 
-        loop.Step(0.02f);
+        harness.Step();
         journal.Clear();
-        loop.Step(0.02f);
+        harness.Step();
 
         Assert.Equal(
             new[]
@@ -85,14 +87,15 @@ public class LifecycleTests
     [Fact]
     public void Start_RunsOnceAfterEveryComponentOfTheSceneWasCreated()
     {
-        var (scene, loop) = TestScene.Create();
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
         var first = scene.CreateObject("first").AddComponent<SeesOthers>();
         var journal = new List<string>();
         var probe = scene.CreateObject("probe").AddComponent<Probe>(p => p.Journal = journal);
         for (int i = 0; i < 3; i++) first.Others.Add(scene.CreateObject($"m{i}").AddComponent<Marker>());
 
         Assert.Empty(journal); // nothing wakes while the scene is being assembled
-        loop.Run(3, TestScene.Frame);
+        harness.Step(3);
 
         Assert.Equal(3, first.AwakeMarkersAtStart);
         Assert.Equal(1, journal.Count(s => s == "probe.Start"));
@@ -117,28 +120,30 @@ public class LifecycleTests
     [Fact]
     public void ComponentAddedAtRunTime_WakesAtOnce_StartsNextFrame_BeforeItsFirstTick()
     {
-        var (scene, loop) = TestScene.Create();
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
         var journal = new List<string>();
         scene.CreateObject("spawner").AddComponent<Spawner>(s => s.Journal = journal);
 
-        loop.Step(0.02f);
+        harness.Step();
         Assert.Equal(new[] { "late.Awake", "late.OnEnable", "spawned" }, journal);
 
         journal.Clear();
-        loop.Step(0.02f);
+        harness.Step();
         Assert.Equal(new[] { "late.Start", "late.FixedUpdate", "late.Update", "late.LateUpdate" }, journal);
     }
 
     [Fact]
     public void ChildOfInactiveParent_IsInactive_AndWakesWhenTheParentActivates()
     {
-        var (scene, loop) = TestScene.Create();
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
         var journal = new List<string>();
         var parent = scene.CreateObject("parent", active: false);
         var child = scene.CreateObject("child", parent.Transform);
         child.AddComponent<Probe>(p => { p.Journal = journal; p.Label = "child"; });
 
-        loop.Run(2, TestScene.Frame);
+        harness.Step(2);
         Assert.True(child.ActiveSelf);
         Assert.False(child.ActiveInHierarchy);
         Assert.Empty(journal);
@@ -146,12 +151,12 @@ public class LifecycleTests
         parent.SetActive(true);
         Assert.True(child.ActiveInHierarchy);
         Assert.Equal(new[] { "child.Awake", "child.OnEnable" }, journal);
-        loop.Step(TestScene.Frame);
+        harness.Step();
         Assert.Contains("child.Start", journal);
 
         journal.Clear();
         parent.SetActive(false);
-        loop.Step(TestScene.Frame);
+        harness.Step();
         Assert.Equal(new[] { "child.OnDisable" }, journal);
 
         journal.Clear();
@@ -165,37 +170,39 @@ public class LifecycleTests
     [Fact]
     public void DisabledComponent_GetsNoTicks_ButStartsWhenFirstEnabled()
     {
-        var (scene, loop) = TestScene.Create();
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
         var journal = new List<string>();
         var probe = scene.CreateObject("p").AddComponent<Probe>(p => { p.Journal = journal; p.Enabled = false; });
 
-        loop.Run(2, 0.02f);
+        harness.Step(2);
         Assert.Equal(new[] { "probe.Awake" }, journal);
 
         probe.Enabled = true;
-        loop.Step(0.02f);
+        harness.Step();
         Assert.Equal(new[] { "probe.Awake", "probe.OnEnable", "probe.Start", "probe.FixedUpdate", "probe.Update", "probe.LateUpdate" }, journal);
 
         journal.Clear();
         probe.Enabled = false;
-        loop.Step(0.02f);
+        harness.Step();
         Assert.Equal(new[] { "probe.OnDisable" }, journal);
     }
 
     [Fact]
     public void Destroy_DisablesAndDestroysTheSubtree_AndEveryReferenceCountsAsEmpty()
     {
-        var (scene, loop) = TestScene.Create();
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
         var journal = new List<string>();
         var root = scene.CreateObject("root");
         var child = scene.CreateObject("child", root.Transform);
         var rootProbe = root.AddComponent<Probe>(p => { p.Journal = journal; p.Label = "root"; });
         var childProbe = child.AddComponent<Probe>(p => { p.Journal = journal; p.Label = "child"; });
-        loop.Step(TestScene.Frame);
+        harness.Step();
         journal.Clear();
 
         scene.Destroy(root);
-        loop.Run(2, TestScene.Frame);
+        harness.Step(2);
 
         Assert.Equal(new[] { "child.OnDisable", "child.OnDestroy", "root.OnDisable", "root.OnDestroy" }, journal);
         Assert.False(root.IsAlive());
@@ -211,11 +218,12 @@ public class LifecycleTests
     [Fact]
     public void FindFirstComponent_SkipsInactiveAndDestroyed_UnlessAskedForInactive()
     {
-        var (scene, loop) = TestScene.Create();
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
         var hidden = scene.CreateObject("hidden", active: false).AddComponent<Marker>();
-        var gone = TestScene.AddTo<Marker>(scene, "gone");
-        var shown = TestScene.AddTo<Marker>(scene, "shown");
-        loop.Step(TestScene.Frame);
+        var gone = harness.Add<Marker>("gone");
+        var shown = harness.Add<Marker>("shown");
+        harness.Step();
         scene.Destroy(gone.SceneObject);
 
         Assert.Same(shown, scene.FindFirstComponent<Marker>());
@@ -238,16 +246,17 @@ public class LifecycleTests
     [Fact]
     public void FailingCallback_ThrowsInTests_AndIsReportedInTheShippedMode()
     {
-        var (scene, loop) = TestScene.Create();
-        var thrower = TestScene.AddTo<Thrower>(scene);
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        var thrower = harness.Add<Thrower>();
         var journal = new List<string>();
-        TestScene.AddTo<Probe>(scene).Journal = journal;
+        harness.Add<Probe>().Journal = journal;
 
-        Assert.Throws<InvalidOperationException>(() => loop.Step(TestScene.Frame));
+        Assert.Throws<InvalidOperationException>(() => harness.Step());
 
         scene.FailureMode = CallbackFailureMode.Report;
         journal.Clear();
-        loop.Step(TestScene.Frame);
+        harness.Step();
         Assert.Contains("probe.Update", journal); // the frame went on past the failure
         Assert.Contains(scene.Diagnostics.Lines, l => l.Contains("Update of Thrower") && l.Contains("boom"));
         Assert.Equal(2, thrower.Updates);
@@ -256,7 +265,7 @@ public class LifecycleTests
     [Fact]
     public void Tags_Layers_AndTheirBounds()
     {
-        var (scene, _) = TestScene.Create();
+        var scene = new SceneHarness().Scene;
         var obj = scene.CreateObject("o");
         Assert.True(obj.CompareTag(SceneObject.Untagged));
         obj.Tag = "Powerup";
@@ -279,10 +288,11 @@ public class ApplicationPauseTests
     [Fact]
     public void PauseAndResume_ReachActiveComponentsOnly()
     {
-        var (scene, loop) = TestScene.Create();
-        var awake = TestScene.AddTo<PauseWatcher>(scene);
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        var awake = harness.Add<PauseWatcher>();
         var asleep = scene.CreateObject("asleep", active: false).AddComponent<PauseWatcher>();
-        loop.Step(TestScene.Frame);
+        harness.Step();
 
         scene.NotifyApplicationPause(true);
         scene.NotifyApplicationPause(false);

@@ -2,25 +2,25 @@ using System.Numerics;
 using Deephaul.Engine.Cameras;
 using Deephaul.Engine.Feedback;
 using Deephaul.Engine.Rendering;
-using Deephaul.Engine.Tests.Support;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Feedback;
 
 public class FeedbackPlayerTests
 {
-    private static (Scene Scene, GameLoop Loop, FeedbackPlayer Player) Create(int seed = 1, params FeedbackEffect[] effects)
+    private static (Scene Scene, SceneHarness Harness, FeedbackPlayer Player) Create(int seed = 1, params FeedbackEffect[] effects)
     {
-        var (scene, loop) = TestScene.Create(seed);
-        var player = TestScene.AddTo<FeedbackPlayer>(scene, "feedback");
+        var harness = new SceneHarness(seed);
+        var player = harness.Add<FeedbackPlayer>("feedback");
         foreach (var effect in effects) player.Add(effect);
-        loop.Step(TestScene.Frame);
-        return (scene, loop, player);
+        harness.Step();
+        return (harness.Scene, harness, player);
     }
 
     [Fact]
     public void IsPlaying_SpansFromPlayToTheEndOfTheLastEffect()
     {
-        var (_, loop, player) = Create(1,
+        var (_, harness, player) = Create(1,
             new FlashEffect { Duration = 0.2f },
             new ScalePunchEffect { Delay = 0.1f, Duration = 0.3f });
         Assert.Equal(0.4f, player.TotalDuration, 5);
@@ -28,13 +28,13 @@ public class FeedbackPlayerTests
 
         player.Play();
         Assert.True(player.IsPlaying);
-        loop.RunFor(0.4f - TestScene.Frame, TestScene.Frame);
+        harness.RunFor(0.4f - SceneHarness.Frame);
         Assert.True(player.IsPlaying);
-        loop.Step(TestScene.Frame);
+        harness.Step();
         Assert.False(player.IsPlaying);
 
         player.Play();                          // a second play, stopped early
-        loop.RunFor(0.1f, TestScene.Frame);
+        harness.RunFor(0.1);
         player.Stop();
         Assert.False(player.IsPlaying);
     }
@@ -43,7 +43,7 @@ public class FeedbackPlayerTests
     public void Play_IsIgnoredWhileInactive_AndDeactivatingStopsAtRest()
     {
         var flash = new FlashEffect { Duration = 1f };
-        var (scene, loop, player) = Create(1, flash);
+        var (scene, harness, player) = Create(1, flash);
         var overlay = ScreenOverlay.Of(scene);
 
         player.SceneObject.SetActive(false);
@@ -52,7 +52,7 @@ public class FeedbackPlayerTests
 
         player.SceneObject.SetActive(true);
         player.Play();
-        loop.RunFor(0.5f, TestScene.Frame);
+        harness.RunFor(0.5);
         Assert.True(overlay.Alpha > 0f);
 
         player.SceneObject.SetActive(false);
@@ -67,7 +67,7 @@ public class FeedbackPlayerTests
     {
         var color = new Color(1f, 0.9f, 0.8f, 0.8f);
         var flash = new FlashEffect { Duration = 0.4f, Color = color, Curve = curve == "fade" ? FlashEffect.FadeOut : FlashEffect.Pulse };
-        var (scene, loop, player) = Create(1, flash);
+        var (scene, harness, player) = Create(1, flash);
         var overlay = ScreenOverlay.Of(scene);
 
         player.Play();
@@ -75,7 +75,7 @@ public class FeedbackPlayerTests
         {
             Assert.Equal(color, overlay.Color);
             Assert.Equal(quarters[i] * color.A, overlay.Alpha, 3);
-            loop.RunFor(0.1f, TestScene.Frame);
+            harness.RunFor(0.1);
         }
         Assert.Equal(0f, overlay.Alpha);
         Assert.False(player.IsPlaying);
@@ -96,60 +96,62 @@ public class FeedbackPlayerTests
     [Fact]
     public void Play_FromAnEarlierUpdate_ShowsTheFirstMomentInThatFrame()
     {
-        var (scene, loop) = TestScene.Create();
-        var trigger = TestScene.AddTo<PlayOnFrame>(scene, "trigger");   // ticks before the player
-        var player = TestScene.AddTo<FeedbackPlayer>(scene, "feedback").Add(new FlashEffect { Duration = 0.1f });
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        var trigger = harness.Add<PlayOnFrame>("trigger");   // ticks before the player
+        var player = harness.Add<FeedbackPlayer>("feedback").Add(new FlashEffect { Duration = 0.1f });
         trigger.Player = player;
         trigger.Frame = 3;
 
-        loop.Run(3, TestScene.Frame);
+        harness.Step(3);
         Assert.Equal(1f, ScreenOverlay.Of(scene).Alpha, 3);
-        loop.Run(5, TestScene.Frame);
+        harness.Step(5);
         Assert.True(player.IsPlaying);
-        loop.Step(TestScene.Frame);
+        harness.Step();
         Assert.False(player.IsPlaying);
     }
 
     [Fact]
     public void Delay_HoldsAnEffectBack()
     {
-        var (scene, loop, player) = Create(1, new FlashEffect { Delay = 0.1f, Duration = 0.1f });
+        var (scene, harness, player) = Create(1, new FlashEffect { Delay = 0.1f, Duration = 0.1f });
         var overlay = ScreenOverlay.Of(scene);
 
         player.Play();
-        loop.RunFor(0.1f - TestScene.Frame, TestScene.Frame);
+        harness.RunFor(0.1f - SceneHarness.Frame);
         Assert.Equal(0f, overlay.Alpha);
-        loop.Step(TestScene.Frame);
+        harness.Step();
         Assert.True(overlay.Alpha > 0.5f);
     }
 
     [Fact]
     public void Punch_SwingsTheScale_AndReturnsToTheStartScale_EvenWhenReplayedMidPunch()
     {
-        var (scene, loop) = TestScene.Create();
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
         var target = scene.CreateObject("counter").Transform;
         target.LocalScale = new Vector3(2f, 2f, 2f);
-        var player = TestScene.AddTo<FeedbackPlayer>(scene, "feedback");
+        var player = harness.Add<FeedbackPlayer>("feedback");
         player.Add(new ScalePunchEffect { Target = target, Punch = new Vector3(0.5f, 0.5f, 0f), Duration = 0.3f });
-        loop.Step(TestScene.Frame);
+        harness.Step();
 
         player.Play();
         float largest = 0f;
         for (int i = 0; i < 9; i++)
         {
-            loop.Step(TestScene.Frame);
+            harness.Step();
             largest = MathF.Max(largest, target.LocalScale.X);
         }
         Assert.InRange(largest, 2.2f, 2.5f);
         Assert.Equal(2f, target.LocalScale.Z);
 
         player.Play();                           // the punched scale is not taken as the new rest
-        loop.RunFor(0.5f, TestScene.Frame);
+        harness.RunFor(0.5);
         Assert.Equal(new Vector3(2f, 2f, 2f), target.LocalScale);
 
         scene.Destroy(target.SceneObject);       // a target that is gone is skipped quietly
         player.Play();
-        loop.RunFor(0.5f, TestScene.Frame);
+        harness.RunFor(0.5);
         Assert.False(player.IsPlaying);
     }
 
@@ -161,13 +163,13 @@ public class FeedbackPlayerTests
         var player = rig.Scene.CreateObject("feedback").AddComponent<FeedbackPlayer>();
         var shake = new CameraShakeEffect { Amplitude = 0.3f, Duration = 0.3f };
         player.Add(shake);
-        rig.Frame();
+        rig.Harness.Step();
 
         player.Play();
         float largest = 0f;
         for (int i = 1; i < 18; i++)
         {
-            rig.Frame();
+            rig.Harness.Step();
             // The view looks along +Z, so camera axes are world axes; the strength fades linearly (Decay 1).
             var away = rig.CameraPosition - framing.ViewPosition;
             float bound = 0.3f * (1f - i / 60f / 0.3f) + 1e-4f;
@@ -176,7 +178,7 @@ public class FeedbackPlayerTests
         }
         Assert.True(largest > 0.05f);
 
-        rig.Frame(2);
+        rig.Harness.Step(2);
         Assert.False(player.IsPlaying);
         Assert.Equal(Vector3.Zero, shake.CurrentOffset);
         Assert.Equal(framing.ViewPosition, rig.CameraPosition);
@@ -187,7 +189,7 @@ public class FeedbackPlayerTests
     {
         static List<Vector3> Record(int sceneSeed, int? shakeSeed, int plays = 1)
         {
-            var (scene, loop, player) = Create(sceneSeed, new CameraShakeEffect { Duration = 0.2f, Seed = shakeSeed });
+            var (scene, harness, player) = Create(sceneSeed, new CameraShakeEffect { Duration = 0.2f, Seed = shakeSeed });
             var offsets = new List<Vector3>();
             for (int p = 0; p < plays; p++)
             {
@@ -195,7 +197,7 @@ public class FeedbackPlayerTests
                 player.Play();
                 for (int i = 0; i < 10; i++)
                 {
-                    loop.Step(TestScene.Frame);
+                    harness.Step();
                     offsets.Add(CameraShake.Of(scene).Offset);
                 }
             }
@@ -212,10 +214,11 @@ public class FeedbackPlayerTests
     [Fact]
     public void Shake_OfTwoPlayers_AddsUp_AndIsGoneTheFrameAfter()
     {
-        var (scene, loop) = TestScene.Create();
-        var a = TestScene.AddTo<FeedbackPlayer>(scene, "a").Add(new CameraShakeEffect { Seed = 1, Decay = 0f });
-        var b = TestScene.AddTo<FeedbackPlayer>(scene, "b").Add(new CameraShakeEffect { Seed = 1, Decay = 0f });
-        loop.Step(TestScene.Frame);
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        var a = harness.Add<FeedbackPlayer>("a").Add(new CameraShakeEffect { Seed = 1, Decay = 0f });
+        var b = harness.Add<FeedbackPlayer>("b").Add(new CameraShakeEffect { Seed = 1, Decay = 0f });
+        harness.Step();
 
         a.Play();
         var single = CameraShake.Of(scene).Offset;
@@ -224,7 +227,7 @@ public class FeedbackPlayerTests
 
         a.Stop();
         b.Stop();
-        loop.Step(TestScene.Frame);
+        harness.Step();
         Assert.Equal(Vector3.Zero, CameraShake.Of(scene).Offset);
     }
 }

@@ -1,20 +1,17 @@
 using System.Numerics;
 using Deephaul.Engine.Input;
-using Deephaul.Engine.Tests.Support;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Input;
 
 public class InputSystemTests
 {
-    private const float Frame = TestScene.Frame;
+    private const float Frame = SceneHarness.Frame;
 
     private static (InputSystem Input, ScriptedInputSource Script) Create()
     {
-        var (scene, _) = TestScene.Create();
-        var input = InputSystem.Of(scene);
-        var script = new ScriptedInputSource();
-        input.Source = script;
-        return (input, script);
+        var harness = new SceneHarness();
+        return (harness.Input, harness.Script);
     }
 
     [Fact]
@@ -49,24 +46,24 @@ public class InputSystemTests
     [Fact]
     public void Input_IsSampledOncePerFrame_BeforeTheTicks()
     {
-        var (scene, loop) = TestScene.Create();
-        var input = InputSystem.Of(scene);
-        var script = new ScriptedInputSource();
-        input.Source = script;
-        var reader = scene.CreateObject("reader").AddComponent<KeyReader>(r => r.Key = Key.Escape);
+        var harness = new SceneHarness();
+        var script = harness.Script;
+        var reader = harness.Add<KeyReader>("reader", r => r.Key = Key.Escape);
+        harness.Step(); // at 60 frames a second the first frame has no physics tick; the next three have one each
+        reader.Seen.Clear();
         reader.Changes = () => script.Release(Key.Escape); // a change mid-frame waits for the next sample
 
         script.Press(Key.Escape);
-        input.Step(loop, 0.02f);
+        harness.Step();
 
         Assert.Equal(new[] { "fixed:True", "update:True" }, reader.Seen);
         reader.Seen.Clear();
-        loop.Step(0.02f); // no new sample: the frame's state stays as it was
+        harness.Loop.Step(SceneHarness.Frame); // no new sample: the frame's state stays as it was
         Assert.Equal(new[] { "fixed:True", "update:True" }, reader.Seen);
         reader.Seen.Clear();
-        input.Step(loop, 0.02f);
+        harness.Step();
         Assert.Equal(new[] { "fixed:False", "update:False" }, reader.Seen);
-        Assert.True(input.GetKeyUp(Key.Escape));
+        Assert.True(harness.Input.GetKeyUp(Key.Escape));
     }
 
     [Fact]

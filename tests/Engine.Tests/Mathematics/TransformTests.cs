@@ -1,20 +1,18 @@
 using System.Numerics;
 using Deephaul.Engine;
-using Deephaul.Engine.Tests.Support;
+using Deephaul.Testing;
+using static Deephaul.Testing.NearAssertions;
 
 namespace Deephaul.Engine.Tests.Mathematics;
 
 public class TransformTests
 {
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
     [Fact]
     public void PositiveTurnAboutUp_CarriesForwardToRight()
     {
-        Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, Quat.Euler(0, 90, 0)));
-        Near(-Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, Quat.Euler(90, 0, 0))); // pitch down
-        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitX, Quat.Euler(0, 0, 90)));
+        AssertNear(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, Quat.Euler(0, 90, 0)));
+        AssertNear(-Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, Quat.Euler(90, 0, 0))); // pitch down
+        AssertNear(Vector3.UnitY, Vector3.Transform(Vector3.UnitX, Quat.Euler(0, 0, 90)));
     }
 
     [Theory]
@@ -33,20 +31,20 @@ public class TransformTests
     [Fact]
     public void LookRotation_PointsForwardAtTheTarget_WithUpKeptUp()
     {
-        var (scene, _) = TestScene.Create();
+        var scene = new SceneHarness().Scene;
         var t = scene.CreateObject("looker").Transform;
         t.Position = new Vector3(1, 2, 3);
         t.LookAt(new Vector3(4, 2, 7));
 
-        Near(Vector3.Normalize(new Vector3(3, 0, 4)), t.Forward);
-        Near(Vector3.UnitY, t.Up);
-        Near(Vector3.Cross(Vector3.UnitY, t.Forward), t.Right);
+        AssertNear(Vector3.Normalize(new Vector3(3, 0, 4)), t.Forward);
+        AssertNear(Vector3.UnitY, t.Up);
+        AssertNear(Vector3.Cross(Vector3.UnitY, t.Forward), t.Right);
     }
 
     [Fact]
     public void ChildFollowsParent_AndSetParentKeepsTheWorldPose()
     {
-        var (scene, _) = TestScene.Create();
+        var scene = new SceneHarness().Scene;
         var parent = scene.CreateObject("parent").Transform;
         var child = scene.CreateObject("child").Transform;
         parent.Position = new Vector3(10, 0, 0);
@@ -55,16 +53,16 @@ public class TransformTests
         child.Position = new Vector3(10, 0, 2);
 
         child.SetParent(parent);
-        Near(new Vector3(10, 0, 2), child.Position);
-        Near(new Vector3(-1, 0, 0), child.LocalPosition);
+        AssertNear(new Vector3(10, 0, 2), child.Position);
+        AssertNear(new Vector3(-1, 0, 0), child.LocalPosition);
 
         parent.Position = new Vector3(0, 5, 0);
-        Near(new Vector3(0, 5, 2), child.Position);
-        Near(new Vector3(0, 5, 2), parent.TransformPoint(child.LocalPosition));
-        Near(child.LocalPosition, parent.InverseTransformPoint(child.Position));
+        AssertNear(new Vector3(0, 5, 2), child.Position);
+        AssertNear(new Vector3(0, 5, 2), parent.TransformPoint(child.LocalPosition));
+        AssertNear(child.LocalPosition, parent.InverseTransformPoint(child.Position));
 
         child.SetParent(null);
-        Near(new Vector3(0, 5, 2), child.Position);
+        AssertNear(new Vector3(0, 5, 2), child.Position);
         Assert.Contains(child.SceneObject, scene.Roots);
         child.SetParent(parent);
         Assert.Throws<InvalidOperationException>(() => parent.SetParent(child)); // no cycles
@@ -73,14 +71,14 @@ public class TransformTests
     [Fact]
     public void Rotate_InSelfOrWorldSpace()
     {
-        var (scene, _) = TestScene.Create();
+        var scene = new SceneHarness().Scene;
         var t = scene.CreateObject("t").Transform;
         t.Rotation = Quat.Euler(0, 0, 90); // right now points up
         t.Rotate(new Vector3(0, 90, 0), Space.World);
-        Near(Vector3.UnitX, t.Forward);
+        AssertNear(Vector3.UnitX, t.Forward);
 
         t.Rotation = Quat.Euler(0, 0, 90);
         t.Rotate(new Vector3(0, 90, 0), Space.Self); // about its own up, which points left (-X)
-        Near(Vector3.UnitY, t.Forward);
+        AssertNear(Vector3.UnitY, t.Forward);
     }
 }

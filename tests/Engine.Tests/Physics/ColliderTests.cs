@@ -35,7 +35,7 @@ public class ColliderTests
                 obj.AddComponent<CapsuleCollider>(c => { c.Radius = 0.25f; c.Height = 2f; c.Axis = axis; });
                 break;
         }
-        rig.RunSeconds(3f);
+        rig.Harness.RunFor(3);
         Assert.InRange(obj.Transform.Position.Y, restingHeight - 0.03f, restingHeight + 0.01f);
     }
 
@@ -45,9 +45,9 @@ public class ColliderTests
         var rig = new PhysicsRig();
         rig.Ground();
         var crate = rig.Box("Crate", new Vector3(0f, 0.5f, 0f), BodyKind.Dynamic, gravity: true);
-        rig.RunSeconds(1f);
+        rig.Harness.RunFor(1);
         crate.GetComponent<BoxCollider>()!.Size = new Vector3(1f, 3f, 1f);
-        rig.RunSeconds(2f);
+        rig.Harness.RunFor(2);
         Assert.InRange(crate.Transform.Position.Y, 1.47f, 1.51f);
     }
 
@@ -57,9 +57,9 @@ public class ColliderTests
         var rig = new PhysicsRig();
         var ground = rig.Ground();
         var crate = rig.Box("Crate", new Vector3(0f, 0.5f, 0f), BodyKind.Dynamic, gravity: true);
-        rig.RunSeconds(1f);
+        rig.Harness.RunFor(1);
         ground.Transform.Position += new Vector3(0f, -2f, 0f);
-        rig.RunSeconds(2f);
+        rig.Harness.RunFor(2);
         Assert.InRange(crate.Transform.Position.Y, -1.53f, -1.49f);
     }
 
@@ -76,7 +76,7 @@ public class ColliderTests
         ball.Transform.Position = new Vector3(0.3f, 2f, 0.2f);
         ball.AddComponent<RigidBody>();
         ball.AddComponent<SphereCollider>();
-        rig.RunSeconds(2f);
+        rig.Harness.RunFor(2);
         Assert.InRange(ball.Transform.Position.Y, 0.47f, 0.51f);
     }
 
@@ -87,7 +87,7 @@ public class ColliderTests
         var obj = rig.Scene.CreateObject("Flat");
         var flat = new Mesh("flat", new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ }, new[] { 0, 1, 2 });
         obj.AddComponent<MeshCollider>(c => { c.SharedMesh = flat; c.Convex = true; });
-        rig.Run(2);
+        rig.Harness.RunTicks(2);
         Assert.Contains(rig.Scene.Diagnostics.Lines, l => l.Contains("MeshCollider on 'Flat' has no shape"));
     }
 
@@ -100,11 +100,11 @@ public class ColliderTests
         template.AddComponent<RigidBody>(b => b.IsKinematic = true);
         template.AddComponent<CapsuleCollider>(c => c.Height = 1.5f);
         template.AddComponent<TriggerLog>(l => l.Events = rig.Log);
-        rig.Run(1);
+        rig.Harness.RunTicks(1);
 
         var first = rig.Scene.Instantiate(template, new Vector3(0.5f, 0f, 0f), Quaternion.Identity);
         var second = rig.Scene.Instantiate(template, new Vector3(-0.5f, 0f, 0f), Quaternion.Identity);
-        rig.Run(1);
+        rig.Harness.RunTicks(1);
         Assert.Equal(2, rig.Log.Count(e => e == "Volume+Monster"));
         Assert.NotSame(first.GetComponent<CapsuleCollider>()!.AttachedRigidBody, second.GetComponent<CapsuleCollider>()!.AttachedRigidBody);
         Assert.Equal(2, rig.World.BodyCount);

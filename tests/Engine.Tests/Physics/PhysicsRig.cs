@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deephaul.Engine.Physics;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Physics;
 
@@ -20,21 +21,14 @@ public sealed class TriggerLog : Component
     protected override void OnTriggerExit(Collider other) => Events.Add($"{Name}-{other.Name}");
 }
 
-/// <summary>A headless scene with a physics world, stepped one physics tick per frame, and builders for
-/// boxes of each body kind.</summary>
+/// <summary>A scene on the harness with a physics world, and builders for boxes of each body kind.</summary>
 public sealed class PhysicsRig
 {
-    public const float Tick = 0.02f;
+    public PhysicsRig(int seed = 0) => Harness = new SceneHarness(seed, "physics");
 
-    public PhysicsRig(int seed = 0)
-    {
-        Scene = new Scene("physics", seed);
-        Loop = new GameLoop(Scene);
-    }
+    public SceneHarness Harness { get; }
 
-    public Scene Scene { get; }
-
-    public GameLoop Loop { get; }
+    public Scene Scene => Harness.Scene;
 
     public PhysicsWorld World => PhysicsWorld.Of(Scene);
 
@@ -44,9 +38,8 @@ public sealed class PhysicsRig
     public SceneObject Box(string name, Vector3 position, BodyKind kind, bool trigger = false, Vector3? size = null,
         int layer = 0, bool gravity = false, Transform? parent = null)
     {
-        var obj = Scene.CreateObject(name, parent);
+        var obj = Harness.CreateObject(name, position, parent);
         obj.Layer = layer;
-        obj.Transform.Position = position;
         if (kind != BodyKind.Static)
         {
             obj.AddComponent<RigidBody>(rb =>
@@ -68,17 +61,13 @@ public sealed class PhysicsRig
     public SceneObject Ground(int layer = 0) =>
         Box("Ground", new Vector3(0f, -0.5f, 0f), BodyKind.Static, size: new Vector3(40f, 1f, 40f), layer: layer);
 
-    public void Run(int ticks) => Loop.Run(ticks, Tick);
-
-    public void RunSeconds(float seconds) => Run((int)MathF.Round(seconds / Tick));
-
     /// <summary>Moves an object by setting its position, one tick per step, logging nothing itself.</summary>
     public void Slide(SceneObject obj, Vector3 step, int ticks)
     {
         for (int i = 0; i < ticks; i++)
         {
             obj.Transform.Position += step;
-            Run(1);
+            Harness.RunTicks(1);
         }
     }
 }

@@ -12,13 +12,13 @@ public class RigidBodyTests
         rig.Ground();
         var crate = rig.Box("Crate", new Vector3(0f, 0.5f, 0f), BodyKind.Dynamic, gravity: true);
         var body = crate.GetComponent<RigidBody>()!;
-        rig.Run(1);
+        rig.Harness.RunTicks(1);
 
         body.AddImpulse(new Vector3(0f, 6f, 0f));
         float highest = 0f;
         for (int i = 0; i < 150; i++)
         {
-            rig.Run(1);
+            rig.Harness.RunTicks(1);
             highest = MathF.Max(highest, crate.Transform.Position.Y);
         }
         // 6 m/s up climbs 6² / (2 · 9.81) ≈ 1.83 above the start.
@@ -33,11 +33,11 @@ public class RigidBodyTests
         var rig = new PhysicsRig();
         rig.Ground();
         var crate = rig.Box("Crate", new Vector3(0f, 0.5f, 0f), BodyKind.Dynamic, gravity: true);
-        rig.RunSeconds(2f);
+        rig.Harness.RunFor(2);
         Assert.InRange(crate.Transform.Position.Y, 0.47f, 0.51f);
 
         crate.GetComponent<BoxCollider>()!.Enabled = false;
-        rig.RunSeconds(1f);
+        rig.Harness.RunFor(1);
         Assert.True(crate.Transform.Position.Y < -3f, $"y = {crate.Transform.Position.Y}");
     }
 
@@ -47,11 +47,11 @@ public class RigidBodyTests
         var rig = new PhysicsRig();
         rig.Ground();
         var coin = rig.Box("Coin", new Vector3(0f, 0.5f, 0f), BodyKind.Dynamic, gravity: true);
-        rig.RunSeconds(1f);
+        rig.Harness.RunFor(1);
         Assert.Empty(rig.Log);
 
         coin.GetComponent<BoxCollider>()!.IsTrigger = true;
-        rig.RunSeconds(1f);
+        rig.Harness.RunFor(1);
         Assert.True(coin.Transform.Position.Y < -1f);
         Assert.Equal(new[] { "Coin+Ground", "Ground+Coin", "Coin-Ground", "Ground-Coin" }, rig.Log);
     }
@@ -64,13 +64,13 @@ public class RigidBodyTests
         rig.Ground(layer: 0);
         var apart = rig.Box("Apart", new Vector3(-2f, 0.5f, 0f), BodyKind.Dynamic, layer: 11, gravity: true);
         var held = rig.Box("Held", new Vector3(2f, 0.5f, 0f), BodyKind.Dynamic, layer: 3, gravity: true);
-        rig.RunSeconds(1f);
+        rig.Harness.RunFor(1);
         Assert.True(apart.Transform.Position.Y < -3f);
         Assert.InRange(held.Transform.Position.Y, 0.47f, 0.51f);
 
         // A layer change reaches a body already resting on the ground.
         held.Layer = 11;
-        rig.RunSeconds(1f);
+        rig.Harness.RunFor(1);
         Assert.True(held.Transform.Position.Y < -3f);
     }
 
@@ -82,7 +82,7 @@ public class RigidBodyTests
         var crate = rig.Box("Crate", new Vector3(0f, 0.5f, 0f), BodyKind.Dynamic, gravity: true);
         var pusher = rig.Box("Pusher", new Vector3(-2f, 0.5f, 0f), BodyKind.Kinematic);
         // Long enough for the crate to fall asleep: the push must wake it.
-        rig.RunSeconds(2f);
+        rig.Harness.RunFor(2);
         Assert.True(crate.GetComponent<RigidBody>()!.IsSleeping);
 
         rig.Slide(pusher, new Vector3(0.05f, 0f, 0f), 40);
@@ -92,7 +92,7 @@ public class RigidBodyTests
         // A kinematic body reports the speed its transform moved at, and stops when it does.
         var body = pusher.GetComponent<RigidBody>()!;
         Assert.Equal(2.5f, body.Velocity.X, 0.01f);
-        rig.Run(1);
+        rig.Harness.RunTicks(1);
         Assert.Equal(Vector3.Zero, body.Velocity);
         Assert.InRange(pusher.Transform.Position.X, -0.01f, 0.01f);
     }
@@ -103,7 +103,7 @@ public class RigidBodyTests
         var rig = new PhysicsRig();
         var obj = rig.Box("Platform", Vector3.Zero, BodyKind.Kinematic);
         obj.GetComponent<RigidBody>()!.Velocity = new Vector3(0f, 0f, 2f);
-        rig.RunSeconds(1f);
+        rig.Harness.RunFor(1);
         Assert.Equal(2f, obj.Transform.Position.Z, 1e-3f);
     }
 
@@ -125,7 +125,7 @@ public class RigidBodyTests
             pushes++;
             body.AddForce(new Vector3(10f, 0f, 0f), mode);
         });
-        rig.RunSeconds(1f);
+        rig.Harness.RunFor(1);
         Assert.Equal(expected, body.Velocity.X, 0.01f);
     }
 
@@ -137,7 +137,7 @@ public class RigidBodyTests
         body.AngularDrag = 0f;
         body.ConstantForce = new Vector3(4f, 0f, 0f);
         body.ConstantTorque = new Vector3(0f, 1f, 0f);
-        rig.RunSeconds(1f);
+        rig.Harness.RunFor(1);
         Assert.Equal(4f, body.Velocity.X, 0.01f);
         // A unit cube of 1 kg has a moment of inertia of 1/6 about its axis.
         Assert.Equal(6f, body.AngularVelocity.Y, 0.05f);
@@ -148,15 +148,15 @@ public class RigidBodyTests
     {
         var rig = new PhysicsRig();
         var body = rig.Box("Probe", Vector3.Zero, BodyKind.Dynamic).GetComponent<RigidBody>()!;
-        rig.Run(1);
+        rig.Harness.RunTicks(1);
         body.AddForce(new Vector3(3f, 0f, 0f), ForceMode.VelocityChange);
-        rig.Run(5);
+        rig.Harness.RunTicks(5);
         body.IsKinematic = true;
         Assert.Equal(Vector3.Zero, body.Velocity);
         body.AddForce(new Vector3(3f, 0f, 0f), ForceMode.VelocityChange);
         body.AddTorque(new Vector3(3f, 0f, 0f), ForceMode.Impulse);
         var at = body.Transform.Position;
-        rig.Run(5);
+        rig.Harness.RunTicks(5);
         Assert.Equal(at, body.Transform.Position);
     }
 
@@ -167,12 +167,12 @@ public class RigidBodyTests
         var body = rig.Box("Probe", Vector3.Zero, BodyKind.Dynamic).GetComponent<RigidBody>()!;
         body.Drag = 1f;
         body.Velocity = new Vector3(10f, 0f, 0f);
-        rig.RunSeconds(1f);
+        rig.Harness.RunFor(1);
         Assert.InRange(body.Velocity.X, 3f, 4.5f);
         Assert.Equal(0f, body.Transform.Position.Y);
 
         body.UseGravity = true;
-        rig.Run(5);
+        rig.Harness.RunTicks(5);
         Assert.True(body.Transform.Position.Y < 0f);
     }
 
@@ -183,9 +183,9 @@ public class RigidBodyTests
         var obj = rig.Box("Probe", Vector3.Zero, BodyKind.Dynamic);
         var body = obj.GetComponent<RigidBody>()!;
         body.Velocity = new Vector3(1f, 0f, 0f);
-        rig.Run(10);
+        rig.Harness.RunTicks(10);
         obj.Transform.Position = new Vector3(0f, 5f, 0f);
-        rig.Run(1);
+        rig.Harness.RunTicks(1);
         Assert.Equal(0.02f, obj.Transform.Position.X, 1e-4f);
         Assert.Equal(5f, obj.Transform.Position.Y);
     }
@@ -209,7 +209,7 @@ public class RigidBodyTests
         holder.Transform.Position = new Vector3(0f, 0f, 0f);
         var body = holder.AddComponent<RigidBody>(b => b.IsKinematic = true);
         var collider = holder.AddComponent<MeshCollider>();
-        rig.Run(2);
+        rig.Harness.RunTicks(2);
 
         // The baked piece lies 2 units beside the holder's origin, as a model part would.
         collider.SharedMesh = Meshes.Cube(new Vector3(2f, 0.6f, 0f));
@@ -219,7 +219,7 @@ public class RigidBodyTests
         float highest = 0f;
         for (int i = 0; i < 150; i++)
         {
-            rig.Run(1);
+            rig.Harness.RunTicks(1);
             highest = MathF.Max(highest, holder.Transform.TransformPoint(new Vector3(2f, 0.6f, 0f)).Y);
         }
         var centre = holder.Transform.TransformPoint(new Vector3(2f, 0.6f, 0f));
@@ -229,7 +229,7 @@ public class RigidBodyTests
         Assert.True(Vec.Angle(holder.Transform.Up, Vector3.UnitY) < 2f);
 
         collider.Enabled = false;
-        rig.RunSeconds(1f);
+        rig.Harness.RunFor(1);
         Assert.True(holder.Transform.TransformPoint(new Vector3(2f, 0.6f, 0f)).Y < -3f);
     }
 
@@ -256,7 +256,7 @@ public class RigidBodyTests
         }
         rig.Box("Volume", new Vector3(0f, 0.5f, 0f), BodyKind.Static, trigger: true, size: new Vector3(2f, 1f, 2f));
         var pusher = rig.Box("Pusher", new Vector3(-5f, 0.5f, 0f), BodyKind.Kinematic);
-        rig.Run(60);
+        rig.Harness.RunTicks(60);
         rig.Slide(pusher, new Vector3(0.1f, 0f, 0f), 100);
         var text = new System.Text.StringBuilder();
         foreach (var crate in crates)

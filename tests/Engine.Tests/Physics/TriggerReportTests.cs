@@ -24,7 +24,7 @@ public class TriggerReportTests
         var rig = new PhysicsRig();
         rig.Box("Volume", Vector3.Zero, triggerKind, trigger: true);
         var mover = rig.Box("Mover", new Vector3(-3.1f, 0f, 0f), otherKind);
-        rig.Run(1);
+        rig.Harness.RunTicks(1);
         Assert.Empty(rig.Log);
 
         // Overlap begins once the mover's centre passes x = -1: the 9th tick of the slide.
@@ -46,7 +46,7 @@ public class TriggerReportTests
         var rig = new PhysicsRig();
         rig.Box("A", Vector3.Zero, BodyKind.Kinematic, trigger: true);
         rig.Box("B", new Vector3(0.5f, 0f, 0f), BodyKind.Kinematic, trigger: true);
-        rig.Run(3);
+        rig.Harness.RunTicks(3);
         Assert.Equal(new[] { "A+B", "B+A" }, rig.Log);
     }
 
@@ -59,7 +59,7 @@ public class TriggerReportTests
         volume.AddComponent<ColliderList>(l => l.Entered = volumeLog);
         var mover = rig.Box("Mover", new Vector3(-3.2f, 0f, 0f), BodyKind.Kinematic);
         var second = mover.AddComponent<SphereCollider>(s => s.Center = new Vector3(0f, 0.5f, 0f));
-        rig.Run(1);
+        rig.Harness.RunTicks(1);
 
         rig.Slide(mover, new Vector3(1f, 0f, 0f), 3);
         Assert.Equal(new[] { "Volume+Mover", "Mover+Volume", "Volume+Mover", "Mover+Volume" }, rig.Log);
@@ -78,7 +78,7 @@ public class TriggerReportTests
         var zone = rig.Box("Zone", new Vector3(-5f, 0f, 2f), BodyKind.Static, trigger: true, parent: player.Transform);
         Assert.Null(zone.GetComponent<RigidBody>());
         rig.Box("Monster", new Vector3(0.2f, 0f, 2f), BodyKind.Kinematic);
-        rig.Run(2);
+        rig.Harness.RunTicks(2);
         // The zone rides on the player's body, so it never reports the player itself.
         Assert.Empty(rig.Log);
 
@@ -94,7 +94,7 @@ public class TriggerReportTests
         var zone = rig.Box("Zone", new Vector3(-5f, 0f, 2f), BodyKind.Static, trigger: true);
         var player = rig.Box("Player", new Vector3(-5f, 0f, 0f), BodyKind.Kinematic);
         rig.Box("Monster", new Vector3(0.2f, 0f, 2f), BodyKind.Kinematic);
-        rig.Run(1);
+        rig.Harness.RunTicks(1);
         Assert.Null(zone.GetComponent<BoxCollider>()!.AttachedRigidBody);
 
         zone.Transform.SetParent(player.Transform);
@@ -110,20 +110,20 @@ public class TriggerReportTests
         rig.Box("Volume", Vector3.Zero, BodyKind.Static, trigger: true);
         var monster = rig.Box("Monster", Vector3.Zero, BodyKind.Kinematic);
         var collider = monster.GetComponent<BoxCollider>()!;
-        rig.Run(1);
+        rig.Harness.RunTicks(1);
         Assert.Equal(2, rig.Log.Count);
 
         collider.Enabled = false;
-        rig.Run(1);
+        rig.Harness.RunTicks(1);
         monster.Transform.Position = new Vector3(10f, 0f, 0f);
-        rig.Run(2);
+        rig.Harness.RunTicks(2);
         Assert.Equal(2, rig.Log.Count);
         Assert.Equal(0, rig.World.OverlapCount);
 
         monster.Transform.Position = Vector3.Zero;
-        rig.Run(1);
+        rig.Harness.RunTicks(1);
         collider.Enabled = true;
-        rig.Run(1);
+        rig.Harness.RunTicks(1);
         Assert.Equal(new[] { "Volume+Monster", "Monster+Volume", "Volume+Monster", "Monster+Volume" }, rig.Log);
     }
 
@@ -135,16 +135,16 @@ public class TriggerReportTests
         var rig = new PhysicsRig();
         rig.Box("Volume", Vector3.Zero, BodyKind.Static, trigger: true);
         var monster = rig.Box("Monster", Vector3.Zero, BodyKind.Kinematic);
-        rig.Run(1);
+        rig.Harness.RunTicks(1);
 
         if (destroy) rig.Scene.Destroy(monster);
         else monster.SetActive(false);
-        rig.Run(3);
+        rig.Harness.RunTicks(3);
         Assert.Equal(new[] { "Volume+Monster", "Monster+Volume" }, rig.Log);
 
         if (destroy) return;
         monster.SetActive(true);
-        rig.Run(1);
+        rig.Harness.RunTicks(1);
         Assert.Equal(4, rig.Log.Count);
     }
 
@@ -155,7 +155,7 @@ public class TriggerReportTests
         var coin = rig.Box("Coin", Vector3.Zero, BodyKind.Kinematic, trigger: true);
         coin.AddComponent<DisableOnEnter>();
         rig.Box("Player", Vector3.Zero, BodyKind.Kinematic);
-        rig.Run(3);
+        rig.Harness.RunTicks(3);
         Assert.Equal(new[] { "Coin+Player" }, rig.Log);
         Assert.False(coin.ActiveSelf);
     }
@@ -169,15 +169,15 @@ public class TriggerReportTests
         Assert.Throws<ArgumentOutOfRangeException>(() => rig.World.SetLayerCollision(32, 0, true));
         rig.Box("Volume", Vector3.Zero, BodyKind.Static, trigger: true);
         var coin = rig.Box("Coin", Vector3.Zero, BodyKind.Kinematic, layer: 11);
-        rig.Run(2);
+        rig.Harness.RunTicks(2);
         Assert.Empty(rig.Log);
 
         // Moving to a layer that meets it is read on the next step.
         coin.Layer = 0;
-        rig.Run(1);
+        rig.Harness.RunTicks(1);
         Assert.Equal(new[] { "Volume+Coin", "Coin+Volume" }, rig.Log);
         coin.Layer = 11;
-        rig.Run(1);
+        rig.Harness.RunTicks(1);
         Assert.Equal(new[] { "Volume+Coin", "Coin+Volume", "Volume-Coin", "Coin-Volume" }, rig.Log);
     }
 
@@ -190,7 +190,7 @@ public class TriggerReportTests
         volume.AddComponent<ThrowOnEnter>();
         volume.AddComponent<TriggerLog>(l => l.Events = rig.Log);
         rig.Box("Monster", Vector3.Zero, BodyKind.Kinematic);
-        rig.Run(1);
+        rig.Harness.RunTicks(1);
         Assert.Equal(new[] { "Volume+Monster", "Volume+Monster", "Monster+Volume" }, rig.Log);
         Assert.Contains(rig.Scene.Diagnostics.Lines, e => e.Contains("OnTriggerEnter") && e.Contains("boom"));
     }
@@ -201,7 +201,7 @@ public class TriggerReportTests
         var rig = new PhysicsRig();
         rig.Box("Volume", Vector3.Zero, BodyKind.Static, trigger: true).AddComponent<ThrowOnEnter>();
         rig.Box("Monster", Vector3.Zero, BodyKind.Kinematic);
-        Assert.Throws<InvalidOperationException>(() => rig.Run(1));
+        Assert.Throws<InvalidOperationException>(() => rig.Harness.RunTicks(1));
     }
 
     [Fact]
@@ -210,7 +210,7 @@ public class TriggerReportTests
         var rig = new PhysicsRig();
         rig.Box("Volume", Vector3.Zero, BodyKind.Static, trigger: true);
         rig.Box("Monster", new Vector3(0.5f, 0f, 0f), BodyKind.Kinematic);
-        rig.Run(1);
+        rig.Harness.RunTicks(1);
         var dump = rig.World.Dump();
         Assert.Contains("'Monster' kinematic pos=(0.500, 0.000, 0.000)", dump);
         Assert.Contains("'Volume' static BoxCollider", dump);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deephaul.Engine;
 using Deephaul.Engine.Rendering;
-using Deephaul.Engine.Tests.Support;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Rendering;
 
@@ -10,8 +10,9 @@ public class CameraTests
     [Fact]
     public void WorldToScreen_PutsTheViewAxisAtTheCentre_AndRightAndUpWhereTheyBelong()
     {
-        var (scene, _) = TestScene.Create();
-        var camera = TestScene.AddTo<Camera>(scene, "camera");
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        var camera = harness.Add<Camera>("camera");
         camera.Transform.Position = new Vector3(0, 10, -10);
         camera.Transform.LookAt(Vector3.Zero);
         var screen = scene.Screen;
@@ -32,11 +33,12 @@ public class CameraTests
     [Fact]
     public void Main_IsTheCameraEnabledFirst_AmongThoseStillOn()
     {
-        var (scene, loop) = TestScene.Create();
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
         Assert.Null(Camera.Main(scene));
-        var first = TestScene.AddTo<Camera>(scene, "first");
-        var second = TestScene.AddTo<Camera>(scene, "second");
-        loop.Step(TestScene.Frame);
+        var first = harness.Add<Camera>("first");
+        var second = harness.Add<Camera>("second");
+        harness.Step();
         Assert.Same(first, Camera.Main(scene));
 
         first.SceneObject.SetActive(false);

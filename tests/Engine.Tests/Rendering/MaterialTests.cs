@@ -1,6 +1,6 @@
 using System.Numerics;
 using Deephaul.Engine.Rendering;
-using Deephaul.Engine.Tests.Support;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Rendering;
 
@@ -17,8 +17,9 @@ public class MaterialTests
     [InlineData(true, true, 3f)]
     public void NamedValue_BlockWinsOverMaterial_WhichWinsOverGlobal(bool onMaterial, bool onBlock, float expected)
     {
-        var (scene, _) = TestScene.Create();
-        var renderer = TestScene.AddTo<MeshRenderer>(scene);
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        var renderer = harness.Add<MeshRenderer>();
         var material = new Material();
         renderer.Material = material;
         ShaderGlobals.Of(scene).SetGlobalVector(ShaderProperties.PositionMoving, Global);
@@ -37,8 +38,9 @@ public class MaterialTests
     [Fact]
     public void NamedValue_SetNowhere_IsAbsent_AndFloatsFallBack()
     {
-        var (scene, _) = TestScene.Create();
-        var renderer = TestScene.AddTo<MeshRenderer>(scene);
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        var renderer = harness.Add<MeshRenderer>();
         renderer.Material = new Material();
 
         Assert.False(renderer.TryGetEffectiveVector(0, ShaderProperties.Moved, out _));
@@ -49,9 +51,10 @@ public class MaterialTests
     [Fact]
     public void PropertyBlock_IsCopiedIntoEachRenderer_SoOneBlockServesMany()
     {
-        var (scene, _) = TestScene.Create();
-        var a = TestScene.AddTo<MeshRenderer>(scene, "a");
-        var b = TestScene.AddTo<MeshRenderer>(scene, "b");
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        var a = harness.Add<MeshRenderer>("a");
+        var b = harness.Add<MeshRenderer>("b");
         var block = new MaterialPropertyBlock();
 
         block.SetFloat(ShaderProperties.Moved, 0.25f);
@@ -78,8 +81,9 @@ public class MaterialTests
     [Fact]
     public void ColourAndEmission_ComeFromTheSlotMaterial_UnlessTheBlockOverrides()
     {
-        var (scene, _) = TestScene.Create();
-        var renderer = TestScene.AddTo<MeshRenderer>(scene);
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        var renderer = harness.Add<MeshRenderer>();
         var stone = new Material("stone") { Color = Color.FromHex("#7F8C8D"), Emission = Color.FromHex("#FF8A3D") };
         var flash = new Material("flash") { Color = Color.White };
         renderer.Materials.Add(stone);
@@ -122,7 +126,7 @@ public class MaterialTests
     [Fact]
     public void TemplateCopy_SharesMaterials_ButNotThePropertyBlock()
     {
-        var (scene, _) = TestScene.Create();
+        var scene = new SceneHarness().Scene;
         var template = scene.CreateTemplate("block");
         var renderer = template.AddComponent<MeshRenderer>();
         var material = new Material();

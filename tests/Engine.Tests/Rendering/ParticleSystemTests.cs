@@ -1,18 +1,16 @@
 using System.Numerics;
 using Deephaul.Engine.Rendering;
-using Deephaul.Engine.Tests.Support;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Rendering;
 
 public class ParticleSystemTests
 {
-    private const float Frame = TestScene.Frame;
-
     /// <summary>A begun scene with one particle system that does not play on its own, long-lived particles at rest.</summary>
-    private static (ParticleSystem System, GameLoop Loop) Build(Action<ParticleSystem> configure, bool play = true)
+    private static (ParticleSystem System, SceneHarness Harness) Build(Action<ParticleSystem> configure, bool play = true)
     {
-        var (scene, loop) = TestScene.Create();
-        var system = scene.CreateObject("particles").AddComponent<ParticleSystem>(p =>
+        var harness = new SceneHarness();
+        var system = harness.Scene.CreateObject("particles").AddComponent<ParticleSystem>(p =>
         {
             p.PlayOnAwake = false;
             p.RateOverTime = 0f;
@@ -21,9 +19,9 @@ public class ParticleSystemTests
             p.Duration = 10f;
             configure(p);
         });
-        loop.Step(Frame);
+        harness.Step();
         if (play) system.Play();
-        return (system, loop);
+        return (system, harness);
     }
 
     [Theory]
@@ -33,15 +31,15 @@ public class ParticleSystemTests
     [InlineData(0f, 60, 0)]
     public void Rate_BirthsThatManyParticlesPerSecond(float rate, int frames, int expected)
     {
-        var (system, loop) = Build(p => p.RateOverTime = rate);
-        loop.Run(frames, Frame);
+        var (system, harness) = Build(p => p.RateOverTime = rate);
+        harness.Step(frames);
         Assert.Equal(expected, system.ParticleCount);
     }
 
     [Fact]
     public void Bursts_FireAtTheirTimes_RepeatTheirCycles_AndComeBackEachLoop()
     {
-        var (system, loop) = Build(p =>
+        var (system, harness) = Build(p =>
         {
             p.Duration = 1f;
             p.Bursts.Add(new ParticleBurst(0f, 5));
@@ -49,20 +47,20 @@ public class ParticleSystemTests
         });
 
         Assert.Equal(5, system.ParticleCount); // a burst at 0 is born inside Play
-        loop.Run(29, Frame);
+        harness.Step(29);
         Assert.Equal(5, system.ParticleCount);
-        loop.Run(2, Frame); // 0.517 s
+        harness.Step(2); // 0.517 s
         Assert.Equal(8, system.ParticleCount);
-        loop.Run(15, Frame); // 0.767 s
+        harness.Step(15); // 0.767 s
         Assert.Equal(11, system.ParticleCount);
-        loop.Run(15, Frame); // past 1 s: the next cycle's burst at 0
+        harness.Step(15); // past 1 s: the next cycle's burst at 0
         Assert.Equal(16, system.ParticleCount);
     }
 
     [Fact]
     public void Particles_DieAtTheEndOfTheirLifetime_AndAOneShotSystemThenStopsPlaying()
     {
-        var (system, loop) = Build(p =>
+        var (system, harness) = Build(p =>
         {
             p.Looping = false;
             p.Duration = 0.1f;
@@ -70,11 +68,11 @@ public class ParticleSystemTests
             p.Bursts.Add(new ParticleBurst(0f, 4));
         });
 
-        loop.Run(27, Frame); // 0.45 s
+        harness.Step(27); // 0.45 s
         Assert.Equal(4, system.ParticleCount);
         Assert.False(system.IsEmitting);
         Assert.True(system.IsPlaying);
-        loop.Run(6, Frame); // 0.55 s
+        harness.Step(6); // 0.55 s
         Assert.Equal(0, system.ParticleCount);
         Assert.False(system.IsPlaying);
         Assert.False(system.IsAlive);
@@ -83,7 +81,7 @@ public class ParticleSystemTests
     [Fact]
     public void Play_IsIgnoredWhileEmitting_ButRestartsAOneShotWhoseCycleEnded()
     {
-        var (system, loop) = Build(p =>
+        var (system, harness) = Build(p =>
         {
             p.Looping = false;
             p.Duration = 0.1f;
@@ -92,7 +90,7 @@ public class ParticleSystemTests
         });
         system.Play();
         Assert.Equal(4, system.ParticleCount);
-        loop.Run(12, Frame); // cycle over, particles alive
+        harness.Step(12); // cycle over, particles alive
         Assert.True(system.IsPlaying);
         system.Play();
         Assert.Equal(8, system.ParticleCount);
@@ -101,14 +99,14 @@ public class ParticleSystemTests
     [Fact]
     public void Emission_StopsAtMaxParticles()
     {
-        var (system, loop) = Build(p =>
+        var (system, harness) = Build(p =>
         {
             p.MaxParticles = 20;
             p.RateOverTime = 100f;
             p.Bursts.Add(new ParticleBurst(0f, 50));
         });
         Assert.Equal(20, system.ParticleCount);
-        loop.Run(30, Frame);
+        harness.Step(30);
         Assert.Equal(20, system.ParticleCount);
         system.Emit(5);
         Assert.Equal(20, system.ParticleCount);
@@ -119,14 +117,14 @@ public class ParticleSystemTests
     [InlineData(SimulationSpace.Local, 5f)]
     public void MovingTheEmitter_LeavesWorldParticlesBehind_AndCarriesLocalOnes(SimulationSpace space, float expectedWorldX)
     {
-        var (system, loop) = Build(p =>
+        var (system, harness) = Build(p =>
         {
             p.SimulationSpace = space;
             p.Shape = ParticleShape.Point;
             p.Bursts.Add(new ParticleBurst(0f, 1));
         });
         system.Transform.Position = new Vector3(5f, 0f, 0f);
-        loop.Run(10, Frame);
+        harness.Step(10);
 
         Span<Particle> buffer = stackalloc Particle[4];
         Assert.Equal(1, system.GetParticles(buffer));
@@ -139,7 +137,7 @@ public class ParticleSystemTests
     [Fact]
     public void WorldParticles_AreBornWhereTheEmitterIs_AndGravityPullsDownInEitherSpace()
     {
-        var (world, loop) = Build(p =>
+        var (world, harness) = Build(p =>
         {
             p.SimulationSpace = SimulationSpace.World;
             p.Shape = ParticleShape.Point;
@@ -161,7 +159,7 @@ public class ParticleSystemTests
         Span<Particle> buffer = stackalloc Particle[1];
         world.GetParticles(buffer);
         Assert.Equal(new Vector3(1f, 2f, 3f), buffer[0].Position);
-        loop.Run(60, Frame);
+        harness.Step(60);
         world.GetParticles(buffer);
         Assert.Equal(-9.81f, buffer[0].Velocity.Y, 2);
         local.GetParticles(buffer);
@@ -173,7 +171,7 @@ public class ParticleSystemTests
     [Fact]
     public void SetParticles_ReplacesTheLiveBuffer_AndGetParticlesReadsItBack()
     {
-        var (system, loop) = Build(p =>
+        var (system, harness) = Build(p =>
         {
             p.SimulationSpace = SimulationSpace.World;
             p.MaxParticles = 8;
@@ -192,7 +190,7 @@ public class ParticleSystemTests
         // A record without lifetime left dies at the next step; more than the maximum is cut.
         read[0].RemainingLifetime = 0f;
         system.SetParticles(read, 6);
-        loop.Step(Frame);
+        harness.Step();
         Assert.Equal(5, system.ParticleCount);
         system.SetParticles(new Particle[20], 20);
         Assert.Equal(8, system.ParticleCount);
@@ -201,24 +199,24 @@ public class ParticleSystemTests
     [Fact]
     public void Stop_EndsEmission_AndLetsParticlesPlayOut_UnlessCleared()
     {
-        var (system, loop) = Build(p =>
+        var (system, harness) = Build(p =>
         {
             p.RateOverTime = 60f;
             p.StartLifetime = 0.5f;
         });
-        loop.Run(30, Frame);
+        harness.Step(30);
         int alive = system.ParticleCount;
         Assert.InRange(alive, 25, 30);
 
         system.Stop();
         Assert.False(system.IsPlaying);
-        loop.Run(6, Frame);
+        harness.Step(6);
         Assert.InRange(system.ParticleCount, 1, alive - 1);
-        loop.Run(30, Frame);
+        harness.Step(30);
         Assert.Equal(0, system.ParticleCount);
 
         system.Play();
-        loop.Run(10, Frame);
+        harness.Step(10);
         system.Stop(clear: true);
         Assert.Equal(0, system.ParticleCount);
     }
@@ -226,20 +224,21 @@ public class ParticleSystemTests
     [Fact]
     public void PlayOnAwake_PlaysOnEveryActivation_AndDeactivationClears()
     {
-        var (scene, loop) = TestScene.Create();
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
         var obj = scene.CreateObject("death burst", active: false);
         var system = obj.AddComponent<ParticleSystem>(p =>
         {
             p.RateOverTime = 0f;
             p.Bursts.Add(new ParticleBurst(0f, 12));
         });
-        loop.Step(Frame);
+        harness.Step();
         Assert.False(system.IsPlaying);
 
         obj.SetActive(true);
         Assert.True(system.IsPlaying);
         Assert.Equal(12, system.ParticleCount);
-        loop.Run(5, Frame);
+        harness.Step(5);
         obj.SetActive(false);
         Assert.Equal(0, system.ParticleCount);
         Assert.False(system.IsPlaying);
@@ -250,7 +249,7 @@ public class ParticleSystemTests
     [Fact]
     public void ColourAndSize_FollowTheOverLifetimeValues()
     {
-        var (system, loop) = Build(p =>
+        var (system, harness) = Build(p =>
         {
             p.StartLifetime = 1f;
             p.StartSize = 0.4f;
@@ -259,7 +258,7 @@ public class ParticleSystemTests
             p.SizeOverLifetime = 2f;
             p.Bursts.Add(new ParticleBurst(0f, 1));
         });
-        loop.Run(30, Frame);
+        harness.Step(30);
         Span<Particle> one = stackalloc Particle[1];
         system.GetParticles(one);
 
@@ -272,9 +271,9 @@ public class ParticleSystemTests
     [Fact]
     public void GameTime_DrivesTheSimulation_SoSlowMotionSlowsIt()
     {
-        var (system, loop) = Build(p => p.RateOverTime = 20f);
-        loop.Scene.Time.TimeScale = 0.5f;
-        loop.Run(60, Frame);
+        var (system, harness) = Build(p => p.RateOverTime = 20f);
+        harness.Time.TimeScale = 0.5f;
+        harness.Step(60);
         Assert.Equal(10, system.ParticleCount);
     }
 }

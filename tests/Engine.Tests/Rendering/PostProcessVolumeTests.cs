@@ -1,5 +1,5 @@
 using Deephaul.Engine.Rendering;
-using Deephaul.Engine.Tests.Support;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Rendering;
 
@@ -7,12 +7,13 @@ public class PostProcessVolumeTests
 {
     private static (Scene Scene, PostProcessVolume Volume, ColorAdjustments Colour, Vignette Vignette) Build()
     {
-        var (scene, loop) = TestScene.Create();
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
         var profile = new VolumeProfile();
         var ca = profile.Add<ColorAdjustments>();
         var vg = profile.Add<Vignette>();
         var volume = scene.CreateObject("volume").AddComponent<PostProcessVolume>(v => v.Profile = profile);
-        loop.Step(TestScene.Frame);
+        harness.Step();
         return (scene, volume, ca, vg);
     }
 

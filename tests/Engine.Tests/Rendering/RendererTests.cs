@@ -1,6 +1,6 @@
 using System.Numerics;
 using Deephaul.Engine.Rendering;
-using Deephaul.Engine.Tests.Support;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Rendering;
 
@@ -14,8 +14,9 @@ public class RendererTests
     [Fact]
     public void WorldBounds_FollowTheMeshAndThePose_AndTheOverrideReplacesTheMeshBox()
     {
-        var (scene, _) = TestScene.Create();
-        var renderer = TestScene.AddTo<MeshRenderer>(scene);
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        var renderer = harness.Add<MeshRenderer>();
         renderer.Mesh = Primitives.Box(new Vector3(2f, 1f, 1f));
         renderer.Transform.Position = new Vector3(10f, 0f, 0f);
         renderer.Transform.Rotation = Quat.Euler(0f, 90f, 0f);
@@ -32,7 +33,7 @@ public class RendererTests
     [Fact]
     public void MeshRenderer_WithoutItsOwnMesh_DrawsTheObjectsMeshSource()
     {
-        var (scene, _) = TestScene.Create();
+        var scene = new SceneHarness().Scene;
         var obj = scene.CreateObject("part");
         var renderer = obj.AddComponent<MeshRenderer>();
         Assert.Null(renderer.CurrentMesh);
@@ -59,8 +60,9 @@ public class RendererTests
     [Fact]
     public void Line_BoundsCoverItsPointsAndWidth_InWorldOrLocalSpace()
     {
-        var (scene, _) = TestScene.Create();
-        var line = TestScene.AddTo<LineRenderer>(scene, "beam");
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        var line = harness.Add<LineRenderer>("beam");
         line.Transform.Position = new Vector3(0f, 5f, 0f);
         line.StartWidth = 0.5f;
         line.SetPositions(new[] { Vector3.Zero, new Vector3(0f, 0f, 10f) });
@@ -78,14 +80,15 @@ public class RendererTests
     [Fact]
     public void DrawLists_HoldExactlyTheActiveEnabledRenderers()
     {
-        var (scene, loop) = TestScene.Create();
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
         var world = RenderWorld.Of(scene);
-        var a = TestScene.AddTo<MeshRenderer>(scene, "a");
-        var b = TestScene.AddTo<MeshRenderer>(scene, "b");
-        var line = TestScene.AddTo<LineRenderer>(scene, "line");
+        var a = harness.Add<MeshRenderer>("a");
+        var b = harness.Add<MeshRenderer>("b");
+        var line = harness.Add<LineRenderer>("line");
         var template = scene.CreateTemplate("template");
         template.AddComponent<MeshRenderer>();
-        loop.Step(TestScene.Frame);
+        harness.Step();
         Assert.Equal(2, world.Renderers.Count);
         Assert.Equal(1, world.Lines.Count);
 

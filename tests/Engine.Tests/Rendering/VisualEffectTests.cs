@@ -1,6 +1,6 @@
 using System.Numerics;
 using Deephaul.Engine.Rendering;
-using Deephaul.Engine.Tests.Support;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Rendering;
 
@@ -9,31 +9,32 @@ public class VisualEffectTests
     [Fact]
     public void Slash_PlaysForItsDuration_AndPlayStartsItOver()
     {
-        var (scene, loop) = TestScene.Create();
-        var slash = TestScene.AddTo<VisualEffect>(scene, "slash");
-        loop.Step(TestScene.Frame);
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        var slash = harness.Add<VisualEffect>("slash");
+        harness.Step();
         Assert.False(slash.IsPlaying);
 
         slash.Play();
-        loop.Run(12, TestScene.Frame); // 0.2 s of the default 0.25 s
+        harness.Step(12); // 0.2 s of the default 0.25 s
         Assert.True(slash.IsPlaying);
         Assert.InRange(slash.NormalizedAge, 0.75f, 0.85f);
         slash.Play();
-        loop.Run(12, TestScene.Frame);
+        harness.Step(12);
         Assert.True(slash.IsPlaying);
-        loop.Run(4, TestScene.Frame);
+        harness.Step(4);
         Assert.False(slash.IsPlaying);
 
         slash.SetFloat(VisualEffect.DurationProperty, 1f);
         slash.Play();
-        loop.Run(30, TestScene.Frame);
+        harness.Step(30);
         Assert.True(slash.IsPlaying);
     }
 
     [Fact]
     public void Properties_StartWithTheLooksDefaults_AndEachCopyKeepsItsOwn()
     {
-        var (scene, _) = TestScene.Create();
+        var scene = new SceneHarness().Scene;
         var template = scene.CreateTemplate("fx");
         var fx = template.AddComponent<VisualEffect>();
         Assert.Equal(Vector4.One, fx.GetVector4(VisualEffect.ColorProperty));

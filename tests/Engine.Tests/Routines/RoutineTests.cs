@@ -1,6 +1,7 @@
 using System.Collections;
 using Deephaul.Engine;
 using Deephaul.Engine.Tests.Support;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Routines;
 
@@ -9,8 +10,9 @@ public class RoutineTests
     [Fact]
     public void FirstStep_RunsInsideTheStartCall()
     {
-        var (scene, _) = TestScene.Create();
-        var host = TestScene.AddTo<Host>(scene);
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        var host = harness.Add<Host>();
         var steps = new List<string>();
 
         IEnumerator Body()
@@ -28,9 +30,10 @@ public class RoutineTests
     [Fact]
     public void WaitForSeconds_CountsGameTime_UnderAScaleOf0_15()
     {
-        var (scene, loop) = TestScene.Create();
-        var host = TestScene.AddTo<Host>(scene);
-        loop.Step(TestScene.Frame);
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        var host = harness.Add<Host>();
+        harness.Step();
         scene.Time.TimeScale = 0.15f;
         double startedAt = scene.Time.UnscaledTime;
         double resumedAt = double.NaN;
@@ -42,17 +45,18 @@ public class RoutineTests
         }
 
         host.StartRoutine(Body());
-        loop.RunUntil(() => !double.IsNaN(resumedAt), TestScene.Frame, 600);
+        harness.RunUntil(() => !double.IsNaN(resumedAt), 600, "the routine resumes");
 
         // 0.08 s of game time at 0.15 is 0.533 s of real time, give or take a frame.
-        Assert.InRange(resumedAt - startedAt, 0.08 / 0.15 - 1e-6, 0.08 / 0.15 + TestScene.Frame + 1e-6);
+        Assert.InRange(resumedAt - startedAt, 0.08 / 0.15 - 1e-6, 0.08 / 0.15 + SceneHarness.Frame + 1e-6);
     }
 
     [Fact]
     public void RealtimeWait_IgnoresTheTimeScale()
     {
-        var (scene, loop) = TestScene.Create();
-        var host = TestScene.AddTo<Host>(scene);
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        var host = harness.Add<Host>();
         scene.Time.TimeScale = 0.1f;
         bool done = false;
 
@@ -63,17 +67,18 @@ public class RoutineTests
         }
 
         host.StartRoutine(Body());
-        loop.RunFor(0.49f, 0.01f);
+        harness.Step(29); // a frame short of half a second of real time
         Assert.False(done);
-        loop.RunFor(0.02f, 0.01f);
+        harness.Step(2);
         Assert.True(done);
     }
 
     [Fact]
     public void Waits_ResumeAtTheirPointOfTheFrame()
     {
-        var (scene, loop) = TestScene.Create();
-        var host = TestScene.AddTo<Host>(scene);
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        var host = harness.Add<Host>();
         var seen = new List<(string What, long Frame, long FixedStep)>();
 
         IEnumerator Body()
@@ -87,20 +92,22 @@ public class RoutineTests
             seen.Add(("fixed", scene.Time.FrameCount, scene.Time.FixedStepCount));
         }
 
-        loop.Step(0.01f); // frame 1: no physics tick yet
+        // Physics ticks every 0.02 s: one in each of frames 2 to 6, none in frame 7, one in frames 8 and 9.
+        harness.Step(5);
         host.StartRoutine(Body());
-        loop.Run(5, 0.01f); // a physics tick every second frame
+        harness.Step(5);
 
         Assert.Equal(
-            new[] { ("start", 1L, 0L), ("frame", 2L, 1L), ("fixed", 4L, 2L), ("fixed", 6L, 3L) },
+            new[] { ("start", 5L, 4L), ("frame", 6L, 5L), ("fixed", 8L, 6L), ("fixed", 9L, 7L) },
             seen);
     }
 
     [Fact]
     public void NestedRoutines_RunInPlace_AndARoutineCanWaitForAnother()
     {
-        var (scene, loop) = TestScene.Create();
-        var host = TestScene.AddTo<Host>(scene);
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        var host = harness.Add<Host>();
         var steps = new List<string>();
 
         IEnumerator Inner()
@@ -120,7 +127,7 @@ public class RoutineTests
 
         var outer = host.StartRoutine(Outer());
         Assert.Equal(new[] { "inner" }, steps);
-        loop.RunUntil(() => !outer.IsRunning, 0.02f, 100);
+        harness.RunUntil(() => !outer.IsRunning, 100, "the outer routine ends");
 
         Assert.Equal(new[] { "inner", "inner done", "outer after inner", "inner", "inner done", "outer after second" }, steps);
     }
@@ -128,8 +135,9 @@ public class RoutineTests
     [Fact]
     public void Stop_EndsOneRoutine_StopAll_EndsTheRest()
     {
-        var (scene, loop) = TestScene.Create();
-        var host = TestScene.AddTo<Host>(scene);
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        var host = harness.Add<Host>();
         int a = 0, b = 0, c = 0;
 
         IEnumerator Count(Action tick)
@@ -140,11 +148,11 @@ public class RoutineTests
         var ra = host.StartRoutine(Count(() => a++));
         host.StartRoutine(Count(() => b++));
         host.StartRoutine(Count(() => c++));
-        loop.Step(TestScene.Frame);
+        harness.Step();
         host.StopRoutine(ra);
-        loop.Step(TestScene.Frame);
+        harness.Step();
         host.StopAllRoutines();
-        loop.Run(3, TestScene.Frame);
+        harness.Step(3);
 
         Assert.Equal((2, 3, 3), (a, b, c));
         Assert.False(ra.IsRunning);
@@ -155,8 +163,9 @@ public class RoutineTests
     [Fact]
     public void Deactivation_EndsEveryRoutine_OfTheObjectAndItsChildren_ButDisablingDoesNot()
     {
-        var (scene, loop) = TestScene.Create();
-        var parentHost = TestScene.AddTo<Host>(scene, "parent");
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        var parentHost = harness.Add<Host>("parent");
         var childHost = scene.CreateObject("child", parentHost.Transform).AddComponent<Host>();
         int parentTicks = 0, childTicks = 0;
 
@@ -168,19 +177,19 @@ public class RoutineTests
         parentHost.StartRoutine(Count(() => parentTicks++));
         childHost.StartRoutine(Count(() => childTicks++));
         parentHost.Enabled = false;
-        loop.Run(2, TestScene.Frame);
+        harness.Step(2);
         Assert.Equal((2, 2), (parentTicks, childTicks));
 
         parentHost.SceneObject.SetActive(false);
         parentHost.SceneObject.SetActive(true);
-        loop.Run(2, TestScene.Frame);
+        harness.Step(2);
         Assert.Equal((2, 2), (parentTicks, childTicks));
     }
 
     [Fact]
     public void StartingOnAnInactiveObject_IsRefusedWithALogLine()
     {
-        var (scene, _) = TestScene.Create();
+        var scene = new SceneHarness().Scene;
         var host = scene.CreateObject("sleeping", active: false).AddComponent<Host>();
         bool ran = false;
 
@@ -195,8 +204,9 @@ public class RoutineTests
     [Fact]
     public void RoutineThatDeactivatesItsOwnObject_EndsThere()
     {
-        var (scene, loop) = TestScene.Create();
-        var host = TestScene.AddTo<Host>(scene);
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        var host = harness.Add<Host>();
         var steps = new List<int>();
 
         IEnumerator Body()
@@ -211,9 +221,9 @@ public class RoutineTests
 
         host.StartRoutine(Body());
         host.SceneObject.SetActive(true);
-        loop.Run(3, TestScene.Frame);
+        harness.Step(3);
         host.SceneObject.SetActive(true);
-        loop.Run(3, TestScene.Frame);
+        harness.Step(3);
 
         Assert.Equal(new[] { 1, 2 }, steps);
     }
@@ -221,8 +231,9 @@ public class RoutineTests
     [Fact]
     public void CachedWait_CanBeYieldedAgain()
     {
-        var (scene, loop) = TestScene.Create();
-        var host = TestScene.AddTo<Host>(scene);
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        var host = harness.Add<Host>();
         var wait = new WaitForSeconds(0.1f);
         var times = new List<double>();
 
@@ -236,7 +247,7 @@ public class RoutineTests
         }
 
         host.StartRoutine(Body());
-        loop.Run(20, 0.02f);
+        harness.RunFor(0.4);
         Assert.Equal(new[] { 0.1, 0.2, 0.3 }, times.Select(t => Math.Round(t, 4)));
     }
 }

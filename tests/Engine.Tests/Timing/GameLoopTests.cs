@@ -1,5 +1,5 @@
 using Deephaul.Engine;
-using Deephaul.Engine.Tests.Support;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Timing;
 
@@ -32,11 +32,12 @@ public class GameLoopTests
     [InlineData(0.02f, 0.15f, new[] { 0, 0, 0, 0, 0, 0, 1 })]
     public void PhysicsTicks_FollowScaledTime(float frame, float timeScale, int[] expected)
     {
-        var (scene, loop) = TestScene.Create();
-        var counter = TestScene.AddTo<FixedCounter>(scene);
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        var counter = harness.Add<FixedCounter>();
         scene.Time.TimeScale = timeScale;
 
-        loop.Run(expected.Length, frame);
+        harness.Loop.Run(expected.Length, frame);
 
         Assert.Equal(expected, counter.PerFrame);
         if (expected.Any(n => n > 0)) Assert.Equal(0.02f, counter.DeltaSeenInFixed);
@@ -45,13 +46,14 @@ public class GameLoopTests
     [Fact]
     public void SlowFrame_IsCapped_AndTheBacklogDropped()
     {
-        var (scene, loop) = TestScene.Create();
-        var counter = TestScene.AddTo<FixedCounter>(scene);
-        loop.MaximumDeltaTime = 10f;
-        loop.MaxFixedStepsPerFrame = 8;
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        var counter = harness.Add<FixedCounter>();
+        harness.Loop.MaximumDeltaTime = 10f;
+        harness.Loop.MaxFixedStepsPerFrame = 8;
 
-        loop.Step(5f);     // 250 ticks due: only 8 run
-        loop.Step(0.02f);  // and the rest is not carried over
+        harness.Loop.Step(5f);     // 250 ticks due: only 8 run
+        harness.Loop.Step(0.02f);  // and the rest is not carried over
 
         Assert.Equal(new[] { 8, 1 }, counter.PerFrame);
     }
@@ -59,9 +61,10 @@ public class GameLoopTests
     [Fact]
     public void Clock_KeepsScaledAndUnscaledTimeApart()
     {
-        var (scene, loop) = TestScene.Create();
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
         scene.Time.TimeScale = 0.25f;
-        loop.Run(10, 0.1f);
+        harness.Loop.Run(10, 0.1f);
 
         Assert.Equal(1.0, scene.Time.UnscaledTime, 5);
         Assert.Equal(0.25, scene.Time.FrameTime, 5);
@@ -84,10 +87,11 @@ public class GameLoopTests
     [Fact]
     public void RunUntil_StopsAtTheConditionOrTheFrameCap()
     {
-        var (scene, loop) = TestScene.Create();
-        Assert.True(loop.RunUntil(() => scene.Time.FrameCount == 5, TestScene.Frame, 100));
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
+        Assert.True(harness.Loop.RunUntil(() => scene.Time.FrameCount == 5, SceneHarness.Frame, 100));
         Assert.Equal(5, scene.Time.FrameCount);
-        Assert.False(loop.RunUntil(() => false, TestScene.Frame, 3));
+        Assert.False(harness.Loop.RunUntil(() => false, SceneHarness.Frame, 3));
         Assert.Equal(8, scene.Time.FrameCount);
     }
 }

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Deephaul.Engine.Tweening;
+using static Deephaul.Testing.NearAssertions;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Tweens;
 
 public class SequenceTests
 {
-    private const float Dt = TweenRig.Dt;
+    private const float Dt = SceneHarness.Frame;
 
     [Theory]
     [InlineData(0.1f, new[] { 0.0, 0.1, 0.3, 0.6 })]
@@ -23,7 +25,7 @@ public class SequenceTests
 
         foreach (float at in new[] { 0.2f, 0.4f, 0.7f })
         {
-            rig.Run(at - (float)rig.Now);
+            rig.Harness.RunFor(at - (float)rig.Now);
             for (int i = 0; i < coins.Length; i++)
             {
                 double expected = Math.Clamp((at - starts[i]) / 0.5, 0.0, 1.0);
@@ -39,7 +41,7 @@ public class SequenceTests
     [InlineData(1, 0.2f, 0.2f)]
     public void CoinBurst_EachCoinStartsAHundredthLater_AndLandsOnTheTarget(int n, float scatter, float fly)
     {
-        const float frame = 0.005f;
+        const float frame = 0.005f; // finer than a game frame: the starts are a hundredth of a second apart
         var rig = new TweenRig();
         var origin = new Vector3(1f, 2f, 3f);
         var target = new Vector3(10f, 0.5f, -4f);
@@ -58,13 +60,13 @@ public class SequenceTests
             sequence.Join(coins[k].TweenPositionBy(flight, fly).WithDelay(0.01f).OnStart(() => flightStarts[coin] = rig.Now));
         }
 
-        rig.RunUntil(() => completedAt >= 0, frame);
+        Assert.True(rig.Harness.Loop.RunUntil(() => completedAt >= 0, frame, 1000), "the burst never completed");
 
         for (int k = 0; k < n; k++)
         {
             Assert.Equal(TweenRig.FirstFrameAt(0.01 * k, frame), scatterStarts[k], 5);
             Assert.Equal(TweenRig.FirstFrameAt(0.01 * (k + 1), frame), flightStarts[k], 5);
-            TweenTimingTests.AssertNear(target, coins[k].Position);
+            AssertNear(target, coins[k].Position);
         }
         double expectedEnd = Math.Max(0.01 * n + fly, 0.01 * (n - 1) + scatter);
         Assert.Equal(TweenRig.FirstFrameAt(expectedEnd, frame), completedAt, 5);
@@ -85,7 +87,7 @@ public class SequenceTests
                 .OnStart(() => lowest = time.TimeScale))
             .OnComplete(() => (completedAtGame, completedAtReal) = (time.FrameTime, time.UnscaledTime));
 
-        rig.RunUntil(() => completedAtGame >= 0, 1f / 60f);
+        rig.Harness.RunUntil(() => completedAtGame >= 0, 600, "the sequence completes");
 
         Assert.Equal(1f, time.TimeScale);
         Assert.Equal(0.1f, lowest, 5);
@@ -105,9 +107,9 @@ public class SequenceTests
             .Append(target.TweenPositionX(1f, 0.5f))
             .Append(target.TweenPositionX(2f, 0.5f))
             .OnComplete(() => done = true);
-        rig.Run(0.99f);
+        rig.Harness.Step(59); // a frame short of one real second
         Assert.False(done);
-        rig.Run(0.01f);
+        rig.Harness.Step();
         Assert.True(done);
         Assert.Equal(2f, target.Position.X);
     }
@@ -126,11 +128,11 @@ public class SequenceTests
             .Append(Step("c", 3f, 0.1f))
             .OnComplete(() => calls.Add("sequence end"));
 
-        rig.Frames(1, 0.15f);
+        rig.Harness.Loop.Step(0.15f);
         Assert.Equal(new[] { "a start", "a end", "b start", "b end", "c start" }, calls);
         Assert.Equal(2.5f, target.Position.X, 4); // c half way from b's end
 
-        rig.Frames(1, 0.3f);
+        rig.Harness.Loop.Step(0.3f);
         Assert.Equal(new[] { "a start", "a end", "b start", "b end", "c start", "c end", "sequence end" }, calls);
         Assert.Equal(3f, target.Position.X);
         Assert.False(sequence.IsActive);
@@ -155,7 +157,7 @@ public class SequenceTests
             .OnComplete(() => completedAt = rig.Now);
 
         Assert.Equal(0.7f, sequence.Duration, 5);
-        rig.RunUntil(() => completedAt >= 0);
+        rig.Harness.RunUntil(() => completedAt >= 0, 120, "the sequence completes");
 
         Assert.Equal(Dt, starts["a"], 5);
         Assert.Equal(0.3, starts["callback"], 5);
@@ -181,10 +183,10 @@ public class SequenceTests
             .WithLoops(2, type)
             .OnComplete(() => completions++);
 
-        rig.Run(1.25f);
+        rig.Harness.RunFor(1.25f);
         Assert.Equal(x, target.Position.X, 4);
         Assert.Equal(scale, target.LocalScale.X, 4);
-        rig.Run(0.75f);
+        rig.Harness.RunFor(0.75f);
         Assert.Equal(endX, target.Position.X, 4);
         Assert.Equal(endScale, target.LocalScale.X, 4);
         Assert.Equal(1, completions);
@@ -203,9 +205,9 @@ public class SequenceTests
             .Join(survivor.TweenPositionX(1f, 1f))
             .OnComplete(() => sequenceCompleted = true);
 
-        rig.Run(0.5f);
+        rig.Harness.RunFor(0.5f);
         rig.Scene.Destroy(doomed.SceneObject);
-        rig.Run(0.5f);
+        rig.Harness.RunFor(0.5f);
 
         Assert.False(doomedCompleted);
         Assert.True(sequenceCompleted);
@@ -225,7 +227,7 @@ public class SequenceTests
             .Append(target.TweenScale(2f, 0.3f))
             .Join(inner.WithDelay(0.1f).OnStart(() => innerStart = rig.Now));
 
-        rig.Run(0.5f);
+        rig.Harness.RunFor(0.5f);
         Assert.Equal(0.1, innerStart, 5);
         Assert.Equal(2f, target.Position.X);
         Assert.Equal(new Vector3(2f), target.LocalScale);
@@ -248,7 +250,7 @@ public class SequenceTests
         Assert.Throws<ArgumentException>(() => sequence.Join(new TweenRig().Object().TweenScale(2f, 1f)));
 
         var running = target.TweenScale(2f, 1f);
-        rig.Frames(2);
+        rig.Harness.Step(2);
         Assert.Throws<InvalidOperationException>(() => sequence.Append(target.TweenScale(2f, 1f)));
         Assert.Throws<InvalidOperationException>(() => Tween.Sequence(rig.Scene).Append(running));
     }

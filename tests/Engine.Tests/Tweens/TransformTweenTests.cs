@@ -1,5 +1,7 @@
 using System.Numerics;
 using Deephaul.Engine.Tweening;
+using Deephaul.Testing;
+using static Deephaul.Testing.NearAssertions;
 
 namespace Deephaul.Engine.Tests.Tweens;
 
@@ -45,12 +47,12 @@ public class TransformTweenTests
             _ => (target.TweenScale(7f, 0.5f), scale, new Vector3(7f)),
         };
 
-        rig.Run(0.25f);
+        rig.Harness.RunFor(0.25f);
         Assert.True(Vector3.Distance(read(), expected) > 0.1f, "half way it is not there yet");
-        rig.Run(0.25f);
+        rig.Harness.RunFor(0.25f);
 
         Assert.False(tween.IsActive);
-        TweenTimingTests.AssertNear(expected, read());
+        AssertNear(expected, read());
         if (kind is "local" or "local x" or "local y" or "local z" or "scale" or "uniform scale") Assert.Equal(expected, read());
     }
 
@@ -62,9 +64,9 @@ public class TransformTweenTests
         target.Rotation = Quat.Euler(0f, 10f, 0f);
         target.TweenRotation(new Vector3(0f, 350f, 0f), 1f).WithEase(Ease.Linear);
 
-        rig.Run(0.5f);
+        rig.Harness.RunFor(0.5f);
         Assert.True(Quat.Angle(Quaternion.Identity, target.Rotation) < 0.01f, $"went the long way: {target.EulerAngles}");
-        rig.Run(0.5f);
+        rig.Harness.RunFor(0.5f);
         Assert.True(Quat.Angle(Quat.Euler(0f, 350f, 0f), target.Rotation) < 0.01f);
     }
 
@@ -79,7 +81,7 @@ public class TransformTweenTests
         var end = Quat.Euler(0f, 90f, 20f);
         target.TweenLocalRotation(end, 0.3f);
 
-        rig.Run(0.3f);
+        rig.Harness.RunFor(0.3f);
         Assert.True(Quat.Angle(end, target.LocalRotation) < 0.01f);
     }
 
@@ -96,7 +98,7 @@ public class TransformTweenTests
         var previous = target.Rotation;
         for (int i = 0; i < 800; i++) // three loops
         {
-            rig.Frames(1, frame);
+            rig.Harness.Loop.Step(frame);
             var now = target.Rotation;
             Assert.Equal(360f / 8f * frame, Quat.Angle(previous, now), 2);
             var expected = Quat.AngleAxis(360f * (float)(rig.Now / 8.0), Vector3.UnitY) * tilt;
@@ -104,7 +106,7 @@ public class TransformTweenTests
             previous = now;
         }
 
-        rig.Run(8f * 50f - (float)rig.Now % 8f, 0.25f); // to a whole number of turns, fifty in
+        rig.Harness.Loop.RunFor(8f * 50f - (float)rig.Now % 8f, 0.25f); // to a whole number of turns, fifty in
         AssertSameTurn(tilt, target.Rotation);
         Assert.True(spin.IsPlaying);
     }
@@ -120,7 +122,7 @@ public class TransformTweenTests
 
         for (int i = 0; i < 100; i++)
         {
-            rig.Frames(1);
+            rig.Harness.Step(1);
             float aboveTrack = target.Position.Y - (float)(rig.Now * end.Y);
             highest = Math.Max(highest, aboveTrack);
             if (rig.Now > 0.4 && rig.Now < 0.6) lowestAfterFirstHop = Math.Min(lowestAfterFirstHop, aboveTrack);
@@ -143,12 +145,12 @@ public class TransformTweenTests
         bool completed = false;
         target.TweenPunchScale(punch, 0.3f, vibrato: 0, elasticity: 1f).OnComplete(() => completed = true);
 
-        rig.RunUntil(() =>
+        rig.Harness.RunUntil(() =>
         {
             widest = Math.Max(widest, target.LocalScale.X - start.X);
             narrowest = Math.Min(narrowest, target.LocalScale.X - start.X);
             return completed;
-        });
+        }, 120, "the punch completes");
 
         Assert.Equal(start, target.LocalScale);
         Assert.Equal(0.4f, widest, 2);
@@ -165,15 +167,15 @@ public class TransformTweenTests
         for (int i = 0; i < 20; i++)
         {
             target.TweenPunchScale(punch, 0.1f);
-            rig.Frames(3); // a new punch every three frames, mid-swing of the last one
+            rig.Harness.Step(3); // a new punch every three frames, mid-swing of the last one
         }
-        rig.Run(0.2f);
+        rig.Harness.RunFor(0.2f);
         Assert.Equal(start, target.LocalScale);
 
         for (int i = 0; i < 5; i++)
         {
             target.TweenPunchScale(punch, 0.04f);
-            rig.Run(0.05f);
+            rig.Harness.RunFor(0.05f);
         }
         Assert.Equal(start, target.LocalScale);
         Assert.Equal(0, rig.Scene.Tweens.Count);
@@ -192,7 +194,7 @@ public class TransformTweenTests
         var samples = new List<float> { 0f };
         for (int i = 0; i < 100; i++)
         {
-            rig.Frames(1);
+            rig.Harness.Step(1);
             samples.Add(target.LocalScale.X - 1f);
         }
 
@@ -209,8 +211,8 @@ public class TransformTweenTests
     // Compares where the axes point: finer than an angle taken from a float dot product.
     private static void AssertSameTurn(Quaternion expected, Quaternion actual)
     {
-        TweenTimingTests.AssertNear(Vector3.Transform(Vector3.UnitZ, expected), Vector3.Transform(Vector3.UnitZ, actual));
-        TweenTimingTests.AssertNear(Vector3.Transform(Vector3.UnitY, expected), Vector3.Transform(Vector3.UnitY, actual));
+        AssertNear(Vector3.Transform(Vector3.UnitZ, expected), Vector3.Transform(Vector3.UnitZ, actual));
+        AssertNear(Vector3.Transform(Vector3.UnitY, expected), Vector3.Transform(Vector3.UnitY, actual));
     }
 
     private static Vector3 WithAxisOf(Vector3 v, int axis, Vector3 end) => axis switch

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Deephaul.Engine.Tweening;
+using Deephaul.Testing;
+using static Deephaul.Testing.NearAssertions;
 
 namespace Deephaul.Engine.Tests.Tweens;
 
 public class TweenTimingTests
 {
-    private const float Dt = TweenRig.Dt;
+    private const float Dt = SceneHarness.Frame;
 
     [Fact]
     public void TweenCreatedInAFrame_FirstAdvancesInTheNext_SoElapsedIsGameTimeSinceCreation()
@@ -23,15 +25,15 @@ public class TweenTimingTests
                 .OnComplete(() => fromCallback = target.TweenPositionZ(5f, 1f));
         };
 
-        rig.Frames(1);
+        rig.Harness.Step(1);
         Assert.Equal(0f, fromUpdate!.Elapsed);
 
-        rig.Frames(1); // the zero-length tween completes in this pass and creates another
+        rig.Harness.Step(1); // the zero-length tween completes in this pass and creates another
         Assert.Equal(Dt, fromUpdate.Elapsed, 6);
         Assert.Equal(0f, fromCallback!.Elapsed);
 
         rig.Time.TimeScale = 0.5f;
-        rig.Frames(10);
+        rig.Harness.Step(10);
         Assert.Equal(Dt + 10 * Dt * 0.5f, fromUpdate.Elapsed, 5);
         Assert.Equal(10 * Dt * 0.5f, fromCallback.Elapsed, 5);
     }
@@ -52,27 +54,27 @@ public class TweenTimingTests
                 Assert.Equal(end, target.Position); // set exactly before the callback
             });
 
-        rig.Run(0.1f);
+        rig.Harness.RunFor(0.1f);
         target.Position = new Vector3(-1f, 0f, 0f); // moved during the delay: the tween starts from here
-        rig.Run(0.09f);
+        rig.Harness.Step(5); // to 0.183 s, a frame short of the delay's end
         Assert.Equal(0, starts);
         Assert.False(tween.IsPlaying);
         Assert.True(tween.IsActive);
 
-        rig.Run(0.01f);
+        rig.Harness.Step();
         Assert.Equal(1, starts);
         Assert.Equal(0.2, startedAt, 5);
         Assert.True(tween.IsPlaying);
 
-        rig.Run(0.15f); // half way with the default ease OutQuad: 3/4 of the way
+        rig.Harness.RunFor(0.15f); // half way with the default ease OutQuad: 3/4 of the way
         var from = new Vector3(-1f, 0f, 0f);
         AssertNear(from + (end - from) * 0.75f, target.Position);
 
-        rig.Run(0.15f);
+        rig.Harness.RunFor(0.15f);
         Assert.Equal(1, completions);
         Assert.Equal(end, target.Position);
         Assert.False(tween.IsActive);
-        rig.Run(1f);
+        rig.Harness.RunFor(1f);
         Assert.Equal(1, completions);
         Assert.Equal(1, starts);
         Assert.Equal(0, rig.Scene.Tweens.Count);
@@ -90,9 +92,9 @@ public class TweenTimingTests
         Tween.To(rig.Scene, () => value, v => value = v, 1f, 1f).WithEase(Ease.Linear).IgnoreTimeScale(ignore)
             .OnComplete(() => done = true);
 
-        rig.Run(0.5f, 1f / 60f);
+        rig.Harness.RunFor(0.5f);
         Assert.Equal(valueAfterHalfASecond, value, 4);
-        rig.Run(0.5f, 1f / 60f);
+        rig.Harness.RunFor(0.5f);
         Assert.Equal(ignore, done);
     }
 
@@ -116,11 +118,11 @@ public class TweenTimingTests
         };
         tween.OnComplete(() => completed = true);
 
-        rig.Run(0.5f);
+        rig.Harness.RunFor(0.5f);
         if (link == "linked component") rig.Scene.Destroy(component);
         else rig.Scene.Destroy(link == "target" ? target.SceneObject : owner.SceneObject);
         float frozen = value;
-        rig.Run(1f); // the loop's failure mode throws on any exception
+        rig.Harness.RunFor(1f); // the loop's failure mode throws on any exception
 
         Assert.False(completed);
         Assert.False(tween.IsActive);
@@ -141,11 +143,11 @@ public class TweenTimingTests
         Tween.To(rig.Scene, () => colour, v => colour = v, endColour, 0.2f).WithEase(Ease.Linear);
 
         number = 0.2f; // read when the tween starts, after its delay
-        rig.Run(0.1f);
+        rig.Harness.RunFor(0.1f);
         AssertNear(new Vector3(0.4f, -0.05f, 0.6f), vector);
         Assert.Equal(0.6f, colour.B, 5);
         Assert.Equal(0.2f, number);
-        rig.Run(0.2f);
+        rig.Harness.RunFor(0.2f);
 
         Assert.Equal(0.3f, number);
         Assert.Equal(new Vector3(0.7f, -0.3f, 0.9f), vector);
@@ -159,7 +161,7 @@ public class TweenTimingTests
         var target = rig.Object();
         target.SceneObject.SetActive(false);
         target.TweenPositionX(2f, 0.5f);
-        rig.Run(0.5f);
+        rig.Harness.RunFor(0.5f);
         Assert.Equal(2f, target.Position.X);
     }
 
@@ -175,9 +177,9 @@ public class TweenTimingTests
         int completions = 0;
         target.TweenPositionX(1f, 1f).WithEase(Ease.Linear).WithLoops(loops, type).OnComplete(() => completions++);
 
-        rig.Run(1.25f);
+        rig.Harness.RunFor(1.25f);
         Assert.Equal(atOneAndAQuarter, target.Position.X, 4);
-        rig.Run(loops);
+        rig.Harness.RunFor(loops);
         Assert.Equal(atEnd, target.Position.X);
         Assert.Equal(1, completions);
     }
@@ -190,7 +192,7 @@ public class TweenTimingTests
         float value = 0f;
         var tween = Tween.To(rig.Scene, () => value, v => value = v, 1f, 0.1f).WithLoops(-1, LoopType.Yoyo)
             .OnComplete(() => completed = true);
-        rig.Run(10f, 0.05f);
+        rig.Harness.RunFor(10f);
         Assert.True(tween.IsPlaying);
         Assert.False(completed);
         Assert.Equal(1, rig.Scene.Tweens.Count);
@@ -205,11 +207,11 @@ public class TweenTimingTests
         var target = rig.Object();
         int completions = 0;
         var tween = target.TweenPositionX(4f, 1f).OnComplete(() => completions++);
-        rig.Run(0.5f);
+        rig.Harness.RunFor(0.5f);
         float x = target.Position.X;
 
         tween.Kill(complete);
-        rig.Run(1f);
+        rig.Harness.RunFor(1f);
 
         Assert.False(tween.IsActive);
         Assert.Equal(complete ? 4f : x, target.Position.X);
@@ -223,11 +225,11 @@ public class TweenTimingTests
         var target = rig.Object(new Vector3(1f, 0f, 0f));
         var calls = new List<string>();
         var tween = target.TweenScale(3f, 1f).WithDelay(5f).OnStart(() => calls.Add("start")).OnComplete(() => calls.Add("complete"));
-        rig.Run(0.1f);
+        rig.Harness.RunFor(0.1f);
 
         tween.Complete();
         tween.Complete();
-        rig.Run(6f);
+        rig.Harness.RunFor(6f);
 
         Assert.Equal(new[] { "start", "complete" }, calls);
         Assert.Equal(new Vector3(3f), target.LocalScale);
@@ -246,7 +248,7 @@ public class TweenTimingTests
         var onB = b.TweenPositionX(1f, 1f);
 
         Assert.Equal(3, rig.Scene.Tweens.Kill(a.SceneObject));
-        rig.Run(1f);
+        rig.Harness.RunFor(1f);
 
         Assert.Equal(0f, a.Position.X);
         Assert.Equal(0f, value);
@@ -274,7 +276,7 @@ public class TweenTimingTests
         target.TweenPositionX(1f, 0.2f).OnStart(() => throw new InvalidOperationException("boom"))
             .OnComplete(() => completed = true);
 
-        rig.Run(0.3f);
+        rig.Harness.RunFor(0.3f);
 
         Assert.True(completed);
         Assert.Equal(1f, target.Position.X);
@@ -286,7 +288,7 @@ public class TweenTimingTests
     {
         var rig = new TweenRig();
         rig.Object().TweenPositionX(1f, 0.2f).OnComplete(() => throw new InvalidOperationException("boom"));
-        Assert.Throws<InvalidOperationException>(() => rig.Run(0.3f));
+        Assert.Throws<InvalidOperationException>(() => rig.Harness.RunFor(0.3f));
     }
 
     [Fact]
@@ -295,11 +297,8 @@ public class TweenTimingTests
         var rig = new TweenRig();
         rig.Scene.FailureMode = CallbackFailureMode.Report;
         var tween = Tween.To(rig.Scene, () => 0f, _ => throw new InvalidOperationException("setter"), 1f, 1f);
-        rig.Run(0.5f);
+        rig.Harness.RunFor(0.5f);
         Assert.False(tween.IsActive);
         Assert.Single(rig.Scene.Diagnostics.Lines);
     }
-
-    internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

@@ -18,7 +18,7 @@ public class JoystickTests
             j.RingRadius = 80f;
             configure?.Invoke(j);
         });
-        ui.Step();
+        ui.Harness.Step();
         return (ui, stick);
     }
 
@@ -35,7 +35,7 @@ public class JoystickTests
         ui.Script.Drag(Start, Start + new Vector2(40, -30), frames: 2, holdFrames: 1);
         for (int i = 0; i < 6; i++)
         {
-            ui.Step();
+            ui.Harness.Step();
             journal.Add($"frame {Values(stick)}");
         }
 
@@ -52,18 +52,18 @@ public class JoystickTests
         var (ui, stick) = Create(j => j.HandleRange = 0.5f);
         ui.Script.MoveMouse(Start);
         ui.Script.Press();
-        ui.Step();
+        ui.Harness.Step();
         Assert.True(stick.RingVisible);
         Assert.Equal(Start, new Vector2(stick.Transform.TransformPoint(new Vector3(stick.RingCentre, 0)).X,
             stick.Transform.TransformPoint(new Vector3(stick.RingCentre, 0)).Y));
 
         ui.Script.MoveMouse(Start + new Vector2(0, 400)); // far past the rim
-        ui.Step();
+        ui.Harness.Step();
         Assert.Equal("0,1", Values(stick));
         Assert.Equal(new Vector2(0, 40), stick.KnobOffset);
 
         ui.Script.Release();
-        ui.Step();
+        ui.Harness.Step();
         Assert.False(stick.RingVisible);
     }
 
@@ -77,7 +77,7 @@ public class JoystickTests
         stick.PressedAction.Add(() => pressed++);
 
         ui.Script.Drag(Start, Start + new Vector2(40, 0), frames: 1, holdFrames: 1);
-        ui.Step(2); // the scene wakes inside the first frame's sampling
+        ui.Harness.Step(2); // the scene wakes inside the first frame's sampling
 
         Assert.Equal(1, pressed);
         Assert.Equal(0.5f, stick.Horizontal);
@@ -91,7 +91,7 @@ public class JoystickTests
         stick.PressedAction.Add(() => pressed++);
 
         ui.Script.Drag(new Vector2(900, 200), new Vector2(980, 200), frames: 2);
-        ui.Step(4);
+        ui.Harness.Step(4);
 
         Assert.Equal(0, pressed);
         Assert.False(stick.IsDragging);
@@ -117,7 +117,7 @@ public class JoystickTests
             j.DeadZone = 0.1f;
         });
         ui.Script.Drag(Start, Start + new Vector2(dx, dy), frames: 1, holdFrames: 5);
-        ui.Step(2);
+        ui.Harness.Step(2);
 
         Assert.Equal(horizontal, stick.Horizontal, 3);
         Assert.Equal(vertical, stick.Vertical, 3);
@@ -129,7 +129,7 @@ public class JoystickTests
         var (ui, stick) = Create(j => j.HorizontalOnly = true);
         stick.SetVertical(0.7f);
         ui.Script.Drag(Start, Start + new Vector2(40, 60), frames: 1, holdFrames: 5);
-        ui.Step(2);
+        ui.Harness.Step(2);
 
         Assert.Equal("0.5,0.7", Values(stick));
         Assert.Equal(new Vector2(40, 0), stick.KnobOffset);
@@ -139,7 +139,7 @@ public class JoystickTests
         stick.SnapX = true;
         Assert.Equal(1f, stick.Horizontal);
 
-        ui.Step(10); // released: the horizontal value returns, the stored magnitude stays
+        ui.Harness.Step(10); // released: the horizontal value returns, the stored magnitude stays
         Assert.Equal("0,1", Values(stick));
     }
 
@@ -153,13 +153,13 @@ public class JoystickTests
 
         ui.Script.Press(Key.D);
         ui.Script.Press(Key.W);
-        ui.Step();
+        ui.Harness.Step();
         journal.Add($"frame {Values(stick)}");
         ui.Script.Release(Key.W);
-        ui.Step();
+        ui.Harness.Step();
         journal.Add($"frame {Values(stick)}");
         ui.Script.Release(Key.D);
-        ui.Step();
+        ui.Harness.Step();
         journal.Add($"frame {Values(stick)}");
 
         Assert.Equal(new[] { "pressed 0,0", "frame 0.707,0.707", "frame 1,0", "released 1,0", "frame 0,0" }, journal);
@@ -170,14 +170,14 @@ public class JoystickTests
     {
         var (ui, stick) = Create();
         ui.Script.SetLeftStick(new Vector2(0, -0.575f));
-        ui.Step();
+        ui.Harness.Step();
         Assert.Equal("0,-0.5", Values(stick));
 
         ui.Script.Drag(Start, Start + new Vector2(80, 0), frames: 1, holdFrames: 1);
-        ui.Step(2);
+        ui.Harness.Step(2);
         Assert.Equal("1,0", Values(stick));
 
-        ui.Step(2); // drag over: back to the pad, still one press
+        ui.Harness.Step(2); // drag over: back to the pad, still one press
         Assert.Equal("0,-0.5", Values(stick));
         Assert.True(stick.IsPressed);
     }
@@ -188,7 +188,7 @@ public class JoystickTests
         var (ui, stick) = Create();
         var reader = ui.Scene.CreateObject("reader").AddComponent<StickReader>(r => r.Stick = stick);
         ui.Script.Press(Key.RightArrow);
-        ui.Input.Step(ui.Loop, 0.02f);
+        ui.Harness.Step();
 
         Assert.Equal(new[] { 1f }, reader.FixedReadings);
     }
@@ -202,7 +202,7 @@ public class JoystickTests
         string? released = null;
         stick.ReleasedAction.Add(() => released = Values(stick));
         ui.Script.Drag(Start, Start + new Vector2(-80, 0), frames: 1, holdFrames: 10);
-        ui.Step(2);
+        ui.Harness.Step(2);
 
         if (how == "switched off") stick.SceneObject.SetActive(false);
         else ui.Scene.NotifyApplicationPause(true);
@@ -213,7 +213,7 @@ public class JoystickTests
 
         stick.SceneObject.SetActive(true);
         ui.Scene.NotifyApplicationPause(false);
-        ui.Step(3); // the button is still held, but no new press began
+        ui.Harness.Step(3); // the button is still held, but no new press began
         Assert.False(stick.IsDragging);
         Assert.Equal("0,0", Values(stick));
     }
@@ -225,13 +225,13 @@ public class JoystickTests
         int released = 0;
         stick.ReleasedAction.Add(() => released++);
         ui.Script.Touch(3, Start);
-        ui.Step();
+        ui.Harness.Step();
         ui.Script.Touch(3, Start + new Vector2(0, 40));
-        ui.Step();
+        ui.Harness.Step();
         Assert.Equal("0,0.5", Values(stick));
 
         ui.Script.EndTouch(3);
-        ui.Step();
+        ui.Harness.Step();
         Assert.Equal(1, released);
         Assert.Equal("0,0", Values(stick));
     }

@@ -54,7 +54,7 @@ public class LayoutTests
     public void ScaleWithScreenSize_BlendsWidthAndHeightEqually(int width, int height, float scale)
     {
         var ui = new UiScene(width, height);
-        ui.Step();
+        ui.Harness.Step();
         Assert.Equal(scale, ui.Canvas.ScaleFactor, 4);
         Assert.Equal(width / scale, ui.Canvas.Size.X, 2);
         Assert.Equal(new Vector3(width / 2f, height / 2f, 0f), ui.Canvas.Transform.Position);
@@ -66,10 +66,10 @@ public class LayoutTests
         var ui = new UiScene();
         var counter = ui.Element("counter", new(1, 1), new(1, 1), new(1, 1), new(-24, -16), new(160, 48));
         var strip = ui.Element("strip", new(0, 0), new(1, 0), new(0.5f, 0), new(0, 10), new(-40, 60));
-        ui.Step();
+        ui.Harness.Step();
 
         ui.Scene.Screen.Resize(1920, 720);
-        ui.Step();
+        ui.Harness.Step();
         float s = ui.Canvas.ScaleFactor;
 
         AssertRect(new Rect(1920 - (24 + 160) * s, 720 - (16 + 48) * s, 160 * s, 48 * s), counter.ScreenRect);
@@ -86,7 +86,7 @@ public class LayoutTests
     {
         var ui = new UiScene(2560, 1440);
         var icon = ui.Element("icon", new(0, 0), new(0, 0), new(0.5f, 0.5f), new(100, 100), new(40, 40));
-        ui.Step();
+        ui.Harness.Step();
 
         icon.Transform.Position = new Vector3(1000, 500, 0); // world space of the interface is screen pixels
         AssertRect(new Rect(960, 460, 80, 80), icon.ScreenRect);
@@ -104,10 +104,10 @@ public class LayoutTests
     {
         var ui = new UiScene();
         var icon = ui.Element("coin", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(40, 40));
-        ui.Step();
+        ui.Harness.Step();
 
         icon.SceneObject.AddComponent<Glide>(g => g.Target = new Vector3(1200, 680, 0));
-        ui.Step(40);
+        ui.Harness.Step(40);
 
         AssertRect(new Rect(1180, 660, 40, 40), icon.ScreenRect);
         Assert.Equal(new Vector2(560, 320), icon.AnchoredPosition);
@@ -125,7 +125,7 @@ public class LayoutTests
         camera.Transform.LookAt(Vector3.Zero);
         var panel = ui.Element("panel", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(120, 40));
         var monster = new Vector3(2, 0, 3);
-        ui.Step();
+        ui.Harness.Step();
 
         Vector3 screen = UIConversions.WorldToScreenPoint(camera, monster + new Vector3(0, 1.5f, 0));
         Assert.True(UIConversions.ScreenPointToLocalPointInRectangle(ui.Canvas.Rect, new Vector2(screen.X, screen.Y), out var local));
@@ -178,7 +178,7 @@ public class LayoutTests
         var ui = new UiScene();
         var top = ui.Scene.CreateObject("top").AddComponent<Canvas>(c => c.SortOrder = 10);
         var under = ui.Scene.CreateObject("under").AddComponent<Canvas>(c => c.SortOrder = -1);
-        ui.Step();
+        ui.Harness.Step();
         Assert.Equal(new[] { under, ui.Canvas, top }, Canvas.Active(ui.Scene));
 
         under.SortOrder = 20;

@@ -16,7 +16,7 @@ public class ProgressBarTests
             b.Fill = fill;
             b.Background = back.SceneObject.AddComponent<UIImage>();
         });
-        ui.Step();
+        ui.Harness.Step();
         return (ui, bar, fill);
     }
 
@@ -34,15 +34,15 @@ public class ProgressBarTests
         bar.MaxValue = 40f;
         bar.Value = 30f;
         Assert.Equal(0.75f, bar.Fraction);
-        ui.Step();
+        ui.Harness.Step();
         Assert.InRange(fill.FillAmount, 0.01f, 0.74f);
         Assert.Equal(bar.ShownFraction, fill.FillAmount);
 
-        ui.Step(60);
+        ui.Harness.Step(60);
         Assert.Equal(0.75f, fill.FillAmount);
 
         bar.Value = 10f; // a hit glides down too
-        ui.Step();
+        ui.Harness.Step();
         Assert.InRange(fill.FillAmount, 0.26f, 0.74f);
     }
 
@@ -72,7 +72,7 @@ public class ProgressBarTests
         bar.MaxValue = 100f;
         bar.Value = 100f;
 
-        ui.Step(60); // one real second
+        ui.Harness.Step(60); // one real second
 
         Assert.Equal(1f, fill.FillAmount);
     }

@@ -40,9 +40,9 @@ public class TemplateCopyTests
 
         var first = ui.Scene.Instantiate(template, ui.Canvas.Transform);
         var second = ui.Scene.Instantiate(template, ui.Canvas.Transform);
-        ui.Step();
+        ui.Harness.Step();
         first.GetComponent<ProgressBar>()!.ResetBar();
-        ui.Step();
+        ui.Harness.Step();
 
         var copyFill = second.Transform.Find("fill")!.SceneObject.GetComponent<UIImage>()!;
         Assert.NotSame(fill, second.GetComponent<ProgressBar>()!.Fill);

@@ -1,32 +1,26 @@
 using System.Numerics;
 using Deephaul.Engine.Input;
 using Deephaul.Engine.UI;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.UI;
 
-/// <summary>A scene with a loop, scripted input and one overlay canvas, and a helper to hang elements on it.</summary>
+/// <summary>A scene on the harness with a screen of a chosen size and one overlay canvas, and a helper to hang
+/// elements on it.</summary>
 public sealed class UiScene
 {
-    public const float Frame = 1f / 60f;
-
     public UiScene(int width = 1280, int height = 720)
     {
-        Scene = new Scene("ui-test", 1);
+        Harness = new SceneHarness(1, "ui-test");
         Scene.Screen.Resize(width, height);
-        Loop = new GameLoop(Scene);
-        Input = InputSystem.Of(Scene);
-        Script = new ScriptedInputSource();
-        Input.Source = Script;
         Canvas = Scene.CreateObject("canvas").AddComponent<Canvas>();
     }
 
-    public Scene Scene { get; }
+    public SceneHarness Harness { get; }
 
-    public GameLoop Loop { get; }
+    public Scene Scene => Harness.Scene;
 
-    public InputSystem Input { get; }
-
-    public ScriptedInputSource Script { get; }
+    public ScriptedInputSource Script => Harness.Script;
 
     public Canvas Canvas { get; }
 
@@ -42,7 +36,4 @@ public sealed class UiScene
             r.SizeDelta = sizeDelta;
         });
     }
-
-    /// <summary>One frame: sample the script, then step the loop.</summary>
-    public void Step(int frames = 1) => Input.Run(Loop, frames, Frame);
 }

@@ -1,6 +1,4 @@
-using Deephaul.Engine.Raylib;
-
-namespace Deephaul.Engine.Tests.UI;
+namespace Deephaul.Engine.Raylib.Tests;
 
 public class RaylibFontTests
 {

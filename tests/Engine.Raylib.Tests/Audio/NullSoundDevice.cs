@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Deephaul.Engine.Tests.Audio;
+namespace Deephaul.Engine.Raylib.Tests;
 
 /// <summary>
 /// Points ALSA at a configuration whose default device is ALSA's null sink, so that the real playback

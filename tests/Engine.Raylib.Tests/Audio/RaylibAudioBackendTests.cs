@@ -1,26 +1,25 @@
 using Deephaul.Engine.Audio;
-using Deephaul.Engine.Raylib;
-using Deephaul.Engine.Tests.Support;
+using Deephaul.Testing;
 
-namespace Deephaul.Engine.Tests.Audio;
+namespace Deephaul.Engine.Raylib.Tests;
 
 public class RaylibAudioBackendTests
 {
     [Fact]
     public void WithoutADevice_ItSaysSoOnce_AndTheGameRunsTheSame()
     {
-        var (scene, loop, source) = AudioScene.WithSource(0.5);
-        var music = AudioScene.AddSource(scene, AudioScene.Clip(2.0), s => { s.Loop = true; s.PlayOnAwake = true; }, "music");
+        var (harness, source) = AudioScene.WithSource(0.5);
+        var music = AudioScene.AddSource(harness, AudioScene.Clip(2.0), s => { s.Loop = true; s.PlayOnAwake = true; }, "music");
         using var backend = new RaylibAudioBackend(openDevice: () => false);
 
-        Assert.False(backend.Init(scene));
-        Assert.False(backend.Init(scene));
+        Assert.False(backend.Init(harness.Scene));
+        Assert.False(backend.Init(harness.Scene));
 
-        var line = Assert.Single(scene.Diagnostics.Lines);
+        var line = Assert.Single(harness.Scene.Diagnostics.Lines);
         Assert.Contains("sound device", line);
-        loop.Render = backend.Update;
+        harness.Loop.Render = backend.Update;
         source.Play();
-        AudioScene.AssertLasted(0.5, AudioScene.SecondsUntilSilent(loop, source));
+        AudioScene.AssertLasted(0.5, AudioScene.SecondsUntilSilent(harness, source));
         Assert.True(music.IsPlaying);
         Assert.Equal((0, 0), (backend.VoiceCount, backend.LoadedClipCount));
         Assert.False(backend.IsLive);
@@ -30,11 +29,12 @@ public class RaylibAudioBackendTests
     public void OnARealDevice_VoicesFollowTheSources()
     {
         NullSoundDevice.Use();
-        var (scene, loop) = TestScene.Create();
+        var harness = new SceneHarness();
+        var scene = harness.Scene;
         var ping = AudioScene.Clip(4.5);
-        var sfx = AudioScene.AddSource(scene, ping, name: "sfx");
-        var echo = AudioScene.AddSource(scene, ping, name: "echo");
-        var music = AudioScene.AddSource(scene, AudioScene.Clip(0.2), s =>
+        var sfx = AudioScene.AddSource(harness, ping, name: "sfx");
+        var echo = AudioScene.AddSource(harness, ping, name: "echo");
+        var music = AudioScene.AddSource(harness, AudioScene.Clip(0.2), s =>
         {
             // A short loop wraps the stream feed many times within the test.
             s.Loop = true;
@@ -43,45 +43,45 @@ public class RaylibAudioBackendTests
         }, "music");
         using var backend = new RaylibAudioBackend();
         Assert.True(backend.Init(scene), "no sound device opened (is ALSA's null device available?)");
-        loop.Render = backend.Update;
+        harness.Loop.Render = backend.Update;
 
-        loop.Step(TestScene.Frame);
+        harness.Step();
         Assert.True(backend.IsDevicePlaying(music), "looping stream");
         Assert.False(backend.IsDevicePlaying(sfx));
 
         sfx.Play();
         echo.Play();
-        loop.Step(TestScene.Frame);
+        harness.Step();
         Assert.True(backend.IsDevicePlaying(sfx) && backend.IsDevicePlaying(echo));
         Assert.Equal(1, backend.LoadedClipCount); // one device sound per clip, shared by both voices
 
         sfx.Stop();
         AudioMixer.Of(scene).SetFloat("MusicVolume", -12f);
-        loop.Step(TestScene.Frame);
+        harness.Step();
         Assert.False(backend.IsDevicePlaying(sfx));
 
         sfx.Play(); // a restart after a stop plays again
-        loop.Step(TestScene.Frame);
+        harness.Step();
         Assert.True(backend.IsDevicePlaying(sfx));
 
-        loop.RunFor(1.5f, TestScene.Frame);
+        harness.RunFor(1.5);
         Assert.True(backend.IsDevicePlaying(music), "the stream kept being fed");
 
         AudioMixer.Of(scene).Paused = true;
-        loop.Step(TestScene.Frame);
+        harness.Step();
         Assert.False(backend.IsDevicePlaying(music));
         AudioMixer.Of(scene).Paused = false;
-        loop.Step(TestScene.Frame);
+        harness.Step();
         Assert.True(backend.IsDevicePlaying(music));
 
         scene.Destroy(echo.SceneObject);
         music.Stop();
-        loop.Step(TestScene.Frame);
+        harness.Step();
         Assert.Equal(2, backend.VoiceCount);
         Assert.False(backend.IsDevicePlaying(music));
 
         backend.Dispose();
         Assert.False(backend.IsLive);
-        loop.Step(TestScene.Frame); // a disposed backend ignores further frames
+        harness.Step(); // a disposed backend ignores further frames
     }
 }

@@ -1,16 +1,15 @@
 using System.Numerics;
-using Deephaul.Engine.Raylib;
 using Deephaul.Engine.Rendering;
-using Deephaul.Engine.Tests.Support;
+using Deephaul.Testing;
 
-namespace Deephaul.Engine.Tests.Rendering;
+namespace Deephaul.Engine.Raylib.Tests;
 
 public class SceneViewTests
 {
     private static (Camera Camera, RaylibSceneView View, Screen Screen) Build()
     {
-        var (scene, _) = TestScene.Create();
-        var camera = TestScene.AddTo<Camera>(scene, "camera");
+        var scene = new SceneHarness().Scene;
+        var camera = scene.CreateObject("camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(3f, 8f, -9f);
         camera.Transform.LookAt(new Vector3(0f, 1f, 4f));
         return (camera, RaylibSceneView.From(camera, scene.Screen.Width, scene.Screen.Height), scene.Screen);

@@ -1,8 +1,7 @@
-using Deephaul.Engine.Raylib;
 using Deephaul.Engine.Input;
 using Raylib_cs;
 
-namespace Deephaul.Engine.Tests.Input;
+namespace Deephaul.Engine.Raylib.Tests;
 
 public class RaylibInputKeysTests
 {
