@@ -27,7 +27,28 @@ extra=()
 [[ " $* " == *" --frames "* || " $* " == *" --frames="* ]] || extra+=(--frames 600)
 [[ " $* " == *" --screenshot"* ]] || extra+=(--screenshot "$shot")
 echo "play.sh: no display here, so the game runs under a virtual screen (${extra[*]})."
-"${XVFB[@]}" "${game[@]}" "$@" "${extra[@]}"
+
+# The virtual screen runs in a session of its own, so Ctrl+C reaches only the game, which ends its run as a
+# window close does (the last picture is still written); under xvfb-run it also killed the screen first.
+screen_dir=$(mktemp -d)
+trap 'kill "${screen_pid:-}" 2>/dev/null; rm -rf "$screen_dir"' EXIT
+cookie=$(mcookie)
+export XAUTHORITY=$screen_dir/Xauthority
+# The server loads every cookie in the file; the game looks its own up by display number, known once it runs.
+: >"$XAUTHORITY"
+xauth -q -f "$XAUTHORITY" add :0 . "$cookie"
+setsid Xvfb -displayfd 3 -auth "$XAUTHORITY" -nolisten tcp -screen 0 1280x720x24 \
+    3>"$screen_dir/display" 2>"$screen_dir/log" </dev/null &
+screen_pid=$!
+for _ in $(seq 100); do
+    [[ -s $screen_dir/display ]] && break
+    kill -0 "$screen_pid" 2>/dev/null || { echo "play.sh: the virtual screen did not start:" >&2; cat "$screen_dir/log" >&2; exit 1; }
+    sleep 0.1
+done
+[[ -s $screen_dir/display ]] || { echo "play.sh: the virtual screen did not start within 10 s" >&2; exit 1; }
+export DISPLAY=:$(<"$screen_dir/display")
+xauth -q add "$DISPLAY" . "$cookie"
+"${game[@]}" "$@" "${extra[@]}"
 if [[ " ${extra[*]} " == *" --screenshot "* ]]; then
     echo "play.sh: the last picture is in $shot"
 fi

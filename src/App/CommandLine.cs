@@ -73,7 +73,8 @@ internal static class CommandLine
         text.AppendLine($"  --scene NAME       the scene to play (default: {SceneCatalog.DefaultScene})");
         text.AppendLine("  --seed N           seed for the random numbers (default: a new one each run)");
         text.AppendLine("  --data-dir DIR     folder for saved data and screenshots (default: $DEEPHAUL_DATA_DIR,");
-        text.AppendLine("                     else $XDG_DATA_HOME/deephaul, else ~/.local/share/deephaul)");
+        text.AppendLine("                     else $XDG_DATA_HOME/deephaul, else ~/.local/share/deephaul;");
+        text.AppendLine("                     with no home folder, progress is not kept)");
         text.AppendLine("  --frames N         quit after N frames");
         text.AppendLine("  --screenshot PATH  save the last frame as a PNG at exit (needs a window)");
         text.AppendLine("  --fixed-dt S       step every frame by S seconds instead of the measured frame time");

@@ -13,8 +13,9 @@ public static class Program
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error, SceneCatalog.CreateDefault());
 
-    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, SceneCatalog catalog)
+    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, SceneCatalog catalog, Machine? machine = null)
     {
+        machine ??= Machine.Current;
         AppOptions options;
         try
         {
@@ -40,15 +41,34 @@ public static class Program
             return BadUsage;
         }
 
-        string dataFolder;
+        string? badShot = options.Screenshot is null ? null : ScreenshotTarget.FindProblem(options.Screenshot);
+        if (badShot is not null)
+        {
+            stderr.WriteLine($"deephaul: {badShot}");
+            return BadUsage;
+        }
+
+        string? dataFolder;
         try
         {
-            dataFolder = DataFolder.Resolve(options.DataDir);
+            dataFolder = machine.ResolveDataFolder(options.DataDir);
         }
         catch (DataFolderException ex)
         {
             stderr.WriteLine($"deephaul: {ex.Message}");
             return BadUsage;
+        }
+        if (dataFolder is null)
+        {
+            stderr.WriteLine("deephaul: no home folder is known, so progress will not be kept this run; "
+                + $"name a data folder with --data-dir DIR or {DataFolder.OverrideVariable}");
+        }
+
+        string? noDisplay = options.Headless ? null : machine.FindDisplayProblem();
+        if (noDisplay is not null)
+        {
+            stderr.WriteLine($"deephaul: {noDisplay}");
+            return Failed;
         }
 
         try
@@ -62,17 +82,28 @@ public static class Program
         }
     }
 
-    private static int Play(AppOptions options, ISceneBuilder builder, string dataFolder, TextWriter stderr)
+    private static int Play(AppOptions options, ISceneBuilder builder, string? dataFolder, TextWriter stderr)
     {
         int seed = options.Seed ?? Random.Shared.Next();
         var scene = builder.Build(new SceneContext(seed, dataFolder, options.Headless));
         scene.FailureMode = CallbackFailureMode.Report;
         scene.Diagnostics.Output = stderr;
         scene.Log.Output = stderr;
-        // Progress is written as it changes; nothing is saved at exit.
-        scene.Store ??= new JsonFileStore(dataFolder, scene.Diagnostics);
-        Application.Of(scene).DataFolder = dataFolder;
-        scene.Diagnostics.Report($"scene {builder.Name}, seed {seed}, data folder {dataFolder}");
+        // Progress is written as it changes, and once more at a clean exit. Without a data folder it stays in memory.
+        scene.Store ??= dataFolder is null ? new MemoryKeyValueStore() : new JsonFileStore(dataFolder, scene.Diagnostics);
+        var application = Application.Of(scene);
+        application.DataFolder = dataFolder;
+        using var signals = new ExitSignals(application.Quit);
+        scene.Diagnostics.Report($"scene {builder.Name}, seed {seed}, data folder {dataFolder ?? "none"}");
+
+        int code = Show(options, scene);
+        if (signals.Received is { } signal) scene.Diagnostics.Report($"closed by {signal}");
+        scene.Store.Flush();
+        return code;
+    }
+
+    private static int Show(AppOptions options, Scene scene)
+    {
         var loop = new GameLoop(scene);
 
         if (options.Headless)
@@ -81,7 +112,10 @@ public static class Program
             return 0;
         }
 
-        using var window = new RaylibWindow { ScreenshotFolder = Path.Combine(dataFolder, "screenshots") };
+        // F12 is asked for by the player, so it saves even without a data folder: into the temporary folder then.
+        string? dataFolder = Application.Of(scene).DataFolder;
+        string screenshots = dataFolder is null ? Path.Combine(Path.GetTempPath(), "deephaul-screenshots") : Path.Combine(dataFolder, "screenshots");
+        using var window = new RaylibWindow { ScreenshotFolder = screenshots };
         var input = InputSystem.Of(scene);
         input.Source = new RaylibInputSource();
         using var sceneRenderer = new RaylibSceneRenderer();

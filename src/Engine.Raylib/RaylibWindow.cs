@@ -15,18 +15,16 @@ using Raylib = Raylib_cs.Raylib;
 /// </summary>
 public sealed class RaylibWindow : IShellHost, IDisposable
 {
-    private const string NoDisplay = "no window can be opened without a display";
-    private const string Remedy = "; run under xvfb-run, or with --headless";
-
     private bool _hasBeenFocused;
     private bool _closed;
 
     /// <summary>Opens the window. Multisampling is off by default: the software renderer of a virtual
     /// screen runs at about half the frame rate with it.</summary>
-    /// <exception cref="InvalidOperationException">No window could be opened (no display).</exception>
+    /// <exception cref="InvalidOperationException">No window could be opened (see <see cref="DisplayCheck"/>).</exception>
     public RaylibWindow(int width = 1280, int height = 720, string title = "Deephaul", bool multisample = false)
     {
-        EnsureDisplay();
+        string? noDisplay = DisplayCheck.FindProblem();
+        if (noDisplay is not null) throw new InvalidOperationException(noDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
@@ -34,7 +32,7 @@ public sealed class RaylibWindow : IShellHost, IDisposable
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException(NoDisplay + Remedy);
+            throw new InvalidOperationException("no window could be opened; run under xvfb-run, or with --headless");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
@@ -104,20 +102,6 @@ public sealed class RaylibWindow : IShellHost, IDisposable
         if (_closed) return;
         _closed = true;
         Raylib.CloseWindow();
-    }
-
-    // Raylib's window library crashes the process, rather than failing, when it finds no X display.
-    private static void EnsureDisplay()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-        if (display.Length == 0) throw new InvalidOperationException(NoDisplay + Remedy);
-        // A local display ":N" or ":N.S" listens on /tmp/.X11-unix/XN; remote ones are left to try.
-        if (display[0] != ':') return;
-        int end = display.IndexOf('.');
-        string number = end < 0 ? display[1..] : display[1..end];
-        if (!File.Exists("/tmp/.X11-unix/X" + number))
-            throw new InvalidOperationException($"the display {display} is not running" + Remedy);
     }
 
     private string NextScreenshotPath() => Path.Combine(ScreenshotFolder,

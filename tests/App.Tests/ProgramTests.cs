@@ -1,3 +1,6 @@
+using Deephaul.Engine;
+using Deephaul.Engine.Platform;
+
 namespace Deephaul.App.Tests;
 
 public sealed class ProgramTests : IDisposable
@@ -9,12 +12,46 @@ public sealed class ProgramTests : IDisposable
         if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
     }
 
-    private static (int Code, string Out, string Err) Run(params string[] args)
+    private static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(30);
+
+    private static (int Code, string Out, string Err) Run(params string[] args) => Run(SceneCatalog.CreateDefault(), null, args);
+
+    private static (int Code, string Out, string Err) Run(SceneCatalog catalog, Machine? machine, params string[] args)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = Program.Run(args, stdout, stderr, SceneCatalog.CreateDefault());
+        int code = Program.Run(args, stdout, stderr, catalog, machine);
         return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    // The variables that choose a data folder, cleared so the child sees only what a test gives it.
+    private static Dictionary<string, string?> ChildEnvironment(params (string Name, string? Value)[] set)
+    {
+        var environment = new Dictionary<string, string?> { [DataFolder.OverrideVariable] = null, ["XDG_DATA_HOME"] = null };
+        foreach (var (name, value) in set) environment[name] = value;
+        return environment;
+    }
+
+    /// <summary>Counts its frames in the store, without flushing: only the exit's flush saves the count.</summary>
+    private sealed class FrameCounter : Component
+    {
+        protected override void Update() => Scene.Store!.SetInt("frames", Scene.Store.GetInt("frames") + 1);
+    }
+
+    private sealed class CountingSceneBuilder : ISceneBuilder
+    {
+        public string Name => "counting";
+
+        public string Description => "counts frames in the store";
+
+        public Scene? Built { get; private set; }
+
+        public Scene Build(SceneContext context)
+        {
+            Built = new Scene(Name, context.Seed);
+            Built.CreateObject("counter").AddComponent<FrameCounter>();
+            return Built;
+        }
     }
 
     [Fact]
@@ -73,5 +110,113 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(2, code);
         Assert.Single(stderr.Trim().Split('\n'));
         Assert.Contains(file, stderr);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("nonsense")]
+    [InlineData(":4711")]
+    [InlineData("localhost:4711")]
+    public void DisplayThatCannotBeOpened_IsOneLine_AndExitsWith1_LikeAMissingOne(string display)
+    {
+        Directory.CreateDirectory(_dataDir);
+        using var game = GameProcess.Start(ChildEnvironment(("DISPLAY", display)), _dataDir,
+            "--scene", "empty", "--frames", "1", "--data-dir", _dataDir);
+
+        Assert.Equal(1, game.WaitForExit(ChildTimeout));
+        string line = Assert.Single(game.Stderr);
+        Assert.StartsWith("deephaul: no window can be opened: ", line);
+        Assert.Contains(display.Length == 0 ? "DISPLAY is not set" : $"\"{display}\"", line);
+    }
+
+    [Fact]
+    public void NoHomeFolder_PlaysOn_SaysProgressIsNotKept_AndWritesNothing()
+    {
+        Directory.CreateDirectory(_dataDir);
+        string home = Path.Combine(_dataDir, "no-such-home");
+        using var game = GameProcess.Start(ChildEnvironment(("HOME", home)), _dataDir,
+            "--headless", "--scene", "empty", "--frames", "3");
+
+        Assert.Equal(0, game.WaitForExit(ChildTimeout));
+        Assert.Contains(game.Stderr, line => line.Contains("progress will not be kept", StringComparison.Ordinal)
+            && line.Contains("--data-dir DIR or DEEPHAUL_DATA_DIR", StringComparison.Ordinal));
+        Assert.Contains(game.Stderr, line => line.EndsWith("data folder none", StringComparison.Ordinal));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(_dataDir));
+    }
+
+    [Fact]
+    public void NoHomeFolder_KeepsProgressInMemory_FlushedAtExit()
+    {
+        var builder = new CountingSceneBuilder();
+        var (code, _, stderr) = Run(new SceneCatalog().Add(builder), new Machine(_ => null, () => null),
+            "--headless", "--scene", "counting", "--frames", "3");
+
+        Assert.Equal(0, code);
+        Assert.Contains("progress will not be kept", stderr);
+        var store = Assert.IsType<MemoryKeyValueStore>(builder.Built!.Store);
+        Assert.Equal(3, store.Saved["frames"]);
+    }
+
+    [Fact]
+    public void CleanExit_FlushesTheStore()
+    {
+        var (code, _, _) = Run(new SceneCatalog().Add(new CountingSceneBuilder()), null,
+            "--headless", "--scene", "counting", "--frames", "4", "--data-dir", _dataDir);
+
+        Assert.Equal(0, code);
+        Assert.Equal(4, new JsonFileStore(_dataDir, new DiagnosticLog()).GetInt("frames"));
+    }
+
+    [Theory]
+    [InlineData("{dir}/folder.png", "is a folder")]
+    [InlineData("{dir}/a-file/shot.png", "its folder cannot be made")]
+    [InlineData("/proc/deephaul-shot.png", "cannot be written")]
+    public void UnwritableScreenshot_IsFoundAtStart_WithOneLine_AndExitsWith2(string template, string problem)
+    {
+        Directory.CreateDirectory(_dataDir);
+        File.WriteAllText(Path.Combine(_dataDir, "a-file"), "x");
+        Directory.CreateDirectory(Path.Combine(_dataDir, "folder.png"));
+        string path = template.Replace("{dir}", _dataDir, StringComparison.Ordinal);
+        // Were the check missing, the start would go on to the display and stop there with exit code 1.
+        var machine = new Machine(Machine.Current.ResolveDataFolder, () => "no display in this test");
+
+        var (code, _, stderr) = Run(SceneCatalog.CreateDefault(), machine, "--frames", "1", "--data-dir", _dataDir, "--screenshot", path);
+
+        Assert.Equal(2, code);
+        string line = Assert.Single(stderr.TrimEnd().Split('\n'));
+        Assert.StartsWith($"deephaul: --screenshot \"{path}\"", line);
+        Assert.Contains(problem, line);
+    }
+
+    [Fact]
+    public void WritableScreenshot_PassesTheCheck_MakingItsFolder_AndLeavingTheFileAsItWas()
+    {
+        string fresh = Path.Combine(_dataDir, "new", "deeper", "shot.png");
+        string existing = Path.Combine(_dataDir, "old.png");
+        Directory.CreateDirectory(_dataDir);
+        File.WriteAllText(existing, "last run's picture");
+
+        Assert.Null(ScreenshotTarget.FindProblem(fresh));
+        Assert.Null(ScreenshotTarget.FindProblem(existing));
+
+        Assert.True(Directory.Exists(Path.GetDirectoryName(fresh)));
+        Assert.False(File.Exists(fresh));
+        Assert.Equal("last run's picture", File.ReadAllText(existing));
+    }
+
+    [Theory]
+    [InlineData(15, "SIGTERM")]
+    [InlineData(2, "SIGINT")]
+    public void Signal_ClosesTheGameLikeTheWindow_AndExitsWith0(int signal, string name)
+    {
+        Directory.CreateDirectory(_dataDir);
+        using var game = GameProcess.Start(ChildEnvironment(), _dataDir,
+            "--headless", "--scene", "empty", "--frames", "100000000", "--data-dir", _dataDir);
+        Assert.True(game.WaitForLine("scene empty", ChildTimeout), string.Join(" | ", game.Stderr));
+
+        game.Signal(signal);
+
+        Assert.Equal(0, game.WaitForExit(ChildTimeout));
+        Assert.Contains($"deephaul: closed by {name}", game.Stderr);
     }
 }

@@ -2,6 +2,6 @@ namespace Deephaul.Engine.Platform;
 
 /// <summary>What a scene builder is given: the random seed, the data folder, and whether a window will show the scene.</summary>
 /// <param name="Seed">Seed for the scene's random source.</param>
-/// <param name="DataFolder">Folder for the game's files.</param>
+/// <param name="DataFolder">Folder for the game's files; null when there is none (no home folder): keep nothing on disk.</param>
 /// <param name="IsHeadless">True when no window will draw the scene.</param>
-public sealed record SceneContext(int Seed, string DataFolder, bool IsHeadless);
+public sealed record SceneContext(int Seed, string? DataFolder, bool IsHeadless);

@@ -15,12 +15,13 @@ public static class DataFolder
     /// LocalApplicationData<c>/Deephaul</c>.
     /// A folder given by the user is made absolute (a leading <c>~</c> is the home folder) and created if missing;
     /// the default folders are created by the first save instead, so a start never fails on them.
+    /// Null when none of these is known (no home folder and nothing given): the game then keeps nothing.
     /// </summary>
     /// <exception cref="DataFolderException">The folder given by the user is empty, not a valid path, a file,
     /// or cannot be created.</exception>
-    public static string Resolve(string? overridePath) => Resolve(overridePath, DataFolderEnvironment.Current);
+    public static string? Resolve(string? overridePath) => Resolve(overridePath, DataFolderEnvironment.Current);
 
-    internal static string Resolve(string? overridePath, DataFolderEnvironment environment)
+    internal static string? Resolve(string? overridePath, DataFolderEnvironment environment)
     {
         if (overridePath is not null) return UseGiven(overridePath, "the " + CommandLineOption + " option", environment);
 
@@ -36,9 +37,7 @@ public static class DataFolder
 
         if (environment.IsLinux && environment.Home.Length > 0)
             return Path.Combine(environment.Home, ".local", "share", "deephaul");
-        if (environment.LocalApplicationData.Length > 0) return Path.Combine(environment.LocalApplicationData, "Deephaul");
-        throw new DataFolderException(
-            $"No home folder is known to keep the game's data in; name one with {CommandLineOption} or {OverrideVariable}.");
+        return environment.LocalApplicationData.Length > 0 ? Path.Combine(environment.LocalApplicationData, "Deephaul") : null;
     }
 
     private static string UseGiven(string given, string source, DataFolderEnvironment environment)

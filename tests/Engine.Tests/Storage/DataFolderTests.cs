@@ -42,7 +42,7 @@ public sealed class DataFolderTests : IDisposable
     {
         var environment = Environment(Os.Linux, Fill(variable), "/xdg") with { Home = _folder.Path };
 
-        string resolved = DataFolder.Resolve(Fill(option), environment);
+        string? resolved = DataFolder.Resolve(Fill(option), environment);
 
         Assert.Equal(Fill(expected), resolved);
         Assert.True(Directory.Exists(resolved));
@@ -63,6 +63,16 @@ public sealed class DataFolderTests : IDisposable
         var error = Assert.Throws<DataFolderException>(() => DataFolder.Resolve(Fill(option), environment));
 
         Assert.Contains(Fill(message), error.Message);
+    }
+
+    [Theory]
+    [InlineData(Os.Linux)]
+    [InlineData(Os.Mac)]
+    public void Resolve_WithNoHomeFolderAndNothingGiven_FindsNone(Os os)
+    {
+        var environment = Environment(os, null, null) with { Home = "", LocalApplicationData = "" };
+
+        Assert.Null(DataFolder.Resolve(null, environment));
     }
 
     private static DataFolderEnvironment Environment(Os os, string? variable, string? xdg) => new(
