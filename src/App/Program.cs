@@ -69,6 +69,9 @@ public static class Program
         scene.FailureMode = CallbackFailureMode.Report;
         scene.Diagnostics.Output = stderr;
         scene.Log.Output = stderr;
+        // One game per data folder: a second one would fight the first over its saves, so it stops here.
+        if (!DataFolderLock.TryTake(dataFolder, scene.Diagnostics, out var folderLock)) return Failed;
+        using var heldLock = folderLock;
         // Progress is written as it changes; nothing is saved at exit.
         scene.Store ??= new JsonFileStore(dataFolder, scene.Diagnostics);
         Application.Of(scene).DataFolder = dataFolder;

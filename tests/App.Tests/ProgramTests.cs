@@ -1,3 +1,5 @@
+using Deephaul.Engine;
+
 namespace Deephaul.App.Tests;
 
 public sealed class ProgramTests : IDisposable
@@ -73,5 +75,21 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(2, code);
         Assert.Single(stderr.Trim().Split('\n'));
         Assert.Contains(file, stderr);
+    }
+
+    [Fact]
+    public void SecondGameOnTheSameDataFolder_SaysSoInOneLine_AndExitsWith1()
+    {
+        Assert.True(DataFolderLock.TryTake(_dataDir, new DiagnosticLog(), out var running));
+        using (running)
+        {
+            var (code, _, stderr) = Run("--headless", "--frames", "1", "--data-dir", _dataDir);
+
+            Assert.Equal(1, code);
+            Assert.Equal($"deephaul: the game is already running with the data folder {_dataDir}", stderr.Split(" (it holds")[0]);
+            Assert.Single(stderr.Trim().Split('\n'));
+        }
+
+        Assert.Equal(0, Run("--headless", "--frames", "1", "--data-dir", _dataDir).Code);
     }
 }
