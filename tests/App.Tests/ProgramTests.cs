@@ -86,7 +86,7 @@ public sealed class ProgramTests : IDisposable
             var (code, _, stderr) = Run("--headless", "--frames", "1", "--data-dir", _dataDir);
 
             Assert.Equal(1, code);
-            Assert.Equal($"deephaul: the game is already running with the data folder {_dataDir}", stderr.Split(" (it holds")[0]);
+            Assert.Equal($"deephaul: the game is already running with the data folder {_dataDir}", stderr.Split(" (another process")[0]);
             Assert.Single(stderr.Trim().Split('\n'));
         }
 

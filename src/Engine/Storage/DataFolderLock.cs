@@ -50,7 +50,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (IOException ex) when (IsHeldElsewhere(ex))
         {
-            diagnostics.Report($"the game is already running with the data folder {fullFolder} (it holds {path}).");
+            diagnostics.Report($"the game is already running with the data folder {fullFolder} (another process holds {path}).");
             return false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -21,7 +21,7 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.False(DataFolderLock.TryTake(_folder.Path, _diagnostics, out var second));
         Assert.Null(second);
         Assert.Equal(
-            $"the game is already running with the data folder {_folder.Path} (it holds {LockPath}).",
+            $"the game is already running with the data folder {_folder.Path} (another process holds {LockPath}).",
             Assert.Single(_diagnostics.Lines));
 
         first.Dispose();
