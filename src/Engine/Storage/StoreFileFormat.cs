@@ -139,7 +139,7 @@ internal static class StoreFileFormat
         if (checksum is null) return "\"checksum\" is missing";
         return checksum == Checksum(values)
             ? null
-            : "the checksum does not match the values: they were changed after the game saved them";
+            : "the checksum does not match the values: they changed after the game saved them";
     }
 
     private static string? ReadVersion(JsonElement element, out int? version)
