@@ -89,6 +89,10 @@ public static class Program
         scene.FailureMode = CallbackFailureMode.Report;
         scene.Diagnostics.Output = stderr;
         scene.Log.Output = stderr;
+        // One game per data folder: a second one would fight the first over its saves, so it stops here.
+        DataFolderLock? folderLock = null;
+        if (dataFolder is not null && !DataFolderLock.TryTake(dataFolder, scene.Diagnostics, out folderLock)) return Failed;
+        using var heldLock = folderLock;
         // Progress is written as it changes, and once more at a clean exit. Without a data folder it stays in memory.
         scene.Store ??= dataFolder is null ? new MemoryKeyValueStore() : new JsonFileStore(dataFolder, scene.Diagnostics);
         var application = Application.Of(scene);

@@ -219,4 +219,20 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(0, game.WaitForExit(ChildTimeout));
         Assert.Contains($"deephaul: closed by {name}", game.Stderr);
     }
+
+    [Fact]
+    public void SecondGameOnTheSameDataFolder_SaysSoInOneLine_AndExitsWith1()
+    {
+        Assert.True(DataFolderLock.TryTake(_dataDir, new DiagnosticLog(), out var running));
+        using (running)
+        {
+            var (code, _, stderr) = Run("--headless", "--frames", "1", "--data-dir", _dataDir);
+
+            Assert.Equal(1, code);
+            Assert.Equal($"deephaul: the game is already running with the data folder {_dataDir}", stderr.Split(" (another process")[0]);
+            Assert.Single(stderr.Trim().Split('\n'));
+        }
+
+        Assert.Equal(0, Run("--headless", "--frames", "1", "--data-dir", _dataDir).Code);
+    }
 }

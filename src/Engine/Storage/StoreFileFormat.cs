@@ -1,18 +1,39 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Deephaul.Engine;
 
 /// <summary>
-/// The store's file: <c>{"version":1,"values":{"KEY":123,...}}</c>. Reading is strict: anything this code
-/// would not have written counts as damaged, so it is set aside instead of being half understood and then
-/// written over.
+/// The store's file: UTF-8 JSON of at most <see cref="MaxBytes"/> bytes,
+/// <code>
+/// {
+///   "version": 2,
+///   "values": { "EXP_KEY": -7, "LEVEL_KEY": 3 },
+///   "checksum": "&lt;64 lowercase hex digits&gt;"
+/// }
+/// </code>
+/// <para>The checksum is the SHA-256 of the values, not of the text, so re-indenting the file keeps it valid
+/// while a changed digit or key does not. It hashes, for each key in ordinal order: the key's UTF-8 length
+/// as 4 bytes little-endian, the key's UTF-8 bytes, then the value as 4 bytes little-endian.</para>
+/// <para>Version 1 is the same without <c>"checksum"</c>, as older builds wrote it; it is still read, and the
+/// next save writes version 2.</para>
+/// <para>Reading is strict: anything this code would not have written counts as damaged, so it is set aside
+/// instead of being half understood and then written over.</para>
 /// </summary>
 internal static class StoreFileFormat
 {
-    public const int Version = 1;
+    public const int Version = 2;
 
+    /// <summary>The largest file read: a store of integers stays far below it, a stream of zeros does not.</summary>
+    public const int MaxBytes = 1 << 20;
+
+    private const int UncheckedVersion = 1;
     private const string VersionMember = "version";
     private const string ValuesMember = "values";
+    private const string ChecksumMember = "checksum";
     private const int MaxShownLength = 40;
 
     /// <summary>Fills <paramref name="values"/> from <paramref name="bytes"/>, or leaves it empty and says
@@ -20,14 +41,19 @@ internal static class StoreFileFormat
     public static bool TryRead(byte[] bytes, Dictionary<string, int> values, out string problem)
     {
         values.Clear();
-        try
+        problem = FindInvalidUtf8(bytes) ?? "";
+        if (problem.Length == 0)
         {
-            using var document = JsonDocument.Parse(bytes);
-            problem = ReadRoot(document.RootElement, values) ?? "";
-        }
-        catch (JsonException ex)
-        {
-            problem = "not valid JSON: " + ex.Message;
+            try
+            {
+                using var document = JsonDocument.Parse(bytes);
+                problem = ReadRoot(document.RootElement, values) ?? "";
+            }
+            catch (Exception ex) when (ex is JsonException or InvalidOperationException)
+            {
+                // InvalidOperationException: a string that cannot be decoded, e.g. an escaped lone surrogate.
+                problem = "not valid JSON: " + ex.Message;
+            }
         }
         if (problem.Length == 0) return true;
         values.Clear();
@@ -36,8 +62,7 @@ internal static class StoreFileFormat
 
     public static byte[] Write(IReadOnlyDictionary<string, int> values)
     {
-        var keys = new List<string>(values.Keys);
-        keys.Sort(StringComparer.Ordinal); // stable files: same values, same bytes
+        var keys = SortedKeys(values);
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
@@ -46,39 +71,88 @@ internal static class StoreFileFormat
             writer.WriteStartObject(ValuesMember);
             foreach (var key in keys) writer.WriteNumber(key, values[key]);
             writer.WriteEndObject();
+            writer.WriteString(ChecksumMember, Checksum(values));
             writer.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
         return buffer.ToArray();
     }
 
+    /// <summary>The checksum of <paramref name="values"/> as the file holds it: see the class remarks.</summary>
+    public static string Checksum(IReadOnlyDictionary<string, int> values)
+    {
+        using var hashed = new MemoryStream();
+        Span<byte> number = stackalloc byte[sizeof(int)];
+        foreach (var key in SortedKeys(values))
+        {
+            byte[] name = Encoding.UTF8.GetBytes(key);
+            BinaryPrimitives.WriteInt32LittleEndian(number, name.Length);
+            hashed.Write(number);
+            hashed.Write(name);
+            BinaryPrimitives.WriteInt32LittleEndian(number, values[key]);
+            hashed.Write(number);
+        }
+        return Convert.ToHexStringLower(SHA256.HashData(hashed.GetBuffer().AsSpan(0, (int)hashed.Length)));
+    }
+
+    // Same values, same bytes: the file and its checksum do not depend on the order keys were set in.
+    private static List<string> SortedKeys(IReadOnlyDictionary<string, int> values)
+    {
+        var keys = new List<string>(values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        return keys;
+    }
+
+    private static string? FindInvalidUtf8(byte[] bytes)
+    {
+        if (Utf8.IsValid(bytes)) return null;
+        var chars = new char[bytes.Length];
+        Utf8.ToUtf16(bytes, chars, out int valid, out _, replaceInvalidSequences: false);
+        return $"not valid UTF-8 (byte {valid} of {bytes.Length})";
+    }
+
     private static string? ReadRoot(JsonElement root, Dictionary<string, int> values)
     {
         if (root.ValueKind != JsonValueKind.Object) return $"expected an object, found {Describe(root)}";
-        bool hasVersion = false, hasValues = false;
+        int? version = null;
+        bool hasValues = false;
+        string? checksum = null;
         foreach (var member in root.EnumerateObject())
         {
             string? problem = member.Name switch
             {
-                VersionMember when hasVersion => "\"version\" appears twice",
+                VersionMember when version is not null => "\"version\" appears twice",
                 ValuesMember when hasValues => "\"values\" appears twice",
-                VersionMember => ReadVersion(member.Value),
+                ChecksumMember when checksum is not null => "\"checksum\" appears twice",
+                VersionMember => ReadVersion(member.Value, out version),
                 ValuesMember => ReadValues(member.Value, values),
+                ChecksumMember => ReadChecksum(member.Value, out checksum),
                 _ => $"unknown member \"{Shorten(member.Name)}\"",
             };
             if (problem is not null) return problem;
-            hasVersion |= member.Name == VersionMember;
             hasValues |= member.Name == ValuesMember;
         }
-        if (!hasVersion) return "\"version\" is missing";
+        if (version is null) return "\"version\" is missing";
         if (!hasValues) return "\"values\" is missing";
-        return null;
+        if (version == UncheckedVersion)
+            return checksum is null ? null : "\"checksum\" in a version 1 file, which has none";
+        if (checksum is null) return "\"checksum\" is missing";
+        return checksum == Checksum(values)
+            ? null
+            : "the checksum does not match the values: they changed after the game saved them";
     }
 
-    private static string? ReadVersion(JsonElement version) =>
-        version.ValueKind == JsonValueKind.Number && version.TryGetInt32(out int number) && number == Version
-            ? null
-            : $"unsupported version {Describe(version)}";
+    private static string? ReadVersion(JsonElement element, out int? version)
+    {
+        version = null;
+        if (element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out int number)
+            && number is UncheckedVersion or Version)
+        {
+            version = number;
+            return null;
+        }
+        return $"unsupported version {Describe(element)}";
+    }
 
     private static string? ReadValues(JsonElement element, Dictionary<string, int> values)
     {
@@ -90,6 +164,12 @@ internal static class StoreFileFormat
             if (!values.TryAdd(entry.Name, value)) return $"the key \"{Shorten(entry.Name)}\" appears twice";
         }
         return null;
+    }
+
+    private static string? ReadChecksum(JsonElement element, out string? checksum)
+    {
+        checksum = element.ValueKind == JsonValueKind.String ? element.GetString() : null;
+        return checksum is null ? $"\"checksum\" should be a string, found {Describe(element)}" : null;
     }
 
     private static string Describe(JsonElement element) => element.ValueKind switch

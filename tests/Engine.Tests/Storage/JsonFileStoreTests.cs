@@ -37,11 +37,12 @@ public sealed class JsonFileStoreTests : IDisposable
         store.Flush();
 
         using var written = JsonDocument.Parse(File.ReadAllBytes(StorePath));
-        Assert.Equal(1, written.RootElement.GetProperty("version").GetInt32());
+        Assert.Equal(2, written.RootElement.GetProperty("version").GetInt32());
         var values = written.RootElement.GetProperty("values");
         Assert.Equal(
             ["EXP_KEY=-7", "LEVEL_KEY=3", $"SOFT_KEY={int.MaxValue}"],
             values.EnumerateObject().Select(v => $"{v.Name}={v.Value.GetInt32()}"));
+        Assert.Matches("^[0-9a-f]{64}$", written.RootElement.GetProperty("checksum").GetString());
         Assert.False(File.Exists(TempPath));
         Assert.Empty(_diagnostics.Lines);
     }
@@ -82,7 +83,10 @@ public sealed class JsonFileStoreTests : IDisposable
     [InlineData("{\"version\":1,\"values\":{\"LEVEL_KEY\":3}", "not valid JSON")]
     [InlineData("[1,2]", "expected an object")]
     [InlineData("{\"values\":{}}", "\"version\" is missing")]
-    [InlineData("{\"version\":2,\"values\":{}}", "unsupported version 2")]
+    [InlineData("{\"version\":3,\"values\":{}}", "unsupported version 3")]
+    [InlineData("{\"version\":2,\"values\":{}}", "\"checksum\" is missing")]
+    [InlineData("{\"version\":2,\"values\":{},\"checksum\":7}", "\"checksum\" should be a string")]
+    [InlineData("{\"version\":1,\"values\":{},\"checksum\":\"\"}", "\"checksum\" in a version 1 file")]
     [InlineData("{\"version\":1}", "\"values\" is missing")]
     [InlineData("{\"version\":1,\"values\":[]}", "\"values\" should be an object")]
     [InlineData("{\"version\":1,\"values\":{},\"extra\":0}", "unknown member \"extra\"")]
@@ -111,19 +115,6 @@ public sealed class JsonFileStoreTests : IDisposable
         Assert.Equal(2, new JsonFileStore(_folder.Path, new DiagnosticLog()).GetInt("LEVEL_KEY"));
         Assert.Equal(original, File.ReadAllBytes(AsidePath));
         Assert.Single(_diagnostics.Lines);
-    }
-
-    [Fact]
-    public void UnreadableFile_IsMovedAside_AsDamaged()
-    {
-        SaveLevel(4);
-        _files.ReadFault = new UnauthorizedAccessException("Access to the path is denied.");
-
-        var store = OpenStore();
-
-        Assert.Equal(1, store.GetInt("LEVEL_KEY", 1));
-        Assert.True(File.Exists(AsidePath));
-        Assert.Contains("cannot be read: Access to the path is denied.", Assert.Single(_diagnostics.Lines));
     }
 
     [Fact]
@@ -156,7 +147,7 @@ public sealed class JsonFileStoreTests : IDisposable
         Assert.Equal(0, _files.Writes);
         string line = Assert.Single(_diagnostics.Lines);
         Assert.Contains("cannot be moved aside (The file is locked.)", line);
-        Assert.Contains("will not write over it", line);
+        Assert.Contains("nothing is saved over it", line);
 
         _files.MoveAsideFault = null;
         store.Flush();

@@ -5,6 +5,9 @@ internal sealed class ScriptedFileSystem : StoreFileSystem
 {
     public Exception? ReadFault { get; set; }
 
+    /// <summary>With <see cref="ReadFault"/>: fail reading only this file; null fails every read.</summary>
+    public string? ReadFaultPath { get; set; }
+
     public Exception? WriteFault { get; set; }
 
     /// <summary>With <see cref="WriteFault"/>: write the first half of the bytes before throwing, as a crash would.</summary>
@@ -16,7 +19,8 @@ internal sealed class ScriptedFileSystem : StoreFileSystem
 
     public int Writes { get; private set; }
 
-    public override byte[] ReadAll(string path) => ReadFault is { } fault ? throw fault : base.ReadAll(path);
+    public override byte[]? ReadAll(string path, int maxBytes) =>
+        ReadFault is { } fault && (ReadFaultPath is null || ReadFaultPath == path) ? throw fault : base.ReadAll(path, maxBytes);
 
     public override void WriteDurably(string path, byte[] bytes)
     {
@@ -29,10 +33,10 @@ internal sealed class ScriptedFileSystem : StoreFileSystem
         base.WriteDurably(path, bytes);
     }
 
-    public override void Replace(string source, string target)
+    public override void Replace(string source, string target, string? previous)
     {
         if (ReplaceFault is { } fault) throw fault;
-        base.Replace(source, target);
+        base.Replace(source, target, previous);
     }
 
     public override void MoveAside(string source, string target)
