@@ -1,8 +1,9 @@
 namespace Deephaul.Engine;
 
 /// <summary>
-/// Persistent 32-bit integers by string key. Writes are kept in memory until <see cref="Flush"/>; nothing is
-/// saved on exit, so a value set without a flush survives only if a later flush happens in the same run.
+/// Persistent 32-bit integers by string key. Writes are kept in memory until <see cref="Flush"/>; the store
+/// itself never saves on its own, so a value set without a flush survives only if a later flush happens in the
+/// same run (the application flushes once more at a clean exit, which a crash skips).
 /// </summary>
 public interface IKeyValueStore
 {

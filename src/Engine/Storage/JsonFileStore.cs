@@ -14,7 +14,7 @@ namespace Deephaul.Engine;
 /// there is none. A file that cannot be read at all (a permission, a pipe or device, a read fault) is left
 /// alone and the game plays without saving, so it is never written over. Each is reported once on the
 /// diagnostics channel with the file's path. Save failures are reported once per kind and never thrown:
-/// the values stay in memory and the next flush tries again. Nothing is written on exit.</para>
+/// the values stay in memory and the next flush tries again. The store writes only when flushed.</para>
 /// <para>The file is not locked: one process per data folder is the job of <see cref="DataFolderLock"/>.</para>
 /// </summary>
 public sealed class JsonFileStore : IKeyValueStore
