@@ -9,8 +9,8 @@ internal sealed class FishHealth : Component
     internal float _maxHealth = 100f;
     internal float _refillDelay = 1.2f;
 
-    [NonSerialized] private float _health = float.NaN;
-    [NonSerialized] private float _knockedOutFor;
+    [RuntimeState] private float _health = float.NaN;
+    [RuntimeState] private float _knockedOutFor;
 
     /// <summary>Raised after each hit, with the health already lowered.</summary>
     public GameEvent HitAction { get; } = new();

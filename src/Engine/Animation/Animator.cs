@@ -28,23 +28,23 @@ public sealed class Animator : Component
     private float _speed = 1f;
     private bool _applyRootMotion = true;
 
-    [NonSerialized] private AnimatorController? _boundController;
-    [NonSerialized] private float[] _floats = [];
-    [NonSerialized] private int[] _ints = [];
-    [NonSerialized] private bool _bonesBound;
-    [NonSerialized] private Transform?[] _bones = [];
-    [NonSerialized] private Vector3[] _restPositions = [];
-    [NonSerialized] private Quaternion[] _restRotations = [];
-    [NonSerialized] private Vector3[] _posePositions = [];
-    [NonSerialized] private Quaternion[] _poseRotations = [];
-    [NonSerialized] private float[] _positionWeights = [];
-    [NonSerialized] private float[] _rotationWeights = [];
-    [NonSerialized] private StatePlayback _current;
-    [NonSerialized] private StatePlayback _next;
-    [NonSerialized] private float _transitionElapsed;
-    [NonSerialized] private float _transitionDuration;
-    [NonSerialized] private Vector3 _rootMotion;
-    [NonSerialized] private HashSet<(int Kind, string Name)>? _reported;
+    [RuntimeState] private AnimatorController? _boundController;
+    [RuntimeState] private float[] _floats = [];
+    [RuntimeState] private int[] _ints = [];
+    [RuntimeState] private bool _bonesBound;
+    [RuntimeState] private Transform?[] _bones = [];
+    [RuntimeState] private Vector3[] _restPositions = [];
+    [RuntimeState] private Quaternion[] _restRotations = [];
+    [RuntimeState] private Vector3[] _posePositions = [];
+    [RuntimeState] private Quaternion[] _poseRotations = [];
+    [RuntimeState] private float[] _positionWeights = [];
+    [RuntimeState] private float[] _rotationWeights = [];
+    [RuntimeState] private StatePlayback _current;
+    [RuntimeState] private StatePlayback _next;
+    [RuntimeState] private float _transitionElapsed;
+    [RuntimeState] private float _transitionDuration;
+    [RuntimeState] private Vector3 _rootMotion;
+    [RuntimeState] private HashSet<(int Kind, string Name)>? _reported;
     private readonly List<AnimationEvent> _pendingEvents = new();
 
     /// <summary>The state machine this animator plays; shared between animators. Changing it starts over.</summary>
@@ -69,6 +69,7 @@ public sealed class Animator : Component
     }
 
     /// <summary>The root displacement of the last evaluated frame, in world space.</summary>
+    [RuntimeState]
     public Vector3 DeltaPosition { get; private set; }
 
     /// <summary>True while two states are being blended.</summary>

@@ -21,12 +21,12 @@ public sealed class AudioSource : Component
     private bool _playOnAwake;
     private AudioMixerGroup _mixerGroup = AudioMixerGroup.Sfx;
 
-    [NonSerialized] private AudioMixer? _mixer;
-    [NonSerialized] private bool _playing;
+    [RuntimeState] private AudioMixer? _mixer;
+    [RuntimeState] private bool _playing;
     // Playback position is pinned at a clock reading and runs on from there at the pitch.
-    [NonSerialized] private double _anchorClock;
-    [NonSerialized] private double _anchorPosition;
-    [NonSerialized] private int _playbackVersion;
+    [RuntimeState] private double _anchorClock;
+    [RuntimeState] private double _anchorPosition;
+    [RuntimeState] private int _playbackVersion;
 
     /// <summary>The clip to play. Changing it stops the source.</summary>
     public AudioClip? Clip

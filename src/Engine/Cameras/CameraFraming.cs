@@ -23,11 +23,11 @@ public sealed class CameraFraming : Component
     private float _blendIn = -1f;
     private float _damping;
 
-    [NonSerialized] private FramingRegistry? _registry;
-    [NonSerialized] private bool _hasPose;
-    [NonSerialized] private long _evaluatedFrame = -1;
-    [NonSerialized] private Vector3 _viewPosition;
-    [NonSerialized] private Quaternion _viewRotation = Quaternion.Identity;
+    [RuntimeState] private FramingRegistry? _registry;
+    [RuntimeState] private bool _hasPose;
+    [RuntimeState] private long _evaluatedFrame = -1;
+    [RuntimeState] private Vector3 _viewPosition;
+    [RuntimeState] private Quaternion _viewRotation = Quaternion.Identity;
 
     /// <summary>Higher wins among the active framings.</summary>
     public int Priority { get => _priority; set => _priority = value; }
@@ -61,6 +61,7 @@ public sealed class CameraFraming : Component
     public float Damping { get => _damping; set => _damping = float.IsFinite(value) ? Math.Max(0f, value) : 0f; }
 
     /// <summary>Orders activations: larger is later. Valid while <see cref="Component.IsActiveAndEnabled"/>.</summary>
+    [RuntimeState]
     public long ActivationStamp { get; private set; }
 
     /// <summary>Where this framing puts the view, as of the rig's last frame.</summary>

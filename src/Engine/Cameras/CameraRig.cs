@@ -20,20 +20,20 @@ public sealed class CameraRig : Component
     private float _defaultBlend = 0.5f;
     private bool _useUnscaledTime = true;
 
-    [NonSerialized] private FramingRegistry? _registry;
-    [NonSerialized] private CameraShake? _shake;
-    [NonSerialized] private CameraFraming? _live;
-    [NonSerialized] private bool _hasPose;
-    [NonSerialized] private bool _blending;
-    [NonSerialized] private bool _snapRequested;
-    [NonSerialized] private float _blendElapsed;
-    [NonSerialized] private float _blendDuration;
-    [NonSerialized] private Vector3 _fromPosition;
-    [NonSerialized] private Quaternion _fromRotation = Quaternion.Identity;
-    [NonSerialized] private float _fromFieldOfView;
-    [NonSerialized] private Vector3 _position;
-    [NonSerialized] private Quaternion _rotation = Quaternion.Identity;
-    [NonSerialized] private float _fieldOfView = 60f;
+    [RuntimeState] private FramingRegistry? _registry;
+    [RuntimeState] private CameraShake? _shake;
+    [RuntimeState] private CameraFraming? _live;
+    [RuntimeState] private bool _hasPose;
+    [RuntimeState] private bool _blending;
+    [RuntimeState] private bool _snapRequested;
+    [RuntimeState] private float _blendElapsed;
+    [RuntimeState] private float _blendDuration;
+    [RuntimeState] private Vector3 _fromPosition;
+    [RuntimeState] private Quaternion _fromRotation = Quaternion.Identity;
+    [RuntimeState] private float _fromFieldOfView;
+    [RuntimeState] private Vector3 _position;
+    [RuntimeState] private Quaternion _rotation = Quaternion.Identity;
+    [RuntimeState] private float _fieldOfView = 60f;
 
     /// <summary>The camera moved; when not set, the one on this object is taken at start.</summary>
     public Camera? Camera { get => _camera; set => _camera = value; }

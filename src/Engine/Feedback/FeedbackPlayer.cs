@@ -13,9 +13,9 @@ public sealed class FeedbackPlayer : Component
     private readonly List<FeedbackEffect> _effects = new();
     private bool _useUnscaledTime = true;
 
-    [NonSerialized] private bool _playing;
-    [NonSerialized] private float _elapsed;
-    [NonSerialized] private long _playedFrame = -1;
+    [RuntimeState] private bool _playing;
+    [RuntimeState] private float _elapsed;
+    [RuntimeState] private long _playedFrame = -1;
 
     public IReadOnlyList<FeedbackEffect> Effects => _effects;
 

@@ -177,6 +177,7 @@ public sealed class RigidBody : Component
     internal JBody? Body => _body;
 
     /// <summary>Set when a collider of this body changed; the world rebuilds its shapes before the next step.</summary>
+    [RuntimeState]
     internal bool ShapesChanged { get; set; }
 
     /// <summary>Pushes the body. Force and Acceleration act over the next physics tick; Impulse and

@@ -39,15 +39,15 @@ public sealed class ParticleSystem : Component, IRenderListed
     private ParticleBlend _blend = ParticleBlend.Alpha;
     private uint _seed;
 
-    [NonSerialized] private Particle[] _particles = Array.Empty<Particle>();
-    [NonSerialized] private int _count;
-    [NonSerialized] private float _time;
-    [NonSerialized] private double _emitCarry;
-    [NonSerialized] private bool _isPlaying;
-    [NonSerialized] private bool _isEmitting;
-    [NonSerialized] private int[] _burstsFired = Array.Empty<int>();
-    [NonSerialized] private uint _random;
-    [NonSerialized] private int _renderListIndex = -1;
+    [RuntimeState] private Particle[] _particles = Array.Empty<Particle>();
+    [RuntimeState] private int _count;
+    [RuntimeState] private float _time;
+    [RuntimeState] private double _emitCarry;
+    [RuntimeState] private bool _isPlaying;
+    [RuntimeState] private bool _isEmitting;
+    [RuntimeState] private int[] _burstsFired = Array.Empty<int>();
+    [RuntimeState] private uint _random;
+    [RuntimeState] private int _renderListIndex = -1;
 
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration { get => _duration; set => _duration = MathF.Max(0.01f, value); }

@@ -10,7 +10,7 @@ public sealed class PostProcessVolume : Component, IRenderListed
     private float _priority;
     private float _weight = 1f;
 
-    [NonSerialized] private int _renderListIndex = -1;
+    [RuntimeState] private int _renderListIndex = -1;
 
     public VolumeProfile? Profile { get => _profile; set => _profile = value; }
 

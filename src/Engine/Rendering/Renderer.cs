@@ -15,8 +15,8 @@ public abstract class Renderer : Component, IRenderListed
     private Bounds? _localBounds;
 
     // Set at run time only: a template copy starts without overrides.
-    [NonSerialized] private MaterialPropertyBlock? _block;
-    [NonSerialized] private int _renderListIndex = -1;
+    [RuntimeState] private MaterialPropertyBlock? _block;
+    [RuntimeState] private int _renderListIndex = -1;
 
     /// <summary>The material slots. Changing the list (for example slot 0 for a flash) takes effect on the next frame.</summary>
     public List<Material> Materials

@@ -26,9 +26,9 @@ public sealed class VisualEffect : Component, IRenderListed
         new(IntensityProperty, new Vector4(1.6f, 0f, 0f, 0f)),
     };
 
-    [NonSerialized] private float _age;
-    [NonSerialized] private bool _isPlaying;
-    [NonSerialized] private int _renderListIndex = -1;
+    [RuntimeState] private float _age;
+    [RuntimeState] private bool _isPlaying;
+    [RuntimeState] private int _renderListIndex = -1;
 
     public EffectLook Look { get => _look; set => _look = value; }
 

@@ -32,12 +32,12 @@ public sealed class Joystick : Component, IInputFrameListener
     private Color _baseColor = new(0.043f, 0.176f, 0.247f, 0.35f);
     private Color _knobColor = new(1f, 1f, 1f, 0.7f);
 
-    [NonSerialized] private InputSystem? _input;
-    [NonSerialized] private Vector2 _value;
-    [NonSerialized] private Vector2 _ringCentre;
-    [NonSerialized] private int _pointer = NoPointer;
-    [NonSerialized] private bool _pressed;
-    [NonSerialized] private float _verticalMagnitude;
+    [RuntimeState] private InputSystem? _input;
+    [RuntimeState] private Vector2 _value;
+    [RuntimeState] private Vector2 _ringCentre;
+    [RuntimeState] private int _pointer = NoPointer;
+    [RuntimeState] private bool _pressed;
+    [RuntimeState] private float _verticalMagnitude;
 
     /// <summary>Raised when the stick is pressed (a drag begins, or keys or the gamepad start pushing it),
     /// before the press moves the stick.</summary>

@@ -14,8 +14,8 @@ public sealed class ProgressBar : Component
     private UIImage? _fill;
     private UIImage? _background;
 
-    [NonSerialized] private float _shown;
-    [NonSerialized] private bool _hasShown;
+    [RuntimeState] private float _shown;
+    [RuntimeState] private bool _hasShown;
 
     /// <summary>The value of an empty bar.</summary>
     public float MinValue

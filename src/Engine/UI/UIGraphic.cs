@@ -6,7 +6,7 @@ public abstract class UIGraphic : Component
 {
     private Color _color = Color.White;
 
-    [NonSerialized] private UIRect? _rect;
+    [RuntimeState] private UIRect? _rect;
 
     /// <summary>Tint of the whole graphic (white by default); its alpha fades it.</summary>
     public Color Color
