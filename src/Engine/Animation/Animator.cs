@@ -24,9 +24,7 @@ public sealed class Animator : Component
     private const int EventFault = 1;
     private const int StateFault = 2;
 
-    private AnimatorController? _controller;
     private float _speed = 1f;
-    private bool _applyRootMotion = true;
 
     [RuntimeState] private AnimatorController? _boundController;
     [RuntimeState] private float[] _floats = [];
@@ -48,11 +46,7 @@ public sealed class Animator : Component
     private readonly List<AnimationEvent> _pendingEvents = new();
 
     /// <summary>The state machine this animator plays; shared between animators. Changing it starts over.</summary>
-    public AnimatorController? Controller
-    {
-        get => _controller;
-        set => _controller = value;
-    }
+    public AnimatorController? Controller { get; set; }
 
     /// <summary>Playback rate multiplier; a negative or non-finite value counts as 0 (paused).</summary>
     public float Speed
@@ -62,11 +56,7 @@ public sealed class Animator : Component
     }
 
     /// <summary>Whether root motion moves the object when none of its components takes it in <see cref="Component.OnAnimatorMove"/>.</summary>
-    public bool ApplyRootMotion
-    {
-        get => _applyRootMotion;
-        set => _applyRootMotion = value;
-    }
+    public bool ApplyRootMotion { get; set; } = true;
 
     /// <summary>The root displacement of the last evaluated frame, in world space.</summary>
     [RuntimeState]
@@ -158,7 +148,7 @@ public sealed class Animator : Component
     public AnimatorStateInfo GetCurrentStateInfo()
     {
         EnsureParameters();
-        var state = _current.State ?? _controller?.DefaultState;
+        var state = _current.State ?? Controller?.DefaultState;
         return state is null ? default : Info(state, _current.Time);
     }
 
@@ -170,7 +160,7 @@ public sealed class Animator : Component
     public void Play(string stateName, float normalizedTime = 0f)
     {
         EnsureParameters();
-        var state = _controller?.FindState(stateName);
+        var state = Controller?.FindState(stateName);
         if (state is null)
         {
             if (IsNewFault(StateFault, stateName)) Scene.Log.Write($"Animator on '{Name}': state '{stateName}' does not exist");
@@ -204,7 +194,7 @@ public sealed class Animator : Component
     internal void Evaluate(float deltaTime)
     {
         EnsureParameters();
-        var controller = _controller;
+        var controller = Controller;
         var defaultState = controller?.DefaultState;
         if (defaultState is null) return;
         if (!_bonesBound) BindBones(controller!);
@@ -256,13 +246,13 @@ public sealed class Animator : Component
     private int Find(string name, AnimatorParameterType type)
     {
         EnsureParameters();
-        int i = _controller?.IndexOf(name) ?? -1;
+        int i = Controller?.IndexOf(name) ?? -1;
         if (i < 0)
         {
             if (IsNewFault(ParameterFault, name)) Scene.Log.Write($"Animator on '{Name}': parameter '{name}' does not exist");
             return -1;
         }
-        var actual = _controller!.Parameters[i].Type;
+        var actual = Controller!.Parameters[i].Type;
         if (actual == type) return i;
         if (IsNewFault(ParameterFault, name)) Scene.Log.Write($"Animator on '{Name}': parameter '{name}' is a {actual}, not a {type}");
         return -1;
@@ -277,17 +267,17 @@ public sealed class Animator : Component
     /// <summary>Takes up a new controller: parameters at their defaults, bones to be found, state machine from the start.</summary>
     private void EnsureParameters()
     {
-        if (_boundController == _controller) return;
-        _boundController = _controller;
+        if (_boundController == Controller) return;
+        _boundController = Controller;
         Rebind();
-        if (_controller is null)
+        if (Controller is null)
         {
             _floats = [];
             _ints = [];
             return;
         }
-        _controller.Freeze();
-        var parameters = _controller.Parameters;
+        Controller.Freeze();
+        var parameters = Controller.Parameters;
         _floats = new float[parameters.Count];
         _ints = new int[parameters.Count];
         for (int i = 0; i < parameters.Count; i++)
@@ -585,6 +575,6 @@ public sealed class Animator : Component
                 Scene.ReportFailure($"OnAnimatorMove of {component}", ex);
             }
         }
-        if (!taken && _applyRootMotion && DeltaPosition != Vector3.Zero) Transform.Position += DeltaPosition;
+        if (!taken && ApplyRootMotion && DeltaPosition != Vector3.Zero) Transform.Position += DeltaPosition;
     }
 }

@@ -11,7 +11,6 @@ namespace Deephaul.Engine.Feedback;
 public sealed class FeedbackPlayer : Component
 {
     private readonly List<FeedbackEffect> _effects = new();
-    private bool _useUnscaledTime = true;
 
     [RuntimeState] private bool _playing;
     [RuntimeState] private float _elapsed;
@@ -20,7 +19,7 @@ public sealed class FeedbackPlayer : Component
     public IReadOnlyList<FeedbackEffect> Effects => _effects;
 
     /// <summary>True (the default): effects run on real time, unaffected by the time scale.</summary>
-    public bool UseUnscaledTime { get => _useUnscaledTime; set => _useUnscaledTime = value; }
+    public bool UseUnscaledTime { get; set; } = true;
 
     /// <summary>True from <see cref="Play"/> until every effect has ended or <see cref="Stop"/>.</summary>
     public bool IsPlaying => _playing;
@@ -68,7 +67,7 @@ public sealed class FeedbackPlayer : Component
     protected override void Update()
     {
         if (!_playing || _playedFrame == Time.FrameCount) return;
-        _elapsed += _useUnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime;
+        _elapsed += UseUnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime;
         Advance();
     }
 

@@ -15,7 +15,6 @@ public sealed class VisualEffect : Component, IRenderListed
     public const string DurationProperty = "Duration";
     public const string IntensityProperty = "Intensity";
 
-    private EffectLook _look = EffectLook.Slash;
     private List<NamedValue> _properties = new()
     {
         new(ColorProperty, Vector4.One),
@@ -30,7 +29,7 @@ public sealed class VisualEffect : Component, IRenderListed
     [RuntimeState] private bool _isPlaying;
     [RuntimeState] private int _renderListIndex = -1;
 
-    public EffectLook Look { get => _look; set => _look = value; }
+    public EffectLook Look { get; set; } = EffectLook.Slash;
 
     public bool IsPlaying => _isPlaying;
 

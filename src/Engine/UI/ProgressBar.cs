@@ -12,7 +12,6 @@ public sealed class ProgressBar : Component
     private float _value = 1f;
     private float _fillSpeed = 10f;
     private UIImage? _fill;
-    private UIImage? _background;
 
     [RuntimeState] private float _shown;
     [RuntimeState] private bool _hasShown;
@@ -57,11 +56,7 @@ public sealed class ProgressBar : Component
     }
 
     /// <summary>The track behind the fill; only drawn, never changed.</summary>
-    public UIImage? Background
-    {
-        get => _background;
-        set => _background = value;
-    }
+    public UIImage? Background { get; set; }
 
     /// <summary>The value as a share of the range, 0 to 1 (0 for an empty or inverted range, unless the value reaches the maximum).</summary>
     public float Fraction
