@@ -26,7 +26,8 @@ internal sealed class ComponentTypeInfo
     /// <summary>The type takes root motion itself, so the animator leaves its object where it is.</summary>
     public bool HasAnimatorMove { get; }
 
-    /// <summary>Fields declared below <see cref="Component"/> that a copy takes from its template.</summary>
+    /// <summary>Fields declared below <see cref="Component"/> that a copy takes from its template (auto-properties
+    /// through their backing fields).</summary>
     public FieldInfo[] CopiedFields { get; }
 
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
@@ -62,7 +63,8 @@ internal sealed class ComponentTypeInfo
     {
         if (field.IsInitOnly || field.IsDefined(typeof(NonSerializedAttribute), inherit: false)) return false;
         if (field.IsDefined(typeof(RuntimeStateAttribute), inherit: false)) return false;
-        if (AutoPropertyOf(declaringType, field) is { } property && property.IsDefined(typeof(RuntimeStateAttribute), inherit: true)) return false;
+        // Attribute.IsDefined also finds the mark on a base property that this one overrides.
+        if (AutoPropertyOf(declaringType, field) is { } property && Attribute.IsDefined(property, typeof(RuntimeStateAttribute), inherit: true)) return false;
         var type = field.FieldType;
         if (typeof(Delegate).IsAssignableFrom(type) || typeof(IFreshOnCopy).IsAssignableFrom(type)) return false;
         if (type.IsValueType || type == typeof(string) || type.IsArray) return true;

@@ -1,4 +1,5 @@
 using Deephaul.Engine;
+using Deephaul.Engine.Rendering;
 using Deephaul.Engine.Tests.Support;
 
 namespace Deephaul.Engine.Tests.Core;
@@ -94,6 +95,23 @@ public class CopyRuleTests
         Assert.NotSame(source.Ends, copy.Ends);
         Assert.Equal(new[] { outside, copiedInner }, copy.Ends);
         Assert.Equal(new[] { inner, outside }, source.Parts); // the template keeps its own
+    }
+
+    [Fact]
+    public void CopyOfACamera_KeepsItsClipPlanesAndBackground()
+    {
+        var (scene, _) = TestScene.Create();
+        var template = scene.CreateTemplate("eye");
+        template.AddComponent<Camera>(c =>
+        {
+            c.NearClip = 0.5f;
+            c.FarClip = 80f;
+            c.Background = Color.FromHex("#102030");
+        });
+
+        var copy = scene.Instantiate(template).GetComponent<Camera>()!;
+
+        Assert.Equal((0.5f, 80f, Color.FromHex("#102030")), (copy.NearClip, copy.FarClip, copy.Background));
     }
 
     private static float Read(Kinds k, string member) => member switch
