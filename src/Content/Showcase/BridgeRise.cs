@@ -24,9 +24,9 @@ internal sealed class BridgeRise : Component
     internal float _riseSpan = 3f;
     internal float _offsetRange = 1.5f;
 
-    [NonSerialized] private readonly MaterialPropertyBlock _block = new();
-    [NonSerialized] private float _clock;
-    [NonSerialized] private bool _begun;
+    [RuntimeState] private readonly MaterialPropertyBlock _block = new();
+    [RuntimeState] private float _clock;
+    [RuntimeState] private bool _begun;
 
     /// <summary>Raised when the blocks begin to rise.</summary>
     public GameEvent RisingAction { get; } = new();

@@ -13,18 +13,17 @@ internal sealed class CoinCounter : Component
     internal UIText? _amountText;
     internal Transform? _icon;
     internal AudioSource? _tick;
-    internal int _coins = 120;
     internal float _punch = 0.35f;
     internal float _punchDuration = 0.3f;
 
-    public int Coins => _coins;
+    public int Coins { get; internal set; } = 120;
 
     /// <summary>Where the coins fly to, in screen pixels.</summary>
     public Vector2 IconScreenPoint => _icon?.SceneObject.GetComponent<UIRect>()?.ScreenRect.Center ?? Vector2.Zero;
 
     public void Arrive()
     {
-        _coins++;
+        Coins++;
         Show();
         _icon?.TweenPunchScale(new Vector3(_punch, _punch, 0f), _punchDuration, vibrato: 2);
         _tick?.Play();
@@ -34,6 +33,6 @@ internal sealed class CoinCounter : Component
 
     private void Show()
     {
-        if (_amountText is not null) _amountText.Text = _coins.ToString(CultureInfo.InvariantCulture);
+        if (_amountText is not null) _amountText.Text = Coins.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -17,9 +17,9 @@ internal sealed class CoinFlights : Component
     internal float _stagger = 0.1f;
     internal float _arcHeight = 140f;
 
-    [NonSerialized] private Vector2[] _from = Array.Empty<Vector2>();
-    [NonSerialized] private float[] _age = Array.Empty<float>();
-    [NonSerialized] private bool[] _flying = Array.Empty<bool>();
+    [RuntimeState] private Vector2[] _from = Array.Empty<Vector2>();
+    [RuntimeState] private float[] _age = Array.Empty<float>();
+    [RuntimeState] private bool[] _flying = Array.Empty<bool>();
 
     /// <summary>Sends <paramref name="count"/> coins from <paramref name="world"/>; coins beyond the pool
     /// (or from behind the camera) count at once.</summary>

@@ -11,22 +11,20 @@ internal sealed class ExperienceBar : Component
     internal ProgressBar? _bar;
     internal UIText? _amountText;
     internal UIText? _levelText;
-    internal int _level = 3;
-    internal int _experience = 7;
     internal int _needed = 20;
 
-    public int Level => _level;
+    public int Level { get; internal set; } = 3;
 
-    public int Experience => _experience;
+    public int Experience { get; internal set; } = 7;
 
     public void Add(int experience)
     {
-        _experience += experience;
+        Experience += experience;
         bool levelled = false;
-        while (_experience >= _needed)
+        while (Experience >= _needed)
         {
-            _experience -= _needed;
-            _level++;
+            Experience -= _needed;
+            Level++;
             levelled = true;
         }
         if (levelled) _bar?.ResetBar();
@@ -40,9 +38,9 @@ internal sealed class ExperienceBar : Component
         if (_bar is not null)
         {
             _bar.MaxValue = _needed;
-            _bar.Value = _experience;
+            _bar.Value = Experience;
         }
-        if (_amountText is not null) _amountText.Text = string.Create(CultureInfo.InvariantCulture, $"{_experience}/{_needed}");
-        if (_levelText is not null) _levelText.Text = _level.ToString(CultureInfo.InvariantCulture);
+        if (_amountText is not null) _amountText.Text = string.Create(CultureInfo.InvariantCulture, $"{Experience}/{_needed}");
+        if (_levelText is not null) _levelText.Text = Level.ToString(CultureInfo.InvariantCulture);
     }
 }

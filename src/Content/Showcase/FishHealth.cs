@@ -6,11 +6,10 @@ namespace Deephaul.Content.Showcase;
 /// back at full health.</summary>
 internal sealed class FishHealth : Component
 {
-    internal float _maxHealth = 100f;
     internal float _refillDelay = 1.2f;
 
-    [NonSerialized] private float _health = float.NaN;
-    [NonSerialized] private float _knockedOutFor;
+    [RuntimeState] private float _health = float.NaN;
+    [RuntimeState] private float _knockedOutFor;
 
     /// <summary>Raised after each hit, with the health already lowered.</summary>
     public GameEvent HitAction { get; } = new();
@@ -21,9 +20,9 @@ internal sealed class FishHealth : Component
     /// <summary>Raised when the health is back at full after a knock-out.</summary>
     public GameEvent RefilledAction { get; } = new();
 
-    public float Health => float.IsNaN(_health) ? _maxHealth : _health;
+    public float Health => float.IsNaN(_health) ? MaxHealth : _health;
 
-    public float MaxHealth => _maxHealth;
+    public float MaxHealth { get; internal set; } = 100f;
 
     public bool IsKnockedOut => Health <= 0f;
 
@@ -42,7 +41,7 @@ internal sealed class FishHealth : Component
         if (!IsKnockedOut) return;
         _knockedOutFor += Time.DeltaTime;
         if (_knockedOutFor < _refillDelay) return;
-        _health = _maxHealth;
+        _health = MaxHealth;
         RefilledAction.Raise();
     }
 }

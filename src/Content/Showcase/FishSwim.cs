@@ -18,8 +18,8 @@ internal sealed class FishSwim : Component
     internal float _wagAngle = 25f;
     internal float _wagSpeed = 9f;
 
-    [NonSerialized] private float _angle = float.NaN;
-    [NonSerialized] private float _clock;
+    [RuntimeState] private float _angle = float.NaN;
+    [RuntimeState] private float _clock;
 
     protected override void Start() => Place(0f);
 

@@ -15,9 +15,10 @@ internal sealed class FloatingPanel : Component
     internal UIRect? _canvasRect;
     internal CanvasGroup? _group;
 
-    [NonSerialized] private UIRect? _rect;
+    [RuntimeState] private UIRect? _rect;
 
     /// <summary>True while the panel is placed on screen (its point is in front of the camera).</summary>
+    [RuntimeState]
     public bool IsShown { get; private set; }
 
     /// <summary>The world point the panel's centre is kept on.</summary>

@@ -10,8 +10,8 @@ internal sealed class FrameRateMeter : Component
 {
     internal float _reportEvery = 5f;
 
-    [NonSerialized] private long _since;
-    [NonSerialized] private int _frames;
+    [RuntimeState] private long _since;
+    [RuntimeState] private int _frames;
 
     protected override void Start() => _since = Stopwatch.GetTimestamp();
 

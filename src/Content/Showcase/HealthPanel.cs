@@ -18,11 +18,11 @@ internal sealed class HealthPanel : Component
     internal float _hitWordRise = 18f;
     internal float _hitWordPop = 0.6f;
 
-    [NonSerialized] private Action? _onHit;
-    [NonSerialized] private Action? _onRefill;
-    [NonSerialized] private Vector2 _hitWordRest;
-    [NonSerialized] private float _hitWordAge = float.PositiveInfinity;
-    [NonSerialized] private float _shownValue = float.NaN;
+    [RuntimeState] private Action? _onHit;
+    [RuntimeState] private Action? _onRefill;
+    [RuntimeState] private Vector2 _hitWordRest;
+    [RuntimeState] private float _hitWordAge = float.PositiveInfinity;
+    [RuntimeState] private float _shownValue = float.NaN;
 
     protected override void Awake()
     {

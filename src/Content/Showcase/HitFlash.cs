@@ -10,8 +10,8 @@ internal sealed class HitFlash : Component
     internal Color _color = new(1f, 1f, 1f);
     internal float _duration = 0.12f;
 
-    [NonSerialized] private readonly MaterialPropertyBlock _block = new();
-    [NonSerialized] private float _left;
+    [RuntimeState] private readonly MaterialPropertyBlock _block = new();
+    [RuntimeState] private float _left;
 
     public void Play()
     {

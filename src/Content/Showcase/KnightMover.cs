@@ -17,7 +17,7 @@ internal sealed class KnightMover : Component
     /// <summary>Circles on the ground the knight walks round (centre, radius).</summary>
     internal (Vector3 Centre, float Radius)[] _obstacles = Array.Empty<(Vector3, float)>();
 
-    [NonSerialized] private float _currentSpeed;
+    [RuntimeState] private float _currentSpeed;
 
     /// <summary>Ground speed of the last frame, units per second.</summary>
     public float Speed => _currentSpeed;

@@ -25,8 +25,8 @@ internal sealed class KnightSlash : Component
     internal Color _strongColor = ShowcasePalette.UpgradeGold;
     internal int _strongEvery = 3;
 
-    [NonSerialized] private float _untilSwing;
-    [NonSerialized] private int _swings;
+    [RuntimeState] private float _untilSwing;
+    [RuntimeState] private int _swings;
 
     /// <summary>Swings made so far.</summary>
     public int Swings => _swings;

@@ -18,10 +18,10 @@ internal sealed class KnightWalkCycle : Component
     internal float _bob = 0.06f;
     internal float _settleSpeed = 10f;
 
-    [NonSerialized] private float _phase;
-    [NonSerialized] private float _weight;
-    [NonSerialized] private Vector3 _bodyRest;
-    [NonSerialized] private Quaternion _shoulderRest = Quaternion.Identity;
+    [RuntimeState] private float _phase;
+    [RuntimeState] private float _weight;
+    [RuntimeState] private Vector3 _bodyRest;
+    [RuntimeState] private Quaternion _shoulderRest = Quaternion.Identity;
 
     protected override void Start()
     {

@@ -20,13 +20,14 @@ internal sealed class LightningFlash : Component
     internal float _vignettePulse = 0.25f;
     internal float _pulseTime = 0.8f;
 
-    [NonSerialized] private float _restSaturation;
-    [NonSerialized] private float _restExposure;
-    [NonSerialized] private float _restVignette;
-    [NonSerialized] private float _untilNext;
-    [NonSerialized] private float _age = float.PositiveInfinity;
+    [RuntimeState] private float _restSaturation;
+    [RuntimeState] private float _restExposure;
+    [RuntimeState] private float _restVignette;
+    [RuntimeState] private float _untilNext;
+    [RuntimeState] private float _age = float.PositiveInfinity;
 
     /// <summary>True while one of the two bright moments is on screen.</summary>
+    [RuntimeState]
     public bool IsFlashing { get; private set; }
 
     /// <summary>Seconds until the next lightning begins (while none is under way).</summary>

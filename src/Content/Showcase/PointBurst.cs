@@ -13,7 +13,7 @@ internal sealed class PointBurst : Component
     internal AudioSource? _sound;
     internal AudioClip[] _clips = Array.Empty<AudioClip>();
 
-    [NonSerialized] private int _nextClip;
+    [RuntimeState] private int _nextClip;
 
     public void Play(Vector3 at)
     {

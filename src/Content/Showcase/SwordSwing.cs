@@ -10,8 +10,8 @@ internal sealed class SwordSwing : Component
     internal float _from = 80f;
     internal float _to = -80f;
 
-    [NonSerialized] private Quaternion _rest = Quaternion.Identity;
-    [NonSerialized] private float _age = float.PositiveInfinity;
+    [RuntimeState] private Quaternion _rest = Quaternion.Identity;
+    [RuntimeState] private float _age = float.PositiveInfinity;
 
     public void Play() => _age = 0f;
 

@@ -9,7 +9,7 @@ internal sealed class TimedFraming : Component
     internal SceneObject? _framing;
     internal float _holdSeconds = 2f;
 
-    [NonSerialized] private float _left;
+    [RuntimeState] private float _left;
 
     public bool IsShowing => _left > 0f;
 

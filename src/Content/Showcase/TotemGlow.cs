@@ -12,7 +12,7 @@ internal sealed class TotemGlow : Component
     internal float _height = 2.6f;
     internal float _cycleSeconds = 2.4f;
 
-    [NonSerialized] private float _clock;
+    [RuntimeState] private float _clock;
 
     protected override void Update()
     {

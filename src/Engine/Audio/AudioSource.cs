@@ -13,20 +13,17 @@ public sealed class AudioSource : Component
     /// <summary>The highest pitch.</summary>
     public const float MaxPitch = 3f;
 
-    // Designer settings: plain fields so that copies of a template carry them.
     private AudioClip? _clip;
     private float _volume = 1f;
     private float _pitch = 1f;
     private bool _loop;
-    private bool _playOnAwake;
-    private AudioMixerGroup _mixerGroup = AudioMixerGroup.Sfx;
 
-    [NonSerialized] private AudioMixer? _mixer;
-    [NonSerialized] private bool _playing;
+    [RuntimeState] private AudioMixer? _mixer;
+    [RuntimeState] private bool _playing;
     // Playback position is pinned at a clock reading and runs on from there at the pitch.
-    [NonSerialized] private double _anchorClock;
-    [NonSerialized] private double _anchorPosition;
-    [NonSerialized] private int _playbackVersion;
+    [RuntimeState] private double _anchorClock;
+    [RuntimeState] private double _anchorPosition;
+    [RuntimeState] private int _playbackVersion;
 
     /// <summary>The clip to play. Changing it stops the source.</summary>
     public AudioClip? Clip
@@ -75,17 +72,9 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Plays whenever the source becomes active and enabled (on waking, too).</summary>
-    public bool PlayOnAwake
-    {
-        get => _playOnAwake;
-        set => _playOnAwake = value;
-    }
+    public bool PlayOnAwake { get; set; }
 
-    public AudioMixerGroup MixerGroup
-    {
-        get => _mixerGroup;
-        set => _mixerGroup = value;
-    }
+    public AudioMixerGroup MixerGroup { get; set; } = AudioMixerGroup.Sfx;
 
     /// <summary>From <see cref="Play"/> until the clip's length ÷ pitch has passed in real time, unless
     /// looping (then until stopped) or stopped first.</summary>
@@ -103,7 +92,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Volume × the mixer's gain for this source's group: what reaches the speakers.</summary>
-    public float EffectiveVolume => _mixer is null ? _volume : _volume * _mixer.GroupGain(_mixerGroup);
+    public float EffectiveVolume => _mixer is null ? _volume : _volume * _mixer.GroupGain(MixerGroup);
 
     /// <summary>Bumped whenever playback is started or cut, so the backend can tell a restart from a
     /// sound that simply goes on.</summary>
@@ -132,7 +121,7 @@ public sealed class AudioSource : Component
 
     protected override void OnEnable()
     {
-        if (_playOnAwake) Play();
+        if (PlayOnAwake) Play();
     }
 
     protected override void OnDisable() => Halt();

@@ -13,39 +13,33 @@ namespace Deephaul.Engine.Cameras;
 /// </summary>
 public sealed class CameraFraming : Component
 {
-    private int _priority = 10;
-    private Transform? _follow;
-    private Transform? _lookAt;
-    private Vector3 _followOffset;
-    private Vector3 _lookOffset;
-    private FramingOffsetSpace _offsetSpace;
     private float _fieldOfView = 60f;
     private float _blendIn = -1f;
     private float _damping;
 
-    [NonSerialized] private FramingRegistry? _registry;
-    [NonSerialized] private bool _hasPose;
-    [NonSerialized] private long _evaluatedFrame = -1;
-    [NonSerialized] private Vector3 _viewPosition;
-    [NonSerialized] private Quaternion _viewRotation = Quaternion.Identity;
+    [RuntimeState] private FramingRegistry? _registry;
+    [RuntimeState] private bool _hasPose;
+    [RuntimeState] private long _evaluatedFrame = -1;
+    [RuntimeState] private Vector3 _viewPosition;
+    [RuntimeState] private Quaternion _viewRotation = Quaternion.Identity;
 
     /// <summary>Higher wins among the active framings.</summary>
-    public int Priority { get => _priority; set => _priority = value; }
+    public int Priority { get; set; } = 10;
 
     /// <summary>What the view travels with; null to stand at this object's position.</summary>
-    public Transform? Follow { get => _follow; set => _follow = value; }
+    public Transform? Follow { get; set; }
 
     /// <summary>What the view looks at; null to keep this object's rotation.</summary>
-    public Transform? LookAt { get => _lookAt; set => _lookAt = value; }
+    public Transform? LookAt { get; set; }
 
     /// <summary>From the followed point to the view, in <see cref="OffsetSpace"/>.</summary>
-    public Vector3 FollowOffset { get => _followOffset; set => _followOffset = value; }
+    public Vector3 FollowOffset { get; set; }
 
     /// <summary>From the look-at target to the point looked at, in <see cref="OffsetSpace"/> (the target's yaw
     /// is that of <see cref="Follow"/>, or of the look-at target when nothing is followed).</summary>
-    public Vector3 LookOffset { get => _lookOffset; set => _lookOffset = value; }
+    public Vector3 LookOffset { get; set; }
 
-    public FramingOffsetSpace OffsetSpace { get => _offsetSpace; set => _offsetSpace = value; }
+    public FramingOffsetSpace OffsetSpace { get; set; }
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get => _fieldOfView; set => _fieldOfView = Math.Clamp(value, 1f, 179f); }
@@ -61,6 +55,7 @@ public sealed class CameraFraming : Component
     public float Damping { get => _damping; set => _damping = float.IsFinite(value) ? Math.Max(0f, value) : 0f; }
 
     /// <summary>Orders activations: larger is later. Valid while <see cref="Component.IsActiveAndEnabled"/>.</summary>
+    [RuntimeState]
     public long ActivationStamp { get; private set; }
 
     /// <summary>Where this framing puts the view, as of the rig's last frame.</summary>
@@ -87,11 +82,11 @@ public sealed class CameraFraming : Component
         if (_evaluatedFrame == frame) return;
         _evaluatedFrame = frame;
 
-        Transform? yawSource = _follow.IsAlive() ? _follow : _lookAt.IsAlive() ? _lookAt : null;
-        Quaternion yaw = _offsetSpace == FramingOffsetSpace.TargetYaw && yawSource is not null ? YawOf(yawSource) : Quaternion.Identity;
+        Transform? yawSource = Follow.IsAlive() ? Follow : LookAt.IsAlive() ? LookAt : null;
+        Quaternion yaw = OffsetSpace == FramingOffsetSpace.TargetYaw && yawSource is not null ? YawOf(yawSource) : Quaternion.Identity;
 
-        Vector3 anchor = _follow.IsAlive() ? _follow.Position : Transform.Position;
-        Vector3 wanted = anchor + Vector3.Transform(_followOffset, yaw);
+        Vector3 anchor = Follow.IsAlive() ? Follow.Position : Transform.Position;
+        Vector3 wanted = anchor + Vector3.Transform(FollowOffset, yaw);
         if (!_hasPose || _damping <= 0f)
         {
             _viewPosition = wanted;
@@ -103,9 +98,9 @@ public sealed class CameraFraming : Component
         }
         _hasPose = true;
 
-        if (_lookAt.IsAlive())
+        if (LookAt.IsAlive())
         {
-            Vector3 point = _lookAt.Position + Vector3.Transform(_lookOffset, yaw);
+            Vector3 point = LookAt.Position + Vector3.Transform(LookOffset, yaw);
             Vector3 along = point - _viewPosition;
             // Standing on the point looked at: keep the last direction rather than snap to an arbitrary one.
             if (along.LengthSquared() > 1e-8f) _viewRotation = Quat.LookRotation(along, Vector3.UnitY);

@@ -16,33 +16,31 @@ public sealed class CameraRig : Component
 {
     private const float BlendEpsilon = 1e-4f;
 
-    private Camera? _camera;
     private float _defaultBlend = 0.5f;
-    private bool _useUnscaledTime = true;
 
-    [NonSerialized] private FramingRegistry? _registry;
-    [NonSerialized] private CameraShake? _shake;
-    [NonSerialized] private CameraFraming? _live;
-    [NonSerialized] private bool _hasPose;
-    [NonSerialized] private bool _blending;
-    [NonSerialized] private bool _snapRequested;
-    [NonSerialized] private float _blendElapsed;
-    [NonSerialized] private float _blendDuration;
-    [NonSerialized] private Vector3 _fromPosition;
-    [NonSerialized] private Quaternion _fromRotation = Quaternion.Identity;
-    [NonSerialized] private float _fromFieldOfView;
-    [NonSerialized] private Vector3 _position;
-    [NonSerialized] private Quaternion _rotation = Quaternion.Identity;
-    [NonSerialized] private float _fieldOfView = 60f;
+    [RuntimeState] private FramingRegistry? _registry;
+    [RuntimeState] private CameraShake? _shake;
+    [RuntimeState] private CameraFraming? _live;
+    [RuntimeState] private bool _hasPose;
+    [RuntimeState] private bool _blending;
+    [RuntimeState] private bool _snapRequested;
+    [RuntimeState] private float _blendElapsed;
+    [RuntimeState] private float _blendDuration;
+    [RuntimeState] private Vector3 _fromPosition;
+    [RuntimeState] private Quaternion _fromRotation = Quaternion.Identity;
+    [RuntimeState] private float _fromFieldOfView;
+    [RuntimeState] private Vector3 _position;
+    [RuntimeState] private Quaternion _rotation = Quaternion.Identity;
+    [RuntimeState] private float _fieldOfView = 60f;
 
     /// <summary>The camera moved; when not set, the one on this object is taken at start.</summary>
-    public Camera? Camera { get => _camera; set => _camera = value; }
+    public Camera? Camera { get; set; }
 
     /// <summary>Seconds of a blend, for framings that name no blend time of their own.</summary>
     public float DefaultBlend { get => _defaultBlend; set => _defaultBlend = float.IsFinite(value) ? Math.Max(0f, value) : 0f; }
 
     /// <summary>True (the default): blends and damping run on real time, unaffected by the time scale.</summary>
-    public bool UseUnscaledTime { get => _useUnscaledTime; set => _useUnscaledTime = value; }
+    public bool UseUnscaledTime { get; set; } = true;
 
     /// <summary>The framing shown or being blended to; null before any framing was active or when none is.</summary>
     public CameraFraming? LiveFraming => _live;
@@ -64,13 +62,13 @@ public sealed class CameraRig : Component
 
     protected override void Start()
     {
-        _camera ??= GetComponent<Camera>();
-        if (_camera.IsAlive()) _fieldOfView = _camera.FieldOfView;
+        Camera ??= GetComponent<Camera>();
+        if (Camera.IsAlive()) _fieldOfView = Camera.FieldOfView;
     }
 
     protected override void LateUpdate()
     {
-        float dt = _useUnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime;
+        float dt = UseUnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime;
         if (_blending) _blendElapsed += dt;
 
         var candidates = _registry!.Active;
@@ -131,10 +129,10 @@ public sealed class CameraRig : Component
 
     private void Apply()
     {
-        var target = _camera.IsAlive() ? _camera.Transform : Transform;
+        var target = Camera.IsAlive() ? Camera.Transform : Transform;
         Vector3 shake = _shake!.Offset;
         target.SetPositionAndRotation(_position + Vector3.Transform(shake, _rotation), _rotation);
-        if (_camera.IsAlive()) _camera.FieldOfView = _fieldOfView;
+        if (Camera.IsAlive()) Camera.FieldOfView = _fieldOfView;
     }
 
     private static float EaseInOut(float t)

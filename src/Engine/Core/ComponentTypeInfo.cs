@@ -26,7 +26,8 @@ internal sealed class ComponentTypeInfo
     /// <summary>The type takes root motion itself, so the animator leaves its object where it is.</summary>
     public bool HasAnimatorMove { get; }
 
-    /// <summary>Fields declared below <see cref="Component"/> that a copy takes from its template.</summary>
+    /// <summary>Fields declared below <see cref="Component"/> that a copy takes from its template (auto-properties
+    /// through their backing fields).</summary>
     public FieldInfo[] CopiedFields { get; }
 
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
@@ -44,27 +45,41 @@ internal sealed class ComponentTypeInfo
         {
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (IsCopied(field)) fields.Add(field);
+                if (IsCopied(t, field)) fields.Add(field);
             }
         }
         return fields.ToArray();
     }
 
     /// <summary>
-    /// A copy carries designer data: values, strings, references to scene things and shared assets, and
-    /// lists or arrays of those. Runtime state stays fresh from the new instance's initializers: events,
-    /// delegates, dictionaries and other collections, auto-properties, and fields marked [NonSerialized].
+    /// A copy carries designer data, whether it lives in a field or in an auto-property (through its
+    /// backing field): values, strings, references to scene things and shared assets, and lists or arrays
+    /// of those. Runtime state says so: fields or auto-properties marked <see cref="RuntimeStateAttribute"/>,
+    /// and fields marked <see cref="NonSerializedAttribute"/>. Whatever the marks, these start fresh from the
+    /// new instance's initializers: readonly fields and get-only auto-properties, events and delegates,
+    /// dictionaries and other collections that are not lists.
     /// </summary>
-    private static bool IsCopied(FieldInfo field)
+    private static bool IsCopied(Type declaringType, FieldInfo field)
     {
         if (field.IsInitOnly || field.IsDefined(typeof(NonSerializedAttribute), inherit: false)) return false;
-        // Designer data lives in fields; auto-properties hold runtime state.
-        if (field.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), inherit: false)) return false;
+        if (field.IsDefined(typeof(RuntimeStateAttribute), inherit: false)) return false;
+        // Attribute.IsDefined also finds the mark on a base property that this one overrides.
+        if (AutoPropertyOf(declaringType, field) is { } property && Attribute.IsDefined(property, typeof(RuntimeStateAttribute), inherit: true)) return false;
         var type = field.FieldType;
         if (typeof(Delegate).IsAssignableFrom(type) || typeof(IFreshOnCopy).IsAssignableFrom(type)) return false;
         if (type.IsValueType || type == typeof(string) || type.IsArray) return true;
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return true;
         if (typeof(IEnumerable).IsAssignableFrom(type) || typeof(IEnumerator).IsAssignableFrom(type)) return false;
         return true;
+    }
+
+    /// <summary>The auto-property a compiler-made backing field ("&lt;Name&gt;k__BackingField") stores, if it is one.</summary>
+    private static PropertyInfo? AutoPropertyOf(Type declaringType, FieldInfo field)
+    {
+        const string Suffix = ">k__BackingField";
+        string name = field.Name;
+        if (!name.StartsWith('<') || !name.EndsWith(Suffix, StringComparison.Ordinal)) return null;
+        return declaringType.GetProperty(name[1..^Suffix.Length],
+            BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
     }
 }

@@ -5,7 +5,10 @@ namespace Deephaul.Engine;
 
 /// <summary>
 /// Copies an object hierarchy with its components. References that point inside the copied hierarchy
-/// are pointed at the copies; references outside it stay as they are.
+/// are pointed at the copies; references outside it stay as they are. Each component takes its template's
+/// designer data, fields and auto-properties alike, and leaves what is marked as runtime state
+/// (<see cref="RuntimeStateAttribute"/>) to its own initializers; the per-type list of what is copied is
+/// worked out once, in <see cref="ComponentTypeInfo"/>.
 /// </summary>
 internal static class TemplateCopier
 {

@@ -11,16 +11,15 @@ namespace Deephaul.Engine.Feedback;
 public sealed class FeedbackPlayer : Component
 {
     private readonly List<FeedbackEffect> _effects = new();
-    private bool _useUnscaledTime = true;
 
-    [NonSerialized] private bool _playing;
-    [NonSerialized] private float _elapsed;
-    [NonSerialized] private long _playedFrame = -1;
+    [RuntimeState] private bool _playing;
+    [RuntimeState] private float _elapsed;
+    [RuntimeState] private long _playedFrame = -1;
 
     public IReadOnlyList<FeedbackEffect> Effects => _effects;
 
     /// <summary>True (the default): effects run on real time, unaffected by the time scale.</summary>
-    public bool UseUnscaledTime { get => _useUnscaledTime; set => _useUnscaledTime = value; }
+    public bool UseUnscaledTime { get; set; } = true;
 
     /// <summary>True from <see cref="Play"/> until every effect has ended or <see cref="Stop"/>.</summary>
     public bool IsPlaying => _playing;
@@ -68,7 +67,7 @@ public sealed class FeedbackPlayer : Component
     protected override void Update()
     {
         if (!_playing || _playedFrame == Time.FrameCount) return;
-        _elapsed += _useUnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime;
+        _elapsed += UseUnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime;
         Advance();
     }
 

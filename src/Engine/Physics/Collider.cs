@@ -55,6 +55,7 @@ public abstract class Collider : Component
 
     internal int Id => _id;
 
+    [RuntimeState]
     internal RigidBody? Owner { get; set; }
 
     internal bool IsDirty => _dirty;

@@ -25,8 +25,6 @@ public sealed class RigidBody : Component
     private float _angularDrag = 0.05f;
     private float _friction = 0.5f;
     private float _restitution;
-    private Vector3 _constantForce;
-    private Vector3 _constantTorque;
 
     [NonSerialized] private PhysicsWorld? _world;
     [NonSerialized] private JBody? _body;
@@ -147,18 +145,10 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>A force in newtons applied on every physics tick, like a thruster.</summary>
-    public Vector3 ConstantForce
-    {
-        get => _constantForce;
-        set => _constantForce = value;
-    }
+    public Vector3 ConstantForce { get; set; }
 
     /// <summary>A torque in newton-metres applied on every physics tick.</summary>
-    public Vector3 ConstantTorque
-    {
-        get => _constantTorque;
-        set => _constantTorque = value;
-    }
+    public Vector3 ConstantTorque { get; set; }
 
     /// <summary>World position of the object as the physics world holds it.</summary>
     public Vector3 Position => _body is null ? Transform.Position : JitterMath.ToV(_body.Position) - Vector3.Transform(_centerOfMass, Rotation);
@@ -177,6 +167,7 @@ public sealed class RigidBody : Component
     internal JBody? Body => _body;
 
     /// <summary>Set when a collider of this body changed; the world rebuilds its shapes before the next step.</summary>
+    [RuntimeState]
     internal bool ShapesChanged { get; set; }
 
     /// <summary>Pushes the body. Force and Acceleration act over the next physics tick; Impulse and
@@ -264,9 +255,9 @@ public sealed class RigidBody : Component
         }
         if (!_isKinematic)
         {
-            var dv = (_acceleration + _constantForce / _mass) * dt;
+            var dv = (_acceleration + ConstantForce / _mass) * dt;
             if (dv != Vector3.Zero) ChangeVelocity(dv);
-            var dw = InverseInertia(_torque + _constantTorque) * dt + _angularAcceleration * dt;
+            var dw = InverseInertia(_torque + ConstantTorque) * dt + _angularAcceleration * dt;
             if (dw != Vector3.Zero) ChangeVelocity(dw, angular: true);
         }
         _acceleration = _torque = _angularAcceleration = Vector3.Zero;

@@ -10,24 +10,21 @@ namespace Deephaul.Engine.Rendering;
 public sealed class LineRenderer : Renderer
 {
     private List<Vector3> _positions = new();
-    private bool _useWorldSpace = true;
     private float _startWidth = 0.2f;
     private float _endWidth = 0.2f;
-    private Color _startColor = Color.White;
-    private Color _endColor = Color.White;
 
     public LineRenderer() => CastShadows = false;
 
     /// <summary>Points in world space, or in the object's own axes when false.</summary>
-    public bool UseWorldSpace { get => _useWorldSpace; set => _useWorldSpace = value; }
+    public bool UseWorldSpace { get; set; } = true;
 
     public float StartWidth { get => _startWidth; set => _startWidth = MathF.Max(0f, value); }
 
     public float EndWidth { get => _endWidth; set => _endWidth = MathF.Max(0f, value); }
 
-    public Color StartColor { get => _startColor; set => _startColor = value; }
+    public Color StartColor { get; set; } = Color.White;
 
-    public Color EndColor { get => _endColor; set => _endColor = value; }
+    public Color EndColor { get; set; } = Color.White;
 
     /// <summary>Number of points; growing adds points at the origin, shrinking drops the last ones.</summary>
     public int PositionCount
@@ -55,7 +52,7 @@ public sealed class LineRenderer : Renderer
     internal List<Vector3> Positions => _positions;
 
     /// <summary>Identity for world-space points, else the object's pose.</summary>
-    public override Matrix4x4 CurrentMatrix => _useWorldSpace ? Matrix4x4.Identity : Transform.LocalToWorld;
+    public override Matrix4x4 CurrentMatrix => UseWorldSpace ? Matrix4x4.Identity : Transform.LocalToWorld;
 
     public override Bounds? LocalBounds
     {

@@ -3,13 +3,6 @@ namespace Deephaul.Engine.Rendering;
 /// <summary>Holds the mesh an object shows in its own axes; it may be empty (a holder waiting for a baked part).</summary>
 public class MeshFilter : Component, IMeshSource
 {
-    // A field, so copies of a template carry the mesh.
-    private Mesh? _mesh;
-
     /// <summary>The mesh, or null for none.</summary>
-    public Mesh? Mesh
-    {
-        get => _mesh;
-        set => _mesh = value;
-    }
+    public Mesh? Mesh { get; set; }
 }

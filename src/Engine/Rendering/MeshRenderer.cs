@@ -4,14 +4,8 @@ namespace Deephaul.Engine.Rendering;
 /// the first <see cref="IMeshSource"/> on the same object.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    private Mesh? _mesh;
-
     /// <summary>The renderer's own mesh; null to draw the object's mesh source.</summary>
-    public Mesh? Mesh
-    {
-        get => _mesh;
-        set => _mesh = value;
-    }
+    public Mesh? Mesh { get; set; }
 
-    public override Mesh? CurrentMesh => _mesh ?? SceneObject.GetComponent<IMeshSource>()?.Mesh;
+    public override Mesh? CurrentMesh => Mesh ?? SceneObject.GetComponent<IMeshSource>()?.Mesh;
 }

@@ -15,76 +15,59 @@ public sealed class ParticleSystem : Component, IRenderListed
     private const float Gravity = 9.81f;
 
     private float _duration = 5f;
-    private bool _looping = true;
-    private bool _playOnAwake = true;
-    private FloatRange _startLifetime = 2f;
-    private FloatRange _startSpeed = 2f;
-    private FloatRange _startSize = 0.25f;
-    private FloatRange _startRotation = 0f;
-    private FloatRange _angularVelocity = 0f;
-    private Color _startColor = Color.White;
-    private Color? _secondStartColor;
-    private Color _colorOverLifetime = Color.White;
-    private float _sizeOverLifetime = 1f;
-    private float _gravityModifier;
     private float _drag;
     private float _rateOverTime = 10f;
     private List<ParticleBurst> _bursts = new();
-    private ParticleShape _shape = ParticleShape.Cone;
     private float _shapeRadius = 0.25f;
     private float _coneAngle = 25f;
-    private SimulationSpace _simulationSpace = SimulationSpace.Local;
     private int _maxParticles = 1000;
-    private ParticleLook _look = ParticleLook.Soft;
-    private ParticleBlend _blend = ParticleBlend.Alpha;
-    private uint _seed;
 
-    [NonSerialized] private Particle[] _particles = Array.Empty<Particle>();
-    [NonSerialized] private int _count;
-    [NonSerialized] private float _time;
-    [NonSerialized] private double _emitCarry;
-    [NonSerialized] private bool _isPlaying;
-    [NonSerialized] private bool _isEmitting;
-    [NonSerialized] private int[] _burstsFired = Array.Empty<int>();
-    [NonSerialized] private uint _random;
-    [NonSerialized] private int _renderListIndex = -1;
+    [RuntimeState] private Particle[] _particles = Array.Empty<Particle>();
+    [RuntimeState] private int _count;
+    [RuntimeState] private float _time;
+    [RuntimeState] private double _emitCarry;
+    [RuntimeState] private bool _isPlaying;
+    [RuntimeState] private bool _isEmitting;
+    [RuntimeState] private int[] _burstsFired = Array.Empty<int>();
+    [RuntimeState] private uint _random;
+    [RuntimeState] private int _renderListIndex = -1;
 
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration { get => _duration; set => _duration = MathF.Max(0.01f, value); }
 
     /// <summary>Whether the cycle repeats; otherwise emission ends after one <see cref="Duration"/>.</summary>
-    public bool Looping { get => _looping; set => _looping = value; }
+    public bool Looping { get; set; } = true;
 
     /// <summary>Play whenever the object becomes active and the component enabled.</summary>
-    public bool PlayOnAwake { get => _playOnAwake; set => _playOnAwake = value; }
+    public bool PlayOnAwake { get; set; } = true;
 
-    public FloatRange StartLifetime { get => _startLifetime; set => _startLifetime = value; }
+    public FloatRange StartLifetime { get; set; } = 2f;
 
-    public FloatRange StartSpeed { get => _startSpeed; set => _startSpeed = value; }
+    public FloatRange StartSpeed { get; set; } = 2f;
 
     /// <summary>Diameter at birth, world units.</summary>
-    public FloatRange StartSize { get => _startSize; set => _startSize = value; }
+    public FloatRange StartSize { get; set; } = 0.25f;
 
     /// <summary>Sprite spin at birth, degrees.</summary>
-    public FloatRange StartRotation { get => _startRotation; set => _startRotation = value; }
+    public FloatRange StartRotation { get; set; } = 0f;
 
     /// <summary>Sprite spin speed, degrees per second.</summary>
-    public FloatRange AngularVelocity { get => _angularVelocity; set => _angularVelocity = value; }
+    public FloatRange AngularVelocity { get; set; } = 0f;
 
-    public Color StartColor { get => _startColor; set => _startColor = value; }
+    public Color StartColor { get; set; } = Color.White;
 
     /// <summary>When set, each particle's start colour is a random mix between <see cref="StartColor"/> and this.</summary>
-    public Color? SecondStartColor { get => _secondStartColor; set => _secondStartColor = value; }
+    public Color? SecondStartColor { get; set; }
 
     /// <summary>The colour multiplier a particle reaches at the end of its life, from white at birth;
     /// <c>Color.White.WithAlpha(0)</c> fades particles out.</summary>
-    public Color ColorOverLifetime { get => _colorOverLifetime; set => _colorOverLifetime = value; }
+    public Color ColorOverLifetime { get; set; } = Color.White;
 
     /// <summary>The size multiplier a particle reaches at the end of its life, from 1 at birth.</summary>
-    public float SizeOverLifetime { get => _sizeOverLifetime; set => _sizeOverLifetime = value; }
+    public float SizeOverLifetime { get; set; } = 1f;
 
     /// <summary>Multiple of the world's gravity (9.81 down); negative values make bubbles rise.</summary>
-    public float GravityModifier { get => _gravityModifier; set => _gravityModifier = value; }
+    public float GravityModifier { get; set; }
 
     /// <summary>Fraction of its speed a particle loses per second.</summary>
     public float Drag { get => _drag; set => _drag = MathF.Max(0f, value); }
@@ -95,14 +78,14 @@ public sealed class ParticleSystem : Component, IRenderListed
     /// <summary>Bursts of each cycle. Change it while stopped; <see cref="Play"/> takes the list as it is.</summary>
     public List<ParticleBurst> Bursts { get => _bursts; set => _bursts = value ?? new List<ParticleBurst>(); }
 
-    public ParticleShape Shape { get => _shape; set => _shape = value; }
+    public ParticleShape Shape { get; set; } = ParticleShape.Cone;
 
     public float ShapeRadius { get => _shapeRadius; set => _shapeRadius = MathF.Max(0f, value); }
 
     /// <summary>Half-angle of the <see cref="ParticleShape.Cone"/> shape, degrees.</summary>
     public float ConeAngle { get => _coneAngle; set => _coneAngle = Math.Clamp(value, 0f, 90f); }
 
-    public SimulationSpace SimulationSpace { get => _simulationSpace; set => _simulationSpace = value; }
+    public SimulationSpace SimulationSpace { get; set; } = SimulationSpace.Local;
 
     /// <summary>The most particles alive at once; emission beyond it is dropped.</summary>
     public int MaxParticles
@@ -119,12 +102,12 @@ public sealed class ParticleSystem : Component, IRenderListed
         }
     }
 
-    public ParticleLook Look { get => _look; set => _look = value; }
+    public ParticleLook Look { get; set; } = ParticleLook.Soft;
 
-    public ParticleBlend Blend { get => _blend; set => _blend = value; }
+    public ParticleBlend Blend { get; set; } = ParticleBlend.Alpha;
 
     /// <summary>Seed of the system's own random numbers; 0 picks one from the scene's order of systems.</summary>
-    public uint Seed { get => _seed; set => _seed = value; }
+    public uint Seed { get; set; }
 
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, or until a non-looping cycle has ended
     /// and its last particle died.</summary>
@@ -206,19 +189,19 @@ public sealed class ParticleSystem : Component, IRenderListed
     /// <summary>The colour a particle shows now.</summary>
     public Color CurrentColor(in Particle p)
     {
-        var k = Color.Lerp(Color.White, _colorOverLifetime, p.NormalizedAge);
+        var k = Color.Lerp(Color.White, ColorOverLifetime, p.NormalizedAge);
         var c = p.StartColor;
         return new Color(c.R * k.R, c.G * k.G, c.B * k.B, c.A * k.A);
     }
 
     /// <summary>The size a particle shows now.</summary>
-    public float CurrentSize(in Particle p) => p.StartSize * (1f + (_sizeOverLifetime - 1f) * p.NormalizedAge);
+    public float CurrentSize(in Particle p) => p.StartSize * (1f + (SizeOverLifetime - 1f) * p.NormalizedAge);
 
     protected override void OnEnable()
     {
         RenderWorld.Of(Scene).Particles.Add(this);
-        if (_random == 0) _random = _seed != 0 ? _seed : RenderWorld.Of(Scene).NextSeed();
-        if (_playOnAwake) Play();
+        if (_random == 0) _random = Seed != 0 ? Seed : RenderWorld.Of(Scene).NextSeed();
+        if (PlayOnAwake) Play();
     }
 
     protected override void OnDisable()
@@ -241,8 +224,8 @@ public sealed class ParticleSystem : Component, IRenderListed
 
     private void MoveParticles(float dt)
     {
-        var gravity = new Vector3(0f, -Gravity * _gravityModifier, 0f);
-        if (_simulationSpace == SimulationSpace.Local && gravity != Vector3.Zero) gravity = Transform.InverseTransformDirection(gravity);
+        var gravity = new Vector3(0f, -Gravity * GravityModifier, 0f);
+        if (SimulationSpace == SimulationSpace.Local && gravity != Vector3.Zero) gravity = Transform.InverseTransformDirection(gravity);
         float keep = MathF.Max(0f, 1f - _drag * dt);
         int i = 0;
         while (i < _count)
@@ -278,7 +261,7 @@ public sealed class ParticleSystem : Component, IRenderListed
             remaining -= step;
             FireBursts(frame);
             if (_time < _duration - 1e-6f) break;
-            if (!_looping)
+            if (!Looping)
             {
                 _time = _duration;
                 _isEmitting = false;
@@ -310,44 +293,44 @@ public sealed class ParticleSystem : Component, IRenderListed
     private void EnsureBuffer()
     {
         if (_particles.Length != _maxParticles) Array.Resize(ref _particles, _maxParticles);
-        if (_random == 0) _random = _seed != 0 ? _seed : 0x9E3779B9u;
+        if (_random == 0) _random = Seed != 0 ? Seed : 0x9E3779B9u;
     }
 
     private void EmitOne(in EmitFrame frame)
     {
         if (_count >= _maxParticles) return;
         SampleShape(out var position, out var direction);
-        float speed = _startSpeed.Lerp(Next());
+        float speed = StartSpeed.Lerp(Next());
         var velocity = direction * speed;
-        if (_simulationSpace == SimulationSpace.World)
+        if (SimulationSpace == SimulationSpace.World)
         {
             position = Vector3.Transform(position, frame.LocalToWorld);
             velocity = Vector3.Transform(velocity, frame.Rotation);
         }
-        float lifetime = MathF.Max(1e-3f, _startLifetime.Lerp(Next()));
+        float lifetime = MathF.Max(1e-3f, StartLifetime.Lerp(Next()));
         float mix = Next();
         _particles[_count++] = new Particle
         {
             Position = position,
             Velocity = velocity,
-            StartColor = _secondStartColor is { } second ? Color.Lerp(_startColor, second, mix) : _startColor,
-            StartSize = _startSize.Lerp(Next()),
+            StartColor = SecondStartColor is { } second ? Color.Lerp(StartColor, second, mix) : StartColor,
+            StartSize = StartSize.Lerp(Next()),
             StartLifetime = lifetime,
             RemainingLifetime = lifetime,
-            Rotation = _startRotation.Lerp(Next()),
-            AngularVelocity = _angularVelocity.Lerp(Next()),
+            Rotation = StartRotation.Lerp(Next()),
+            AngularVelocity = AngularVelocity.Lerp(Next()),
         };
     }
 
     private void SampleShape(out Vector3 position, out Vector3 direction)
     {
-        switch (_shape)
+        switch (Shape)
         {
             case ParticleShape.Sphere:
             case ParticleShape.Hemisphere:
             {
                 direction = UnitVector();
-                if (_shape == ParticleShape.Hemisphere) direction.Y = MathF.Abs(direction.Y);
+                if (Shape == ParticleShape.Hemisphere) direction.Y = MathF.Abs(direction.Y);
                 position = direction * (_shapeRadius * MathF.Cbrt(Next()));
                 return;
             }
@@ -358,7 +341,7 @@ public sealed class ParticleSystem : Component, IRenderListed
                 float r = MathF.Sqrt(Next());
                 var radial = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
                 position = radial * (r * _shapeRadius);
-                if (_shape == ParticleShape.Circle) { direction = radial; return; }
+                if (Shape == ParticleShape.Circle) { direction = radial; return; }
                 // Particles from the rim lean out by the full cone angle, those from the centre go straight up.
                 float tilt = _coneAngle * Quat.Deg2Rad * (_shapeRadius > 0f ? r : MathF.Sqrt(Next()));
                 direction = Vector3.UnitY * MathF.Cos(tilt) + radial * MathF.Sin(tilt);
@@ -396,7 +379,7 @@ public sealed class ParticleSystem : Component, IRenderListed
 
         public EmitFrame(ParticleSystem system)
         {
-            if (system._simulationSpace == SimulationSpace.World)
+            if (system.SimulationSpace == SimulationSpace.World)
             {
                 LocalToWorld = system.Transform.LocalToWorld;
                 Rotation = system.Transform.Rotation;

@@ -6,15 +6,13 @@ namespace Deephaul.Engine.Rendering;
 /// </summary>
 public sealed class PostProcessVolume : Component, IRenderListed
 {
-    private VolumeProfile? _profile;
-    private float _priority;
     private float _weight = 1f;
 
-    [NonSerialized] private int _renderListIndex = -1;
+    [RuntimeState] private int _renderListIndex = -1;
 
-    public VolumeProfile? Profile { get => _profile; set => _profile = value; }
+    public VolumeProfile? Profile { get; set; }
 
-    public float Priority { get => _priority; set => _priority = value; }
+    public float Priority { get; set; }
 
     /// <summary>0 (no effect) … 1 (full effect).</summary>
     public float Weight { get => _weight; set => _weight = Math.Clamp(value, 0f, 1f); }
@@ -39,13 +37,13 @@ public sealed class PostProcessVolume : Component, IRenderListed
             int next = -1;
             for (int i = 0; i < volumes.Count; i++)
             {
-                float p = volumes[i]._priority;
+                float p = volumes[i].Priority;
                 bool after = p > floor || (p == floor && i > floorIndex);
                 if (!after) continue;
-                if (next < 0 || p < volumes[next]._priority) next = i;
+                if (next < 0 || p < volumes[next].Priority) next = i;
             }
             if (next < 0) break;
-            floor = volumes[next]._priority;
+            floor = volumes[next].Priority;
             floorIndex = next;
             result = volumes[next].Apply(result);
         }
@@ -54,9 +52,9 @@ public sealed class PostProcessVolume : Component, IRenderListed
 
     private PostProcessSettings Apply(PostProcessSettings s)
     {
-        if (_profile is null || _weight <= 0f) return s;
+        if (Profile is null || _weight <= 0f) return s;
         float w = _weight;
-        if (_profile.TryGet<ColorAdjustments>(out var ca) && ca.Active)
+        if (Profile.TryGet<ColorAdjustments>(out var ca) && ca.Active)
         {
             s = s with
             {
@@ -66,7 +64,7 @@ public sealed class PostProcessVolume : Component, IRenderListed
                 ColorFilter = Color.Lerp(s.ColorFilter, ca.ColorFilter, w),
             };
         }
-        if (_profile.TryGet<Vignette>(out var vg) && vg.Active)
+        if (Profile.TryGet<Vignette>(out var vg) && vg.Active)
         {
             s = s with
             {

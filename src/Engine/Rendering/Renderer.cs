@@ -10,13 +10,10 @@ namespace Deephaul.Engine.Rendering;
 public abstract class Renderer : Component, IRenderListed
 {
     private List<Material> _materials = new();
-    private bool _castShadows = true;
-    private bool _receiveShadows = true;
-    private Bounds? _localBounds;
 
     // Set at run time only: a template copy starts without overrides.
-    [NonSerialized] private MaterialPropertyBlock? _block;
-    [NonSerialized] private int _renderListIndex = -1;
+    [RuntimeState] private MaterialPropertyBlock? _block;
+    [RuntimeState] private int _renderListIndex = -1;
 
     /// <summary>The material slots. Changing the list (for example slot 0 for a flash) takes effect on the next frame.</summary>
     public List<Material> Materials
@@ -38,26 +35,14 @@ public abstract class Renderer : Component, IRenderListed
     }
 
     /// <summary>Whether this renderer darkens the ground below it (the sun's shadow).</summary>
-    public bool CastShadows
-    {
-        get => _castShadows;
-        set => _castShadows = value;
-    }
+    public bool CastShadows { get; set; } = true;
 
     /// <summary>Whether shadows fall on this renderer.</summary>
-    public bool ReceiveShadows
-    {
-        get => _receiveShadows;
-        set => _receiveShadows = value;
-    }
+    public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>A box in the renderer's own axes (those of <see cref="CurrentMatrix"/>) that replaces the
     /// mesh's bounds, for shaders that move vertices away from where the mesh has them. Null = the mesh's.</summary>
-    public Bounds? LocalBoundsOverride
-    {
-        get => _localBounds;
-        set => _localBounds = value;
-    }
+    public Bounds? LocalBoundsOverride { get; set; }
 
     /// <summary>The mesh drawn this frame, or null for nothing.</summary>
     public virtual Mesh? CurrentMesh => null;
@@ -69,7 +54,7 @@ public abstract class Renderer : Component, IRenderListed
     public Bounds WorldBounds => LocalBounds is { } local ? local.Transformed(CurrentMatrix) : new Bounds(Transform.Position, Vector3.Zero);
 
     /// <summary>The box around what is drawn in the renderer's own axes, the override first.</summary>
-    public virtual Bounds? LocalBounds => _localBounds ?? (CurrentMesh is { } mesh ? mesh.Bounds : null);
+    public virtual Bounds? LocalBounds => LocalBoundsOverride ?? (CurrentMesh is { } mesh ? mesh.Bounds : null);
 
     /// <summary>True when a property block with at least one value is set.</summary>
     public bool HasPropertyBlock => _block is { IsEmpty: false };

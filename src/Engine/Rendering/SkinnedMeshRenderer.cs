@@ -9,28 +9,16 @@ namespace Deephaul.Engine.Rendering;
 /// </summary>
 public class SkinnedMeshRenderer : Renderer
 {
-    // Fields, so copies of a template carry them (and the bone is pointed at the copy's bone).
-    private Mesh? _mesh;
-    private Transform? _bone;
-
     /// <summary>The part's mesh in its bone's space, or null for none.</summary>
-    public Mesh? Mesh
-    {
-        get => _mesh;
-        set => _mesh = value;
-    }
+    public Mesh? Mesh { get; set; }
 
     /// <summary>The bone the mesh follows; null means the renderer's own transform.</summary>
-    public Transform? Bone
-    {
-        get => _bone;
-        set => _bone = value;
-    }
+    public Transform? Bone { get; set; }
 
     /// <summary>Where the mesh is shown now: from mesh space to world space.</summary>
-    public Matrix4x4 MeshToWorld => (_bone ?? Transform).LocalToWorld;
+    public Matrix4x4 MeshToWorld => (Bone ?? Transform).LocalToWorld;
 
-    public override Mesh? CurrentMesh => _mesh;
+    public override Mesh? CurrentMesh => Mesh;
 
     public override Matrix4x4 CurrentMatrix => MeshToWorld;
 

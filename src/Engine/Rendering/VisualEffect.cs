@@ -15,7 +15,6 @@ public sealed class VisualEffect : Component, IRenderListed
     public const string DurationProperty = "Duration";
     public const string IntensityProperty = "Intensity";
 
-    private EffectLook _look = EffectLook.Slash;
     private List<NamedValue> _properties = new()
     {
         new(ColorProperty, Vector4.One),
@@ -26,11 +25,11 @@ public sealed class VisualEffect : Component, IRenderListed
         new(IntensityProperty, new Vector4(1.6f, 0f, 0f, 0f)),
     };
 
-    [NonSerialized] private float _age;
-    [NonSerialized] private bool _isPlaying;
-    [NonSerialized] private int _renderListIndex = -1;
+    [RuntimeState] private float _age;
+    [RuntimeState] private bool _isPlaying;
+    [RuntimeState] private int _renderListIndex = -1;
 
-    public EffectLook Look { get => _look; set => _look = value; }
+    public EffectLook Look { get; set; } = EffectLook.Slash;
 
     public bool IsPlaying => _isPlaying;
 

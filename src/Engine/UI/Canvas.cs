@@ -13,7 +13,6 @@ public sealed class Canvas : Component
 {
     private Vector2 _referenceResolution = new(1280f, 720f);
     private float _matchWidthOrHeight = 0.5f;
-    private CanvasScaleMode _scaleMode = CanvasScaleMode.ScaleWithScreenSize;
     private float _constantScaleFactor = 1f;
     private int _sortOrder;
 
@@ -36,11 +35,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>How canvas units map to pixels (default: scale with the screen).</summary>
-    public CanvasScaleMode ScaleMode
-    {
-        get => _scaleMode;
-        set => _scaleMode = value;
-    }
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
 
     /// <summary>Pixels per unit under <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float ConstantScaleFactor
@@ -70,7 +65,7 @@ public sealed class Canvas : Component
     {
         get
         {
-            if (_scaleMode == CanvasScaleMode.ConstantPixelSize) return _constantScaleFactor;
+            if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return _constantScaleFactor;
             var screen = Scene.Screen;
             // Blend in log space so that halving one side and doubling the other cancel out.
             float logWidth = MathF.Log2(screen.Width / _referenceResolution.X);

@@ -23,21 +23,13 @@ public sealed class Joystick : Component, IInputFrameListener
     private float _knobRadius = 34f;
     private float _handleRange = 1f;
     private float _deadZone;
-    private bool _snapX;
-    private bool _snapY;
-    private bool _horizontalOnly;
-    private bool _keyboardInput = true;
-    private bool _gamepadInput = true;
-    private Color _ringColor = new(1f, 1f, 1f, 0.55f);
-    private Color _baseColor = new(0.043f, 0.176f, 0.247f, 0.35f);
-    private Color _knobColor = new(1f, 1f, 1f, 0.7f);
 
-    [NonSerialized] private InputSystem? _input;
-    [NonSerialized] private Vector2 _value;
-    [NonSerialized] private Vector2 _ringCentre;
-    [NonSerialized] private int _pointer = NoPointer;
-    [NonSerialized] private bool _pressed;
-    [NonSerialized] private float _verticalMagnitude;
+    [RuntimeState] private InputSystem? _input;
+    [RuntimeState] private Vector2 _value;
+    [RuntimeState] private Vector2 _ringCentre;
+    [RuntimeState] private int _pointer = NoPointer;
+    [RuntimeState] private bool _pressed;
+    [RuntimeState] private float _verticalMagnitude;
 
     /// <summary>Raised when the stick is pressed (a drag begins, or keys or the gamepad start pushing it),
     /// before the press moves the stick.</summary>
@@ -76,66 +68,34 @@ public sealed class Joystick : Component, IInputFrameListener
     }
 
     /// <summary>Snaps <see cref="Horizontal"/> to −1, 0 or 1 by the stick's direction (eight sectors).</summary>
-    public bool SnapX
-    {
-        get => _snapX;
-        set => _snapX = value;
-    }
+    public bool SnapX { get; set; }
 
     /// <summary>Snaps <see cref="Vertical"/> to −1, 0 or 1 by the stick's direction (eight sectors).</summary>
-    public bool SnapY
-    {
-        get => _snapY;
-        set => _snapY = value;
-    }
+    public bool SnapY { get; set; }
 
     /// <summary>Only the horizontal deflection is read; <see cref="Vertical"/> is the magnitude stored by <see cref="SetVertical"/>.</summary>
-    public bool HorizontalOnly
-    {
-        get => _horizontalOnly;
-        set => _horizontalOnly = value;
-    }
+    public bool HorizontalOnly { get; set; }
 
     /// <summary>WASD and the arrow keys push the stick while no drag is active.</summary>
-    public bool KeyboardInput
-    {
-        get => _keyboardInput;
-        set => _keyboardInput = value;
-    }
+    public bool KeyboardInput { get; set; } = true;
 
     /// <summary>The gamepad's left stick pushes the stick while no drag is active.</summary>
-    public bool GamepadInput
-    {
-        get => _gamepadInput;
-        set => _gamepadInput = value;
-    }
+    public bool GamepadInput { get; set; } = true;
 
     /// <summary>Colour of the ring around the drag's starting point.</summary>
-    public Color RingColor
-    {
-        get => _ringColor;
-        set => _ringColor = value;
-    }
+    public Color RingColor { get; set; } = new(1f, 1f, 1f, 0.55f);
 
     /// <summary>The translucent disc inside the ring.</summary>
-    public Color BaseColor
-    {
-        get => _baseColor;
-        set => _baseColor = value;
-    }
+    public Color BaseColor { get; set; } = new(0.043f, 0.176f, 0.247f, 0.35f);
 
     /// <summary>Colour of the knob.</summary>
-    public Color KnobColor
-    {
-        get => _knobColor;
-        set => _knobColor = value;
-    }
+    public Color KnobColor { get; set; } = new(1f, 1f, 1f, 0.7f);
 
     /// <summary>Horizontal deflection, −1 (left) to 1 (right).</summary>
-    public float Horizontal => _snapX ? SnapAxis(_value.X, horizontal: true) : _value.X;
+    public float Horizontal => SnapX ? SnapAxis(_value.X, horizontal: true) : _value.X;
 
     /// <summary>Vertical deflection, −1 (down) to 1 (up); in horizontal-only mode the stored magnitude.</summary>
-    public float Vertical => _horizontalOnly ? _verticalMagnitude : _snapY ? SnapAxis(_value.Y, horizontal: false) : _value.Y;
+    public float Vertical => HorizontalOnly ? _verticalMagnitude : SnapY ? SnapAxis(_value.Y, horizontal: false) : _value.Y;
 
     /// <summary>(<see cref="Horizontal"/>, <see cref="Vertical"/>).</summary>
     public Vector2 Direction => new(Horizontal, Vertical);
@@ -274,15 +234,15 @@ public sealed class Joystick : Component, IInputFrameListener
 
     private Vector2 KeysAndGamepad(InputSystem input)
     {
-        Vector2 keys = _keyboardInput ? input.KeyboardDirection : Vector2.Zero;
-        Vector2 pad = _gamepadInput ? input.GamepadLeftStick : Vector2.Zero;
+        Vector2 keys = KeyboardInput ? input.KeyboardDirection : Vector2.Zero;
+        Vector2 pad = GamepadInput ? input.GamepadLeftStick : Vector2.Zero;
         return pad.LengthSquared() > keys.LengthSquared() ? pad : keys;
     }
 
     /// <summary>Drops the vertical part in horizontal-only mode, applies the dead zone, caps the length at 1.</summary>
     private Vector2 Shape(Vector2 raw)
     {
-        if (_horizontalOnly) raw.Y = 0f;
+        if (HorizontalOnly) raw.Y = 0f;
         float length = raw.Length();
         if (!(length > _deadZone) || length < 1e-6f) return Vector2.Zero;
         return length > 1f ? raw / length : raw;
@@ -293,7 +253,7 @@ public sealed class Joystick : Component, IInputFrameListener
     private float SnapAxis(float value, bool horizontal)
     {
         if (value == 0f) return 0f;
-        if (!_horizontalOnly)
+        if (!HorizontalOnly)
         {
             float angleFromUp = MathF.Acos(Math.Clamp(_value.Y / _value.Length(), -1f, 1f)) * Quat.Rad2Deg;
             if (horizontal && (angleFromUp < 22.5f || angleFromUp > 157.5f)) return 0f;

@@ -12,10 +12,9 @@ public sealed class ProgressBar : Component
     private float _value = 1f;
     private float _fillSpeed = 10f;
     private UIImage? _fill;
-    private UIImage? _background;
 
-    [NonSerialized] private float _shown;
-    [NonSerialized] private bool _hasShown;
+    [RuntimeState] private float _shown;
+    [RuntimeState] private bool _hasShown;
 
     /// <summary>The value of an empty bar.</summary>
     public float MinValue
@@ -57,11 +56,7 @@ public sealed class ProgressBar : Component
     }
 
     /// <summary>The track behind the fill; only drawn, never changed.</summary>
-    public UIImage? Background
-    {
-        get => _background;
-        set => _background = value;
-    }
+    public UIImage? Background { get; set; }
 
     /// <summary>The value as a share of the range, 0 to 1 (0 for an empty or inverted range, unless the value reaches the maximum).</summary>
     public float Fraction

@@ -4,16 +4,10 @@ namespace Deephaul.Engine.UI;
 /// object is active and it is enabled, under an enabled <see cref="Canvas"/>.</summary>
 public abstract class UIGraphic : Component
 {
-    private Color _color = Color.White;
-
-    [NonSerialized] private UIRect? _rect;
+    [RuntimeState] private UIRect? _rect;
 
     /// <summary>Tint of the whole graphic (white by default); its alpha fades it.</summary>
-    public Color Color
-    {
-        get => _color;
-        set => _color = value;
-    }
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>The element's rectangle, added on first use if the object has none.</summary>
     public UIRect UIRect

@@ -6,24 +6,15 @@ namespace Deephaul.Engine.UI;
 /// Sizes are in the element's units. The renderer draws the edges smooth at any size.</summary>
 public sealed class UIImage : UIGraphic
 {
-    private ImageShape _shape = ImageShape.Rectangle;
     private float _cornerRadius = 8f;
     private float _ringThickness = 6f;
-    private FillMethod _fillMethod = FillMethod.None;
     private float _fillAmount = 1f;
-    private Color _outlineColor = Color.Clear;
     private float _outlineWidth;
-    private Color _shadowColor = new(0f, 0f, 0f, 0.35f);
     private float _shadowSoftness;
-    private Vector2 _shadowOffset = new(0f, -3f);
     private float _gloss;
 
     /// <summary>What is drawn in the rectangle.</summary>
-    public ImageShape Shape
-    {
-        get => _shape;
-        set => _shape = value;
-    }
+    public ImageShape Shape { get; set; } = ImageShape.Rectangle;
 
     /// <summary>Corner radius of a <see cref="ImageShape.RoundedRectangle"/>; at most half the shorter side shows.</summary>
     public float CornerRadius
@@ -40,11 +31,7 @@ public sealed class UIImage : UIGraphic
     }
 
     /// <summary>How <see cref="FillAmount"/> cuts the shape; None shows it whole.</summary>
-    public FillMethod FillMethod
-    {
-        get => _fillMethod;
-        set => _fillMethod = value;
-    }
+    public FillMethod FillMethod { get; set; } = FillMethod.None;
 
     /// <summary>How much of the image shows under <see cref="FillMethod"/>, 0 to 1.</summary>
     public float FillAmount
@@ -54,11 +41,7 @@ public sealed class UIImage : UIGraphic
     }
 
     /// <summary>Colour of a border drawn just inside the edge; clear for none.</summary>
-    public Color OutlineColor
-    {
-        get => _outlineColor;
-        set => _outlineColor = value;
-    }
+    public Color OutlineColor { get; set; } = Color.Clear;
 
     /// <summary>Width of the border, in the element's units.</summary>
     public float OutlineWidth
@@ -68,11 +51,7 @@ public sealed class UIImage : UIGraphic
     }
 
     /// <summary>Colour of a soft drop shadow under the shape.</summary>
-    public Color ShadowColor
-    {
-        get => _shadowColor;
-        set => _shadowColor = value;
-    }
+    public Color ShadowColor { get; set; } = new(0f, 0f, 0f, 0.35f);
 
     /// <summary>Blur of the drop shadow; 0 (default) draws none.</summary>
     public float ShadowSoftness
@@ -82,11 +61,7 @@ public sealed class UIImage : UIGraphic
     }
 
     /// <summary>Offset of the drop shadow (+Y up).</summary>
-    public Vector2 ShadowOffset
-    {
-        get => _shadowOffset;
-        set => _shadowOffset = value;
-    }
+    public Vector2 ShadowOffset { get; set; } = new(0f, -3f);
 
     /// <summary>0 (flat, default) to 1: a light-from-above shading, brighter at the top edge.</summary>
     public float Gloss

@@ -21,11 +21,11 @@ public sealed class UIRect : Component
     private Vector2 _sizeDelta = new(100f);
 
     // Where the transform was last put, and from which reference point, to tell own writes from outside moves.
-    [NonSerialized] private bool _synced;
-    [NonSerialized] private bool _positionPending;
-    [NonSerialized] private Vector2 _written;
-    [NonSerialized] private Vector2 _appliedReference;
-    [NonSerialized] private Transform? _appliedParent;
+    [RuntimeState] private bool _synced;
+    [RuntimeState] private bool _positionPending;
+    [RuntimeState] private Vector2 _written;
+    [RuntimeState] private Vector2 _appliedReference;
+    [RuntimeState] private Transform? _appliedParent;
 
     /// <summary>Lower-left anchor, as a fraction of the parent's size.</summary>
     public Vector2 AnchorMin

@@ -8,14 +8,8 @@ public sealed class UIText : UIGraphic
 {
     private string _text = "";
     private float _fontSize = 24f;
-    private bool _bold;
-    private TextAlignment _alignment = TextAlignment.MiddleCenter;
-    private bool _wordWrap;
     private float _lineSpacing = 1f;
-    private Color _outlineColor = new(0.02f, 0.07f, 0.1f, 0.9f);
     private float _outlineWidth = 2f;
-    private Color _shadowColor = new(0f, 0f, 0f, 0.45f);
-    private Vector2 _shadowOffset;
 
     /// <summary>What is written; "\n" starts a new line.</summary>
     public string Text
@@ -32,25 +26,13 @@ public sealed class UIText : UIGraphic
     }
 
     /// <summary>Draws with the bold face, as HUD numbers want.</summary>
-    public bool Bold
-    {
-        get => _bold;
-        set => _bold = value;
-    }
+    public bool Bold { get; set; }
 
     /// <summary>Where the block of lines sits in the rectangle, and how each line is aligned.</summary>
-    public TextAlignment Alignment
-    {
-        get => _alignment;
-        set => _alignment = value;
-    }
+    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
 
     /// <summary>Breaks lines at spaces to keep within the rectangle's width.</summary>
-    public bool WordWrap
-    {
-        get => _wordWrap;
-        set => _wordWrap = value;
-    }
+    public bool WordWrap { get; set; }
 
     /// <summary>Distance between baselines as a multiple of the font's line height.</summary>
     public float LineSpacing
@@ -60,11 +42,7 @@ public sealed class UIText : UIGraphic
     }
 
     /// <summary>Colour of the outline around each glyph; clear or width 0 for none.</summary>
-    public Color OutlineColor
-    {
-        get => _outlineColor;
-        set => _outlineColor = value;
-    }
+    public Color OutlineColor { get; set; } = new(0.02f, 0.07f, 0.1f, 0.9f);
 
     /// <summary>Outline width in the element's units; capped at about a tenth of the font size so small text stays open.</summary>
     public float OutlineWidth
@@ -74,16 +52,8 @@ public sealed class UIText : UIGraphic
     }
 
     /// <summary>Colour of a drop shadow behind the text.</summary>
-    public Color ShadowColor
-    {
-        get => _shadowColor;
-        set => _shadowColor = value;
-    }
+    public Color ShadowColor { get; set; } = new(0f, 0f, 0f, 0.45f);
 
     /// <summary>Offset of the drop shadow (+Y up); zero (default) draws none.</summary>
-    public Vector2 ShadowOffset
-    {
-        get => _shadowOffset;
-        set => _shadowOffset = value;
-    }
+    public Vector2 ShadowOffset { get; set; }
 }
