@@ -1,6 +1,6 @@
 using Deephaul.Engine;
 using Deephaul.Engine.Rendering;
-using Deephaul.Engine.Tests.Support;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Core;
 
@@ -49,7 +49,7 @@ public class CopyRuleTests
     [MemberData(nameof(Members))]
     public void Copy_CarriesDesignerData_AndStartsRuntimeStateFresh(string member, bool carried)
     {
-        var (scene, _) = TestScene.Create();
+        var scene = new SceneHarness().Scene;
         var template = scene.CreateTemplate("t");
         var source = template.AddComponent<Kinds>();
         source._field = 1f;
@@ -71,7 +71,7 @@ public class CopyRuleTests
     [Fact]
     public void Copy_RepointsReferencesHeldInAutoProperties_AndGivesTheCopyItsOwnListsAndArrays()
     {
-        var (scene, _) = TestScene.Create();
+        var scene = new SceneHarness().Scene;
         var outside = scene.CreateObject("outside").Transform;
         var template = scene.CreateTemplate("t");
         var inner = scene.CreateObject("inner", template.Transform).Transform;
@@ -100,7 +100,7 @@ public class CopyRuleTests
     [Fact]
     public void CopyOfACamera_KeepsItsClipPlanesAndBackground()
     {
-        var (scene, _) = TestScene.Create();
+        var scene = new SceneHarness().Scene;
         var template = scene.CreateTemplate("eye");
         template.AddComponent<Camera>(c =>
         {
