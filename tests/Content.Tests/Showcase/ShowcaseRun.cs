@@ -39,7 +39,7 @@ internal sealed class ShowcaseRun
         (Scene.Find(objectName) ?? throw new InvalidOperationException($"no object '{objectName}'")).GetComponent<T>()
         ?? throw new InvalidOperationException($"no {typeof(T).Name} on '{objectName}'");
 
-    public void Step(int frames = 1) => Input.Run(Loop, frames, Frame);
+    public void Step(int frames = 1) => Loop.Run(frames, Frame);
 
     /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="maxFrames"/> frames; true if it came.</summary>
     public bool StepUntil(Func<bool> done, int maxFrames)

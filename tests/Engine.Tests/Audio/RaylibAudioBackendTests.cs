@@ -18,7 +18,7 @@ public class RaylibAudioBackendTests
 
         var line = Assert.Single(scene.Diagnostics.Lines);
         Assert.Contains("sound device", line);
-        loop.Render = backend.Update;
+        Assert.Null(scene.AudioSync); // nothing to sync without a device
         source.Play();
         AudioScene.AssertLasted(0.5, AudioScene.SecondsUntilSilent(loop, source));
         Assert.True(music.IsPlaying);
@@ -43,7 +43,7 @@ public class RaylibAudioBackendTests
         }, "music");
         using var backend = new RaylibAudioBackend();
         Assert.True(backend.Init(scene), "no sound device opened (is ALSA's null device available?)");
-        loop.Render = backend.Update;
+        Assert.Same(backend, scene.AudioSync); // the loop syncs it every frame
 
         loop.Step(TestScene.Frame);
         Assert.True(backend.IsDevicePlaying(music), "looping stream");

@@ -57,14 +57,11 @@ public class InputSystemTests
         reader.Changes = () => script.Release(Key.Escape); // a change mid-frame waits for the next sample
 
         script.Press(Key.Escape);
-        input.Step(loop, 0.02f);
+        loop.Step(0.02f); // the loop samples the input first
 
         Assert.Equal(new[] { "fixed:True", "update:True" }, reader.Seen);
         reader.Seen.Clear();
-        loop.Step(0.02f); // no new sample: the frame's state stays as it was
-        Assert.Equal(new[] { "fixed:True", "update:True" }, reader.Seen);
-        reader.Seen.Clear();
-        input.Step(loop, 0.02f);
+        loop.Step(0.02f);
         Assert.Equal(new[] { "fixed:False", "update:False" }, reader.Seen);
         Assert.True(input.GetKeyUp(Key.Escape));
     }

@@ -1,4 +1,5 @@
 using Deephaul.Engine;
+using Deephaul.Engine.Input;
 using Deephaul.Engine.Tests.Support;
 
 namespace Deephaul.Engine.Tests.Timing;
@@ -89,5 +90,24 @@ public class GameLoopTests
         Assert.Equal(5, scene.Time.FrameCount);
         Assert.False(loop.RunUntil(() => false, TestScene.Frame, 3));
         Assert.Equal(8, scene.Time.FrameCount);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(5f, 1f / 3f)]
+    public void FrameTime_IsClampedOnce_AndTheInputSeesTheClampedValue(float given, float expected)
+    {
+        var (scene, loop) = TestScene.Create();
+        var input = InputSystem.Of(scene);
+        var script = new ScriptedInputSource();
+        input.Source = script;
+        input.AxisSensitivity = 1f;
+        script.Press(Key.D);
+
+        loop.Step(given);
+
+        Assert.Equal(expected, scene.Time.UnscaledDeltaTime);
+        Assert.Equal(expected, input.GetAxis(InputSystem.Horizontal), 5); // the key axis eased by the same frame time
     }
 }

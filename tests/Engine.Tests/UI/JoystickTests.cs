@@ -188,7 +188,7 @@ public class JoystickTests
         var (ui, stick) = Create();
         var reader = ui.Scene.CreateObject("reader").AddComponent<StickReader>(r => r.Stick = stick);
         ui.Script.Press(Key.RightArrow);
-        ui.Input.Step(ui.Loop, 0.02f);
+        ui.Loop.Step(0.02f);
 
         Assert.Equal(new[] { 1f }, reader.FixedReadings);
     }

@@ -43,6 +43,6 @@ public sealed class UiScene
         });
     }
 
-    /// <summary>One frame: sample the script, then step the loop.</summary>
-    public void Step(int frames = 1) => Input.Run(Loop, frames, Frame);
+    /// <summary>Frames of the loop, each sampling the script first.</summary>
+    public void Step(int frames = 1) => Loop.Run(frames, Frame);
 }
