@@ -19,7 +19,6 @@ public sealed class Animator : Component
 {
     // Splits of one frame (exit times, blend ends, instant transitions); a loop of instant transitions stops here.
     private const int MaxSegmentsPerFrame = 8;
-    private const double ExitTimeTolerance = 1e-9;
     private const int ParameterFault = 0;
     private const int EventFault = 1;
     private const int StateFault = 2;
@@ -359,7 +358,7 @@ public sealed class Animator : Component
     private bool CanTake(AnimatorTransition t, AnimatorState current)
     {
         if (t.Source is null && t.Destination == current && !t.CanTransitionToSelf) return false;
-        if (t.HasExitTime && _current.Time + ExitTimeTolerance < t.ExitTime) return false;
+        if (t.HasExitTime && _current.Time + Time.Tolerance < t.ExitTime) return false;
         return t.ConditionsHold(_floats, _ints);
     }
 
@@ -394,7 +393,7 @@ public sealed class Animator : Component
         for (int i = 0; i < transitions.Count; i++)
         {
             var t = transitions[i];
-            if (!t.HasExitTime || t.ExitTime <= _current.Time + ExitTimeTolerance) continue;
+            if (!t.HasExitTime || t.ExitTime <= _current.Time + Time.Tolerance) continue;
             if (t.Source is null && t.Destination == current && !t.CanTransitionToSelf) continue;
             if (!t.ConditionsHold(_floats, _ints)) continue;
             double wait = (t.ExitTime - _current.Time) / rate;

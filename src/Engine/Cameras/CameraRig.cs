@@ -14,7 +14,6 @@ namespace Deephaul.Engine.Cameras;
 /// </summary>
 public sealed class CameraRig : Component
 {
-    private const float BlendEpsilon = 1e-4f;
 
     private Camera? _camera;
     private float _defaultBlend = 0.5f;
@@ -26,7 +25,7 @@ public sealed class CameraRig : Component
     [NonSerialized] private bool _hasPose;
     [NonSerialized] private bool _blending;
     [NonSerialized] private bool _snapRequested;
-    [NonSerialized] private float _blendElapsed;
+    [NonSerialized] private double _blendElapsed;
     [NonSerialized] private float _blendDuration;
     [NonSerialized] private Vector3 _fromPosition;
     [NonSerialized] private Quaternion _fromRotation = Quaternion.Identity;
@@ -51,7 +50,7 @@ public sealed class CameraRig : Component
     public bool IsBlending => _blending;
 
     /// <summary>Linear progress of the current blend, 0 to 1; 1 when not blending.</summary>
-    public float BlendProgress => _blending && _blendDuration > 0f ? Math.Clamp(_blendElapsed / _blendDuration, 0f, 1f) : 1f;
+    public float BlendProgress => _blending && _blendDuration > 0f ? (float)Math.Clamp(_blendElapsed / _blendDuration, 0.0, 1.0) : 1f;
 
     /// <summary>Ends any blend: from the next LateUpdate the camera sits on the live framing (a teleport, a scene cut).</summary>
     public void Snap() => _snapRequested = true;
@@ -103,7 +102,7 @@ public sealed class CameraRig : Component
         _fromPosition = _position;
         _fromRotation = _rotation;
         _fromFieldOfView = _fieldOfView;
-        _blendElapsed = 0f;
+        _blendElapsed = 0.0;
         _blendDuration = next.BlendIn ?? _defaultBlend;
         _blending = _blendDuration > 0f;
     }
@@ -114,8 +113,8 @@ public sealed class CameraRig : Component
         _snapRequested = false;
         _hasPose = true;
 
-        // Frame times summed in float can fall a hair short of the blend time.
-        if (_blending && _blendElapsed >= _blendDuration - BlendEpsilon) _blending = false;
+        // Summed frame times can fall a hair short of the blend time.
+        if (_blending && _blendElapsed >= _blendDuration - Time.Tolerance) _blending = false;
         if (!_blending)
         {
             _position = live.ViewPosition;
@@ -123,7 +122,7 @@ public sealed class CameraRig : Component
             _fieldOfView = live.FieldOfView;
             return;
         }
-        float t = EaseInOut(_blendElapsed / _blendDuration);
+        float t = EaseInOut((float)(_blendElapsed / _blendDuration));
         _position = Vector3.Lerp(_fromPosition, live.ViewPosition, t);
         _rotation = Quaternion.Normalize(Quaternion.Slerp(_fromRotation, live.ViewRotation, t));
         _fieldOfView = Vec.Lerp(_fromFieldOfView, live.FieldOfView, t);

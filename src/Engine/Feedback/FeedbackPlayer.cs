@@ -14,7 +14,7 @@ public sealed class FeedbackPlayer : Component
     private bool _useUnscaledTime = true;
 
     [NonSerialized] private bool _playing;
-    [NonSerialized] private float _elapsed;
+    [NonSerialized] private double _elapsed;
     [NonSerialized] private long _playedFrame = -1;
 
     public IReadOnlyList<FeedbackEffect> Effects => _effects;
@@ -51,7 +51,7 @@ public sealed class FeedbackPlayer : Component
         if (!IsActiveAndEnabled) return;
         ResetEffects();
         _playing = true;
-        _elapsed = 0f;
+        _elapsed = 0.0;
         // Update in this same frame must not advance what has just been shown.
         _playedFrame = Time.FrameCount;
         Advance();

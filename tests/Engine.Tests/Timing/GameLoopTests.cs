@@ -1,6 +1,7 @@
 using Deephaul.Engine;
 using Deephaul.Engine.Input;
 using Deephaul.Engine.Tests.Support;
+using Deephaul.Engine.Tweening;
 
 namespace Deephaul.Engine.Tests.Timing;
 
@@ -109,5 +110,35 @@ public class GameLoopTests
 
         Assert.Equal(expected, scene.Time.UnscaledDeltaTime);
         Assert.Equal(expected, input.GetAxis(InputSystem.Horizontal), 5); // the key axis eased by the same frame time
+    }
+
+    private static System.Collections.IEnumerator WaitThen(float seconds, Action done)
+    {
+        yield return Wait.Seconds(seconds);
+        done();
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 1f)]
+    [InlineData(0.02f, 1f)]   // 0.02f is a hair below 0.02: fifty of them fall short of a second
+    [InlineData(0.1f, 0.3f)]
+    [InlineData(1f / 30f, 0.5f)]
+    public void AMomentReachedFrameByFrame_IsReachedOnTheSameFrame_ByEveryTimedSystem(float deltaTime, float seconds)
+    {
+        var (scene, loop) = TestScene.Create();
+        var ended = new Dictionary<string, long>();
+        void Mark(string what) => ended[what] = scene.Time.FrameCount;
+        TestScene.AddTo<Host>(scene).StartRoutine(WaitThen(seconds, () => Mark("routine")));
+        float value = 0f;
+        Tween.To(scene, () => value, v => value = v, 1f, seconds).OnComplete(() => Mark("tween"));
+        Tween.To(scene, () => value, v => value = v, 1f, 0f).WithDelay(seconds).OnComplete(() => Mark("delayed tween"));
+        scene.Time.FixedDeltaTime = seconds;
+        var ticks = TestScene.AddTo<FixedCounter>(scene);
+
+        loop.Run((int)Math.Round(seconds / deltaTime) + 2, deltaTime);
+
+        long expected = (long)Math.Round(seconds / deltaTime);
+        Assert.Equal(new Dictionary<string, long> { ["routine"] = expected, ["tween"] = expected, ["delayed tween"] = expected }, ended);
+        Assert.Equal(1, ticks.PerFrame[(int)expected - 1]); // the physics tick falls in that frame too
     }
 }
