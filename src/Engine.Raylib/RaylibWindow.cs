@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Deephaul.Engine.Input;
 using Deephaul.Engine.Platform;
@@ -32,6 +33,8 @@ public sealed class RaylibWindow : IShellHost, IDisposable
     private DiagnosticLog? _diagnostics;
     private string? _notice;
     private double _noticeUntil;
+    private long _presentedAt;
+    private float _lastFrameDeltaTime;
 
     /// <summary>Opens the window. Multisampling is off by default: the software renderer of a virtual
     /// screen runs at about half the frame rate with it.</summary>
@@ -78,7 +81,8 @@ public sealed class RaylibWindow : IShellHost, IDisposable
 
     public int Height => Raylib.GetScreenHeight();
 
-    public float LastFrameDeltaTime => Raylib.GetFrameTime();
+    /// <summary>Real seconds between the last two presents (0 before the second).</summary>
+    public float LastFrameDeltaTime => _lastFrameDeltaTime;
 
     public void SetCursorVisible(bool visible)
     {
@@ -119,7 +123,14 @@ public sealed class RaylibWindow : IShellHost, IDisposable
         if (!_drawing) Raylib.BeginDrawing();
         _drawing = false;
         DrawNotice();
-        Raylib.EndDrawing();
+        // EndDrawing, less Raylib's own F12 screenshot: that one writes a PNG into the working folder on
+        // the main thread, stalling the frame (and Ctrl+F12 would start a GIF recording).
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        long now = Stopwatch.GetTimestamp();
+        _lastFrameDeltaTime = _presentedAt == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_presentedAt, now).TotalSeconds;
+        _presentedAt = now;
+        Raylib.PollInputEvents();
     }
 
     public void Dispose()
