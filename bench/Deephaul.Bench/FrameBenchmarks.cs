@@ -2,11 +2,12 @@ using System.Collections;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Deephaul.Engine;
+using Deephaul.Engine.Input;
 using Deephaul.Engine.Tweening;
 
 namespace Deephaul.Bench;
 
-/// <summary>One frame of a busy scene: 1,000 ticking objects, 300 routines waiting, 300 tweens running.</summary>
+/// <summary>One frame of a busy scene: input sampled, 1,000 ticking objects, 300 routines waiting, 300 tweens running.</summary>
 [MemoryDiagnoser]
 public class FrameBenchmarks
 {
@@ -33,6 +34,7 @@ public class FrameBenchmarks
     public void Setup()
     {
         var scene = new Scene("bench", seed: 7);
+        InputSystem.Of(scene).Source = new ScriptedInputSource(); // the loop's input stage, sampling an idle script
         for (int i = 0; i < 1000; i++)
         {
             var obj = scene.CreateObject($"spinner{i}");

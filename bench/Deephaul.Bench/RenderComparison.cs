@@ -38,7 +38,7 @@ public static class RenderComparison
         using var renderer = new RaylibSceneRenderer();
         var pass = new TimedPass(renderer);
         window.Passes.Add(pass);
-        var shell = new ShellLoop(loop, window) { FixedDeltaTime = FrameTime };
+        var shell = new ShellLoop(loop, window) { SteadyDeltaTime = FrameTime };
         using var floor = new FloorRenderer(scene, Width, Height);
         var ours = new FrameSide("ours", () => shell.RunFrame());
         var bare = FloorSide(floor);

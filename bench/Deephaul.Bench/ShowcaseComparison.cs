@@ -40,10 +40,10 @@ internal static class ShowcaseComparison
 
         using var sceneRenderer = new RaylibSceneRenderer();
         using var uiRenderer = new RaylibUiRenderer();
-        var shell = new ShellLoop(loop, window) { FixedDeltaTime = FrameTime };
+        var shell = new ShellLoop(loop, window) { SteadyDeltaTime = FrameTime };
         using var floor = new FloorRenderer(scene, Width, Height);
-        var (ours, oursStep, oursScene, oursUi) = Ours("ours", window, shell, sceneRenderer, uiRenderer);
-        var (noUi, noUiStep, noUiScene, _) = Ours("ours without UI", window, shell, sceneRenderer, null);
+        var (ours, oursStep, oursScene, oursUi) = Ours("ours", window, shell, loop, sceneRenderer, uiRenderer);
+        var (noUi, noUiStep, noUiScene, _) = Ours("ours without UI", window, shell, loop, sceneRenderer, null);
         // The floor looks where the game's camera looked last, so both draw the same picture.
         var floorSide = FloorSide(floor, () => floor.Aim(camera));
         int rounds = 1 + Math.Max(2, (int)MathF.Ceiling(seconds / Turn));
@@ -76,19 +76,27 @@ internal static class ShowcaseComparison
     /// <summary>A side drawn by the window shell, with its own clocks on the game step and each pass;
     /// <paramref name="ui"/> null leaves the UI out (its clock then stays at zero).</summary>
     private static (FrameSide Side, CpuClock Step, CpuClock Scene, CpuClock Ui) Ours(string name, RaylibWindow window, ShellLoop shell,
-        RaylibSceneRenderer sceneRenderer, RaylibUiRenderer? ui)
+        GameLoop loop, RaylibSceneRenderer sceneRenderer, RaylibUiRenderer? ui)
     {
         var scenePass = new TimedPass(sceneRenderer);
         var uiPass = ui is null ? null : new TimedPass(ui);
         var step = new CpuClock();
-        Action<float> before = _ => step.Start(), after = _ => step.Stop();
-        var side = new FrameSide(name, () => shell.RunFrame(), () =>
+        // The step's clock runs from the shell's frame up to the loop's render stage, so it leaves out drawing.
+        Action<Scene> render = s =>
+        {
+            step.Stop();
+            window.Render(s);
+        };
+        var side = new FrameSide(name, () =>
+        {
+            step.Start();
+            shell.RunFrame();
+        }, () =>
         {
             window.Passes.Clear();
             window.Passes.Add(scenePass);
             if (uiPass is not null) window.Passes.Add(uiPass);
-            shell.BeforeFrame = before;
-            shell.AfterFrame = after;
+            loop.Render = render;
         });
         return (side, step, scenePass.Clock, uiPass?.Clock ?? new CpuClock());
     }
@@ -128,7 +136,9 @@ internal static class ShowcaseComparison
     {
         Directory.CreateDirectory(folder);
         ours.Begin?.Invoke();
-        window.Draw(scene, Path.Combine(folder, "ours.png"));
+        window.Render(scene);
+        window.Capture(scene, Path.Combine(folder, "ours.png"));
+        window.Present();
         floor.Aim(camera);
         Raylib.BeginDrawing();
         floor.Draw();

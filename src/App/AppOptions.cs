@@ -13,7 +13,8 @@ public sealed record AppOptions
 
     public string? Screenshot { get; init; }
 
-    public float? FixedDt { get; init; }
+    /// <summary><c>--fixed-dt</c>: every frame steps the game by this many seconds instead of the measured frame time.</summary>
+    public float? SteadyDeltaTime { get; init; }
 
     public bool Headless { get; init; }
 

@@ -50,7 +50,7 @@ internal static class CommandLine
                     options = options with { Frames = Integer(Value(args, ref i, name, inline, "N"), name, minimum: 1) };
                     break;
                 case "--fixed-dt":
-                    options = options with { FixedDt = Seconds(Value(args, ref i, name, inline, "S"), name) };
+                    options = options with { SteadyDeltaTime = Seconds(Value(args, ref i, name, inline, "S"), name) };
                     break;
                 case "--screenshot":
                     options = options with { Screenshot = PngPath(Value(args, ref i, name, inline, "PATH"), name) };

@@ -120,8 +120,7 @@ public static class Program
         string? dataFolder = Application.Of(scene).DataFolder;
         string screenshots = dataFolder is null ? Path.Combine(Path.GetTempPath(), "deephaul-screenshots") : Path.Combine(dataFolder, "screenshots");
         using var window = new RaylibWindow { ScreenshotFolder = screenshots };
-        var input = InputSystem.Of(scene);
-        input.Source = new RaylibInputSource();
+        InputSystem.Of(scene).Source = new RaylibInputSource();
         using var sceneRenderer = new RaylibSceneRenderer();
         using var uiRenderer = new RaylibUiRenderer();
         using var audio = new RaylibAudioBackend();
@@ -130,8 +129,6 @@ public static class Program
         window.Passes.Add(uiRenderer);
 
         var shell = Configure(new ShellLoop(loop, window), options);
-        shell.BeforeFrame = input.BeginFrame;
-        shell.AfterFrame = _ => audio.Update(scene);
         if (!shell.Run(options.Screenshot)) return Failed;
         if (options.Screenshot is not null) scene.Diagnostics.Report($"screenshot saved to {Path.GetFullPath(options.Screenshot)}");
         return 0;
@@ -139,7 +136,7 @@ public static class Program
 
     private static ShellLoop Configure(ShellLoop shell, AppOptions options)
     {
-        shell.FixedDeltaTime = options.FixedDt;
+        shell.SteadyDeltaTime = options.SteadyDeltaTime;
         shell.FrameLimit = options.Frames;
         return shell;
     }

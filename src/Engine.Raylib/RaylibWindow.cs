@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Globalization;
+using Deephaul.Engine.Input;
 using Deephaul.Engine.Platform;
 using Raylib_cs;
 
@@ -9,14 +11,27 @@ using Raylib = Raylib_cs.Raylib;
 /// <summary>
 /// The game window: resizable, 1280 × 720 to begin with, titled "Deephaul". Escape is left to the game
 /// (Raylib would close the window on it). Each frame it clears to the main camera's background and runs
-/// its <see cref="Passes"/> in order (the 3D scene, then the UI). F11 switches between a window and
-/// borderless full screen; F12 saves a PNG of the frame into <see cref="ScreenshotFolder"/>.
-/// A minimised or unfocused window counts as in the background. Dispose closes it.
+/// its <see cref="Passes"/> in order (the 3D scene, then the UI). Read through the scene's input, F11
+/// switches between a window and borderless full screen and F12 saves a PNG of the frame into
+/// <see cref="ScreenshotFolder"/>: the pixels are copied at once, the file is written in the background,
+/// and a notice on screen and a line on stderr say where it went. A minimised or unfocused window counts
+/// as in the background. Dispose finishes the screenshots still being written and closes it.
 /// </summary>
 public sealed class RaylibWindow : IShellHost, IDisposable
 {
+    private const double NoticeSeconds = 2.5;
+    private const int NoticeFontSize = 20;
+
+    private readonly ScreenshotWriter _screenshots = new();
     private bool _hasBeenFocused;
     private bool _closed;
+    private bool _drawing;
+    private long _keysSeenFrame;
+    private DiagnosticLog? _diagnostics;
+    private string? _notice;
+    private double _noticeUntil;
+    private long _presentedAt;
+    private float _lastFrameDeltaTime;
 
     /// <summary>Opens the window. Multisampling is off by default: the software renderer of a virtual
     /// screen runs at about half the frame rate with it.</summary>
@@ -64,7 +79,8 @@ public sealed class RaylibWindow : IShellHost, IDisposable
 
     public int Height => Raylib.GetScreenHeight();
 
-    public float FrameTime => Raylib.GetFrameTime();
+    /// <summary>Real seconds between the last two presents (0 before the second).</summary>
+    public float LastFrameDeltaTime => _lastFrameDeltaTime;
 
     public void SetCursorVisible(bool visible)
     {
@@ -72,56 +88,113 @@ public sealed class RaylibWindow : IShellHost, IDisposable
         else Raylib.HideCursor();
     }
 
-    public bool Draw(Scene scene, string? capturePath)
+    public void Render(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        string? keyShot = Raylib.IsKeyPressed(KeyboardKey.F12) ? NextScreenshotPath() : null;
+        _diagnostics = scene.Diagnostics;
+        ReportFinishedScreenshots();
+        bool screenshot = ReadWindowKeys(scene);
 
-        Raylib.BeginDrawing();
+        if (!_drawing) Raylib.BeginDrawing();
+        _drawing = true;
         Raylib.ClearBackground(ToRaylib(Rendering.Camera.Main(scene)?.Background ?? Color.Black));
         var passes = Passes;
         for (int i = 0; i < passes.Count; i++) passes[i].Draw(scene);
 
-        bool saved = true;
-        if (capturePath is not null || keyShot is not null)
-        {
-            // What is drawn is still in Raylib's batch until the frame ends: flush it before reading the screen.
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            if (capturePath is not null) saved = Export(image, capturePath, scene);
-            if (keyShot is not null && Export(image, keyShot, scene)) scene.Diagnostics.Report($"screenshot saved to {keyShot}");
-            Raylib.UnloadImage(image);
-        }
-        Raylib.EndDrawing();
-        return saved;
+        if (!screenshot) return;
+        var (pixels, width, height) = ReadScreen();
+        _screenshots.Save(pixels, width, height, NextScreenshotPath());
+    }
+
+    public bool Capture(Scene scene, string path)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (!_drawing) Render(scene);
+        var (pixels, width, height) = ReadScreen();
+        var result = _screenshots.SaveNow(pixels, width, height, path);
+        if (!result.Succeeded) scene.Diagnostics.Report(result.Message);
+        return result.Succeeded;
+    }
+
+    public void Present()
+    {
+        if (!_drawing) Raylib.BeginDrawing();
+        _drawing = false;
+        DrawNotice();
+        // EndDrawing, less Raylib's own F12 screenshot: that one writes a PNG into the working folder on
+        // the main thread, stalling the frame (and Ctrl+F12 would start a GIF recording).
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        long now = Stopwatch.GetTimestamp();
+        _lastFrameDeltaTime = _presentedAt == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_presentedAt, now).TotalSeconds;
+        _presentedAt = now;
+        Raylib.PollInputEvents();
     }
 
     public void Dispose()
     {
         if (_closed) return;
         _closed = true;
+        _screenshots.Dispose();
+        ReportFinishedScreenshots();
         Raylib.CloseWindow();
     }
 
     private string NextScreenshotPath() => Path.Combine(ScreenshotFolder,
         "deephaul-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
 
-    private static bool Export(Image image, string path, Scene scene)
+    /// <summary>F11 and F12 as the scene's input saw them, taken once per input frame (a paused game
+    /// samples no new input, and must not take the same press again). Returns whether F12 went down.</summary>
+    private bool ReadWindowKeys(Scene scene)
     {
+        var input = scene.FindService<InputSystem>();
+        if (input is null || input.FrameCount == _keysSeenFrame) return false;
+        _keysSeenFrame = input.FrameCount;
+        if (input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+        return input.GetKeyDown(Key.F12);
+    }
+
+    /// <summary>What is on screen so far, as RGBA rows from the top.</summary>
+    private static unsafe (byte[] Pixels, int Width, int Height) ReadScreen()
+    {
+        // What is drawn is still in Raylib's batch until the frame ends: flush it before reading the screen.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
         try
         {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var pixels = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+            return (pixels, image.Width, image.Height);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        finally
         {
-            scene.Diagnostics.Report($"cannot save a screenshot to {path}: {ex.Message}");
-            return false;
+            Raylib.UnloadImage(image);
         }
-        if (Raylib.ExportImage(image, path)) return true;
-        scene.Diagnostics.Report($"cannot save a screenshot to {path}");
-        return false;
+    }
+
+    private void ReportFinishedScreenshots()
+    {
+        while (_screenshots.TryTakeFinished(out var result))
+        {
+            _diagnostics?.Report(result.Message);
+            _notice = result.Message;
+            _noticeUntil = Raylib.GetTime() + NoticeSeconds;
+        }
+    }
+
+    /// <summary>A line at the top of the screen for a moment after a screenshot; never in the picture itself.</summary>
+    private void DrawNotice()
+    {
+        if (_notice is null) return;
+        if (Raylib.GetTime() > _noticeUntil)
+        {
+            _notice = null;
+            return;
+        }
+        int width = Raylib.MeasureText(_notice, NoticeFontSize);
+        int x = Math.Max(8, (Raylib.GetScreenWidth() - width) / 2);
+        Raylib.DrawRectangle(x - 10, 96, width + 20, NoticeFontSize + 12, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawText(_notice, x, 102, NoticeFontSize, new Raylib_cs.Color(255, 255, 255, 255));
     }
 
     private static Raylib_cs.Color ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));

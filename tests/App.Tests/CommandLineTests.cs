@@ -10,8 +10,8 @@ public class CommandLineTests
         { "--seed=9 --frames=60", new AppOptions { Seed = 9, Frames = 60 } },
         { "--data-dir /tmp/d --headless --frames 100", new AppOptions { DataDir = "/tmp/d", Headless = true, Frames = 100 } },
         { "--frames 60 --screenshot /tmp/shell.png", new AppOptions { Frames = 60, Screenshot = "/tmp/shell.png" } },
-        { "--fixed-dt 0.016667", new AppOptions { FixedDt = 0.016667f } },
-        { "--fixed-dt 1", new AppOptions { FixedDt = 1f } },
+        { "--fixed-dt 0.016667", new AppOptions { SteadyDeltaTime = 0.016667f } },
+        { "--fixed-dt 1", new AppOptions { SteadyDeltaTime = 1f } },
         { "--headless --help", new AppOptions { Headless = true, Help = true } },
         { "-h", new AppOptions { Help = true } },
     };

@@ -16,7 +16,10 @@ public class ShellLoopTests
 
         public List<bool> CursorCalls { get; } = new();
 
-        public List<string?> Captures { get; } = new();
+        public List<string> Captures { get; } = new();
+
+        /// <summary>What the shell and the loop asked of the window, in order.</summary>
+        public List<string>? Journal { get; set; }
 
         public int Draws { get; private set; }
 
@@ -30,15 +33,22 @@ public class ShellLoopTests
 
         public int Height => Size.Height;
 
-        public float FrameTime => 0.02f;
+        public float LastFrameDeltaTime => 0.02f;
 
         public void SetCursorVisible(bool visible) => CursorCalls.Add(visible);
 
-        public bool Draw(Scene scene, string? capturePath)
+        public void Render(Scene scene) => Journal?.Add("render");
+
+        public bool Capture(Scene scene, string path)
+        {
+            Captures.Add(path);
+            return true;
+        }
+
+        public void Present()
         {
             Draws++;
-            if (capturePath is not null) Captures.Add(capturePath);
-            return true;
+            Journal?.Add("present");
         }
     }
 
@@ -94,18 +104,17 @@ public class ShellLoopTests
         Assert.True(shell.Run("/tmp/last.png"));
 
         Assert.Equal(expectedFrames, shell.FramesStepped);
-        Assert.Equal(new string?[] { "/tmp/last.png" }, host.Captures);   // the exit picture, once, after the last frame
+        Assert.Equal(new[] { "/tmp/last.png" }, host.Captures);   // the exit picture, once, after the last frame
         Assert.Equal(expectedFrames + 1, host.Draws);
     }
 
     [Fact]
-    public void EachFrame_ReadsInputFirst_StepsByTheFixedTime_ThenAudio_AndPassesOnSizeAndCursor()
+    public void EachFrame_StepsBySteadyTime_DrawsAsTheLoopsLastStage_ThenPresents_AndPassesOnSizeAndCursor()
     {
         var host = new ScriptedHost { Size = (1920, 1080) };
         var (shell, recorder, scene) = Create(host);
-        shell.BeforeFrame = _ => recorder.Journal.Add("input");
-        shell.AfterFrame = _ => recorder.Journal.Add("audio");
-        shell.FixedDeltaTime = 0.05f;
+        host.Journal = recorder.Journal;
+        shell.SteadyDeltaTime = 0.05f;
         var application = Application.Of(scene);
 
         shell.RunFrame();
@@ -116,20 +125,41 @@ public class ShellLoopTests
         application.ShowCursor();
         shell.RunFrame();
 
-        Assert.Equal(Enumerable.Repeat(new[] { "input", "update 0.05", "audio" }, 4).SelectMany(f => f), recorder.Journal);
+        Assert.Equal(Enumerable.Repeat(new[] { "update 0.05", "render", "present" }, 4).SelectMany(f => f), recorder.Journal);
         Assert.Equal((800, 600), (scene.Screen.Width, scene.Screen.Height));
         Assert.Equal(new[] { true, false, true }, host.CursorCalls);
         Assert.False(application.IsHeadless);
     }
 
     [Fact]
+    public void WhilePaused_TheWindowIsStillDrawnAndPresented_WithoutAStep()
+    {
+        bool[] background = { false, true, true, false };
+        var host = new ScriptedHost { Background = d => background[d], CloseAfterDraws = background.Length };
+        var (shell, recorder, _) = Create(host);
+        host.Journal = recorder.Journal;
+
+        shell.Run();
+
+        Assert.Equal(new[]
+        {
+            "update 0.02", "render", "present",
+            "pause", "render", "present", "render", "present",
+            "resume", "update 0.02", "render", "present",
+        }, recorder.Journal);
+    }
+
+    [Fact]
     public void Headless_RunsWithoutAWindow_AndCannotCapture()
     {
         var scene = new Scene("headless", 1);
-        var shell = new ShellLoop(new GameLoop(scene), new HeadlessHost()) { FrameLimit = 120 };
+        var loop = new GameLoop(scene);
+        var shell = new ShellLoop(loop, new HeadlessHost()) { FrameLimit = 120 };
 
         Assert.False(shell.Run("/tmp/never.png"));
+        Assert.Null(loop.Render);
         Assert.True(Application.Of(scene).IsHeadless);
+        Assert.Contains("no window", Assert.Single(scene.Diagnostics.Lines));
         Assert.Equal(2.0, scene.Time.UnscaledTime, 4);
     }
 }

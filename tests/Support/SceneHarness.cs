@@ -48,8 +48,8 @@ public sealed class SceneHarness
     /// <summary>The number of whole frames closest to <paramref name="seconds"/>.</summary>
     public static int FramesIn(double seconds) => (int)Math.Round(seconds / Frame);
 
-    /// <summary>Runs <paramref name="frames"/> frames: each samples the script, then steps the loop.</summary>
-    public void Step(int frames = 1) => Input.Run(Loop, frames, Frame);
+    /// <summary>Runs <paramref name="frames"/> frames; the loop samples the script first in each.</summary>
+    public void Step(int frames = 1) => Loop.Run(frames, Frame);
 
     /// <summary>Runs the whole frames closest to <paramref name="seconds"/> of real time.</summary>
     public void RunFor(double seconds) => Step(FramesIn(seconds));

@@ -8,10 +8,10 @@ using Raylib = Raylib_cs.Raylib;
 /// <summary>
 /// Plays the scene's audio sources on the sound device. It only follows the sources: whether a source is
 /// playing is decided by the source's own clock, so without a device (<see cref="Init"/> returned false)
-/// every call here does nothing and the game runs the same, silently. Call <see cref="Update"/> once per
-/// frame after the loop's step.
+/// every call here does nothing and the game runs the same, silently. <see cref="Init"/> registers it as
+/// the scene's audio-sync stage, so the loop calls <see cref="Update"/> once per frame, just before render.
 /// </summary>
-public sealed class RaylibAudioBackend : IDisposable
+public sealed class RaylibAudioBackend : IAudioStep, IDisposable
 {
     /// <summary>Frames per stream buffer (about 0.19 s); a stream holds two, enough to ride out slow frames.</summary>
     internal const int StreamChunk = 8192;
@@ -42,8 +42,9 @@ public sealed class RaylibAudioBackend : IDisposable
 
     internal int LoadedClipCount => _sounds.Count;
 
-    /// <summary>Opens the sound device. Without one it writes a line to the scene's diagnostics and stays
-    /// silent. Returns whether sound is live; later calls return the first answer.</summary>
+    /// <summary>Opens the sound device and, when it opened, registers as the scene's
+    /// <see cref="Scene.AudioSync"/> stage. Without a device it writes a line to the scene's diagnostics and
+    /// stays silent. Returns whether sound is live; later calls return the first answer.</summary>
     public bool Init(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -51,7 +52,8 @@ public sealed class RaylibAudioBackend : IDisposable
         if (_initialized) return _live;
         _initialized = true;
         _live = _openDevice();
-        if (!_live) scene.Diagnostics.Report("audio: no sound device could be opened; the game runs silently");
+        if (_live) scene.AudioSync = this;
+        else scene.Diagnostics.Report("audio: no sound device could be opened; the game runs silently");
         return _live;
     }
 
@@ -85,6 +87,8 @@ public sealed class RaylibAudioBackend : IDisposable
             _voices.RemoveAt(_voices.Count - 1);
         }
     }
+
+    void IAudioStep.Sync(Scene scene) => Update(scene);
 
     /// <summary>Whether the device is playing the source right now (tests of the live path).</summary>
     internal bool IsDevicePlaying(AudioSource source)

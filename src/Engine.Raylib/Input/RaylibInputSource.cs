@@ -9,7 +9,7 @@ using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// Input from the Raylib window: keyboard, mouse (Y flipped to our bottom-left origin) and the first
-/// gamepad. Raylib gathers events in EndDrawing, so sampling at the start of the next frame sees them all.
+/// gamepad. The window gathers events as it presents a frame, so sampling at the start of the next frame sees them all.
 /// The window shell must turn off Raylib's close-on-Escape (<c>SetExitKey(KeyboardKey.Null)</c>) so that
 /// Escape reaches the game.
 /// </summary>

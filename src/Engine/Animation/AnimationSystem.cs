@@ -42,10 +42,10 @@ public sealed class AnimationSystem : IAnimationStep
         }
     }
 
-    /// <summary>Advances every enabled animator by <paramref name="deltaTime"/> seconds of game time.</summary>
+    /// <summary>Advances every enabled animator by <paramref name="deltaTime"/> seconds of game time, as the
+    /// loop clamped and scaled it.</summary>
     public void Update(float deltaTime)
     {
-        if (!float.IsFinite(deltaTime) || deltaTime < 0f) deltaTime = 0f;
         int count = _animators.Count;
         for (int i = 0; i < count; i++)
         {

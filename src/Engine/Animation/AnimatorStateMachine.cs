@@ -11,7 +11,6 @@ internal sealed class AnimatorStateMachine
 {
     // Splits of one frame (exit times, blend ends, instant transitions); a loop of instant transitions stops here.
     private const int MaxSegmentsPerFrame = 8;
-    private const double ExitTimeTolerance = 1e-9;
 
     private readonly AnimatorParameters _parameters;
     private readonly List<AnimationEvent> _events;
@@ -124,7 +123,7 @@ internal sealed class AnimatorStateMachine
     private bool CanTake(AnimatorTransition t, AnimatorState current)
     {
         if (t.Source is null && t.Destination == current && !t.CanTransitionToSelf) return false;
-        if (t.HasExitTime && _current.Time + ExitTimeTolerance < t.ExitTime) return false;
+        if (t.HasExitTime && _current.Time + Time.Tolerance < t.ExitTime) return false;
         return t.ConditionsHold(_parameters.Floats, _parameters.Ints);
     }
 
@@ -159,7 +158,7 @@ internal sealed class AnimatorStateMachine
         for (int i = 0; i < transitions.Count; i++)
         {
             var t = transitions[i];
-            if (!t.HasExitTime || t.ExitTime <= _current.Time + ExitTimeTolerance) continue;
+            if (!t.HasExitTime || t.ExitTime <= _current.Time + Time.Tolerance) continue;
             if (t.Source is null && t.Destination == current && !t.CanTransitionToSelf) continue;
             if (!t.ConditionsHold(_parameters.Floats, _parameters.Ints)) continue;
             double wait = (t.ExitTime - _current.Time) / rate;

@@ -14,7 +14,6 @@ namespace Deephaul.Engine.Cameras;
 /// </summary>
 public sealed class CameraRig : Component
 {
-    private const float BlendEpsilon = 1e-4f;
 
     private float _defaultBlend = 0.5f;
 
@@ -24,7 +23,7 @@ public sealed class CameraRig : Component
     [RuntimeState] private bool _hasPose;
     [RuntimeState] private bool _blending;
     [RuntimeState] private bool _snapRequested;
-    [RuntimeState] private float _blendElapsed;
+    [RuntimeState] private double _blendElapsed;
     [RuntimeState] private float _blendDuration;
     [RuntimeState] private Vector3 _fromPosition;
     [RuntimeState] private Quaternion _fromRotation = Quaternion.Identity;
@@ -49,7 +48,7 @@ public sealed class CameraRig : Component
     public bool IsBlending => _blending;
 
     /// <summary>Linear progress of the current blend, 0 to 1; 1 when not blending.</summary>
-    public float BlendProgress => _blending && _blendDuration > 0f ? Math.Clamp(_blendElapsed / _blendDuration, 0f, 1f) : 1f;
+    public float BlendProgress => _blending && _blendDuration > 0f ? (float)Math.Clamp(_blendElapsed / _blendDuration, 0.0, 1.0) : 1f;
 
     /// <summary>Ends any blend: from the next LateUpdate the camera sits on the live framing (a teleport, a scene cut).</summary>
     public void Snap() => _snapRequested = true;
@@ -101,7 +100,7 @@ public sealed class CameraRig : Component
         _fromPosition = _position;
         _fromRotation = _rotation;
         _fromFieldOfView = _fieldOfView;
-        _blendElapsed = 0f;
+        _blendElapsed = 0.0;
         _blendDuration = next.BlendIn ?? _defaultBlend;
         _blending = _blendDuration > 0f;
     }
@@ -112,8 +111,8 @@ public sealed class CameraRig : Component
         _snapRequested = false;
         _hasPose = true;
 
-        // Frame times summed in float can fall a hair short of the blend time.
-        if (_blending && _blendElapsed >= _blendDuration - BlendEpsilon) _blending = false;
+        // Summed frame times can fall a hair short of the blend time.
+        if (_blending && _blendElapsed >= _blendDuration - Time.Tolerance) _blending = false;
         if (!_blending)
         {
             _position = live.ViewPosition;
@@ -121,7 +120,7 @@ public sealed class CameraRig : Component
             _fieldOfView = live.FieldOfView;
             return;
         }
-        float t = EaseInOut(_blendElapsed / _blendDuration);
+        float t = EaseInOut((float)(_blendElapsed / _blendDuration));
         _position = Vector3.Lerp(_fromPosition, live.ViewPosition, t);
         _rotation = Quaternion.Normalize(Quaternion.Slerp(_fromRotation, live.ViewRotation, t));
         _fieldOfView = Vec.Lerp(_fromFieldOfView, live.FieldOfView, t);

@@ -58,11 +58,18 @@ public sealed class Scene
     /// <summary>The persistent key/value store; null until the app or a test sets one.</summary>
     public IKeyValueStore? Store { get; set; }
 
+    /// <summary>Sampled first in every frame (the scene's <see cref="Input.InputSystem"/> registers itself here).</summary>
+    public IInputStep? Input { get; set; }
+
     /// <summary>Stepped once per physics tick, after FixedUpdate; it also delivers trigger reports.</summary>
     public IPhysicsStep? Physics { get; set; }
 
     /// <summary>Advanced once per frame after the frame's routines: state machines, clip events, root motion.</summary>
     public IAnimationStep? Animation { get; set; }
+
+    /// <summary>Brought in line with the audio sources once per frame, just before render (the sound
+    /// device registers itself here; none when headless).</summary>
+    public IAudioStep? AudioSync { get; set; }
 
     public CallbackFailureMode FailureMode { get; set; } = CallbackFailureMode.Throw;
 

@@ -7,9 +7,6 @@ namespace Deephaul.Engine.Feedback;
 /// </summary>
 public abstract class FeedbackEffect
 {
-    // Frame times summed in float fall a hair short of round moments; a hundredth of a millisecond does not show.
-    private const float TimeEpsilon = 1e-5f;
-
     private float _delay;
     private float _duration;
     private bool _started;
@@ -39,11 +36,12 @@ public abstract class FeedbackEffect
     protected abstract void OnRest();
 
     /// <summary>Brings the effect to <paramref name="elapsed"/> seconds after the player's start. Returns true once it is over.</summary>
-    internal bool Advance(Scene scene, float elapsed)
+    internal bool Advance(Scene scene, double elapsed)
     {
         if (_finished) return true;
-        float local = elapsed - _delay + TimeEpsilon;
-        if (local < 0f) return false;
+        // Summed frame times land a hair off round moments: the clock's one tolerance counts as there.
+        double local = elapsed - _delay + Time.Tolerance;
+        if (local < 0.0) return false;
         if (!_started)
         {
             _started = true;
@@ -51,7 +49,7 @@ public abstract class FeedbackEffect
         }
         if (local < _duration)
         {
-            OnUpdate(Math.Min(local / _duration, 1f));
+            OnUpdate((float)Math.Min(local / _duration, 1.0));
             return false;
         }
         _finished = true;

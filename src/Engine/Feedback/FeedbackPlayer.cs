@@ -13,7 +13,7 @@ public sealed class FeedbackPlayer : Component
     private readonly List<FeedbackEffect> _effects = new();
 
     [RuntimeState] private bool _playing;
-    [RuntimeState] private float _elapsed;
+    [RuntimeState] private double _elapsed;
     [RuntimeState] private long _playedFrame = -1;
 
     public IReadOnlyList<FeedbackEffect> Effects => _effects;
@@ -50,7 +50,7 @@ public sealed class FeedbackPlayer : Component
         if (!IsActiveAndEnabled) return;
         ResetEffects();
         _playing = true;
-        _elapsed = 0f;
+        _elapsed = 0.0;
         // Update in this same frame must not advance what has just been shown.
         _playedFrame = Time.FrameCount;
         Advance();

@@ -3,14 +3,15 @@ using System.Numerics;
 namespace Deephaul.Engine.Input;
 
 /// <summary>
-/// The scene's input: keys, mouse, gamepad, touches, and the named axes. The window shell (or a test)
-/// calls <see cref="BeginFrame"/> once per frame before <see cref="GameLoop.Step"/>; that samples
-/// <see cref="Source"/> once, and every read during the frame's ticks sees that one sample.
+/// The scene's input: keys, mouse, gamepad, touches, and the named axes. It is the scene's
+/// <see cref="Scene.Input"/> stage: <see cref="GameLoop.Step"/> calls <see cref="BeginFrame"/> first in
+/// every frame; that samples <see cref="Source"/> once, and every read during the frame's ticks sees that
+/// one sample.
 /// Named axes: "Horizontal" (A/D, left/right arrows, gamepad left stick X), "Vertical" (W/S, up/down
 /// arrows, stick Y), "Mouse X" and "Mouse Y" (pointer movement × <see cref="MouseSensitivity"/>, +Y up)
 /// and "Mouse ScrollWheel".
 /// </summary>
-public sealed class InputSystem
+public sealed class InputSystem : IInputStep
 {
     public const string Horizontal = "Horizontal";
     public const string Vertical = "Vertical";
@@ -31,11 +32,17 @@ public sealed class InputSystem
 
     private InputSystem(Scene scene) => _scene = scene;
 
-    /// <summary>The scene's input, made on first use with an idle scripted source.</summary>
+    /// <summary>The scene's input, made on first use with an idle scripted source and registered as the
+    /// scene's input stage (unless another one is there already).</summary>
     public static InputSystem Of(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        return scene.GetOrAddService(static s => new InputSystem(s));
+        return scene.GetOrAddService(static s =>
+        {
+            var input = new InputSystem(s);
+            s.Input ??= input;
+            return input;
+        });
     }
 
     /// <summary>Where input comes from: the window's source, or a <see cref="ScriptedInputSource"/>.</summary>
@@ -89,14 +96,13 @@ public sealed class InputSystem
     public int TouchCount => _frame.TouchCount;
 
     /// <summary>
-    /// Samples the source for a new frame and updates everything read from it. Call once per frame, before
-    /// <see cref="GameLoop.Step"/>, with the frame time about to be stepped. It wakes a scene that has not
-    /// begun yet, as the loop's first step would, so that input listeners (the joystick) hear the first frame.
+    /// Samples the source for a new frame and updates everything read from it. The loop calls it first in
+    /// every frame with the frame time it clamped; tests of input alone call it directly. It wakes a scene
+    /// that has not begun yet, so that input listeners (the joystick) hear the first frame.
     /// </summary>
     public void BeginFrame(float unscaledDeltaTime)
     {
         _scene.Begin();
-        float dt = float.IsFinite(unscaledDeltaTime) ? Math.Clamp(unscaledDeltaTime, 0f, 1f) : 0f;
         FrameCount++;
         RememberTouches();
         _frame.Clear();
@@ -105,24 +111,10 @@ public sealed class InputSystem
 
         _stick = ApplyDeadZone(_frame.GamepadConnected ? _frame.GamepadLeftStick : Vector2.Zero, GamepadDeadZone);
         Vector2 keys = KeyboardDirection;
-        _horizontal.Advance(keys.X, AxisSensitivity, AxisGravity, dt);
-        _vertical.Advance(keys.Y, AxisSensitivity, AxisGravity, dt);
+        _horizontal.Advance(keys.X, AxisSensitivity, AxisGravity, unscaledDeltaTime);
+        _vertical.Advance(keys.Y, AxisSensitivity, AxisGravity, unscaledDeltaTime);
 
         NotifyListeners();
-    }
-
-    /// <summary>One frame for tests and scripted runs: <see cref="BeginFrame"/>, then <paramref name="loop"/>.Step.</summary>
-    public void Step(GameLoop loop, float deltaTime)
-    {
-        ArgumentNullException.ThrowIfNull(loop);
-        BeginFrame(deltaTime);
-        loop.Step(deltaTime);
-    }
-
-    /// <summary><paramref name="frames"/> frames of <see cref="Step"/>.</summary>
-    public void Run(GameLoop loop, int frames, float deltaTime)
-    {
-        for (int i = 0; i < frames; i++) Step(loop, deltaTime);
     }
 
     /// <summary>True while the key is held.</summary>

@@ -3,6 +3,7 @@ namespace Deephaul.Engine.Platform;
 /// <summary>What <see cref="ShellLoop"/> needs of the place it runs in: a window, or nothing at all.</summary>
 public interface IShellHost
 {
+    /// <summary>True when nothing is drawn and there is no input device.</summary>
     bool IsHeadless { get; }
 
     /// <summary>The user asked to close the window.</summary>
@@ -11,17 +12,25 @@ public interface IShellHost
     /// <summary>Minimised or unfocused: the game should pause.</summary>
     bool IsInBackground { get; }
 
-    /// <summary>Drawable size in pixels (0 while there is nothing to draw on).</summary>
+    /// <summary>Drawable width in pixels (0 while there is nothing to draw on).</summary>
     int Width { get; }
 
+    /// <summary>Drawable height in pixels (0 while there is nothing to draw on).</summary>
     int Height { get; }
 
-    /// <summary>Real seconds the last frame took.</summary>
-    float FrameTime { get; }
+    /// <summary>Real seconds the last frame took, as measured by the host.</summary>
+    float LastFrameDeltaTime { get; }
 
+    /// <summary>Shows or hides the pointer cursor over the window.</summary>
     void SetCursorVisible(bool visible);
 
-    /// <summary>Draws the frame; with <paramref name="capturePath"/> also saves it there as a PNG.
-    /// Returns false when the capture failed.</summary>
-    bool Draw(Scene scene, string? capturePath);
+    /// <summary>Draws the scene into the frame being made: the game loop's render stage.</summary>
+    void Render(Scene scene);
+
+    /// <summary>Saves what <see cref="Render"/> drew this frame as a PNG at <paramref name="path"/>, before it
+    /// returns. Returns false, having said why on the scene's diagnostics, when it could not.</summary>
+    bool Capture(Scene scene, string path);
+
+    /// <summary>Shows the frame and takes in the window's events for the next one.</summary>
+    void Present();
 }

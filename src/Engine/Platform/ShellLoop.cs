@@ -1,12 +1,13 @@
 namespace Deephaul.Engine.Platform;
 
 /// <summary>
-/// The application's main loop around a <see cref="GameLoop"/>, the same with a window or without. Each
-/// frame: keep <see cref="Scene.Screen"/> at the host's size; pause when the host goes to the background
-/// and resume when it comes back (telling the scene once per change); while running, call
-/// <see cref="BeforeFrame"/> (the input source's begin-frame hook) and step the game by the frame time;
-/// show or hide the cursor as <see cref="Application.CursorVisible"/> asks; draw. It ends when the host is
-/// closed, the game calls <see cref="Application.Quit"/>, or <see cref="FrameLimit"/> frames have run.
+/// The application's main loop around a <see cref="GameLoop"/>, the same with a window or without. It
+/// keeps only what belongs to the window: each frame it keeps <see cref="Scene.Screen"/> at the host's
+/// size; pauses when the host goes to the background and resumes when it comes back (telling the scene
+/// once per change); while running, steps the game, whose last stage draws into the host; while paused,
+/// draws the scene as it stands; shows or hides the cursor as <see cref="Application.CursorVisible"/> asks;
+/// and presents. It ends when the host is closed, the game calls <see cref="Application.Quit"/>, or
+/// <see cref="FrameLimit"/> frames have run. Everything inside a frame is the game loop's.
 /// </summary>
 public sealed class ShellLoop
 {
@@ -15,23 +16,20 @@ public sealed class ShellLoop
     private readonly Application _application;
     private bool? _cursorShown;
 
+    /// <summary>Runs <paramref name="loop"/> in <paramref name="host"/>; a host with a window becomes the
+    /// loop's render stage.</summary>
     public ShellLoop(GameLoop loop, IShellHost host)
     {
         _loop = loop ?? throw new ArgumentNullException(nameof(loop));
         _host = host ?? throw new ArgumentNullException(nameof(host));
         _application = Application.Of(loop.Scene);
         _application.IsHeadless = host.IsHeadless;
+        if (!host.IsHeadless) loop.Render = host.Render;
     }
 
-    /// <summary>Called before each game step with its frame time, after the window's events were read
-    /// (the input's begin-frame).</summary>
-    public Action<float>? BeforeFrame { get; set; }
-
-    /// <summary>Called after each game step with its frame time (the audio device follows the sources here).</summary>
-    public Action<float>? AfterFrame { get; set; }
-
-    /// <summary>When set, every frame steps the game by this many seconds instead of the measured frame time.</summary>
-    public float? FixedDeltaTime { get; set; }
+    /// <summary>When set, every frame steps the game by this many seconds instead of the measured frame
+    /// time (a steady run that replays the same; <c>--fixed-dt</c>).</summary>
+    public float? SteadyDeltaTime { get; set; }
 
     /// <summary>When set, the loop ends after this many game frames.</summary>
     public int? FrameLimit { get; set; }
@@ -46,11 +44,16 @@ public sealed class ShellLoop
     public bool IsDone => _host.CloseRequested || _application.IsQuitRequested || FramesStepped >= FrameLimit;
 
     /// <summary>Runs frames until <see cref="IsDone"/>; then, with <paramref name="exitScreenshot"/>, draws the
-    /// last picture once more into that PNG. Returns false when that capture failed.</summary>
+    /// last picture once more and saves it to that PNG before returning. Returns false when that failed.</summary>
     public bool Run(string? exitScreenshot = null)
     {
         while (RunFrame()) { }
-        return exitScreenshot is null || _host.Draw(_loop.Scene, exitScreenshot);
+        if (exitScreenshot is null) return true;
+        var scene = _loop.Scene;
+        _host.Render(scene);
+        bool saved = _host.Capture(scene, exitScreenshot);
+        _host.Present();
+        return saved;
     }
 
     /// <summary>Runs one frame of the shell. Returns false once the loop should end.</summary>
@@ -69,12 +72,13 @@ public sealed class ShellLoop
             scene.NotifyApplicationPause(background);
         }
 
-        if (!_application.IsPaused)
+        if (_application.IsPaused)
         {
-            float dt = FixedDeltaTime ?? _host.FrameTime;
-            BeforeFrame?.Invoke(dt);
-            _loop.Step(dt);
-            AfterFrame?.Invoke(dt);
+            _host.Render(scene);
+        }
+        else
+        {
+            _loop.Step(SteadyDeltaTime ?? _host.LastFrameDeltaTime);
             FramesStepped++;
         }
 
@@ -85,7 +89,7 @@ public sealed class ShellLoop
             _host.SetCursorVisible(cursor);
         }
 
-        _host.Draw(scene, null);
+        _host.Present();
         if (_application.IsPaused && PausedFrameMilliseconds > 0) Thread.Sleep(PausedFrameMilliseconds);
         return !IsDone;
     }

@@ -24,7 +24,7 @@ public sealed class ParticleSystem : Component, IRenderListed
 
     [RuntimeState] private Particle[] _particles = Array.Empty<Particle>();
     [RuntimeState] private int _count;
-    [RuntimeState] private float _time;
+    [RuntimeState] private double _time;
     [RuntimeState] private double _emitCarry;
     [RuntimeState] private bool _isPlaying;
     [RuntimeState] private bool _isEmitting;
@@ -122,7 +122,7 @@ public sealed class ParticleSystem : Component, IRenderListed
     public int ParticleCount => _count;
 
     /// <summary>Seconds into the current cycle.</summary>
-    public float PlaybackTime => _time;
+    public float PlaybackTime => (float)_time;
 
     int IRenderListed.RenderListIndex
     {
@@ -141,7 +141,7 @@ public sealed class ParticleSystem : Component, IRenderListed
         if (_isEmitting) return;
         _isPlaying = true;
         _isEmitting = true;
-        _time = 0f;
+        _time = 0.0;
         _emitCarry = 0d;
         if (_burstsFired.Length < _bursts.Count) _burstsFired = new int[_bursts.Count];
         Array.Clear(_burstsFired);
@@ -252,7 +252,7 @@ public sealed class ParticleSystem : Component, IRenderListed
         float remaining = dt;
         while (remaining > 0f)
         {
-            float step = MathF.Min(remaining, _duration - _time);
+            float step = (float)Math.Min(remaining, _duration - _time);
             _emitCarry += _rateOverTime * step;
             int n = (int)Math.Floor(_emitCarry + 1e-6);
             _emitCarry -= n;
@@ -260,14 +260,14 @@ public sealed class ParticleSystem : Component, IRenderListed
             _time += step;
             remaining -= step;
             FireBursts(frame);
-            if (_time < _duration - 1e-6f) break;
+            if (_time < _duration - Time.Tolerance) break;
             if (!Looping)
             {
                 _time = _duration;
                 _isEmitting = false;
                 return;
             }
-            _time = 0f;
+            _time = 0.0;
             Array.Clear(_burstsFired);
             FireBursts(frame);
         }
@@ -281,7 +281,7 @@ public sealed class ParticleSystem : Component, IRenderListed
         for (int b = 0; b < bursts; b++)
         {
             var burst = _bursts[b];
-            while (_burstsFired[b] < burst.Cycles && burst.Time + _burstsFired[b] * burst.Interval <= _time + 1e-6f)
+            while (_burstsFired[b] < burst.Cycles && burst.Time + _burstsFired[b] * burst.Interval <= _time + Time.Tolerance)
             {
                 _burstsFired[b]++;
                 EnsureBuffer();

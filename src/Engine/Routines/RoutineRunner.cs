@@ -6,9 +6,6 @@ namespace Deephaul.Engine;
 /// after each physics step, and after the frame's Update.</summary>
 public sealed class RoutineRunner
 {
-    // Frame times are floats summed in double; a wait may land a hair before its deadline.
-    private const double DueEpsilon = 1e-5;
-
     private readonly Scene _scene;
     private readonly List<Routine> _routines = new();
 
@@ -64,8 +61,8 @@ public sealed class RoutineRunner
             bool due = r.Wait switch
             {
                 RoutineWait.Frame => true,
-                RoutineWait.Seconds => time.FrameTime + DueEpsilon >= r.ResumeAt,
-                RoutineWait.RealSeconds => time.UnscaledTime + DueEpsilon >= r.ResumeAt,
+                RoutineWait.Seconds => time.FrameTime + Time.Tolerance >= r.ResumeAt,
+                RoutineWait.RealSeconds => time.UnscaledTime + Time.Tolerance >= r.ResumeAt,
                 RoutineWait.Routine => r.WaitingFor is null || !r.WaitingFor.IsRunning,
                 _ => false,
             };

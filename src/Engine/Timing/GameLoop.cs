@@ -1,21 +1,23 @@
 namespace Deephaul.Engine;
 
 /// <summary>
-/// The frame loop, and the one place that fixes the order of a frame:
+/// The frame loop, and the one place that fixes the order of a frame. After the clock moves on, the
+/// stages of a frame run in this order:
 /// <list type="number">
+/// <item>input sampling (<see cref="Scene.Input"/>, when the scene has input);</item>
 /// <item>Start for components created since the last frame;</item>
 /// <item>physics ticks, as many as scaled time asks for, each: FixedUpdate → physics step (with trigger
 /// reports) → routines waiting for the physics tick;</item>
-/// <item>Update → routines waiting for a frame or for seconds → animators → tweens → LateUpdate → render.</item>
+/// <item>Update → routines waiting for a frame or for seconds → animators → tweens → LateUpdate;</item>
+/// <item>audio sync (<see cref="Scene.AudioSync"/>, when a sound device is registered);</item>
+/// <item>render (<see cref="Render"/>, when something draws).</item>
 /// </list>
-/// The loop keeps its own clock: <see cref="Step"/> advances it by the frame time it is given, so a test
-/// or a headless run steps it with a fixed frame time and gets the same run every time.
+/// The loop keeps its own clock and is the one place the frame time is clamped: <see cref="Step"/>
+/// advances it by the frame time it is given, so a test or a headless run steps it with a fixed frame time
+/// and gets the same run every time.
 /// </summary>
 public sealed class GameLoop
 {
-    // Float frame times summed in double can land a hair short of a step boundary.
-    private const double StepEpsilon = 1e-7;
-
     public GameLoop(Scene scene) => Scene = scene ?? throw new ArgumentNullException(nameof(scene));
 
     public Scene Scene { get; }
@@ -26,7 +28,7 @@ public sealed class GameLoop
     /// <summary>At most this many physics ticks per frame; the backlog beyond is dropped so a slow frame cannot spiral.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 10;
 
-    /// <summary>Called at the end of every frame to draw it; null when headless.</summary>
+    /// <summary>The last stage of every frame: draws it. Null when headless; the shell sets it to its window.</summary>
     public Action<Scene>? Render { get; set; }
 
     /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds.</summary>
@@ -44,15 +46,16 @@ public sealed class GameLoop
         time.FrameDeltaTime = scaled;
         time.FrameTime += scaled;
 
+        scene.Input?.BeginFrame(dt);
         scene.RunStarts();
 
         double fixedDt = time.FixedDeltaTime;
         int steps = 0;
-        while (time.FixedTime + fixedDt <= time.FrameTime + StepEpsilon)
+        while (time.FixedTime + fixedDt <= time.FrameTime + Time.Tolerance)
         {
             if (steps == MaxFixedStepsPerFrame)
             {
-                double behind = Math.Floor((time.FrameTime - time.FixedTime + StepEpsilon) / fixedDt);
+                double behind = Math.Floor((time.FrameTime - time.FixedTime + Time.Tolerance) / fixedDt);
                 time.FixedTime += behind * fixedDt;
                 break;
             }
@@ -77,31 +80,32 @@ public sealed class GameLoop
         scene.Animation?.Update(scaled);
         scene.Tweens.Update(scaled, dt);
         scene.RunTicks(Callback.LateUpdate);
+        scene.AudioSync?.Sync(scene);
         Render?.Invoke(scene);
         scene.Compact();
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameTime"/> seconds each.</summary>
-    public void Run(int frames, float frameTime)
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="deltaTime"/> seconds each.</summary>
+    public void Run(int frames, float deltaTime)
     {
-        for (int i = 0; i < frames; i++) Step(frameTime);
+        for (int i = 0; i < frames; i++) Step(deltaTime);
     }
 
-    /// <summary>Runs frames of <paramref name="frameTime"/> until <paramref name="seconds"/> of real time passed.</summary>
-    public void RunFor(float seconds, float frameTime)
+    /// <summary>Runs frames of <paramref name="deltaTime"/> until <paramref name="seconds"/> of real time passed.</summary>
+    public void RunFor(float seconds, float deltaTime)
     {
-        if (!(frameTime > 0f)) throw new ArgumentOutOfRangeException(nameof(frameTime));
-        int frames = (int)Math.Round(seconds / frameTime);
-        Run(frames, frameTime);
+        if (!(deltaTime > 0f)) throw new ArgumentOutOfRangeException(nameof(deltaTime));
+        int frames = (int)Math.Round(seconds / deltaTime);
+        Run(frames, deltaTime);
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds (checked after each frame) or
     /// <paramref name="maxFrames"/> ran. Returns whether the condition was met.</summary>
-    public bool RunUntil(Func<bool> done, float frameTime, int maxFrames)
+    public bool RunUntil(Func<bool> done, float deltaTime, int maxFrames)
     {
         for (int i = 0; i < maxFrames; i++)
         {
-            Step(frameTime);
+            Step(deltaTime);
             if (done()) return true;
         }
         return false;

@@ -3,6 +3,15 @@ namespace Deephaul.Engine;
 /// <summary>The scene's clock. Game time is scaled by <see cref="TimeScale"/>; unscaled time is not.</summary>
 public sealed class Time
 {
+    /// <summary>
+    /// The one rule for comparing moments and durations of game time: values less than this many seconds
+    /// apart count as equal. Frame times are floats added up, so a moment reached frame by frame lands a
+    /// hair off the same moment reached by adding a duration (0.1 s as a float is 0.10000000149 s). Ten
+    /// microseconds is far below any frame or physics tick, and far above the drift of hours of frame
+    /// times summed in double, which is how every clock that adds up frame times keeps them.
+    /// </summary>
+    public const double Tolerance = 1e-5;
+
     private float _timeScale = 1f;
     private float _fixedDeltaTime = 0.02f;
 

@@ -109,7 +109,7 @@ public sealed class Sequence : Tween
             for (int i = 0; i < _children.Count; i++)
             {
                 var child = _children[i];
-                if (child._placement > time + TimeEpsilon) break;
+                if (child._placement > time + Time.Tolerance) break;
                 if (child._completed || child._killed) continue;
                 child.PlayTo(Math.Max(0.0, time - child._placement));
                 if (!IsActive) return;
@@ -120,7 +120,7 @@ public sealed class Sequence : Tween
         {
             var child = _children[i];
             double local = time - child._placement;
-            if (child._killed || !child._begun || local >= child.Span - TimeEpsilon) continue;
+            if (child._killed || !child._begun || local >= child.Span - Time.Tolerance) continue;
             child._completed = false;
             child.Seek(Math.Max(0.0, local));
         }

@@ -15,9 +15,6 @@ namespace Deephaul.Engine.Tweening;
 /// </remarks>
 public abstract class Tween
 {
-    // Float frame times summed in double land a hair off a delay or an end; this close counts as reached.
-    internal const double TimeEpsilon = 1e-6;
-
     private const string StartFailure = "OnStart of a tween";
     private const string UpdateFailure = "OnUpdate of a tween";
     private const string CompleteFailure = "OnComplete of a tween";
@@ -134,7 +131,7 @@ public abstract class Tween
     {
         if (IsTargetGone) { Stop(); return; }
         _elapsed += deltaTime;
-        if (_elapsed < _delay - TimeEpsilon) return;
+        if (_elapsed < _delay - Time.Tolerance) return;
         PlayTo(Math.Max(0.0, _elapsed - _delay));
     }
 
@@ -205,7 +202,7 @@ public abstract class Tween
     {
         loop = 0;
         local = 0;
-        if (_duration <= 0 || (_loops > 0 && time >= Span - TimeEpsilon)) return true;
+        if (_duration <= 0 || (_loops > 0 && time >= Span - Time.Tolerance)) return true;
         loop = (int)Math.Floor(time / _duration);
         local = time - loop * _duration;
         return false;

@@ -17,7 +17,7 @@ public class RaylibAudioBackendTests
 
         var line = Assert.Single(harness.Scene.Diagnostics.Lines);
         Assert.Contains("sound device", line);
-        harness.Loop.Render = backend.Update;
+        Assert.Null(harness.Scene.AudioSync); // nothing to sync without a device
         source.Play();
         AudioScene.AssertLasted(0.5, AudioScene.SecondsUntilSilent(harness, source));
         Assert.True(music.IsPlaying);
@@ -43,7 +43,7 @@ public class RaylibAudioBackendTests
         }, "music");
         using var backend = new RaylibAudioBackend();
         Assert.True(backend.Init(scene), "no sound device opened (is ALSA's null device available?)");
-        harness.Loop.Render = backend.Update;
+        Assert.Same(backend, scene.AudioSync); // the loop syncs it every frame
 
         harness.Step();
         Assert.True(backend.IsDevicePlaying(music), "looping stream");

@@ -1,16 +1,23 @@
 using Deephaul.Engine;
+using Deephaul.Engine.Input;
 using Deephaul.Engine.Tests.Support;
+using Deephaul.Engine.Tweening;
 using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Core;
 
 public class LifecycleTests
 {
-    private sealed class RecordingStep(List<string> journal, string name) : IPhysicsStep, IAnimationStep
+    /// <summary>Stands in for a stage the loop calls out to: input device, physics, animation or sound device.</summary>
+    private sealed class RecordingStep(List<string> journal, string name) : IInputSource, IPhysicsStep, IAnimationStep, IAudioStep
     {
+        public void Sample(InputFrame frame) => journal.Add(name);
+
         public void Step(float deltaTime) => journal.Add(name);
 
         public void Update(float deltaTime) => journal.Add(name);
+
+        public void Sync(Scene scene) => journal.Add(name);
     }
 
     private sealed class Orderly : Probe
@@ -42,25 +49,35 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Frame_RunsInTheDocumentedOrder()
+    public void Frame_RunsEveryStageInTheDocumentedOrder_InputFirst_AudioJustBeforeRender()
     {
         var harness = new SceneHarness();
         var scene = harness.Scene;
         var journal = new List<string>();
+        InputSystem.Of(scene).Source = new RecordingStep(journal, "input");
         scene.Physics = new RecordingStep(journal, "physics");
         scene.Animation = new RecordingStep(journal, "animation");
+        scene.AudioSync = new RecordingStep(journal, "audio");
         harness.Loop.Render = _ => journal.Add("render");
+        float value = 0f;
+        Tween.To(scene, () => value, v => value = v, 1f, 10f).OnUpdate(() => journal.Add("tween"));
         scene.CreateObject("a").AddComponent<Orderly>(p => { p.Journal = journal; p.Label = "a"; });
+        scene.Begin();
+        journal.Clear(); // Awake and OnEnable
 
-        harness.Step();
-        journal.Clear();
-        harness.Step();
+        harness.Loop.Step(0.02f); // the component's first frame: Start right after input
+        harness.Loop.Step(0.04f); // two physics ticks
 
         Assert.Equal(
             new[]
             {
+                "input", "a.Start",
                 "a.FixedUpdate", "physics", "routine.AfterFixed",
-                "a.Update", "routine.AfterFrame", "animation", "a.LateUpdate", "render",
+                "a.Update", "animation", "tween", "a.LateUpdate", "audio", "render", // the frame routine waits a frame
+                "input",
+                "a.FixedUpdate", "physics", "routine.AfterFixed",
+                "a.FixedUpdate", "physics", "routine.AfterFixed",
+                "a.Update", "routine.AfterFrame", "animation", "tween", "a.LateUpdate", "audio", "render",
             },
             journal);
     }

@@ -54,11 +54,8 @@ public class InputSystemTests
         reader.Changes = () => script.Release(Key.Escape); // a change mid-frame waits for the next sample
 
         script.Press(Key.Escape);
-        harness.Step();
+        harness.Step(); // the loop samples the input first
 
-        Assert.Equal(new[] { "fixed:True", "update:True" }, reader.Seen);
-        reader.Seen.Clear();
-        harness.Loop.Step(SceneHarness.Frame); // no new sample: the frame's state stays as it was
         Assert.Equal(new[] { "fixed:True", "update:True" }, reader.Seen);
         reader.Seen.Clear();
         harness.Step();

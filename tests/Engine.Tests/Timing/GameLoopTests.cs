@@ -1,4 +1,7 @@
 using Deephaul.Engine;
+using Deephaul.Engine.Input;
+using Deephaul.Engine.Tests.Support;
+using Deephaul.Engine.Tweening;
 using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Timing;
@@ -93,5 +96,53 @@ public class GameLoopTests
         Assert.Equal(5, scene.Time.FrameCount);
         Assert.False(harness.Loop.RunUntil(() => false, SceneHarness.Frame, 3));
         Assert.Equal(8, scene.Time.FrameCount);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(5f, 1f / 3f)]
+    public void FrameTime_IsClampedOnce_AndTheInputSeesTheClampedValue(float given, float expected)
+    {
+        var harness = new SceneHarness();
+        var (scene, loop, input, script) = (harness.Scene, harness.Loop, harness.Input, harness.Script);
+        input.AxisSensitivity = 1f;
+        script.Press(Key.D);
+
+        loop.Step(given);
+
+        Assert.Equal(expected, scene.Time.UnscaledDeltaTime);
+        Assert.Equal(expected, input.GetAxis(InputSystem.Horizontal), 5); // the key axis eased by the same frame time
+    }
+
+    private static System.Collections.IEnumerator WaitThen(float seconds, Action done)
+    {
+        yield return Wait.Seconds(seconds);
+        done();
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 1f)]
+    [InlineData(0.02f, 1f)]   // 0.02f is a hair below 0.02: fifty of them fall short of a second
+    [InlineData(0.1f, 0.3f)]
+    [InlineData(1f / 30f, 0.5f)]
+    public void AMomentReachedFrameByFrame_IsReachedOnTheSameFrame_ByEveryTimedSystem(float deltaTime, float seconds)
+    {
+        var harness = new SceneHarness();
+        var (scene, loop) = (harness.Scene, harness.Loop);
+        var ended = new Dictionary<string, long>();
+        void Mark(string what) => ended[what] = scene.Time.FrameCount;
+        harness.Add<Host>().StartRoutine(WaitThen(seconds, () => Mark("routine")));
+        float value = 0f;
+        Tween.To(scene, () => value, v => value = v, 1f, seconds).OnComplete(() => Mark("tween"));
+        Tween.To(scene, () => value, v => value = v, 1f, 0f).WithDelay(seconds).OnComplete(() => Mark("delayed tween"));
+        scene.Time.FixedDeltaTime = seconds;
+        var ticks = harness.Add<FixedCounter>();
+
+        loop.Run((int)Math.Round(seconds / deltaTime) + 2, deltaTime);
+
+        long expected = (long)Math.Round(seconds / deltaTime);
+        Assert.Equal(new Dictionary<string, long> { ["routine"] = expected, ["tween"] = expected, ["delayed tween"] = expected }, ended);
+        Assert.Equal(1, ticks.PerFrame[(int)expected - 1]); // the physics tick falls in that frame too
     }
 }
