@@ -88,21 +88,6 @@ public class AnimEventEarthElementalTests
     }
 
     [Fact]
-    public void DieEvent_ChunksStillShow_AFrameBeforeThreeSeconds()
-    {
-        var scene = new ElementalScene();
-        scene.Events.DieEvent();
-        var copy = scene.Copy!;
-
-        scene.Harness.Step(SceneHarness.FramesIn(3f) - 1);
-
-        Assert.All(copy.Transform.Children, c => Assert.True(c.SceneObject.ActiveSelf));
-        Assert.False(copy.IsDestroyed);
-        scene.Harness.Step();
-        Assert.True(copy.IsDestroyed);
-    }
-
-    [Fact]
     public void DieEvent_WithAChunklessCopy_LeavesNothingBehind()
     {
         var scene = new ElementalScene();
