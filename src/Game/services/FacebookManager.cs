@@ -6,8 +6,6 @@ namespace Assets.Scripts.Services;
 /// <summary>Initialises the social SDK at creation and reports the app's activation to it.</summary>
 public class FacebookManager : Component
 {
-    private const string ClientName = "social SDK";
-
     protected override void Awake()
     {
         try
@@ -22,7 +20,7 @@ public class FacebookManager : Component
         }
         catch (Exception ex)
         {
-            ServiceClients.Of(Scene).ReportFailure(ClientName, "init", ex);
+            ServiceClients.Of(Scene).ReportFailure("social SDK", "init", ex);
         }
     }
 
@@ -36,7 +34,7 @@ public class FacebookManager : Component
         }
         catch (Exception ex)
         {
-            ServiceClients.Of(Scene).ReportFailure(ClientName, "activate app", ex);
+            ServiceClients.Of(Scene).ReportFailure("social SDK", "activate app", ex);
         }
     }
 }
