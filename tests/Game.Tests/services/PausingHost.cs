@@ -17,9 +17,13 @@ internal sealed class PausingHost : IShellHost
 
     public int Height => 720;
 
-    public float FrameTime => 1f / 60f;
+    public float LastFrameDeltaTime => 1f / 60f;
 
     public void SetCursorVisible(bool visible) { }
 
-    public bool Draw(Scene scene, string? capturePath) => true;
+    public void Render(Scene scene) { }
+
+    public bool Capture(Scene scene, string path) => false;
+
+    public void Present() { }
 }
