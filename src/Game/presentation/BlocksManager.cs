@@ -86,7 +86,9 @@ public class BlocksManager : Component
         var copies = new List<Material>();
         for (int i = 0; i < objects.Length; i++)
         {
-            var slots = objects[i].Materials;
+            // A new slot list: the builder may have handed one list to renderers of other fields too.
+            var slots = new List<Material>(objects[i].Materials);
+            objects[i].Materials = slots;
             for (int s = 0; s < slots.Count; s++)
             {
                 int known = sources.IndexOf(slots[s]);

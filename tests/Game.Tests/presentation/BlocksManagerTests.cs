@@ -115,6 +115,22 @@ public class BlocksManagerTests
     }
 
     [Fact]
+    public void SeveralBridges_SharingOneSlotList_StillSeeTheirOwnPoints()
+    {
+        var h = new SceneHarness();
+        var first = Bridge(h, "first", new Vector3(1f, 0f, 0f), Vector3.Zero, 0f);
+        var second = Bridge(h, "second", new Vector3(2f, 0f, 0f), Vector3.Zero, 0f);
+        var shared = new List<Material> { Stone };
+        first.objects[0].Materials = shared;
+        second.objects[0].Materials = shared;
+
+        h.Step();
+
+        Assert.Equal(new Vector4(1f, 0f, 0f, 0f), first.objects[0].Material!.GetVector(ShaderProperties.PositionMoving));
+        Assert.Equal(new Vector4(2f, 0f, 0f, 0f), second.objects[0].Material!.GetVector(ShaderProperties.PositionMoving));
+    }
+
+    [Fact]
     public void InitStaticPart_SweepsThePointToTheStaticTargetInOneSecond()
     {
         var h = new SceneHarness();
