@@ -3,7 +3,8 @@ using Deephaul.Engine;
 
 /// <summary>
 /// Moves its object between two points by a fixed step every frame tick: back and forth, or always from
-/// start to end (jumping back to the start on arrival). The step is per frame, not per second.
+/// start to end (jumping back to the start on arrival). The step is per frame, not per second, and
+/// never carries it past the point it heads for.
 /// </summary>
 public class MovingBackForward : Component
 {
@@ -34,8 +35,11 @@ public class MovingBackForward : Component
             }
         }
 
-        Vector3 direction = Vec.NormalizedOrZero(_target.Position - Transform.Position);
-        Transform.Position += direction * _speed;
+        Vector3 toTarget = _target.Position - Transform.Position;
+        Vector3 direction = Vec.NormalizedOrZero(toTarget);
+        // A step longer than the way left would overshoot; one longer than twice the arrival distance could
+        // then swing about the end for good without ever arriving.
+        Transform.Position += direction * Math.Min(_speed, toTarget.Length());
         // Standing on the point there is no direction to look along: keep the rotation.
         if (_rotateTowards && direction != Vector3.Zero) Transform.Rotation = Quat.LookRotation(direction, Vector3.UnitY);
     }

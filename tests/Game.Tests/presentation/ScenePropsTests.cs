@@ -60,6 +60,19 @@ public class ScenePropsTests
         Assert.Same(mover._end, mover._target);
     }
 
+    [Fact]
+    public void MovingBackForward_StepLongerThanTheWayLeft_ArrivesInsteadOfSwingingAboutTheEnd()
+    {
+        var h = new SceneHarness();
+        var mover = Mover(h, Vector3.Zero, new Vector3(1.2f, 0f, 0f), 0.5f, oneDirection: false);
+
+        h.Step(3);
+        NearAssertions.AssertNear(new Vector3(1.2f, 0f, 0f), mover.Transform.Position);
+        h.Step(2);
+        Assert.Same(mover._start, mover._target);
+        NearAssertions.AssertNear(new Vector3(0.7f, 0f, 0f), mover.Transform.Position);
+    }
+
     [Theory]
     [InlineData(60, 6f)]
     [InlineData(30, 3f)]
