@@ -81,7 +81,7 @@ public class ScenePropsTests
         var h = new SceneHarness();
         var mover = Mover(h, Vector3.Zero, new Vector3(100f, 0f, 0f), 0.1f, oneDirection: false);
 
-        h.Input.Run(h.Loop, framesPerSecond, 1f / framesPerSecond);
+        h.Loop.Run(framesPerSecond, 1f / framesPerSecond);
 
         NearAssertions.AssertNear(travelledInOneSecond, mover.Transform.Position.X, 1e-3f);
     }
