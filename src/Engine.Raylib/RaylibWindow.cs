@@ -8,8 +8,8 @@ using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// The game window: resizable, 1280 × 720 to begin with, titled "Deephaul". Escape is left to the game
-/// (Raylib would close the window on it). Each frame it clears to the main camera's background and runs
-/// its <see cref="Passes"/> in order (the 3D scene, then the UI). F11 switches between a window and
+/// (Raylib would close the window on it). Each frame it clears to the main camera's background (unless the
+/// first pass fills the screen) and runs its <see cref="Passes"/> in order (the 3D scene, then the UI). F11 switches between a window and
 /// borderless full screen; F12 saves a PNG of the frame into <see cref="ScreenshotFolder"/>.
 /// A minimised or unfocused window counts as in the background. Dispose closes it.
 /// </summary>
@@ -81,8 +81,10 @@ public sealed class RaylibWindow : IShellHost, IDisposable
         string? keyShot = Raylib.IsKeyPressed(KeyboardKey.F12) ? NextScreenshotPath() : null;
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRaylib(Rendering.Camera.Main(scene)?.Background ?? Color.Black));
         var passes = Passes;
+        // A first pass that paints every pixel makes clearing the screen wasted work.
+        if (passes.Count == 0 || passes[0] is not IRaylibScreenFillingPass { FillsScreen: true })
+            Raylib.ClearBackground(ToRaylib(Rendering.Camera.Main(scene)?.Background ?? Color.Black));
         for (int i = 0; i < passes.Count; i++) passes[i].Draw(scene);
 
         bool saved = true;
