@@ -15,6 +15,8 @@ public static class Program
 
     internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, SceneCatalog catalog)
     {
+        var startup = StartupReport.FromEnvironment(stderr);
+        startup?.Mark("main");
         AppOptions options;
         try
         {
@@ -53,7 +55,7 @@ public static class Program
 
         try
         {
-            return Play(options, builder, dataFolder, stderr);
+            return Play(options, builder, dataFolder, stderr, startup);
         }
         catch (Exception ex)
         {
@@ -62,10 +64,11 @@ public static class Program
         }
     }
 
-    private static int Play(AppOptions options, ISceneBuilder builder, string dataFolder, TextWriter stderr)
+    private static int Play(AppOptions options, ISceneBuilder builder, string dataFolder, TextWriter stderr, StartupReport? startup)
     {
         int seed = options.Seed ?? Random.Shared.Next();
         var scene = builder.Build(new SceneContext(seed, dataFolder, options.Headless));
+        startup?.Mark("scene built");
         scene.FailureMode = CallbackFailureMode.Report;
         scene.Diagnostics.Output = stderr;
         scene.Log.Output = stderr;
@@ -82,6 +85,7 @@ public static class Program
         }
 
         using var window = new RaylibWindow { ScreenshotFolder = Path.Combine(dataFolder, "screenshots") };
+        startup?.Mark("window open");
         var input = InputSystem.Of(scene);
         input.Source = new RaylibInputSource();
         using var sceneRenderer = new RaylibSceneRenderer();
@@ -90,8 +94,9 @@ public static class Program
         audio.Init(scene);
         window.Passes.Add(sceneRenderer);
         window.Passes.Add(uiRenderer);
+        startup?.Mark("renderers and sound ready");
 
-        var shell = Configure(new ShellLoop(loop, window), options);
+        var shell = Configure(new ShellLoop(loop, startup is null ? window : new FirstFrameHost(window, startup)), options);
         shell.BeforeFrame = input.BeginFrame;
         shell.AfterFrame = _ => audio.Update(scene);
         if (!shell.Run(options.Screenshot)) return Failed;
