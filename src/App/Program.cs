@@ -67,7 +67,12 @@ public static class Program
     private static int Play(AppOptions options, ISceneBuilder builder, string dataFolder, TextWriter stderr, StartupReport? startup)
     {
         int seed = options.Seed ?? Random.Shared.Next();
-        var scene = builder.Build(new SceneContext(seed, dataFolder, options.Headless));
+        var context = new SceneContext(seed, dataFolder, options.Headless);
+        // The scene is built while the window opens: each is a good part of the start, and neither needs the other.
+        var building = Task.Run(() => builder.Build(context));
+        using var window = options.Headless ? null : new RaylibWindow { ScreenshotFolder = Path.Combine(dataFolder, "screenshots") };
+        if (window is not null) startup?.Mark("window open");
+        var scene = building.GetAwaiter().GetResult();
         startup?.Mark("scene built");
         scene.FailureMode = CallbackFailureMode.Report;
         scene.Diagnostics.Output = stderr;
@@ -78,14 +83,12 @@ public static class Program
         scene.Diagnostics.Report($"scene {builder.Name}, seed {seed}, data folder {dataFolder}");
         var loop = new GameLoop(scene);
 
-        if (options.Headless)
+        if (window is null)
         {
             Configure(new ShellLoop(loop, new HeadlessHost()), options).Run();
             return 0;
         }
 
-        using var window = new RaylibWindow { ScreenshotFolder = Path.Combine(dataFolder, "screenshots") };
-        startup?.Mark("window open");
         var input = InputSystem.Of(scene);
         input.Source = new RaylibInputSource();
         using var sceneRenderer = new RaylibSceneRenderer();
