@@ -11,9 +11,10 @@ public static class Program
     private const int Failed = 1;
     private const int BadUsage = 2;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, SceneCatalog.CreateDefault());
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, SceneCatalog.CreateDefault(), profileStartup: true);
 
-    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, SceneCatalog catalog)
+    /// <param name="profileStartup">Keep the runtime's start-up profile in the data folder (once per process: not in tests).</param>
+    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, SceneCatalog catalog, bool profileStartup = false)
     {
         var startup = StartupReport.FromEnvironment(stderr);
         startup?.Mark("main");
@@ -53,6 +54,7 @@ public static class Program
             return BadUsage;
         }
 
+        if (profileStartup) JitProfile.Start(dataFolder);
         try
         {
             return Play(options, builder, dataFolder, stderr, startup);
