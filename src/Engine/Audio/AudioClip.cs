@@ -16,22 +16,22 @@ public sealed class AudioClip
 
     /// <summary>Wraps <paramref name="samples"/> (kept, not copied) under <paramref name="name"/>.</summary>
     public AudioClip(string name, float[] samples)
-        : this(name, samples?.Length ?? throw new ArgumentNullException(nameof(samples)))
+        : this(name, samples?.Length ?? throw new ArgumentNullException(nameof(samples)), nameof(samples))
     {
         _samples = samples;
     }
 
-    private AudioClip(string name, int sampleCount)
+    private AudioClip(string name, int sampleCount, string parameter)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (sampleCount <= 0) throw new ArgumentException("A clip needs at least one sample.", nameof(sampleCount));
+        if (sampleCount <= 0) throw new ArgumentException("A clip needs at least one sample.", parameter);
         Name = name;
         SampleCount = sampleCount;
         LengthSeconds = sampleCount / (double)SampleRate;
     }
 
     private AudioClip(string name, int sampleCount, Func<float[]> make)
-        : this(name, sampleCount)
+        : this(name, sampleCount, nameof(sampleCount))
     {
         _making = Task.Run(() =>
         {
