@@ -17,7 +17,13 @@ internal static partial class StartupComparison
 
     public static void Run(string[] args)
     {
-        int rounds = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 10;
+        int rounds = 10;
+        if (args.Length > 1 && !(int.TryParse(args[1], CultureInfo.InvariantCulture, out rounds) && rounds > 0))
+        {
+            Console.Error.WriteLine($"startup: the number of rounds must be a whole number above 0, not '{args[1]}'");
+            Environment.ExitCode = 2;
+            return;
+        }
         string data = Path.Combine(Path.GetTempPath(), "deephaul-startup-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var bare = new Contender("bare window", Executable("bench/Deephaul.BareWindow", "Deephaul.BareWindow"), Array.Empty<string>());
         var game = new Contender("game", Executable("src/App", "Deephaul"),
