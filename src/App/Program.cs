@@ -122,6 +122,7 @@ public static class Program
         using var window = new RaylibWindow { ScreenshotFolder = screenshots };
         var input = InputSystem.Of(scene);
         input.Source = new RaylibInputSource();
+        Deephaul.Engine.Haptics.HapticPlayer.Of(scene).Rumble = new RaylibGamepadRumble();
         using var sceneRenderer = new RaylibSceneRenderer();
         using var uiRenderer = new RaylibUiRenderer();
         using var audio = new RaylibAudioBackend();
