@@ -12,13 +12,14 @@ namespace Deephaul.Content.Audio;
 /// </summary>
 public static class AudioRig
 {
-    /// <summary>Creates the manager and its sounds in <paramref name="scene"/>; the music starts with the scene.</summary>
-    public static AudioManager Build(Scene scene)
+    /// <summary>Creates the manager and its sounds in <paramref name="scene"/>; the music starts with the scene.
+    /// A scene that already has the music clip passes it in, since making it takes a moment.</summary>
+    public static AudioManager Build(Scene scene, AudioClip? music = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var root = scene.CreateObject("AudioManager");
 
-        var music = Source(root, "BackMusic", GameSounds.Music(), 0.7f, s =>
+        var backMusic = Source(root, "BackMusic", music ?? GameSounds.Music(), 0.7f, s =>
         {
             s.Loop = true;
             s.PlayOnAwake = true;
@@ -42,7 +43,7 @@ public static class AudioRig
 
         return root.AddComponent<AudioManager>(m =>
         {
-            m._backMusicAudioSource = music;
+            m._backMusicAudioSource = backMusic;
             m._cargoFullAudioSource = cargoFull;
             m._sonarAudioSource = sonar;
             m._bubbleBlowSoundModels = bubbles;
