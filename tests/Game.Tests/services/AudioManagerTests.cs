@@ -94,6 +94,25 @@ public class AudioManagerTests
         Assert.False(manager._sonarAudioSource.IsPlaying);
     }
 
+    [Fact]
+    public void PingFallingDueWhileTheLastStillSounds_IsSkipped_AndTheNextIntervalStartsAnyway()
+    {
+        // Every second, on a ping three seconds long.
+        var (harness, manager) = Manager((_, m) => (m._minSonarTime, m._maxSonarTime) = (1f, 1f));
+        var sonar = manager._sonarAudioSource;
+        var (first, _) = NextPing(harness, manager, SceneHarness.FramesIn(2));
+
+        harness.RunUntil(() => harness.Time.FixedTime >= first + 1 + Tick - 1e-3, SceneHarness.FramesIn(2), "the second ping falls due");
+
+        Assert.InRange(manager._currentSonarTime, 0f, (float)(2 * Tick));
+        Assert.InRange(sonar.PlaybackTime, 1f - 0.05f, 1f + 0.05f);
+        // Silent three seconds after the first ping; the one due three intervals on is the next heard (each
+        // interval ends on the first tick at or past a second).
+        AudioScene.SecondsUntilSilent(harness, sonar);
+        var (next, _) = NextPing(harness, manager, SceneHarness.FramesIn(2));
+        Assert.InRange(next - first, 3 - 1e-3, 3 + 3 * Tick + 1e-3);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
