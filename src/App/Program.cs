@@ -1,4 +1,5 @@
 using Deephaul.Engine;
+using Deephaul.Engine.Haptics;
 using Deephaul.Engine.Raylib;
 using Deephaul.Engine.Input;
 using Deephaul.Engine.Platform;
@@ -132,6 +133,7 @@ public static class Program
         }
 
         InputSystem.Of(scene).Source = new RaylibInputSource();
+        HapticPlayer.Of(scene).Rumble = new RaylibGamepadRumble();
         using var sceneRenderer = new RaylibSceneRenderer();
         using var uiRenderer = new RaylibUiRenderer();
         using var audio = new RaylibAudioBackend();

@@ -28,6 +28,9 @@ public sealed class Scene
     private readonly Dictionary<Type, object> _services = new();
     private bool _needsCompaction;
 
+    // Per thread: tests run scenes side by side, each on its own thread, and must not see each other's.
+    [ThreadStatic] private static Scene? _loaded;
+
     public Scene(string name = "scene", int seed = 0)
     {
         Name = name;
@@ -75,6 +78,10 @@ public sealed class Scene
 
     /// <summary>True once <see cref="Begin"/> ran.</summary>
     public bool HasBegun { get; private set; }
+
+    /// <summary>The scene most recently begun on this thread: the game's loaded scene, for the few lookups
+    /// that have no scene at hand (lazily found shared instances, the haptics package). Null before any.</summary>
+    public static Scene? Loaded => _loaded;
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
@@ -207,6 +214,7 @@ public sealed class Scene
     {
         if (HasBegun) return;
         HasBegun = true;
+        _loaded = this;
         // A component added by another's Awake is appended and woken by this same walk.
         for (int i = 0; i < _allComponents.Count; i++) _allComponents[i].RefreshLifecycle();
     }
