@@ -21,6 +21,15 @@ public class CowController : Component
         _isPulling = true;
     }
 
+    /// <summary>A cow taken away on its way up (hidden or switched off by something else) would leave its
+    /// stickman held still for good: it ends the pull as reaching the sky would.</summary>
+    protected override void OnDisable()
+    {
+        if (!_isPulling) return;
+        _isPulling = false;
+        if (_target.IsAlive()) _target.EndPull();
+    }
+
     protected override void Update()
     {
         if (!_isPulling) return;

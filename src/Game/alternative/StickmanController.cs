@@ -105,7 +105,8 @@ public class StickmanController : Component
         // The texture repeats every whole unit, so the offset is kept in [0, 1) instead of shrinking for ever.
         float x = offset.X - Time.DeltaTime * textureScrollSpeed;
         x -= MathF.Floor(x);
-        if (!float.IsFinite(x)) x = 0f;
+        // A hair below a whole repeat rounds up to 1 itself.
+        if (!(x < 1f)) x = 0f;
         material.TextureOffset = new Vector2(x, offset.Y);
     }
 

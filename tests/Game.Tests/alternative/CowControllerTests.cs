@@ -131,4 +131,37 @@ public class CowControllerTests
         Assert.True(cow.SceneObject.ActiveSelf);
         Assert.False(scene.Pulling);
     }
+
+    [Fact]
+    public void CowTakenAwayOnItsWayUp_EndsThePull_SoTheFigureIsNotHeldForGood()
+    {
+        var scene = Scene();
+        var cow = scene.Cow(Vector3.Zero, moveSpeed: 0.1f);
+        scene.Touch(cow);
+        scene.Harness.Step(10);
+        Assert.True(scene.Pulling);
+
+        cow.SceneObject.SetActive(false);
+        Assert.False(scene.Pulling);
+        Assert.False(cow._isPulling);
+        Assert.True(scene.EndMarker.ActiveSelf);
+        Assert.Equal(new Vector3(1f, 7f, 1f), scene.BeamBody.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void CowGoneAtTheSky_EndsThePullOnce_AndHidingItChangesNothingMore()
+    {
+        var scene = Scene();
+        var gone = scene.Cow(new Vector3(0f, 30f, 0f), moveSpeed: 0.1f, name: "gone cow");
+        var rising = scene.Cow(new Vector3(5f, 0f, 0f), moveSpeed: 0.1f, name: "rising cow");
+        scene.Touch(gone);
+        Assert.False(gone.SceneObject.ActiveSelf);
+        scene.Touch(rising);
+        Assert.True(scene.Pulling);
+
+        // Showing and hiding the finished cow again must not end the other cow's pull.
+        gone.SceneObject.SetActive(true);
+        gone.SceneObject.SetActive(false);
+        Assert.True(scene.Pulling);
+    }
 }

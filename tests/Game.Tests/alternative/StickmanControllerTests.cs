@@ -147,4 +147,45 @@ public class StickmanControllerTests
         Assert.True(scene.EndMarker.ActiveSelf);
         Assert.Equal(new Vector3(1f, 7f, 1f), scene.BeamBody.Transform.LocalScale);
     }
+
+    [Fact]
+    public void BeamWithNoTextureLength_KeepsItsLastTiling_InsteadOfGoingInfinite()
+    {
+        var scene = Scene();
+        scene.Harness.Step();
+        scene.Stickman.textureLengthScale = 0f;
+        scene.Harness.Step(2);
+        Assert.Equal(new Vector2(2f, 1f), scene.BeamMaterial.TextureScale);
+
+        scene.BeamEndPoint.Position = scene.BeamStartPoint.Position; // 0 ÷ 0
+        scene.Harness.Step();
+        Assert.Equal(new Vector2(2f, 1f), scene.BeamMaterial.TextureScale);
+    }
+
+    [Fact]
+    public void DerivedController_SteersByItsOwnDirection()
+    {
+        var scene = new StickmanScene(Vector3.Zero, Vector3.UnitZ);
+        var body = scene.Harness.CreateObject("drifter", new Vector3(50f, 0f, 0f));
+        var rb = body.AddComponent<Deephaul.Engine.Physics.RigidBody>(b => b.UseGravity = false);
+        body.AddComponent<DriftingStickman>(s =>
+        {
+            s._joystick = scene.Joystick;
+            s._rb = rb;
+            s._beamBody = scene.BeamBody;
+            s._beamStart = scene.BeamStartPoint;
+            s._beamEnd = scene.BeamEndPoint;
+            s.beamStart = scene.StartMarker;
+            s.beamEnd = scene.EndMarker;
+            s.line = scene.Line;
+        });
+        scene.Harness.RunTicks(1);
+        NearAssertions.AssertNear(new Vector3(0f, 0f, -20f * Closing), rb.Velocity, 1e-4f);
+    }
+
+    /// <summary>A controller that ignores the stick and always heads towards −z.</summary>
+    private sealed class DriftingStickman : StickmanController
+    {
+        protected override Vector3 CalculateMovementDirection() => -Vector3.UnitZ;
+    }
 }
