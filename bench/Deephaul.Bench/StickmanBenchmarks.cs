@@ -24,9 +24,9 @@ public class StickmanBenchmarks
         _input = InputSystem.Of(scene);
         _input.Source = script;
         _loop = new GameLoop(scene);
-        _input.Run(_loop, 600, 1f / 60f);
+        _loop.Run(600, 1f / 60f);
     }
 
     [Benchmark]
-    public void Frame() => _input.Run(_loop, 1, 1f / 60f);
+    public void Frame() => _loop.Step(1f / 60f);
 }
