@@ -19,17 +19,15 @@ public class AnalyticsManager : Component
     private readonly string _levelUp = "Level_up";
     private readonly Dictionary<AnalyticsEnum, string> _eventsDictionary = new();
 
-    // The scene that last woke a manager: the loaded scene that Instance searches.
-    private static Scene? _loadedScene;
-
     /// <summary>The scene's manager, looked up again whenever the stored one is gone (or belongs to a scene that
     /// is no longer the loaded one). Callers go through it at every call.</summary>
     public static AnalyticsManager? Instance
     {
         get
         {
-            if (!_instance.IsAlive() || _instance.Scene != _loadedScene)
-                _instance = _loadedScene?.FindFirstComponent<AnalyticsManager>();
+            var loaded = Scene.Loaded;
+            if (!_instance.IsAlive() || _instance.Scene != loaded)
+                _instance = loaded?.FindFirstComponent<AnalyticsManager>();
             return _instance;
         }
     }
@@ -46,7 +44,6 @@ public class AnalyticsManager : Component
 
     protected override void Awake()
     {
-        _loadedScene = Scene;
         foreach (string name in System.Enum.GetNames<AnalyticsEnum>())
             _eventsDictionary.TryAdd(System.Enum.Parse<AnalyticsEnum>(name, ignoreCase: true), name);
     }
