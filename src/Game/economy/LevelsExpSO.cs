@@ -7,9 +7,7 @@ using System.Globalization;
 public sealed class LevelsExpSO
 {
     /// <summary>Experience per level, designer data; <see cref="Validate"/> checks it when the content loads.</summary>
-#pragma warning disable CA1051 // the designer's one field, named as the data files name it
     public List<int> LevelsExp = new();
-#pragma warning restore CA1051
 
     /// <summary>The experience that completes <paramref name="level"/>: the table's entry for it, its first
     /// entry below level 1 and its last entry past its end. An empty table has no threshold: int.MaxValue.</summary>

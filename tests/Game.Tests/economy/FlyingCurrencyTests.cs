@@ -103,4 +103,19 @@ public sealed class FlyingCurrencyTests
 
         Assert.All(rig.Icons, icon => Assert.Equal(from.Position, icon.Transform.Position));
     }
+
+    [Fact]
+    public void StartAddCurrency_StartsWhereTheCameraSeesTheWorldObject()
+    {
+        var rig = new Rig(icons: 2);
+        var camera = rig.Harness.CreateObject("Camera", new Vector3(0f, 2f, -10f)).AddComponent<Deephaul.Engine.Rendering.Camera>();
+        var station = rig.Harness.CreateObject("Base Station", new Vector3(0f, 2f, 5f)).Transform;
+        rig.Effect._camera = camera;
+        rig.Effect._startTransform = station;
+
+        rig.Effect.StartAddCurrency();
+
+        // Straight ahead of the camera: the middle of the 1280 x 720 screen, 15 units deep.
+        Assert.All(rig.Icons, icon => NearAssertions.AssertNear(new Vector3(640f, 360f, 15f), icon.Transform.Position, 1e-3f));
+    }
 }
