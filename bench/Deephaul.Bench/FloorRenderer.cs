@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Deephaul.Engine;
 using Deephaul.Engine.Raylib;
@@ -11,10 +12,11 @@ namespace Deephaul.Bench;
 
 /// <summary>
 /// The floor: the scene renderer's GPU work written straight against Raylib. At start it takes every
-/// renderer the scene draws (mesh and skinned mesh renderers, each material slot) at its world matrix as
-/// it is then, and builds the instance data of every mesh × material group once; each frame draws the
-/// sun's shadow map, the opaque then the additive groups with the engine's mesh shader, and the post pass.
-/// No scene walk, no culling, no sorting, no lines, particles, effects or UI.
+/// renderer the scene draws (mesh and skinned mesh renderers, each material slot); each time it is aimed
+/// it culls them as the scene renderer does (view, fog's end, shadow area) at their world matrices as they
+/// are then, and builds the instance data of every mesh × material group. Each frame draws the sun's
+/// shadow map, the opaque then the additive groups with the engine's mesh shader, and the post pass.
+/// No scene walk, no culling or sorting per frame, no lines, particles, effects or UI.
 /// </summary>
 internal sealed class FloorRenderer : IDisposable
 {
@@ -25,8 +27,10 @@ internal sealed class FloorRenderer : IDisposable
     private readonly RaylibSceneShadowMap _shadow = new(1024);
     private readonly RaylibPostPass _post = new();
     private readonly Dictionary<Mesh, RaylibGpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Group[] _groups;
-    private readonly Group[] _casters;
+    private readonly List<Slot> _slots = new();
+    private readonly ShaderGlobals _globals;
+    private Group[] _groups;
+    private Group[] _casters;
     private RaylibSceneView _view;
     private readonly RenderSettings _settings;
     private readonly PostProcessSettings _postSettings;
@@ -49,17 +53,15 @@ internal sealed class FloorRenderer : IDisposable
         _deep = camera.Background;
         _postSettings = PostProcessVolume.Evaluate(scene);
         _overlay = ScreenOverlay.Of(scene);
+        _globals = ShaderGlobals.Of(scene);
         _time = (float)(scene.Time.UnscaledTime % 3600d);
         _post.EnsureTarget(width, height);
-        Aim(camera);
         _u = Enum.GetNames<U>().Select(n => _lit.Location("u" + n)).ToArray();
         _shadowViewProj = _shadowShader.Location("uViewProj");
         _shadowKind = _shadowShader.Location("uKind");
         _shadowSink = _shadowShader.Location("uSinkDepth");
         _shadows = _settings.ShadowsEnabled && _settings.ShadowStrength > 0f;
 
-        var globals = ShaderGlobals.Of(scene);
-        var slots = new List<Slot>();
         var renderers = RenderWorld.Of(scene).Renderers;
         var fallback = new Material("default");
         for (int i = 0; i < renderers.Count; i++)
@@ -68,16 +70,10 @@ internal sealed class FloorRenderer : IDisposable
             if (r.CurrentMesh is not { Indices.Length: > 0 } mesh) continue;
             for (int slot = 0; slot < Math.Max(1, r.Materials.Count); slot++)
             {
-                slots.Add(new Slot(r, mesh, r.MaterialAt(slot) ?? fallback, slot));
+                _slots.Add(new Slot(r, mesh, r.MaterialAt(slot) ?? fallback, slot));
             }
         }
-        // Groups of the same material and mesh, opaque first, as the scene renderer orders them; then the
-        // casters: one shadow per mesh (slot 0), only blocks keep their material for its sink depth.
-        _groups = Build(slots.OrderBy(s => s.Material.Shader == ShaderKind.Additive).ThenBy(s => s.Material.Id)
-            .GroupBy(s => ((Material?)s.Material, s.Mesh)), globals);
-        _casters = Build(slots.Where(s => s.Index == 0 && s.Renderer.CastShadows && s.Material.Shader != ShaderKind.Additive)
-            .GroupBy(s => (s.Material.Shader == ShaderKind.Blocks ? s.Material : null, s.Mesh)), globals);
-        _instances.Upload();
+        Aim(camera);
     }
 
     /// <summary>Groups drawn in the lit pass (one instanced call each).</summary>
@@ -91,11 +87,33 @@ internal sealed class FloorRenderer : IDisposable
     /// <summary>Triangles per frame, shadow map and lit pass.</summary>
     public long Triangles => _groups.Concat(_casters).Sum(g => g.Mesh.VertexCount / 3 * (long)g.Count);
 
-    /// <summary>Looks through <paramref name="camera"/> as it is now (the sun's shadow map follows the view).</summary>
+    /// <summary>Looks through <paramref name="camera"/> as it is now (the sun's shadow map follows the view),
+    /// and keeps what the scene renderer would draw from there, posed as it is now: the slots in view and
+    /// nearer than the fog's end, the casters that touch the shadow map's area.</summary>
+    [MemberNotNull(nameof(_groups), nameof(_casters))]
     public void Aim(Camera camera)
     {
         _view = RaylibSceneView.From(camera, _width, _height);
         _shadow.Aim(_view, _settings.SunDirection);
+        float farthest = RaylibSceneMeshPass.Farthest(_settings, camera);
+        var view = _view;
+        var area = _shadow.Area;
+        var seen = new List<Slot>();
+        var casting = new List<Slot>();
+        foreach (var s in _slots)
+        {
+            var bounds = RaylibSceneMeshPass.WorldBounds(s.Renderer, s.Mesh, s.Renderer.CurrentMatrix);
+            if (RaylibSceneMeshPass.Sees(view, bounds, farthest)) seen.Add(s);
+            if (_shadows && s.Renderer.CastShadows && area.Intersects(bounds)) casting.Add(s);
+        }
+        // Groups of the same material and mesh, opaque first, as the scene renderer orders them; then the
+        // casters: one shadow per mesh (slot 0), only blocks keep their material for its sink depth.
+        _instances.Clear();
+        _groups = Build(seen.OrderBy(s => s.Material.Shader == ShaderKind.Additive).ThenBy(s => s.Material.Id)
+            .GroupBy(s => ((Material?)s.Material, s.Mesh)));
+        _casters = Build(casting.Where(s => s.Index == 0 && s.Material.Shader != ShaderKind.Additive)
+            .GroupBy(s => (s.Material.Shader == ShaderKind.Blocks ? s.Material : null, s.Mesh)));
+        _instances.Upload();
     }
 
     public void Draw()
@@ -176,7 +194,7 @@ internal sealed class FloorRenderer : IDisposable
         Rlgl.DrawVertexArrayInstanced(0, g.Mesh.VertexCount, g.Count);
     }
 
-    private Group[] Build(IEnumerable<IGrouping<(Material?, Mesh), Slot>> groups, ShaderGlobals globals)
+    private Group[] Build(IEnumerable<IGrouping<(Material?, Mesh), Slot>> groups)
     {
         var built = new List<Group>();
         foreach (var group in groups)
@@ -185,11 +203,11 @@ internal sealed class FloorRenderer : IDisposable
             var material = group.First().Material;
             if (!_meshes.TryGetValue(mesh, out var gpu)) _meshes[mesh] = gpu = new RaylibGpuMesh(mesh);
             int first = _instances.Count;
-            foreach (var s in group) Write(s, globals);
+            foreach (var s in group) Write(s, _globals);
             built.Add(new Group(gpu, material, KindOf(material), _textures.Get(material.Texture),
                 new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y), SinkDepth(material),
-                Point(material, globals),
-                new Vector2(Value(material, globals, ShaderProperties.Radius, ShaderProperties.DefaultRadius), Value(material, globals, ShaderProperties.Glow, ShaderProperties.DefaultGlow)),
+                Point(material, _globals),
+                new Vector2(Value(material, _globals, ShaderProperties.Radius, ShaderProperties.DefaultRadius), Value(material, _globals, ShaderProperties.Glow, ShaderProperties.DefaultGlow)),
                 first, _instances.Count - first));
         }
         return built.ToArray();

@@ -14,9 +14,6 @@ internal sealed class FrameSide(string name, Action frame, Action? begin = null)
 
     public Action? Begin { get; } = begin;
 
-    /// <summary>The least disturbed round's mean frame time, in milliseconds.</summary>
-    public double Best => Measured.Min(r => r.Milliseconds / r.Frames);
-
     /// <summary>Mean frame time over every measured round, in milliseconds.</summary>
     public double Mean => Measured.Sum(r => r.Milliseconds) / Measured.Sum(r => r.Frames);
 
@@ -32,4 +29,18 @@ internal sealed class FrameSide(string name, Action frame, Action? begin = null)
     /// sorted: the spread of these is the machine's noise.</summary>
     public double[] RatiosTo(FrameSide other) =>
         Measured.Zip(other.Measured, (a, b) => a.Milliseconds / a.Frames / (b.Milliseconds / b.Frames)).Order().ToArray();
+
+    /// <summary>"median m (min a, max b) of n rounds" of the round-by-round ratios to <paramref name="other"/>.</summary>
+    public string RatioFigures(FrameSide other)
+    {
+        var r = RatiosTo(other);
+        return $"median {Median(r):F3} (min {r[0]:F3}, max {r[^1]:F3}) of {r.Length} rounds";
+    }
+
+    /// <summary>The middle of <paramref name="sorted"/>, or the mean of its two middle values.</summary>
+    public static double Median(IReadOnlyList<double> sorted)
+    {
+        int n = sorted.Count;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2d;
+    }
 }

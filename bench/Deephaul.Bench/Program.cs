@@ -12,6 +12,12 @@ public static class Program
             RenderComparison.Run(args);
             return;
         }
+        // So is start-up: it needs processes of its own.
+        if (args.Length > 0 && args[0] == "startup")
+        {
+            StartupComparison.Run(args);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

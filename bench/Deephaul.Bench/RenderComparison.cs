@@ -14,13 +14,16 @@ namespace Deephaul.Bench;
 /// <summary>
 /// Frame time of the scene renderer against the floor (<see cref="FloorRenderer"/>) on a bench island of
 /// 500 lit objects. Both run in the same process, in alternating rounds, under the same window.
-/// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deephaul.Bench -- render [seconds]</c>;
-/// <c>render showcase [seconds]</c> runs <see cref="ShowcaseComparison"/>.
+/// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deephaul.Bench -- render [seconds]</c>
+/// (each side's measured time, in turns of <see cref="Turn"/>); <c>render showcase [seconds]</c> runs <see cref="ShowcaseComparison"/>.
 /// </summary>
 public static class RenderComparison
 {
-    public const int Width = 1280, Height = 720, Objects = 500, Rounds = 4;
+    public const int Width = 1280, Height = 720, Objects = 500;
     public const float FrameTime = 1f / 60f;
+
+    /// <summary>The sides take turns this often, so that the machine's slow patches fall on all of them alike.</summary>
+    public const float Turn = 0.5f;
 
     public static void Run(string[] args)
     {
@@ -30,7 +33,7 @@ public static class RenderComparison
             ShowcaseComparison.Run(Seconds(args, 2, 20f), args.Length > 3 ? args[3] : null);
             return;
         }
-        float seconds = Seconds(args, 1, 3f);
+        float seconds = Seconds(args, 1, 6f);
         using var window = new RaylibWindow(Width, Height, "Deephaul render comparison");
         var scene = BuildScene();
         var loop = new GameLoop(scene);
@@ -42,14 +45,16 @@ public static class RenderComparison
         using var floor = new FloorRenderer(scene, Width, Height);
         var ours = new FrameSide("ours", () => shell.RunFrame());
         var bare = FloorSide(floor);
-        FrameRounds.Run(new[] { ours, bare }, seconds, Rounds, settle: 10);
+        int rounds = Rounds(seconds);
+        FrameRounds.Run(new[] { ours, bare }, Turn, rounds, settle: 3);
 
         var st = renderer.Stats;
-        Console.WriteLine($"Render comparison at {Width}×{Height}: {Objects} lit objects ({floor.Groups} mesh × material groups) on an island, sun shadows, post pass");
-        Console.WriteLine($"  ours : {FrameSide.Figures(ours.Best)}   mesh draws {st.MeshDraws}, draw calls {st.DrawCalls}, casters {st.ShadowCasters}, triangles {st.Triangles}, CPU in Draw {pass.Clock.Mean:F2} ms");
-        Console.WriteLine($"  bare : {FrameSide.Figures(bare.Best)}");
-        Console.WriteLine($"  ratio ours ÷ bare: {ours.Best / bare.Best:F3} (target ≤ 1.25)");
-        Console.WriteLine($"  rounds ours: {ours.RoundList}; bare: {bare.RoundList}");
+        Console.WriteLine($"Render comparison at {Width}×{Height}: {Objects} lit objects ({floor.Groups} mesh × material groups) on an island, sun shadows, post pass; {rounds - 1} rounds of {Turn} s per side after one to warm up");
+        Console.WriteLine($"  ours  : {FrameSide.Figures(ours.Mean)}   mesh draws {st.MeshDraws}, draw calls {st.DrawCalls}, casters {st.ShadowCasters}, triangles {st.Triangles}, CPU in Draw {pass.Clock.Mean:F2} ms");
+        Console.WriteLine($"  floor : {FrameSide.Figures(bare.Mean)}   mesh slots {floor.Instances}, shadow casters {floor.ShadowCasters}, triangles {floor.Triangles}");
+        Console.WriteLine($"  ratio ours ÷ floor, round by round: {ours.RatioFigures(bare)}");
+        Console.WriteLine($"  rounds ours: {ours.RoundList}");
+        Console.WriteLine($"  rounds floor: {bare.RoundList}");
     }
 
     /// <summary>The floor's frame: its draw between the window's begin and end of drawing, nothing else.</summary>
@@ -59,6 +64,9 @@ public static class RenderComparison
         floor.Draw();
         Raylib.EndDrawing();
     }, begin);
+
+    /// <summary>Rounds for <paramref name="seconds"/> of measured turns per side, plus one to warm up.</summary>
+    internal static int Rounds(float seconds) => 1 + Math.Max(2, (int)MathF.Ceiling(seconds / Turn));
 
     private static float Seconds(string[] args, int index, float fallback) =>
         args.Length > index && float.TryParse(args[index], CultureInfo.InvariantCulture, out var s) ? s : fallback;

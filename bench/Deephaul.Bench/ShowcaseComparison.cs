@@ -14,16 +14,12 @@ namespace Deephaul.Bench;
 /// the floor drawing the same meshes. OURS: the window shell steps the game loop by 1/60 s (all of the
 /// showcase's behaviour, animation, particles, tweens), then the scene renderer (culling, sorting,
 /// instance upload, shadow map, meshes, lines, particles, effects, post pass), then the UI renderer (the
-/// HUD). OURS WITHOUT UI: the same with the UI pass left out. FLOOR: <see cref="FloorRenderer"/> on every
-/// mesh the scene draws, posed as they were when it was built. The three alternate in rounds in one window.
+/// HUD). OURS WITHOUT UI: the same with the UI pass left out. FLOOR: <see cref="FloorRenderer"/> on the
+/// meshes the scene renderer would draw, culled and posed as at the start of each of its rounds. The three alternate in rounds in one window.
 /// </summary>
 internal static class ShowcaseComparison
 {
     private const int Seed = 7;
-
-    /// <summary>The sides take turns this often, so that the showcase's camera moves and the machine's
-    /// slow patches fall on all of them alike.</summary>
-    private const float Turn = 0.5f;
 
     /// <param name="seconds">Measured wall time of each side.</param>
     /// <param name="pictureFolder">Where to save a frame of each side as PNG, or null.</param>
@@ -46,32 +42,25 @@ internal static class ShowcaseComparison
         var (noUi, noUiStep, noUiScene, _) = Ours("ours without UI", window, shell, loop, sceneRenderer, null);
         // The floor looks where the game's camera looked last, so both draw the same picture.
         var floorSide = FloorSide(floor, () => floor.Aim(camera));
-        int rounds = 1 + Math.Max(2, (int)MathF.Ceiling(seconds / Turn));
+        int rounds = Rounds(seconds);
         FrameRounds.Run(new[] { ours, noUi, floorSide }, Turn, rounds, settle: 2);
 
         var st = sceneRenderer.Stats;
         double o = ours.Mean, n = noUi.Mean, f = floorSide.Mean;
-        var ratios = ours.RatiosTo(floorSide);
-        var noUiRatios = noUi.RatiosTo(floorSide);
         Console.WriteLine($"Showcase render comparison at {Width}×{Height}: the showcase scene plus {Objects} lit objects (5 meshes × 5 materials) on {used} of its {islands} islands (those in the camera's view); {rounds - 1} rounds of {Turn} s per side after one to warm up");
         Console.WriteLine($"  ours            : {FrameSide.Figures(o)}   window shell: game step by 1/60 s, scene renderer, UI renderer (as the game draws a frame)");
         Console.WriteLine($"  ours without UI : {FrameSide.Figures(n)}   the same, without the UI pass");
-        Console.WriteLine($"  floor           : {FrameSide.Figures(f)}   bare Raylib: every mesh of the scene, prepared once, no culling/sorting/lines/particles/effects/UI");
-        Console.WriteLine($"  ratio ours ÷ floor: {o / f:F3} (target ≤ 1.25); per round median {Median(ratios):F3}, middle half {Quartile(ratios, 1):F3}–{Quartile(ratios, 3):F3}");
-        Console.WriteLine($"  ratio ours without UI ÷ floor: {n / f:F3}; per round median {Median(noUiRatios):F3}");
+        Console.WriteLine($"  floor           : {FrameSide.Figures(f)}   bare Raylib: the meshes ours draws, culled the same way once per round, no sorting/lines/particles/effects/UI");
+        Console.WriteLine($"  ratio ours ÷ floor, round by round: {ours.RatioFigures(floorSide)}");
+        Console.WriteLine($"  ratio ours without UI ÷ floor, round by round: {noUi.RatioFigures(floorSide)}");
         Console.WriteLine($"  CPU per frame, ours: step {oursStep.Mean:F2} ms, scene pass (with its waits on the rasterizer) {oursScene.Mean:F2} ms, UI pass {oursUi.Mean:F2} ms; without UI: step {noUiStep.Mean:F2} ms, scene pass {noUiScene.Mean:F2} ms");
         Console.WriteLine($"  ours drew (last frame): mesh slots {st.MeshDraws}, draw calls {st.DrawCalls}, shadow casters {st.ShadowCasters}, triangles {st.Triangles}, particles {st.Particles}");
         Console.WriteLine($"  floor draws: mesh slots {floor.Instances} in {floor.Groups} instanced calls, shadow casters {floor.ShadowCasters}, triangles {floor.Triangles}");
-        Console.WriteLine($"  best round ours {ours.Best:F2}, without UI {noUi.Best:F2}, floor {floorSide.Best:F2} ms/frame");
         Console.WriteLine($"  rounds ours: {ours.RoundList}");
         Console.WriteLine($"  rounds without UI: {noUi.RoundList}");
         Console.WriteLine($"  rounds floor: {floorSide.RoundList}");
         if (pictureFolder is not null) SavePictures(pictureFolder, window, scene, ours, floor, camera);
     }
-
-    private static double Median(double[] sorted) => Quartile(sorted, 2);
-
-    private static double Quartile(double[] sorted, int q) => sorted[Math.Min(sorted.Length - 1, sorted.Length * q / 4)];
 
     /// <summary>A side drawn by the window shell, with its own clocks on the game step and each pass;
     /// <paramref name="ui"/> null leaves the UI out (its clock then stays at zero).</summary>

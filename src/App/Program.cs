@@ -11,11 +11,15 @@ public static class Program
     private const int Failed = 1;
     private const int BadUsage = 2;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, SceneCatalog.CreateDefault());
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, SceneCatalog.CreateDefault(), profileStartup: true);
 
-    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, SceneCatalog catalog, Machine? machine = null)
+    /// <param name="profileStartup">Keep the runtime's start-up profile in the data folder (once per process: not in tests).</param>
+    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, SceneCatalog catalog,
+        Machine? machine = null, bool profileStartup = false)
     {
         machine ??= Machine.Current;
+        var startup = StartupReport.FromEnvironment(stderr);
+        startup?.Mark("main");
         AppOptions options;
         try
         {
@@ -71,9 +75,10 @@ public static class Program
             return Failed;
         }
 
+        if (profileStartup && dataFolder is not null) JitProfile.Start(dataFolder);
         try
         {
-            return Play(options, builder, dataFolder, stderr);
+            return Play(options, builder, dataFolder, stderr, startup);
         }
         catch (Exception ex)
         {
@@ -82,17 +87,27 @@ public static class Program
         }
     }
 
-    private static int Play(AppOptions options, ISceneBuilder builder, string? dataFolder, TextWriter stderr)
+    private static int Play(AppOptions options, ISceneBuilder builder, string? dataFolder, TextWriter stderr, StartupReport? startup)
     {
+        // One game per data folder: a second one would fight the first over its saves, so it stops here,
+        // before a window opens.
+        DataFolderLock? folderLock = null;
+        if (dataFolder is not null && !DataFolderLock.TryTake(dataFolder, new DiagnosticLog { Output = stderr }, out folderLock)) return Failed;
+        using var heldLock = folderLock;
+
         int seed = options.Seed ?? Random.Shared.Next();
-        var scene = builder.Build(new SceneContext(seed, dataFolder, options.Headless));
+        var context = new SceneContext(seed, dataFolder, options.Headless);
+        // The scene is built while the window opens: each is a good part of the start, and neither needs the other.
+        var building = Task.Run(() => builder.Build(context));
+        // F12 is asked for by the player, so it saves even without a data folder: into the temporary folder then.
+        string screenshots = dataFolder is null ? Path.Combine(Path.GetTempPath(), "deephaul-screenshots") : Path.Combine(dataFolder, "screenshots");
+        using var window = options.Headless ? null : new RaylibWindow { ScreenshotFolder = screenshots };
+        if (window is not null) startup?.Mark("window open");
+        var scene = building.GetAwaiter().GetResult();
+        startup?.Mark("scene built");
         scene.FailureMode = CallbackFailureMode.Report;
         scene.Diagnostics.Output = stderr;
         scene.Log.Output = stderr;
-        // One game per data folder: a second one would fight the first over its saves, so it stops here.
-        DataFolderLock? folderLock = null;
-        if (dataFolder is not null && !DataFolderLock.TryTake(dataFolder, scene.Diagnostics, out folderLock)) return Failed;
-        using var heldLock = folderLock;
         // Progress is written as it changes, and once more at a clean exit. Without a data folder it stays in memory.
         scene.Store ??= dataFolder is null ? new MemoryKeyValueStore() : new JsonFileStore(dataFolder, scene.Diagnostics);
         var application = Application.Of(scene);
@@ -100,26 +115,22 @@ public static class Program
         using var signals = new ExitSignals(application.Quit);
         scene.Diagnostics.Report($"scene {builder.Name}, seed {seed}, data folder {dataFolder ?? "none"}");
 
-        int code = Show(options, scene);
+        int code = Show(options, scene, window, startup);
         if (signals.Received is { } signal) scene.Diagnostics.Report($"closed by {signal}");
         scene.Store.Flush();
         return code;
     }
 
-    private static int Show(AppOptions options, Scene scene)
+    private static int Show(AppOptions options, Scene scene, RaylibWindow? window, StartupReport? startup)
     {
         var loop = new GameLoop(scene);
 
-        if (options.Headless)
+        if (window is null)
         {
             Configure(new ShellLoop(loop, new HeadlessHost()), options).Run();
             return 0;
         }
 
-        // F12 is asked for by the player, so it saves even without a data folder: into the temporary folder then.
-        string? dataFolder = Application.Of(scene).DataFolder;
-        string screenshots = dataFolder is null ? Path.Combine(Path.GetTempPath(), "deephaul-screenshots") : Path.Combine(dataFolder, "screenshots");
-        using var window = new RaylibWindow { ScreenshotFolder = screenshots };
         InputSystem.Of(scene).Source = new RaylibInputSource();
         using var sceneRenderer = new RaylibSceneRenderer();
         using var uiRenderer = new RaylibUiRenderer();
@@ -127,8 +138,9 @@ public static class Program
         audio.Init(scene);
         window.Passes.Add(sceneRenderer);
         window.Passes.Add(uiRenderer);
+        startup?.Mark("renderers and sound ready");
 
-        var shell = Configure(new ShellLoop(loop, window), options);
+        var shell = Configure(new ShellLoop(loop, startup is null ? window : new FirstFrameHost(window, startup)), options);
         if (!shell.Run(options.Screenshot)) return Failed;
         if (options.Screenshot is not null) scene.Diagnostics.Report($"screenshot saved to {Path.GetFullPath(options.Screenshot)}");
         return 0;

@@ -10,8 +10,8 @@ using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// The game window: resizable, 1280 × 720 to begin with, titled "Deephaul". Escape is left to the game
-/// (Raylib would close the window on it). Each frame it clears to the main camera's background and runs
-/// its <see cref="Passes"/> in order (the 3D scene, then the UI). Read through the scene's input, F11
+/// (Raylib would close the window on it). Each frame it clears to the main camera's background (unless the
+/// first pass fills the screen) and runs its <see cref="Passes"/> in order (the 3D scene, then the UI). Read through the scene's input, F11
 /// switches between a window and borderless full screen and F12 saves a PNG of the frame into
 /// <see cref="ScreenshotFolder"/>: the pixels are copied at once, the file is written in the background,
 /// and a notice on screen and a line on stderr say where it went. A minimised or unfocused window counts
@@ -97,8 +97,10 @@ public sealed class RaylibWindow : IShellHost, IDisposable
 
         if (!_drawing) Raylib.BeginDrawing();
         _drawing = true;
-        Raylib.ClearBackground(ToRaylib(Rendering.Camera.Main(scene)?.Background ?? Color.Black));
         var passes = Passes;
+        // A first pass that paints every pixel makes clearing the screen wasted work.
+        if (passes.Count == 0 || passes[0] is not IRaylibScreenFillingPass { FillsScreen: true })
+            Raylib.ClearBackground(ToRaylib(Rendering.Camera.Main(scene)?.Background ?? Color.Black));
         for (int i = 0; i < passes.Count; i++) passes[i].Draw(scene);
 
         if (!screenshot) return;

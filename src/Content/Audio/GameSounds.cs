@@ -5,8 +5,8 @@ namespace Deephaul.Content.Audio;
 /// <summary>
 /// The game's sounds, made in code so that no asset files are needed. Every clip is soft: a gentle
 /// attack, a fade to silence at the end, and its loudest sample set well under full scale. The output is
-/// the same on every call. Making a clip allocates and takes a moment (the music most): make each once,
-/// when the scene is built, and share it.
+/// the same on every call. Making a clip allocates and takes a moment: make each once, when the scene is
+/// built, and share it. The music takes longest (about a third of a second), so it is made in the background.
 /// </summary>
 public static class GameSounds
 {
@@ -135,8 +135,12 @@ public static class GameSounds
     /// <summary>
     /// Calm music of slow chords, <see cref="MusicLoopSeconds"/> long, to be played looping. It is made on
     /// a circle: whatever sounds past the end goes on at the start, so the seam is like any other moment.
+    /// The clip comes back at once and is made on a background thread; a source playing it starts when it
+    /// is ready.
     /// </summary>
-    public static AudioClip Music()
+    public static AudioClip Music() => AudioClip.InBackground("music", Dsp.SampleCount(MusicLoopSeconds), MusicSamples);
+
+    private static float[] MusicSamples()
     {
         var s = new float[Dsp.SampleCount(MusicLoopSeconds)];
         double slot = MusicLoopSeconds / Chords.Length;
@@ -154,7 +158,7 @@ public static class GameSounds
         for (int i = 0; i < s.Length; i++)
             s[i] *= (float)(1d + 0.12d * Math.Sin(Dsp.TwoPi * i / (s.Length / 2d)));
         Dsp.Normalize(s, 0.32f);
-        return new AudioClip("music", s);
+        return s;
     }
 
     private static AudioClip Finish(string name, float[] samples, float peak)

@@ -46,7 +46,10 @@ internal static class RaylibShaderSource
 
         vec4 worldPosition(mat4 model)
         {
-            vec4 world = model * vec4(aPosition, 1.0);
+            // Blocks: one that has sunk all the way is folded into its origin, so it neither shows nor
+            // casts a shadow through the floor, whatever the depth it sank to.
+            vec3 local = uKind == 2 && iParams.x < 0.002 ? vec3(0.0) : aPosition;
+            vec4 world = model * vec4(local, 1.0);
             // Blocks: sunk by (1 - _Moved) x (depth + _RandomOffset) below their place.
             if (uKind == 2) world.y -= (1.0 - iParams.x) * (uSinkDepth + iParams.y);
             return world;

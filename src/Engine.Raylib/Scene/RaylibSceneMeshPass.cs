@@ -2,6 +2,7 @@ using System.Numerics;
 using Deephaul.Engine.Rendering;
 using Raylib_cs;
 using Material = Deephaul.Engine.Rendering.Material;
+using Mesh = Deephaul.Engine.Rendering.Mesh;
 
 namespace Deephaul.Engine.Raylib;
 
@@ -55,8 +56,8 @@ internal sealed class RaylibSceneMeshPass : IDisposable
             var mesh = renderer.CurrentMesh;
             if (mesh is null || mesh.Indices.Length == 0) continue;
             var matrix = renderer.CurrentMatrix;
-            var bounds = (renderer.LocalBoundsOverride ?? mesh.Bounds).Transformed(matrix);
-            bool visible = view.CanSee(bounds) && Vector3.Distance(view.Position, bounds.Center) - bounds.Extents.Length() < farthest;
+            var bounds = WorldBounds(renderer, mesh, matrix);
+            bool visible = Sees(view, bounds, farthest);
             bool casts = shadowArea is { } area && renderer.CastShadows && area.Intersects(bounds);
             if (!visible && !casts) continue;
             var gpu = meshes.Get(mesh, frame);
@@ -80,6 +81,18 @@ internal sealed class RaylibSceneMeshPass : IDisposable
             }
         }
     }
+
+    /// <summary>How far the view reaches: beyond the fog's end everything is water colour, so nothing there needs drawing.</summary>
+    public static float Farthest(RenderSettings settings, Camera camera) =>
+        settings.FogEnd > settings.FogStart ? MathF.Min(settings.FogEnd, camera.FarClip) : camera.FarClip;
+
+    /// <summary>The renderer's box in the world, posed by <paramref name="matrix"/>.</summary>
+    public static Bounds WorldBounds(Renderer renderer, Mesh mesh, in Matrix4x4 matrix) =>
+        (renderer.LocalBoundsOverride ?? mesh.Bounds).Transformed(matrix);
+
+    /// <summary>True when any of <paramref name="bounds"/> is in the view and nearer than <paramref name="farthest"/>.</summary>
+    public static bool Sees(in RaylibSceneView view, in Bounds bounds, float farthest) =>
+        view.CanSee(bounds) && Vector3.Distance(view.Position, bounds.Center) - bounds.Extents.Length() < farthest;
 
     /// <summary>Sorts the draws and uploads their instance data: the visible slots first, then the casters.</summary>
     public void Prepare(ShaderGlobals globals)

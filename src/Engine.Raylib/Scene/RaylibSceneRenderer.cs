@@ -11,9 +11,10 @@ using Raylib = Raylib_cs.Raylib;
 /// (batched and instanced by mesh and material), lines, particles and effects into a render texture, then
 /// that texture onto the screen through post-processing (water background, exposure, saturation,
 /// vignette) and the screen overlay. Needs the window; call <see cref="Draw"/> between BeginDrawing and
-/// EndDrawing, before the UI.
+/// EndDrawing, before the UI. It paints every pixel (the post pass, or black without a camera), so the
+/// window need not clear the screen before it.
 /// </summary>
-public sealed class RaylibSceneRenderer : IFramePass, IDisposable
+public sealed class RaylibSceneRenderer : IRaylibScreenFillingPass, IDisposable
 {
     private readonly RaylibGpuMeshCache _meshes = new();
     private readonly RaylibGpuTextureCache _textures = new();
@@ -35,6 +36,9 @@ public sealed class RaylibSceneRenderer : IFramePass, IDisposable
     public float RenderScale { get; set; } = 1f;
 
     public RaylibSceneStats Stats { get; private set; }
+
+    /// <summary>Always true: the post pass draws the picture over the whole screen, opaque.</summary>
+    public bool FillsScreen => true;
 
     public void Draw(Scene scene)
     {
@@ -58,8 +62,7 @@ public sealed class RaylibSceneRenderer : IFramePass, IDisposable
         var globals = ShaderGlobals.Of(scene);
         var view = RaylibSceneView.From(camera, _post.Width, _post.Height);
         var deep = camera.Background;
-        // Beyond the fog's end everything is water colour: nothing there needs drawing.
-        float farthest = settings.FogEnd > settings.FogStart ? MathF.Min(settings.FogEnd, camera.FarClip) : camera.FarClip;
+        float farthest = RaylibSceneMeshPass.Farthest(settings, camera);
 
         bool shadows = settings.ShadowsEnabled && settings.ShadowStrength > 0f;
         if (shadows) _shadowMap.Aim(view, settings.SunDirection);

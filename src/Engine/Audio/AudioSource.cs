@@ -3,7 +3,9 @@ namespace Deephaul.Engine.Audio;
 /// <summary>
 /// Plays a clip through a mixer group. Whether it is playing, and where, is worked out from the mixer's
 /// real-time clock, never asked of the sound device: the game behaves the same with or without sound, and
-/// slow motion does not stretch a sound. The audio backend follows this state each frame.
+/// slow motion does not stretch a sound. The audio backend follows this state each frame. Asked to play
+/// a clip that is still being made (<see cref="AudioClip.IsReady"/>), it waits, not playing, and starts
+/// from the beginning at the first frame the clip is ready.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -20,6 +22,7 @@ public sealed class AudioSource : Component
 
     [RuntimeState] private AudioMixer? _mixer;
     [RuntimeState] private bool _playing;
+    [RuntimeState] private bool _waiting;
     // Playback position is pinned at a clock reading and runs on from there at the pitch.
     [RuntimeState] private double _anchorClock;
     [RuntimeState] private double _anchorPosition;
@@ -100,11 +103,21 @@ public sealed class AudioSource : Component
 
     private double Position => _anchorPosition + (_mixer!.Clock - _anchorClock) * _pitch;
 
-    /// <summary>Plays the clip from its start, restarting it if it is already playing. Ignored without a
-    /// clip, or while the source is not active and enabled.</summary>
+    /// <summary>True while a play waits for its clip to be made.</summary>
+    public bool IsWaitingForClip => _waiting;
+
+    /// <summary>Plays the clip from its start, restarting it if it is already playing; a clip still being
+    /// made plays from its start once it is ready. Ignored without a clip, or while the source is not
+    /// active and enabled.</summary>
     public void Play()
     {
         if (_clip is null || !IsActiveAndEnabled || _mixer is null) return;
+        if (!_clip.IsReady)
+        {
+            Halt();
+            _waiting = true;
+            return;
+        }
         _playing = true;
         Pin(0d);
         _playbackVersion++;
@@ -126,6 +139,22 @@ public sealed class AudioSource : Component
 
     protected override void OnDisable() => Halt();
 
+    // Starts a play that waited for its clip, in the first frame the clip is ready.
+    protected override void Update()
+    {
+        if (!_waiting) return;
+        if (_clip!.IsReady)
+        {
+            _waiting = false;
+            Play();
+        }
+        else if (_clip.Failure is { } failure)
+        {
+            _waiting = false;
+            Scene.Diagnostics.Report($"audio: the clip {_clip.Name} could not be made, so {SceneObject.Name} stays silent: {failure.Message}");
+        }
+    }
+
     protected override void OnDestroy() => _mixer?.Unregister(this);
 
     // The application's pause holds all sound, not just this source.
@@ -136,6 +165,7 @@ public sealed class AudioSource : Component
 
     private void Halt()
     {
+        _waiting = false;
         if (!_playing) return;
         _playing = false;
         _playbackVersion++;

@@ -10,7 +10,8 @@ public enum ShaderKind
     Unlit,
 
     /// <summary>Lit, and sunk below its place by (1 − "_Moved") × ("_SinkDepth" + "_RandomOffset"), so a
-    /// block rises into place as its "_Moved" goes from 0 to 1; glows a little near "_PositionMoving".</summary>
+    /// block rises into place as its "_Moved" goes from 0 to 1; glows a little near "_PositionMoving". A block
+    /// sunk all the way ("_Moved" under 0.002) is not drawn at all, nor casts a shadow.</summary>
     Blocks,
 
     /// <summary>Lit, and brightened within "_Radius" of its "_PositionMoving" point.</summary>

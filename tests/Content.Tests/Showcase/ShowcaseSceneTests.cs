@@ -12,7 +12,7 @@ namespace Deephaul.Content.Tests.Showcase;
 public class ShowcaseSceneTests
 {
     [Fact]
-    public void Showcase_Runs600FramesHeadless_WithoutAReport_AndEveryPartPlays()
+    public async Task Showcase_Runs600FramesHeadless_WithoutAReport_AndEveryPartPlays()
     {
         var run = new ShowcaseRun();
         var bridge = run.Find<BridgeRise>("Bridge");
@@ -21,6 +21,8 @@ public class ShowcaseSceneTests
         var experience = run.Scene.FindFirstComponent<ExperienceBar>()!;
         int coinsBefore = coins.Coins;
         bool bridgeShown = false, bubblesBurst = false, shook = false;
+        // The music is made in the background; once it is, the music plays from the next frame on.
+        await run.Find<Engine.Audio.AudioSource>("Music").Clip!.Ready.WaitAsync(TimeSpan.FromSeconds(10));
 
         for (int i = 0; i < 600; i++)
         {

@@ -1,0 +1,39 @@
+using Deephaul.Engine;
+using Deephaul.Engine.Platform;
+
+namespace Deephaul;
+
+/// <summary>A host that passes everything on to <paramref name="inner"/> and marks the start-up report
+/// once the first frame has been drawn and presented.</summary>
+internal sealed class FirstFrameHost(IShellHost inner, StartupReport report) : IShellHost
+{
+    private bool _drawn;
+
+    public bool IsHeadless => inner.IsHeadless;
+
+    public bool CloseRequested => inner.CloseRequested;
+
+    public bool IsInBackground => inner.IsInBackground;
+
+    public int Width => inner.Width;
+
+    public int Height => inner.Height;
+
+    public float LastFrameDeltaTime => inner.LastFrameDeltaTime;
+
+    public void SetCursorVisible(bool visible) => inner.SetCursorVisible(visible);
+
+    public void Render(Scene scene) => inner.Render(scene);
+
+    public bool Capture(Scene scene, string path) => inner.Capture(scene, path);
+
+    public void Present()
+    {
+        inner.Present();
+        if (!_drawn)
+        {
+            _drawn = true;
+            report.Mark(StartupReport.FirstFrame);
+        }
+    }
+}

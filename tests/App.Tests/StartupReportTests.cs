@@ -1,0 +1,30 @@
+using System.Text.RegularExpressions;
+using Deephaul.Engine;
+using Deephaul.Engine.Platform;
+
+namespace Deephaul.App.Tests;
+
+public class StartupReportTests
+{
+    [Fact]
+    public void FirstFrame_IsMarkedOnce_AfterTheFirstDraw_InTheLinesTheBenchReads()
+    {
+        var output = new StringWriter();
+        var report = new StartupReport(output);
+        var scene = new Scene("startup", 1);
+        var host = new FirstFrameHost(new HeadlessHost(), report);
+        report.Mark("main");
+        var shell = new ShellLoop(new GameLoop(scene), host) { FrameLimit = 3 };
+        Assert.True(shell.Run());
+
+        var lines = output.ToString().TrimEnd().Split(Environment.NewLine);
+        Assert.Equal(2, lines.Length);
+        var marks = lines.Select(l => Regex.Match(l, @"^startup: (.+) at (\d+)$")).ToArray();
+        Assert.All(marks, m => Assert.True(m.Success));
+        Assert.Equal(new[] { "main", StartupReport.FirstFrame }, marks.Select(m => m.Groups[1].Value));
+        // Microseconds on the wall clock, in order.
+        long main = long.Parse(marks[0].Groups[2].Value), first = long.Parse(marks[1].Groups[2].Value);
+        Assert.InRange(first - main, 0, 60_000_000);
+        Assert.InRange(main, (DateTime.UtcNow.AddMinutes(-1) - DateTime.UnixEpoch).Ticks / 10, long.MaxValue);
+    }
+}
