@@ -1,4 +1,5 @@
 using System.Globalization;
+using Assets.Scripts.Services;
 using Deephaul.Engine;
 
 /// <summary>
@@ -59,7 +60,7 @@ public sealed class StatsManager : Component
             stats.Level = SaturatingAdd(stats.Level, 1);
             _statsUIManager?.LevelUp();
             _statsUIManager?.UpdateLevel(stats.Level);
-            // AnalyticsManager.Instance.LogLevelUpEvent(stats.Level) goes here once the analytics land.
+            AnalyticsManager.Instance?.LogLevelUpEvent(stats.Level);
             stats.Exp = 0;
             InitLevelExp();
         }

@@ -1,7 +1,10 @@
 using Deephaul.Engine;
+using Deephaul.Game.Tests.services;
 
 namespace Deephaul.Game.Tests.Economy;
 
+// Level-ups go through the analytics manager's static shared instance.
+[Collection(AnalyticsStatics.Name)]
 public sealed class StatsManagerTests
 {
     private static readonly string[] Keys = ["EXP_KEY", "SOFT_KEY", "HARD_KEY", "LEVEL_KEY"];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Assets.Scripts.Services;
 using Deephaul.Engine;
 using Deephaul.Engine.UI;
 using Deephaul.Testing;
@@ -17,9 +18,11 @@ internal sealed class StatsRig
     public static readonly int[] Table = [10, 20, 35];
 
     /// <param name="statsFirst">Wake the stats owner before the HUD (the HUD's object is switched on after).</param>
-    public StatsRig(IKeyValueStore? store, int[]? table = null, bool statsFirst = false)
+    /// <param name="withAnalytics">Adds the analytics manager, as the game scene has it.</param>
+    public StatsRig(IKeyValueStore? store, int[]? table = null, bool statsFirst = false, bool withAnalytics = false)
     {
         var scene = new Scene("stats", seed: 1) { Store = store };
+        if (withAnalytics) scene.CreateObject("Analytics").AddComponent<AnalyticsManager>();
         var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
         var hudObject = scene.CreateObject("Stats HUD", canvas.Transform, active: !statsFirst);
         hudObject.AddComponent<UIRect>(r => r.SizeDelta = new Vector2(1280f, 720f));
