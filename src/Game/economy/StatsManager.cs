@@ -12,7 +12,8 @@ public sealed class StatsManager : Component
     internal StatsUIController? _statsUIManager;
     internal LevelsExpSO? _levelsExpSO;
 
-    // _levelWall (LevelWallController) joins with the level walls; no operation here reads it.
+    // Held for the scene; no operation here reads it.
+    internal LevelWallController? _levelWall;
     [RuntimeState] private PlayerStatsData _playerStatsData = new();
     [RuntimeState] private readonly string _expID = "EXP_KEY";
     [RuntimeState] private readonly string _softID = "SOFT_KEY";
