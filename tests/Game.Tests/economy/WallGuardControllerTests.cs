@@ -125,6 +125,21 @@ public class WallGuardControllerTests
     }
 
     [Fact]
+    public void HidingTheGuardDuringItsBridgeFraming_StillEndsTheWallHold()
+    {
+        var s = new WallGuardScene();
+        s.Guard.Deliver();
+        s.Harness.RunFor(2.5);
+        Assert.True(s.Cameras.Controller.WallOpening);
+
+        // Hiding the guard ends the routine that would have released the hold.
+        s.Guard.SceneObject.SetActive(false);
+        s.Harness.RunFor(2.0);
+
+        Assert.False(s.Cameras.Controller.WallOpening);
+    }
+
+    [Fact]
     public void Deliver_WithoutCoins_StartsTheSlideAndColourAtOnce()
     {
         var s = new WallGuardScene(coins: 0);
