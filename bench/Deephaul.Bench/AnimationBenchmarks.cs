@@ -8,7 +8,7 @@ using Deephaul.Engine.Rendering;
 namespace Deephaul.Bench;
 
 /// <summary>
-/// One animation frame of 100 models of 10 bones each, the way the game drives them: every frame each
+/// One animation frame of models of 10 bones each (100 at 1×), the way the game drives them: every frame each
 /// model's "State" and "Speed" are written, one model a frame switches between moving and attacking, the
 /// walk/run blend and attack clips pose every bone, events fire on their receivers and half the models
 /// take their root motion in OnAnimatorMove. Steady state should allocate nothing.
@@ -16,19 +16,24 @@ namespace Deephaul.Bench;
 [MemoryDiagnoser]
 public class AnimationBenchmarks
 {
-    private const int ModelCount = 100;
     private const int BoneCount = 10;
     private const float FrameTime = 1f / 60f;
 
-    private readonly Animator[] _animators = new Animator[ModelCount];
-    private readonly int[] _states = new int[ModelCount];
+    private Animator[] _animators = null!;
+    private int[] _states = null!;
     private AnimationSystem _system = null!;
     private int _frame;
+
+    /// <summary>Animated models in the scene.</summary>
+    [Params(100, 200, 400)]
+    public int ModelCount { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         var scene = new Scene("animation bench");
+        _animators = new Animator[ModelCount];
+        _states = new int[ModelCount];
         var controller = Controller(out var paths);
         var mesh = new Mesh("box", [Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ], [0, 1, 2, 0, 2, 3]);
         for (int i = 0; i < ModelCount; i++)

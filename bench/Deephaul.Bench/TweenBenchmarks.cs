@@ -5,16 +5,19 @@ using Deephaul.Engine.Tweening;
 
 namespace Deephaul.Bench;
 
-/// <summary>One frame of 300 running position and scale tweens, alone and placed in sequences. Steady state
-/// must allocate nothing.</summary>
+/// <summary>One frame of running position and scale tweens (300 at 1×), alone and placed in sequences. Steady
+/// state must allocate nothing.</summary>
 [MemoryDiagnoser]
 public class TweenBenchmarks
 {
-    private const int Tweens = 300;
     private const float FrameTime = 1f / 60f;
 
     private GameLoop _standalone = null!;
     private GameLoop _inSequences = null!;
+
+    /// <summary>Tweens running in the scene.</summary>
+    [Params(300, 600, 1200)]
+    public int Tweens { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -29,7 +32,7 @@ public class TweenBenchmarks
     [Benchmark]
     public void SequencedTweensOneFrame() => _inSequences.Step(FrameTime);
 
-    private static GameLoop Build(bool sequences)
+    private GameLoop Build(bool sequences)
     {
         var scene = new Scene("tween bench");
         Sequence? sequence = null;

@@ -41,11 +41,15 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
 
     public Scene Scene { get; }
 
-    /// <summary>Acceleration of gravity in world space.</summary>
+    /// <summary>Acceleration of gravity in world space; a change acts from the next step.</summary>
     public Vector3 Gravity
     {
         get => JitterMath.ToV(Jitter.Gravity);
-        set => Jitter.Gravity = JitterMath.ToJ(value);
+        set
+        {
+            Jitter.Gravity = JitterMath.ToJ(value);
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i].GravityChanged();
+        }
     }
 
     /// <summary>Colliders taking part (enabled, on active objects).</summary>

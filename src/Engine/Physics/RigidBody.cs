@@ -35,6 +35,7 @@ public sealed class RigidBody : Component
     [NonSerialized] private Vector3 _angularAcceleration;
     [NonSerialized] private Vector3 _centerOfMass;
     [NonSerialized] private bool _swept;
+    [NonSerialized] private bool _gravityStale;
     [NonSerialized] private int _syncedVersion;
     [NonSerialized] private JVector _syncedPosition;
     [NonSerialized] private JQuaternion _syncedOrientation;
@@ -60,6 +61,7 @@ public sealed class RigidBody : Component
             _useGravity = value;
             if (_body is null) return;
             _body.AffectedByGravity = value;
+            _gravityStale = true;
             _body.SetActivationState(true);
         }
     }
@@ -76,6 +78,7 @@ public sealed class RigidBody : Component
             if (value) _velocity = _angularVelocity = Vector3.Zero;
             if (_body is null) return;
             _body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            _gravityStale = true;
             if (value)
             {
                 _body.Velocity = JVector.Zero;
@@ -170,6 +173,9 @@ public sealed class RigidBody : Component
     [RuntimeState]
     internal bool ShapesChanged { get; set; }
 
+    /// <summary>Called when the world's gravity changed: the next step must already use the new one.</summary>
+    internal void GravityChanged() => _gravityStale = true;
+
     /// <summary>Pushes the body. Force and Acceleration act over the next physics tick; Impulse and
     /// VelocityChange change the velocity at once. Kinematic bodies ignore it.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -244,6 +250,7 @@ public sealed class RigidBody : Component
     internal void BeforeStep(float dt)
     {
         var body = _body!;
+        if (_gravityStale) PrepareGravity(dt);
         if (Transform.Version != _syncedVersion)
         {
             if (!_isKinematic || !SweepToTransform(dt)) PlaceAtTransform();
@@ -289,6 +296,17 @@ public sealed class RigidBody : Component
         var rotation = JitterMath.ToQ(orientation);
         Transform.SetPositionAndRotation(JitterMath.ToV(position) - Vector3.Transform(_centerOfMass, rotation), rotation);
         _syncedVersion = Transform.Version;
+    }
+
+    /// <summary>Jitter2 turns gravity into the velocity change of the coming step at the end of the step
+    /// before, so a switched gravity, motion type or world gravity would act one step late. The change is
+    /// redone here for this step. Nothing else goes into it: forces are added to the velocity directly.</summary>
+    private void PrepareGravity(float dt)
+    {
+        _gravityStale = false;
+        var body = _body!;
+        bool falls = _useGravity && !_isKinematic;
+        body.Data.DeltaVelocity = falls ? _world!.Jitter.Gravity * (dt / _world.Jitter.SubstepCount) : JVector.Zero;
     }
 
     /// <summary>Moves a kinematic body to its transform over the coming step, at the speed that takes it

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Deephaul.Engine.Physics;
+
+namespace Deephaul.Engine.Tests.Physics;
+
+public class SwitchTests
+{
+    public enum Switch
+    {
+        GravityOff,
+        GravityOn,
+        WorldGravityOff,
+        KinematicOn,
+        KinematicOff,
+        TriggerOn,
+        TriggerOff,
+    }
+
+    /// <summary>Each switch is flipped between two steps on a probe box over the ground; the one step after
+    /// it must already move the probe the new way: held still, falling a tick of gravity, or lying on the
+    /// ground, with the trigger's report in that same step.</summary>
+    [Theory]
+    [InlineData(Switch.GravityOff, false, "")]
+    [InlineData(Switch.GravityOn, true, "")]
+    [InlineData(Switch.WorldGravityOff, false, "")]
+    [InlineData(Switch.KinematicOn, false, "")]
+    [InlineData(Switch.KinematicOff, true, "")]
+    [InlineData(Switch.TriggerOn, true, "Probe+Ground,Ground+Probe")]
+    [InlineData(Switch.TriggerOff, false, "Probe-Ground,Ground-Probe")]
+    public void Switch_TakesEffectOnTheNextStep(Switch flip, bool falls, string reports)
+    {
+        var rig = new PhysicsRig();
+        rig.Ground();
+        bool grounded = flip is Switch.TriggerOn or Switch.TriggerOff;
+        var probe = rig.Box("Probe", new Vector3(0f, grounded ? 0.45f : 5f, 0f),
+            flip == Switch.KinematicOff ? BodyKind.Kinematic : BodyKind.Dynamic,
+            trigger: flip == Switch.TriggerOff, gravity: flip != Switch.GravityOn);
+        var body = probe.GetComponent<RigidBody>()!;
+        var collider = probe.GetComponent<BoxCollider>()!;
+        // A few ticks in whatever state the probe starts in, so the world has settled into it.
+        rig.Harness.RunTicks(5);
+        if (flip == Switch.TriggerOff) probe.Transform.Position = new Vector3(0f, 0.45f, 0f);
+        body.Velocity = Vector3.Zero;
+        rig.Log.Clear();
+
+        switch (flip)
+        {
+            case Switch.GravityOff: body.UseGravity = false; break;
+            case Switch.GravityOn: body.UseGravity = true; break;
+            case Switch.WorldGravityOff: rig.World.Gravity = Vector3.Zero; break;
+            case Switch.KinematicOn: body.IsKinematic = true; break;
+            case Switch.KinematicOff: body.IsKinematic = false; break;
+            case Switch.TriggerOn: collider.IsTrigger = true; break;
+            default: collider.IsTrigger = false; break;
+        }
+        float y = probe.Transform.Position.Y;
+        rig.Harness.RunTicks(1);
+
+        float tickOfGravity = rig.World.Gravity.Y * (float)rig.Scene.Time.FixedDeltaTime;
+        if (falls) Assert.Equal(tickOfGravity, body.Velocity.Y, 1e-3f);
+        else Assert.True(body.Velocity.Y >= 0f, $"velocity {body.Velocity.Y} after the switch");
+        if (!falls && !grounded) Assert.Equal(y, probe.Transform.Position.Y);
+        Assert.Equal(reports, string.Join(",", rig.Log));
+    }
+
+    [Fact]
+    public void BodyStoppedWithGravityOff_StaysWhereItStopped()
+    {
+        var rig = new PhysicsRig();
+        var probe = rig.Box("Probe", new Vector3(0f, 5f, 0f), BodyKind.Dynamic, gravity: true);
+        var body = probe.GetComponent<RigidBody>()!;
+        rig.Harness.RunTicks(10);
+
+        body.UseGravity = false;
+        body.Velocity = Vector3.Zero;
+        float y = probe.Transform.Position.Y;
+        rig.Harness.RunTicks(50);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(y, probe.Transform.Position.Y);
+    }
+}
