@@ -13,6 +13,9 @@ internal static class KnightAnimator
 {
     public const float WalkSpeed = 1.5f;
     public const float RunSpeed = 4f;
+
+    // The run drifts upwards a little: outside the skill that must never lift the knight.
+    public const float RunRise = 0.25f;
     public const float SwingLength = 0.6f;
     public const float BlowTime = 0.3f;
     public const float BlowOffset = 0.5f;
@@ -34,7 +37,7 @@ internal static class KnightAnimator
         var walk = new AnimationClip("walk", 1f, true)
             .SetRootMotion(new(0f, Vector3.Zero), new(1f, new Vector3(0f, 0f, WalkSpeed)));
         var run = new AnimationClip("run", 1f, true)
-            .SetRootMotion(new(0f, Vector3.Zero), new(1f, new Vector3(0f, 0f, RunSpeed)));
+            .SetRootMotion(new(0f, Vector3.Zero), new(1f, new Vector3(0f, RunRise, RunSpeed)));
         var locomotion = controller.AddBlendState("Locomotion", PlayerAnimationController.SpeedParameter, new BlendChild(0f, walk), new BlendChild(1f, run));
         var attack2 = controller.AddState("Attack2", Swing("attack2", "AttackEvent", BlowOffset));
         var attack3 = controller.AddState("Attack3", Swing("attack3", "AttackEvent", BlowOffset));

@@ -21,7 +21,7 @@ internal sealed class KnightScene
     public const float CameraSwitchThreshold = 2f;
     public static readonly Vector3 Start = new(3f, 1f, -2f);
 
-    public KnightScene(int seed = 1, Transform? mainPlayer = null, float mainPlayerDistance = 0f)
+    public KnightScene(int seed = 1, float mainPlayerDistance = 0f)
     {
         Harness = new SceneHarness(seed, "knight");
         Harness.Input.GamepadDeadZone = 0f;
@@ -66,7 +66,6 @@ internal sealed class KnightScene
             p._joystick = Joystick;
             p._rb = Body;
             p._childTransform = Holder;
-            p._mainPlayer = mainPlayer;
             p._mainPlayerDistanceThreshold = mainPlayerDistance;
             p._links = Links;
             p._cameraSwitchController = camera;
