@@ -41,6 +41,11 @@ public class PlayerAnimationController : Component
     [RuntimeState] internal bool _isSkillTime;
     [RuntimeState] internal bool _isPowerup;
 
+    // Whether the state machine has been seen in a state whose clip fires the power-up's or the skill's end
+    // event since it began: leaving such a state without the event would otherwise hold the knight for good.
+    [RuntimeState] private bool _powerupEndAhead;
+    [RuntimeState] private bool _skillEndAhead;
+
     private Action? _onAttacked;
 
     /// <summary>Raised by the blows of the attack clips with the push distance and whether the hit is mortal.</summary>
@@ -69,6 +74,7 @@ public class PlayerAnimationController : Component
     public void Powerup()
     {
         _isPowerup = true;
+        _powerupEndAhead = false;
         _animator.SetInteger(StateParameter, PowerupState);
     }
 
@@ -87,6 +93,7 @@ public class PlayerAnimationController : Component
     public void SkillStartEvent()
     {
         _isSkillTime = true;
+        _skillEndAhead = false;
         _links?.SwitchCollider(1);
         SkillStartAction.Raise();
 
@@ -130,7 +137,17 @@ public class PlayerAnimationController : Component
 
     private void CheckAnimation()
     {
-        if (_isPowerup) return;
+        if (_isPowerup)
+        {
+            if (!EndEventLost(nameof(PowerupEndEvent), ref _powerupEndAhead)) return;
+            ReportLostEnd(nameof(PowerupEndEvent));
+            PowerupEndEvent();
+        }
+        if (_isSkillTime && EndEventLost(nameof(SkillEndEvent), ref _skillEndAhead))
+        {
+            ReportLostEnd(nameof(SkillEndEvent));
+            SkillEndEvent();
+        }
         float deflection = Deflection();
         if (_isSkillTime)
         {
@@ -205,6 +222,36 @@ public class PlayerAnimationController : Component
         _slashParticle.Play();
         AttackAction.Raise(offset, mortal);
     }
+
+    /// <summary>True once the state machine has left the states that would fire <paramref name="endEvent"/>
+    /// without firing it (a monster's −2 that cuts the power-up or the skill short in the authored machine).</summary>
+    private bool EndEventLost(string endEvent, ref bool endAhead)
+    {
+        if (Fires(_animator.GetCurrentStateInfo().State, endEvent) || Fires(_animator.GetNextStateInfo().State, endEvent))
+        {
+            endAhead = true;
+            return false;
+        }
+        return endAhead;
+    }
+
+    private static bool Fires(AnimatorState? state, string functionName)
+    {
+        if (state is null) return false;
+        var motions = state.Motions;
+        for (int m = 0; m < motions.Count; m++)
+        {
+            var events = motions[m].Clip.Events;
+            for (int e = 0; e < events.Count; e++)
+            {
+                if (events[e].FunctionName == functionName) return true;
+            }
+        }
+        return false;
+    }
+
+    private void ReportLostEnd(string endEvent) =>
+        Scene.Diagnostics.Report($"{Name}: the animator left the state that fires {endEvent} without firing it; ended it here");
 
     private float Deflection() => new Vector2(_joystick.Horizontal, _joystick.Vertical).Length();
 }

@@ -27,7 +27,9 @@ internal static class KnightAnimator
     public const float PowerupLength = 1.5f;
     public const float PowerupEndTime = 1.4f;
 
-    public static AnimatorController Build()
+    /// <param name="flinchFromAnywhere">Author the flinch as a transition from any state, so that a monster's
+    /// −2 cuts even the skill and the power-up short before their end events.</param>
+    public static AnimatorController Build(bool flinchFromAnywhere = false)
     {
         var controller = new AnimatorController("knight")
             .AddInteger(PlayerAnimationController.StateParameter)
@@ -56,6 +58,7 @@ internal static class KnightAnimator
             (attack2, 2), (attack3, 3), (attack4, 4), (hit, PlayerAnimationController.AttackedState),
             (skill, PlayerAnimationController.SkillState), (powerup, PlayerAnimationController.PowerupState),
         };
+        if (flinchFromAnywhere) controller.AddAnyStateTransition(hit).WhenEquals(PlayerAnimationController.StateParameter, PlayerAnimationController.AttackedState);
         foreach (var (from, _) in byState)
         {
             bool looping = from == idle || from == locomotion;

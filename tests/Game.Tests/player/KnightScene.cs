@@ -21,7 +21,7 @@ internal sealed class KnightScene
     public const float CameraSwitchThreshold = 2f;
     public static readonly Vector3 Start = new(3f, 1f, -2f);
 
-    public KnightScene(int seed = 1, float mainPlayerDistance = 0f)
+    public KnightScene(int seed = 1, float mainPlayerDistance = 0f, bool flinchFromAnywhere = false)
     {
         Harness = new SceneHarness(seed, "knight");
         Harness.Input.GamepadDeadZone = 0f;
@@ -51,7 +51,7 @@ internal sealed class KnightScene
         Slash = Harness.Add<VisualEffect>("slash");
         Dust = Harness.Add<ParticleSystem>("dust", p => p.PlayOnAwake = false);
 
-        Animator = Model.AddComponent<Animator>(a => a.Controller = KnightAnimator.Build());
+        Animator = Model.AddComponent<Animator>(a => a.Controller = KnightAnimator.Build(flinchFromAnywhere));
         Animation = Model.AddComponent<PlayerAnimationController>(a =>
         {
             a._animator = Animator;

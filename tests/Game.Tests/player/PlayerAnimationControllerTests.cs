@@ -261,4 +261,32 @@ public sealed class PlayerAnimationControllerTests
         Assert.Equal(-2, knight.State);
         Assert.Equal(1, knight.Links.MonsterAttackHandlers);
     }
+
+    [Theory]
+    [InlineData("Powerup")]
+    [InlineData("Skill")]
+    public void AFlinchThatCutsThePowerupOrSkillShort_DoesNotHoldTheKnightForGood(string state)
+    {
+        var knight = new KnightScene(flinchFromAnywhere: true);
+        int skillEnds = 0;
+        knight.Animation.SkillEndAction.Add(() => skillEnds++);
+        knight.Harness.Step();
+        if (state == "Powerup") knight.Animation.Powerup();
+        else knight.Animator.Play("Skill");
+        knight.Harness.RunUntil(() => knight.PlayingState == state && (knight.Animation._isPowerup || knight.Animation._isSkillTime), 60, state);
+
+        knight.Links.MonsterAttacks();
+        knight.Harness.Step(3);
+        Assert.Equal("Hit", knight.PlayingState);
+        Assert.False(knight.Animation._isPowerup);
+        Assert.False(knight.Animation._isSkillTime);
+        Assert.Equal(state == "Skill" ? 1 : 0, skillEnds);
+        Assert.Equal(state == "Skill" ? ["SwitchCollider 1", "SwitchCollider 0"] : [], knight.Links.Calls);
+        Assert.Contains(knight.Harness.Scene.Diagnostics.Lines, l => l.Contains(state == "Skill" ? "SkillEndEvent" : "PowerupEndEvent"));
+
+        knight.Stick(0f, 1f);
+        knight.Harness.RunFor(0.5);
+        Assert.Equal(1, knight.State);
+        Assert.Equal("Locomotion", knight.PlayingState);
+    }
 }
