@@ -130,16 +130,21 @@ public sealed class PlayerAnimationControllerTests
     {
         var knight = new KnightScene(seed: 3);
         var blows = new List<(double Time, float Offset, bool Mortal, string Swing)>();
+        double started = -1;
+        knight.Animation.AttackStartAction.Add(() => started = knight.Harness.Now);
         knight.Animation.AttackAction.Add((offset, mortal) =>
         {
+            Assert.True(knight.Player.Attacking, "the movement hears of the attack before its first blow");
             Assert.True(knight.Slash.IsPlaying);
             NearAssertions.AssertNear(knight.Sword.Position, knight.Slash.Transform.Position, 1e-5f);
+            NearAssertions.AssertNear(knight.Sword.Rotation, knight.Slash.Transform.Rotation, 1e-5f);
             blows.Add((knight.Harness.Now, offset, mortal, knight.PlayingState));
         });
         knight.Links.DetectedEnemyCount = 1;
         knight.Harness.RunFor(3.05);
 
         // The first swing plays from the start of the first frame; each lasts SwingLength, the blow is BlowTime into it.
+        Assert.Equal(SceneHarness.Frame, started, 1e-9);
         Assert.Equal(5, blows.Count);
         for (int i = 0; i < blows.Count; i++)
         {
