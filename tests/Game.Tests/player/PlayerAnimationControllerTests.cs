@@ -38,8 +38,12 @@ public sealed class PlayerAnimationControllerTests
             case Foe.Stone: knight.Links.HasEnemyStone = true; break;
         }
         knight.Stick(h, v);
+        var drifted = new Vector3(0.3f, 0f, 0.2f);
+        knight.Model.Transform.LocalPosition = drifted;
         knight.Harness.Step(3);
 
+        // The walk and idle steps put the model back on its holder; the attack step leaves it.
+        Assert.Equal(state == AnyAttack ? drifted : Vector3.Zero, knight.Model.Transform.LocalPosition);
         if (state == AnyAttack) Assert.InRange(knight.State, 2, 4);
         else Assert.Equal(state, knight.State);
         Assert.Equal(speed, knight.Speed);
