@@ -23,8 +23,8 @@ public static class HealthPanelPool
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     /// <summary>A pool of <paramref name="count"/> hidden panels seen through <paramref name="camera"/>, on a layer
-    /// over the whole of <paramref name="canvas"/>. Build it after the camera rig, and before anything that
-    /// should draw over the panels.</summary>
+    /// over the whole of <paramref name="canvas"/>. What is built on the canvas after it draws over the
+    /// panels.</summary>
     public static FishHelthbarManager Build(Canvas canvas, Camera camera, int count, float offset = DefaultOffset)
     {
         ArgumentNullException.ThrowIfNull(canvas);

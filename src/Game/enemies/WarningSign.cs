@@ -19,9 +19,9 @@ public sealed class WarningSign : Component
 
     /// <summary>Shows the sign above <paramref name="tranform"/>, the monster's object, where the monster is
     /// now; the sign stays at that point while the monster moves on.</summary>
-    public void Activate(Transform tranform)
+    public void Activate(Transform? tranform)
     {
-        ArgumentNullException.ThrowIfNull(tranform);
+        if (!tranform.IsAlive()) return;
         Transform.Position = tranform.Position + new Vector3(0f, _positionYOffset, 0f);
         SceneObject.SetActive(true);
         _particles?.Play();
