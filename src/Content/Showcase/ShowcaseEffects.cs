@@ -95,7 +95,7 @@ internal static class ShowcaseEffects
             p.SimulationSpace = SimulationSpace.World;
         });
 
-    private static void OneShot(ParticleSystem p, int count)
+    internal static void OneShot(ParticleSystem p, int count)
     {
         p.PlayOnAwake = false;
         p.Looping = false;
