@@ -1,7 +1,7 @@
 namespace Deephaul.Content.Arena;
 
 /// <summary>The arena's two monster kinds.</summary>
-internal enum ArenaMonsterKind
+public enum ArenaMonsterKind
 {
     /// <summary>A round coral puffer with spines: light, cheap, quick to catch.</summary>
     Puffer = 0,
