@@ -92,7 +92,7 @@ internal static class ArenaMonsters
         holder.AddComponent<RigidBody>(b =>
         {
             b.IsKinematic = true;
-            b.Mass = 0.3f;
+            b.Mass = 1f;
             b.Drag = 0.6f;
         });
         return filter;
@@ -106,7 +106,7 @@ internal static class ArenaMonsters
             .Bone("Fin L", "Body", new Vector3(-0.44f, -0.06f, 0.06f))
             .Bone("Fin R", "Body", new Vector3(0.44f, -0.06f, 0.06f));
         f.Part("Puffer Body", "Body", Primitives.Icosphere(0.48f, 1), m.Coral, Vector3.Zero, new Vector3(1f, 0.92f, 1.05f))
-            .Part("Puffer Belly", "Body", Primitives.Icosphere(0.4f, 1), m.Belly, new Vector3(0f, -0.17f, 0.06f), new Vector3(0.9f, 0.6f, 0.95f))
+            .Part("Puffer Belly", "Body", Primitives.Icosphere(0.42f, 1), m.Belly, new Vector3(0f, -0.2f, 0.08f), new Vector3(0.95f, 0.6f, 1f))
             .Part("Spine Top", "Body", Primitives.Cone(0.09f, 0.28f, 4), m.CoralGold, new Vector3(0f, 0.48f, -0.02f))
             .Part("Spine Back", "Body", Primitives.Cone(0.08f, 0.26f, 4), m.CoralGold, new Vector3(0f, 0.32f, -0.36f), euler: new Vector3(-55f, 0f, 0f))
             .Part("Spine L", "Body", Primitives.Cone(0.08f, 0.26f, 4), m.CoralGold, new Vector3(-0.44f, 0.2f, -0.08f), euler: new Vector3(0f, 0f, 60f))

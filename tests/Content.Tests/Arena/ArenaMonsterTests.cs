@@ -205,6 +205,46 @@ public class ArenaMonsterTests
         Assert.Empty(rig.Run.Scene.Diagnostics.Lines);
     }
 
+    [Theory]
+    [InlineData(ArenaMonsterKind.Puffer)]
+    [InlineData(ArenaMonsterKind.Eel)]
+    public void KnockedDownPieces_JumpApart_LandOnTheSand_AndSinkOnceTheyStopColliding(ArenaMonsterKind kind)
+    {
+        var rig = new Rig(kind);
+        var floor = rig.Run.CreateObject("Sand", new System.Numerics.Vector3(0f, -0.5f, 0f));
+        floor.AddComponent<BoxCollider>(b => b.Size = new System.Numerics.Vector3(20f, 1f, 20f));
+        rig.Settle();
+
+        // What a knock-down does with the pieces: bake, hand over, throw up; later stop them colliding.
+        var pieces = new List<(MeshRenderer Piece, float StartY)>();
+        foreach (var part in rig.Template.Parts)
+        {
+            var copyPart = rig.Monster.Transform.Find(part.Name)!.SceneObject;
+            var renderer = copyPart.GetComponent<SkinnedMeshRenderer>()!;
+            var piece = copyPart.Transform.Find(part.Name + " Piece")!.SceneObject;
+            var mesh = renderer.BakeMesh(useScale: true);
+            piece.GetComponent<MeshFilter>()!.Mesh = mesh;
+            renderer.Enabled = false;
+            var collider = piece.GetComponent<MeshCollider>()!;
+            collider.SharedMesh = mesh;
+            collider.Convex = true;
+            var body = piece.GetComponent<RigidBody>()!;
+            body.IsKinematic = false;
+            body.AddImpulse(new System.Numerics.Vector3(0f, 6f, 0f));
+            var shown = piece.GetComponent<MeshRenderer>()!;
+            pieces.Add((shown, shown.WorldBounds.Center.Y));
+        }
+
+        rig.Run.RunFor(0.3);
+        Assert.All(pieces, p => Assert.True(p.Piece.WorldBounds.Center.Y > p.StartY + 0.4f, $"{p.Piece.Name} jumps"));
+        rig.Run.RunFor(2.7);
+        Assert.All(pieces, p => Assert.InRange(p.Piece.WorldBounds.Center.Y, 0f, 0.5f));
+
+        foreach (var (piece, _) in pieces) piece.SceneObject.GetComponent<MeshCollider>()!.Enabled = false;
+        rig.Run.RunFor(1.0);
+        Assert.All(pieces, p => Assert.True(p.Piece.WorldBounds.Max.Y < -0.5f, $"{p.Piece.Name} sinks into the sand"));
+    }
+
     [Fact]
     public void Kinds_DifferInWeightValueHealthAndExperience()
     {
