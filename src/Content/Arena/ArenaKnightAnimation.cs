@@ -211,6 +211,8 @@ internal static class ArenaKnightAnimation
         .SetRotationCurve(m.PathOf(K.HeadBone), Turns((0f, 0f, 0f, 0f), (0.5f, -20f, 0f, 0f), (1.5f, -20f, 0f, 0f), (2f, 0f, 0f, 0f)))
         .SetRotationCurve(m.PathOf(K.RightShoulderBone), Turns((0f, -60f, 0f, 0f), (0.5f, -175f, 0f, 0f), (1.5f, -175f, 0f, 0f), (2f, -60f, 0f, 0f)))
         .SetRotationCurve(m.PathOf(K.LeftShoulderBone), Turns((0f, 0f, 0f, -10f), (0.5f, -175f, 0f, 0f), (1.5f, -175f, 0f, 0f), (2f, 0f, 0f, -10f)))
+        // The blade turns in line with the raised arm, pointing straight up.
+        .SetRotationCurve(m.PathOf(K.SwordBone), Turns((0f, 0f, 0f, 0f), (0.5f, 90f, 0f, 0f), (1.5f, 90f, 0f, 0f), (2f, 0f, 0f, 0f)))
         .SetRotationCurve(m.PathOf(K.LeftHipBone), Turns((0f, 0f, 0f, 0f), (0.5f, 0f, 0f, -12f), (1.5f, 0f, 0f, -12f), (2f, 0f, 0f, 0f)))
         .SetRotationCurve(m.PathOf(K.RightHipBone), Turns((0f, 0f, 0f, 0f), (0.5f, 0f, 0f, 12f), (1.5f, 0f, 0f, 12f), (2f, 0f, 0f, 0f)))
         .AddEvent(1.9f, "PowerupEndEvent")
