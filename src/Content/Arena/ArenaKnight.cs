@@ -23,6 +23,23 @@ internal sealed class ArenaKnight
     public const string LeftHipBone = "Hip L";
     public const string RightHipBone = "Hip R";
 
+    /// <summary>Radius of the detection zone around <see cref="ZoneCenter"/>: a chasing monster enters it
+    /// about a third of a second before it is close enough to strike, so the knight's first blow lands
+    /// before the monster's.</summary>
+    public const float DetectionRadius = 2.6f;
+
+    /// <summary>Radius of the damage zone around <see cref="DamageCenter"/>: the sword's reach in front.</summary>
+    public const float DamageRadius = 1.1f;
+
+    /// <summary>Radius of the skill's damage zone around <see cref="ZoneCenter"/>: the whirlwind reaches all round.</summary>
+    public const float SkillDamageRadius = 2.2f;
+
+    /// <summary>Centre of the detection and skill zones, in the knight's axes: at the monsters' swimming height.</summary>
+    public static readonly Vector3 ZoneCenter = new(0f, 0.6f, 0f);
+
+    /// <summary>Centre of the damage zone, in the knight's axes: ahead, where the swings land.</summary>
+    public static readonly Vector3 DamageCenter = new(0f, 0.6f, 0.9f);
+
     private ArenaKnight(Model model, Animator animator, AnimatorController controller)
     {
         Model = model;

@@ -37,6 +37,13 @@ public class ArenaMonsterTests
 
         public void Set(int state) => Animator.SetInteger(A.StateParameter, state);
 
+        /// <summary>The copy's renderer of the template's part <paramref name="part"/>, and the piece holder under it.</summary>
+        public (SkinnedMeshRenderer Renderer, SceneObject Piece) PieceOf(SceneObject part)
+        {
+            var copyPart = Monster.Transform.Find(part.Name)!.SceneObject;
+            return (copyPart.GetComponent<SkinnedMeshRenderer>()!, copyPart.Transform.Find(part.Name + " Piece")!.SceneObject);
+        }
+
         /// <summary>Placed, then swimming at <paramref name="state"/>.</summary>
         public void Settle(int state = A.ChaseValue)
         {
@@ -182,9 +189,7 @@ public class ArenaMonsterTests
         rig.Run.RunFor(0.3);
         foreach (var part in t.Parts)
         {
-            var copyPart = rig.Monster.Transform.Find(part.Name)!.SceneObject;
-            var renderer = copyPart.GetComponent<SkinnedMeshRenderer>()!;
-            var piece = copyPart.Transform.Find(part.Name + " Piece")!.SceneObject;
+            var (renderer, piece) = rig.PieceOf(part);
             var filter = piece.GetComponent<MeshFilter>()!;
             Assert.Null(filter.Mesh);
             Assert.True(piece.GetComponent<RigidBody>()!.IsKinematic);
@@ -219,9 +224,7 @@ public class ArenaMonsterTests
         var pieces = new List<(MeshRenderer Piece, float StartY)>();
         foreach (var part in rig.Template.Parts)
         {
-            var copyPart = rig.Monster.Transform.Find(part.Name)!.SceneObject;
-            var renderer = copyPart.GetComponent<SkinnedMeshRenderer>()!;
-            var piece = copyPart.Transform.Find(part.Name + " Piece")!.SceneObject;
+            var (renderer, piece) = rig.PieceOf(part);
             var mesh = renderer.BakeMesh(useScale: true);
             piece.GetComponent<MeshFilter>()!.Mesh = mesh;
             renderer.Enabled = false;
