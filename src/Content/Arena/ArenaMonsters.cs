@@ -129,15 +129,15 @@ internal static class ArenaMonsters
             .Bone("Back", "Mid", new Vector3(0f, 0f, -0.36f))
             .Bone("Tip", "Back", new Vector3(0f, 0f, -0.32f));
         var alongZ = new Vector3(90f, 0f, 0f);
-        f.Part("Eel Head", "Head", Primitives.Icosphere(0.2f, 1), m.Violet, new Vector3(0f, 0.02f, 0.14f), new Vector3(1f, 0.8f, 1.45f))
-            .Part("Eel Jaw", "Jaw", Primitives.Box(new Vector3(0.24f, 0.06f, 0.3f)), m.Belly, new Vector3(0f, 0f, 0.16f))
-            .Part("Eel Front", "Front", Primitives.Capsule(0.17f, 0.52f, 6), m.Violet, new Vector3(0f, 0f, -0.16f), euler: alongZ)
-            .Part("Eel Mid", "Mid", Primitives.Capsule(0.15f, 0.5f, 6), m.Violet, new Vector3(0f, 0f, -0.17f), euler: alongZ)
-            .Part("Eel Ridge", "Mid", Primitives.Cone(0.16f, 0.2f, 4), m.CoralGold, new Vector3(0f, 0.15f, -0.12f), new Vector3(0.25f, 1f, 2.2f))
-            .Part("Eel Back", "Back", Primitives.Capsule(0.12f, 0.44f, 6), m.Violet, new Vector3(0f, 0f, -0.15f), euler: alongZ)
-            .Part("Eel Belly", "Back", Primitives.Capsule(0.08f, 0.36f, 6), m.Belly, new Vector3(0f, -0.07f, -0.12f), euler: alongZ);
-        Eyes(f, m, "Head", 0.075f, new Vector3(0.12f, 0.1f, 0.24f));
-        return f.Part("Eel Tail Fin", "Tip", Primitives.Cone(0.22f, 0.4f, 4), m.Violet, new Vector3(0f, 0f, -0.16f), new Vector3(0.25f, 1f, 1f), alongZ);
+        f.Part("Eel Head", "Head", Primitives.Icosphere(0.25f, 1), m.Violet, new Vector3(0f, 0.02f, 0.14f), new Vector3(1f, 0.8f, 1.4f))
+            .Part("Eel Jaw", "Jaw", Primitives.Box(new Vector3(0.3f, 0.07f, 0.34f)), m.Belly, new Vector3(0f, 0f, 0.16f))
+            .Part("Eel Front", "Front", Primitives.Capsule(0.22f, 0.56f, 6), m.Violet, new Vector3(0f, 0f, -0.16f), euler: alongZ)
+            .Part("Eel Mid", "Mid", Primitives.Capsule(0.19f, 0.52f, 6), m.Violet, new Vector3(0f, 0f, -0.17f), euler: alongZ)
+            .Part("Eel Ridge", "Mid", Primitives.Cone(0.16f, 0.2f, 4), m.CoralGold, new Vector3(0f, 0.19f, -0.12f), new Vector3(0.25f, 1f, 2.2f))
+            .Part("Eel Back", "Back", Primitives.Capsule(0.15f, 0.46f, 6), m.Violet, new Vector3(0f, 0f, -0.15f), euler: alongZ)
+            .Part("Eel Belly", "Back", Primitives.Capsule(0.1f, 0.38f, 6), m.Belly, new Vector3(0f, -0.08f, -0.12f), euler: alongZ);
+        Eyes(f, m, "Head", 0.085f, new Vector3(0.15f, 0.1f, 0.24f));
+        return f.Part("Eel Tail Fin", "Tip", Primitives.Cone(0.26f, 0.42f, 4), m.Violet, new Vector3(0f, 0f, -0.16f), new Vector3(0.25f, 1f, 1f), alongZ);
     }
 
     /// <summary>Two pale eyes with dark pupils, mirrored about the middle; <paramref name="right"/> is the right eye's centre.</summary>

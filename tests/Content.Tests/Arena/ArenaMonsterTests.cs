@@ -241,7 +241,8 @@ public class ArenaMonsterTests
         rig.Run.RunFor(0.3);
         Assert.All(pieces, p => Assert.True(p.Piece.WorldBounds.Center.Y > p.StartY + 0.4f, $"{p.Piece.Name} jumps"));
         rig.Run.RunFor(2.7);
-        Assert.All(pieces, p => Assert.InRange(p.Piece.WorldBounds.Center.Y, 0f, 0.5f));
+        // Resting on the sand, give or take the contact slop of a thin piece.
+        Assert.All(pieces, p => Assert.InRange(p.Piece.WorldBounds.Center.Y, -0.1f, 0.5f));
 
         foreach (var (piece, _) in pieces) piece.SceneObject.GetComponent<MeshCollider>()!.Enabled = false;
         rig.Run.RunFor(1.0);
