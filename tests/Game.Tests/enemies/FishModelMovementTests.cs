@@ -202,4 +202,22 @@ public class FishModelMovementTests
         rig.Harness.Step();
         Assert.False(fish._attacking);
     }
+
+    [Fact]
+    public void Attacking_TakesNoSteps_ButTheClipsRootMotionStillMovesIt()
+    {
+        var rig = new FishRig(attackLunge: new Vector3(0f, 0f, 0.5f));
+        var fish = rig.Fish;
+        rig.PlaceKnightAt(1.4f);
+        fish.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        rig.Harness.Step();
+        Assert.True(fish._attacking);
+        var from = fish.Transform.Position;
+
+        rig.Harness.RunFor(FishRig.AttackLength);
+
+        // Half a unit of lunge along its facing (+x, at the knight); 30 steps would have been 2.4 units.
+        Assert.True(fish._attacking);
+        AssertNear(from + new Vector3(0.5f, 0f, 0f), fish.Transform.Position, 0.03f);
+    }
 }

@@ -22,7 +22,8 @@ internal sealed class FishRig
     public const float SignPunch = 0.2f;
     public const float Far = 100f;
 
-    public FishRig(int signs = 2, int panels = 2, int parts = 3, bool physics = false, int seed = 1)
+    /// <param name="attackLunge">Root motion of one attack swing, in the monster's axes.</param>
+    public FishRig(int signs = 2, int panels = 2, int parts = 3, bool physics = false, int seed = 1, Vector3 attackLunge = default)
     {
         Harness = new SceneHarness(seed);
         Centre = Harness.CreateObject("AreaCentre", Vector3.Zero).Transform;
@@ -38,7 +39,7 @@ internal sealed class FishRig
 
         var root = Harness.CreateObject("Fish", Vector3.Zero);
         var collider = root.AddComponent<SphereCollider>(c => c.IsTrigger = true);
-        var animator = root.AddComponent<Animator>(a => a.Controller = Controller());
+        var animator = root.AddComponent<Animator>(a => a.Controller = Controller(attackLunge));
         var rig = Harness.CreateObject("Rig", Vector3.Zero, root.Transform);
         for (int i = 0; i < parts; i++)
         {
@@ -152,13 +153,15 @@ internal sealed class FishRig
         });
     }
 
-    private static AnimatorController Controller()
+    private static AnimatorController Controller(Vector3 attackLunge)
     {
         var controller = new AnimatorController("fish").AddInteger(FishModel.StateParameter);
         AddState(controller, "Placed", new AnimationClip("placed", 1f, true), FishModel.PlacedState);
         AddState(controller, "Roam", new AnimationClip("roam", 1f, true), FishModel.RoamState);
         AddState(controller, "Chase", new AnimationClip("chase", 1f, true), FishModel.ChaseState);
-        AddState(controller, "Attack", new AnimationClip("attack", AttackLength, true).AddEvent(BlowTime, "AttackEvent"), FishModel.AttackState);
+        var attack = new AnimationClip("attack", AttackLength, true).AddEvent(BlowTime, "AttackEvent");
+        if (attackLunge != Vector3.Zero) attack.SetRootMotion(new(0f, Vector3.Zero), new(AttackLength, attackLunge));
+        AddState(controller, "Attack", attack, FishModel.AttackState);
         AddState(controller, "HitA", new AnimationClip("hitA", 0.3f, false), -1);
         AddState(controller, "HitB", new AnimationClip("hitB", 0.3f, false), -2);
         AddState(controller, "DeathA", new AnimationClip("deathA", 1f, false).AddEvent(KnockdownTime, "KnockdownEvent"), FishModel.FirstDeathState);
