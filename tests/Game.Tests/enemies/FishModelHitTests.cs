@@ -266,4 +266,40 @@ public class FishModelHitTests
         Assert.Contains(rig.Harness.Scene.Log.Lines, l => l == "StartCatching ");
         Assert.Contains(rig.Harness.Scene.Log.Lines, l => l.StartsWith("InterruptCatching FishHealthbar", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void PanelThatHidItself_IsDropped_SoTheNextHitNeverDrivesAPanelHandedToAnother()
+    {
+        var rig = new FishRig(panels: 2);
+        rig.Fish.Hit(mortal: false);
+        var first = rig.Panels._healthbars[0];
+        Assert.Same(first, rig.Fish.Healthbar);
+
+        rig.Harness.RunFor(2.1);
+        Assert.False(first.SceneObject.ActiveSelf);
+        Assert.Null(rig.Fish.Healthbar);
+
+        // Meanwhile the pool hands the first panel to another monster.
+        var other = rig.Harness.CreateObject("OtherMonster");
+        first.Activate(other.Transform, 9, 1f, 2f);
+        rig.Fish.Hit(mortal: false);
+
+        Assert.Same(rig.Panels._healthbars[1], rig.Fish.Healthbar);
+        Assert.Same(rig.Fish, rig.Panels._healthbars[1].Owner);
+    }
+
+    [Fact]
+    public void RespawnDuringTheFlash_PlacesTheMonsterInItsNormalMaterial()
+    {
+        var rig = new FishRig();
+        rig.Fish.Hit(mortal: false);
+        rig.Harness.RunFor(0.15);
+        rig.Fish.Hit(mortal: true);
+        Assert.All(rig.Renderers, r => Assert.Same(rig.HitMaterial, r.Material));
+
+        rig.Respawn();
+        rig.Harness.RunFor(1.5);
+
+        Assert.All(rig.Renderers, r => Assert.Same(rig.DefaultMaterial, r.Material));
+    }
 }
