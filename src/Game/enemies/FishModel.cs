@@ -116,14 +116,13 @@ public sealed class FishModel : Component, IHealthbarHolder
 #pragma warning restore IDE1006
 
     [RuntimeState] private Routine? _hitRoutine;
-    [RuntimeState] private Routine? _catchingRoutine;
 
     // The catch's slow moment has set the time scale down and not yet put it back: a routine cut short
     // (interrupted, or its object hidden) must not leave the game slowed for good.
     [RuntimeState] private bool _slowMomentUnderWay;
 
     // What a knock-down leaves acting on the holders, so that a respawn can undo it: the sink tweens still
-    // pending, and the holders' scales as placed.
+    // pending, and the holders' scales as they were when it began.
     [RuntimeState] private readonly List<Tween> _sinkTweens = new();
     [RuntimeState] private Vector3[]? _holderScales;
 
@@ -237,7 +236,7 @@ public sealed class FishModel : Component, IHealthbarHolder
         Healthbar?.Activate(Transform, Value, _currentHealth, Health);
         StopRoutine(_hitRoutine);
         _hitRoutine = StartRoutine(HitMaterialCor());
-        if (_currentHealth <= 0f) _catchingRoutine = StartRoutine(CatchingCorouting());
+        if (_currentHealth <= 0f) StartRoutine(CatchingCorouting());
     }
 
     /// <summary>The knight has picked this monster as its target.</summary>
@@ -255,7 +254,6 @@ public sealed class FishModel : Component, IHealthbarHolder
         _isCatching = false;
         StopAllRoutines();
         _hitRoutine = null;
-        _catchingRoutine = null;
         EndSlowMoment();
         var bar = Healthbar;
         if (bar.IsAlive()) bar.Deactivate();
@@ -267,15 +265,6 @@ public sealed class FishModel : Component, IHealthbarHolder
     public void DeactivateBar()
     {
         if (Healthbar.IsAlive()) Healthbar.Deactivate();
-    }
-
-    protected override void Awake()
-    {
-        _holderScales = new Vector3[_meshFilters.Count];
-        for (int i = 0; i < _meshFilters.Count; i++)
-        {
-            _holderScales[i] = _meshFilters[i].IsAlive() ? _meshFilters[i].Transform.LocalScale : Vector3.One;
-        }
     }
 
     protected override void Update()
@@ -377,7 +366,6 @@ public sealed class FishModel : Component, IHealthbarHolder
         _slowMomentUnderWay = true;
         yield return SlowWait;
         EndSlowMoment();
-        _catchingRoutine = null;
     }
 
     private void Caught()
@@ -401,11 +389,14 @@ public sealed class FishModel : Component, IHealthbarHolder
         KillSinkTweens();
         var random = Scene.Random;
         int count = Math.Min(_parts.Count, _meshFilters.Count);
+        if (_holderScales is null || _holderScales.Length != count) _holderScales = new Vector3[count];
         for (int i = 0; i < count; i++)
         {
             var holder = _meshFilters[i];
             var skinned = PartRenderer(i);
             if (!holder.IsAlive() || skinned is null) continue;
+            // The scale as placed, which the sink tween changes and the respawn puts back.
+            _holderScales[i] = holder.Transform.LocalScale;
             var mesh = skinned.BakeMesh(true);
             holder.Mesh = mesh;
             skinned.Enabled = false;
