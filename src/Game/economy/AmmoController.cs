@@ -49,7 +49,8 @@ public sealed class AmmoController : Component
         else
         {
             _currentAmmo -= cargo;
-            _currentValue += value;
+            // Saturating: weight-0 loads have no capacity limit, and a wrapped total would be paid as a debt.
+            _currentValue = (int)Math.Clamp((long)_currentValue + value, int.MinValue, int.MaxValue);
             NotifyHud();
         }
         if (_currentAmmo == 0) AudioManager.Instance?.PlayCargoFullSound();

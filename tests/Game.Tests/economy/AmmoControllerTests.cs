@@ -15,6 +15,7 @@ public sealed class AmmoControllerTests
     [InlineData(10, 5, 0, 4, 0, 9, true, false, false)] // weight 0 goes into a full hold, with its value
     [InlineData(4, 7, 0, 4, 6, 11, false, false, true)] // weight 0 into free room
     [InlineData(4, 7, -3, 2, 6, 9, false, false, true)] // a negative weight loads as 0: no room is made
+    [InlineData(1, int.MaxValue, 0, 5, 9, int.MaxValue, false, false, true)] // the value total saturates
     public void AddCargo_LoadsWhatFits_AndRefusesTheRestWhole(int preWeight, int preValue, int cargo, int value,
         int free, int onBoardValue, bool fullSound, bool warning, bool hasRoom)
     {
