@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Deephaul.Content.Arena;
+
+/// <summary>Where things stand in the arena: the home island with the knight and its two monster areas, the
+/// wall guard at the head of the bridge, and the second island across the gap.</summary>
+internal static class ArenaSceneLayout
+{
+    public static readonly Vector3 HomeIsland = Vector3.Zero;
+    public const float HomeRadius = 11f;
+
+    /// <summary>How far from an island's centre the knight may walk: the rim is for the rocks.</summary>
+    public const float RimMargin = 1.6f;
+
+    public static readonly Vector3 FarIsland = new(0f, 0f, 27f);
+    public const float FarRadius = 8f;
+
+    /// <summary>The knight starts on the south side, facing the monsters and, beyond them, the bridge.</summary>
+    public static readonly Vector3 KnightStart = new(0f, 0f, -6f);
+
+    /// <summary>Centres of the two monster areas (each roams the square its record gives around it).</summary>
+    public static readonly Vector3 PufferArea = new(-3.5f, 0f, 0.5f);
+    public static readonly Vector3 EelArea = new(3.5f, 0f, 1.5f);
+
+    public const int PuffersPlaced = 3;
+    public const int EelsPlaced = 2;
+
+    /// <summary>The bridge runs north over the gap, from the home island's rim onto the far island's.</summary>
+    public static readonly Vector3 BridgeStart = new(0f, 0f, HomeRadius - RimMargin - 0.4f);
+    public static readonly Vector3 BridgeEnd = new(0f, 0f, 27f - FarRadius + RimMargin + 0.4f);
+    public const int BridgeBlocks = 8;
+    public const float BridgeWidth = 2.2f;
+
+    /// <summary>The wall guard stands beside the bridge's head; walking into it delivers the hold.</summary>
+    public static readonly Vector3 WallGuard = new(2.6f, 0f, 8.2f);
+    public const float WallGuardReach = 1.3f;
+    public const float WallGuardHeight = 2.6f;
+
+    public static Vector3 BridgeCentre => (BridgeStart + BridgeEnd) * 0.5f;
+
+    public static float BridgeLength => Vector3.Distance(BridgeStart, BridgeEnd);
+}
