@@ -95,6 +95,7 @@ internal static class ShowcaseEffects
             p.SimulationSpace = SimulationSpace.World;
         });
 
+    /// <summary>Sets <paramref name="p"/> up to throw <paramref name="count"/> particles once when played, in world space.</summary>
     internal static void OneShot(ParticleSystem p, int count)
     {
         p.PlayOnAwake = false;

@@ -191,7 +191,9 @@ public abstract class Collider : Component
             if (body is not null && body.IsValid)
             {
                 body.RemoveShape(_shapes[i], MassInertiaUpdateMode.Preserve);
-                if (body.MotionType != MotionType.Static) body.SetActivationState(true);
+                if (body.MotionType == MotionType.Static) continue;
+                body.SetActivationState(true);
+                (body.Tag as RigidBody)?.KeepAwake();
             }
         }
         _shapes.Clear();

@@ -269,6 +269,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         rb.SetCenterOfMass(com);
         body.SetMassInertia(rb.Mass);
         body.SetActivationState(true);
+        rb.KeepAwake();
     }
 
     private void CollectParts(Collider collider, bool onRigidBody)

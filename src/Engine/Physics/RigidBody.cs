@@ -36,6 +36,7 @@ public sealed class RigidBody : Component
     [NonSerialized] private Vector3 _centerOfMass;
     [NonSerialized] private bool _swept;
     [NonSerialized] private bool _gravityStale;
+    [NonSerialized] private int _awakeTicks;
     [NonSerialized] private int _syncedVersion;
     [NonSerialized] private JVector _syncedPosition;
     [NonSerialized] private JQuaternion _syncedOrientation;
@@ -176,6 +177,20 @@ public sealed class RigidBody : Component
     /// <summary>Called when the world's gravity changed: the next step must already use the new one.</summary>
     internal void GravityChanged() => _gravityStale = true;
 
+    // Long enough for a body let go from rest to pass Jitter2's sleep threshold by falling.
+    private const int AwakeTicksAfterShapeChange = 10;
+    private static readonly TimeSpan DefaultDeactivationTime = TimeSpan.FromSeconds(1);
+
+    /// <summary>Called when the body's shapes changed. A body that lay still beside moving ones has a long
+    /// sleep count: split off into an island of its own (its collider switched off, say) it would be put
+    /// to sleep before its first fall. It is kept awake a few ticks, until it moves or settles anew.</summary>
+    internal void KeepAwake()
+    {
+        if (_body is null || _isKinematic) return;
+        _awakeTicks = AwakeTicksAfterShapeChange;
+        _body.DeactivationTime = TimeSpan.MaxValue;
+    }
+
     /// <summary>Pushes the body. Force and Acceleration act over the next physics tick; Impulse and
     /// VelocityChange change the velocity at once. Kinematic bodies ignore it.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -251,6 +266,11 @@ public sealed class RigidBody : Component
     {
         var body = _body!;
         if (_gravityStale) PrepareGravity(dt);
+        if (_awakeTicks > 0)
+        {
+            body.SetActivationState(true);
+            if (--_awakeTicks == 0) body.DeactivationTime = DefaultDeactivationTime;
+        }
         if (Transform.Version != _syncedVersion)
         {
             if (!_isKinematic || !SweepToTransform(dt)) PlaceAtTransform();

@@ -1,0 +1,35 @@
+namespace Deephaul.Content.Arena;
+
+/// <summary>
+/// What an area record holds for one monster kind, field for field: roaming step per frame tick, half the
+/// side of the roaming square, health taken by one blow, respawn delays in seconds, health, and the cargo
+/// weight, currency value and experience a monster of the kind is worth.
+/// </summary>
+internal sealed record ArenaMonsterTuning(
+    float Speed,
+    float AreaRadius,
+    float CatchingSpeed,
+    float SpawnDelayMin,
+    float SpawnDelayMax,
+    float Health,
+    int Weight,
+    int Value,
+    int Exp)
+{
+    /// <summary>Three blows catch a puffer; each loads a little.</summary>
+    public static readonly ArenaMonsterTuning Puffer = new(
+        Speed: 0.02f, AreaRadius: 4f, CatchingSpeed: 3f, SpawnDelayMin: 3f, SpawnDelayMax: 6f,
+        Health: 9f, Weight: 2, Value: 3, Exp: 4);
+
+    /// <summary>Five blows catch an eel; it loads twice what a puffer does and pays more experience.</summary>
+    public static readonly ArenaMonsterTuning Eel = new(
+        Speed: 0.025f, AreaRadius: 5f, CatchingSpeed: 3f, SpawnDelayMin: 5f, SpawnDelayMax: 9f,
+        Health: 15f, Weight: 4, Value: 7, Exp: 9);
+
+    public static ArenaMonsterTuning For(ArenaMonsterKind kind) => kind switch
+    {
+        ArenaMonsterKind.Puffer => Puffer,
+        ArenaMonsterKind.Eel => Eel,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No such monster kind."),
+    };
+}

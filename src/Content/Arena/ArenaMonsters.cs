@@ -1,0 +1,177 @@
+using System.Numerics;
+using Deephaul.Content.Showcase;
+using Deephaul.Engine;
+using Deephaul.Engine.Animation;
+using Deephaul.Engine.Physics;
+using Deephaul.Engine.Rendering;
+using P = Deephaul.Content.Showcase.ShowcasePalette;
+
+namespace Deephaul.Content.Arena;
+
+/// <summary>
+/// Builds the arena's monster templates, forward along +z: the round puffer (coral, gold spines) and the
+/// long eel (violet, with a biting jaw). Each part of the body is its own piece on a bone, so a caught
+/// monster can fall apart into them.
+/// </summary>
+internal static class ArenaMonsters
+{
+    public static readonly ArenaMonsterRig PufferRig = new("Body", 0.6f, ["Tail"], ["Fin L", "Fin R"], null);
+    public static readonly ArenaMonsterRig EelRig = new("Front", 0.45f, ["Mid", "Back", "Tip"], [], "Jaw");
+
+    /// <summary>A template of <paramref name="kind"/> in <paramref name="scene"/>, coloured from
+    /// <paramref name="materials"/> or from a fresh set.</summary>
+    public static ArenaMonster Build(Scene scene, ArenaMonsterKind kind, ShowcaseMaterials? materials = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var m = materials ?? new ShowcaseMaterials();
+        var (figure, skin, rig) = kind switch
+        {
+            ArenaMonsterKind.Puffer => (Puffer(m), m.Coral, PufferRig),
+            ArenaMonsterKind.Eel => (Eel(m), m.Violet, EelRig),
+            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No such monster kind."),
+        };
+        var model = figure.Build(scene, template: true);
+        var root = model.Root;
+        var controller = ArenaMonsterAnimation.Build(model, rig);
+        var animator = root.AddComponent<Animator>(a => a.Controller = controller);
+        Collider collider = kind == ArenaMonsterKind.Puffer
+            ? root.AddComponent<SphereCollider>(c => { c.Radius = 0.55f; c.Center = new Vector3(0f, rig.Height, 0f); c.IsTrigger = true; })
+            : root.AddComponent<CapsuleCollider>(c =>
+            {
+                c.Radius = 0.3f;
+                c.Height = 1.6f;
+                c.Axis = CapsuleAxis.Z;
+                c.Center = new Vector3(0f, rig.Height, -0.1f);
+                c.IsTrigger = true;
+            });
+
+        var parts = new List<SceneObject>();
+        var holders = new List<MeshFilter>();
+        var flashing = new List<SkinnedMeshRenderer>();
+        foreach (var part in model.Parts)
+        {
+            parts.Add(part.SceneObject);
+            holders.Add(Holder(scene, part));
+            if (part.Material == skin) flashing.Add(part);
+        }
+
+        var hit = Burst(scene, "Hit Bubbles", root.Transform, new Vector3(0f, rig.Height, 0.2f), 18, P.Bubble, 1.5f, 3.5f);
+        var activate = Burst(scene, "Sand Puff", root.Transform, Vector3.Zero, 14, P.Sand, 0.6f, 1.6f);
+        var death = scene.CreateObject("Death Particles", root.Transform);
+        death.Transform.LocalPosition = new Vector3(0f, rig.Height, 0f);
+        var deathBurst = death.AddComponent<ParticleSystem>(p => OneShot(p, 30, P.Bubble, 1f, 4f));
+        deathBurst.PlayOnAwake = true;
+        death.SetActive(false);
+
+        return new ArenaMonster
+        {
+            Kind = kind,
+            Tuning = ArenaMonsterTuning.For(kind),
+            Model = model,
+            Parts = parts,
+            Rig = model.Bone(rig.Main).SceneObject,
+            MeshFilters = holders,
+            DeathParticles = death,
+            Collider = collider,
+            HitParticles = hit,
+            Animator = animator,
+            HitMaterial = new Material("hit flash", ShaderKind.Unlit) { Color = Color.White },
+            MeshRenderers = flashing,
+            DefaultMaterial = skin,
+            ActivateParticles = activate,
+        };
+    }
+
+    /// <summary>An empty holder under the part, at its origin: it shows and collides as the baked piece.</summary>
+    private static MeshFilter Holder(Scene scene, SkinnedMeshRenderer part)
+    {
+        var holder = scene.CreateObject(part.SceneObject.Name + " Piece", part.Transform);
+        var filter = holder.AddComponent<MeshFilter>();
+        holder.AddComponent<MeshRenderer>(r => r.Material = part.Material);
+        holder.AddComponent<MeshCollider>();
+        holder.AddComponent<RigidBody>(b =>
+        {
+            b.IsKinematic = true;
+            b.Mass = 1f;
+            b.Drag = 0.6f;
+        });
+        return filter;
+    }
+
+    private static ArenaFigureBuilder Puffer(ShowcaseMaterials m)
+    {
+        var f = new ArenaFigureBuilder("Puffer")
+            .Bone("Body", null, new Vector3(0f, PufferRig.Height, 0f))
+            .Bone("Tail", "Body", new Vector3(0f, 0f, -0.46f))
+            .Bone("Fin L", "Body", new Vector3(-0.44f, -0.06f, 0.06f))
+            .Bone("Fin R", "Body", new Vector3(0.44f, -0.06f, 0.06f));
+        f.Part("Puffer Body", "Body", Primitives.Icosphere(0.48f, 1), m.Coral, Vector3.Zero, new Vector3(1f, 0.92f, 1.05f))
+            .Part("Puffer Belly", "Body", Primitives.Icosphere(0.42f, 1), m.Belly, new Vector3(0f, -0.2f, 0.08f), new Vector3(0.95f, 0.6f, 1f))
+            .Part("Spine Top", "Body", Primitives.Cone(0.09f, 0.28f, 4), m.CoralGold, new Vector3(0f, 0.48f, -0.02f))
+            .Part("Spine Back", "Body", Primitives.Cone(0.08f, 0.26f, 4), m.CoralGold, new Vector3(0f, 0.32f, -0.36f), euler: new Vector3(-55f, 0f, 0f))
+            .Part("Spine L", "Body", Primitives.Cone(0.08f, 0.26f, 4), m.CoralGold, new Vector3(-0.44f, 0.2f, -0.08f), euler: new Vector3(0f, 0f, 60f))
+            .Part("Spine R", "Body", Primitives.Cone(0.08f, 0.26f, 4), m.CoralGold, new Vector3(0.44f, 0.2f, -0.08f), euler: new Vector3(0f, 0f, -60f))
+            .Part("Lips", "Body", Primitives.Icosphere(0.09f, 0), m.CoralGold, new Vector3(0f, -0.06f, 0.5f), new Vector3(1.4f, 0.8f, 0.6f));
+        Eyes(f, m, "Body", 0.14f, new Vector3(0.21f, 0.15f, 0.39f));
+        // Cones point up; laid along -z with the tip at the body, flattened sideways, they are fins.
+        return f.Part("Tail Fin", "Tail", Primitives.Cone(0.3f, 0.45f, 4), m.Coral, new Vector3(0f, 0f, -0.2f), new Vector3(0.3f, 1f, 1f), new Vector3(90f, 0f, 0f))
+            .Part("Puffer Fin L", "Fin L", Primitives.Cone(0.14f, 0.36f, 4), m.Coral, new Vector3(-0.08f, 0f, 0f), new Vector3(1f, 1f, 0.3f), new Vector3(0f, 0f, 70f))
+            .Part("Puffer Fin R", "Fin R", Primitives.Cone(0.14f, 0.36f, 4), m.Coral, new Vector3(0.08f, 0f, 0f), new Vector3(1f, 1f, 0.3f), new Vector3(0f, 0f, -70f));
+    }
+
+    private static ArenaFigureBuilder Eel(ShowcaseMaterials m)
+    {
+        var f = new ArenaFigureBuilder("Eel")
+            .Bone("Front", null, new Vector3(0f, EelRig.Height, 0.3f))
+            .Bone("Head", "Front", new Vector3(0f, 0.02f, 0.06f))
+            .Bone("Jaw", "Head", new Vector3(0f, -0.08f, 0.04f))
+            .Bone("Mid", "Front", new Vector3(0f, 0f, -0.38f))
+            .Bone("Back", "Mid", new Vector3(0f, 0f, -0.36f))
+            .Bone("Tip", "Back", new Vector3(0f, 0f, -0.32f));
+        var alongZ = new Vector3(90f, 0f, 0f);
+        f.Part("Eel Head", "Head", Primitives.Icosphere(0.25f, 1), m.Violet, new Vector3(0f, 0.02f, 0.14f), new Vector3(1f, 0.8f, 1.4f))
+            .Part("Eel Jaw", "Jaw", Primitives.Box(new Vector3(0.3f, 0.07f, 0.34f)), m.Belly, new Vector3(0f, 0f, 0.16f))
+            .Part("Eel Front", "Front", Primitives.Capsule(0.22f, 0.56f, 6), m.Violet, new Vector3(0f, 0f, -0.16f), euler: alongZ)
+            .Part("Eel Mid", "Mid", Primitives.Capsule(0.19f, 0.52f, 6), m.Violet, new Vector3(0f, 0f, -0.17f), euler: alongZ)
+            .Part("Eel Ridge", "Mid", Primitives.Cone(0.16f, 0.2f, 4), m.CoralGold, new Vector3(0f, 0.19f, -0.12f), new Vector3(0.25f, 1f, 2.2f))
+            .Part("Eel Back", "Back", Primitives.Capsule(0.15f, 0.46f, 6), m.Violet, new Vector3(0f, 0f, -0.15f), euler: alongZ)
+            .Part("Eel Belly", "Back", Primitives.Capsule(0.1f, 0.38f, 6), m.Belly, new Vector3(0f, -0.08f, -0.12f), euler: alongZ);
+        Eyes(f, m, "Head", 0.085f, new Vector3(0.15f, 0.1f, 0.24f));
+        return f.Part("Eel Tail Fin", "Tip", Primitives.Cone(0.26f, 0.42f, 4), m.Violet, new Vector3(0f, 0f, -0.16f), new Vector3(0.25f, 1f, 1f), alongZ);
+    }
+
+    /// <summary>Two pale eyes with dark pupils, mirrored about the middle; <paramref name="right"/> is the right eye's centre.</summary>
+    private static void Eyes(ArenaFigureBuilder f, ShowcaseMaterials m, string bone, float radius, Vector3 right)
+    {
+        var pupil = right + Vector3.Normalize(right with { Y = 0f }) * radius * 0.55f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            string s = side < 0f ? "L" : "R";
+            var mirror = new Vector3(side, 1f, 1f);
+            f.Part($"{f.Name} Eye {s}", bone, Primitives.Icosphere(radius, 1), m.Belly, right * mirror)
+                .Part($"{f.Name} Pupil {s}", bone, Primitives.Icosphere(radius * 0.55f, 0), m.Eye, pupil * mirror);
+        }
+    }
+
+    private static ParticleSystem Burst(Scene scene, string name, Transform parent, Vector3 at, int count, Color color, float minSpeed, float maxSpeed)
+    {
+        var obj = scene.CreateObject(name, parent);
+        obj.Transform.LocalPosition = at;
+        return obj.AddComponent<ParticleSystem>(p => OneShot(p, count, color, minSpeed, maxSpeed));
+    }
+
+    private static void OneShot(ParticleSystem p, int count, Color color, float minSpeed, float maxSpeed)
+    {
+        ShowcaseEffects.OneShot(p, count);
+        p.Look = ParticleLook.Bubble;
+        p.StartLifetime = new FloatRange(0.6f, 1.3f);
+        p.StartSpeed = new FloatRange(minSpeed, maxSpeed);
+        p.StartSize = new FloatRange(0.08f, 0.2f);
+        p.GravityModifier = -0.2f;
+        p.Drag = 1.2f;
+        p.Shape = ParticleShape.Sphere;
+        p.ShapeRadius = 0.3f;
+        p.StartColor = color.WithAlpha(0.9f);
+        p.ColorOverLifetime = Color.White.WithAlpha(0f);
+    }
+}
