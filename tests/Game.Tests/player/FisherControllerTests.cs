@@ -202,4 +202,35 @@ public sealed class FisherControllerTests
         Assert.Equal(!onTarget, rig.Aoe.ActiveSelf);
         Assert.Equal(onTarget ? AnimationStates.Idle : AnimationStates.Shoot, rig.Knight.Animation._currentState);
     }
+
+    [Fact]
+    public void StandingStillAmongMonsters_TheKnightsOwnBlowsLoadTheHold_CatchTheTarget_AndTheNextAttackTakesAnother()
+    {
+        var rig = new FisherScene();
+        var ahead = rig.Monster("ahead", new Vector3(0f, 0f, 2f), exp: 5, health: 6f);
+        var aside = rig.Monster("aside", new Vector3(2f, 0f, 0.5f), exp: 7, health: 100f);
+        var hits = new List<(double Time, string Name)>();
+        Action<FishModel> onHit = f => hits.Add((rig.Harness.Now, f.Name));
+        FishModel.HitAction.Add(onHit);
+        try
+        {
+            rig.Harness.RunUntil(() => rig.Fisher.Enemy is not null, 30, "an attack with a target");
+            Assert.Same(ahead, rig.Fisher.Enemy);
+            Assert.True(rig.Knight.Player.Attacking);
+
+            rig.Harness.RunUntil(() => ahead.IsCaught, 600, "the target caught");
+            Assert.Equal(5, rig.Stats.Stats.Exp);
+            Assert.DoesNotContain(ahead, rig.Detector.DetectedEnemies);
+            Assert.DoesNotContain(ahead, rig.Damage.DetectedEnemies);
+
+            rig.Harness.RunUntil(() => rig.Fisher.Enemy == aside, 30, "the other monster taken as the next target");
+        }
+        finally
+        {
+            FishModel.HitAction.Remove(onHit);
+        }
+        // Both stood in the damage volume; every hit loaded weight 2.
+        Assert.Contains(hits, h => h.Name == "aside");
+        Assert.Equal(hits.Count * 2, rig.Cargo);
+    }
 }
