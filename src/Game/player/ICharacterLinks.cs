@@ -1,4 +1,3 @@
-using Deephaul.Engine;
 using Deephaul.Engine.Physics;
 
 /// <summary>

@@ -35,13 +35,17 @@ public sealed class FisherControllerTests
     }
 
     [Fact]
-    public void AttackStart_WithNothingDetected_MarksNothing()
+    public void AttackStart_WithNothingDetected_MarksNothing_WhileTheAreaMarkerTurnsOnceIn8Seconds()
     {
         var rig = new FisherScene();
         rig.Harness.Step(2);
         rig.Knight.Animation.AttackStartAction.Raise();
         Assert.Null(rig.Fisher.Enemy);
         Assert.False(rig.Sprite.ActiveSelf);
+
+        // A quarter turn in 2 s from start, give or take the frame the tween begins on (0.75 degrees).
+        rig.Harness.RunFor(2.0 - 2 * SceneHarness.Frame);
+        Assert.InRange(Quat.Angle(Quat.AngleAxis(90f, Vector3.UnitY), rig.Aoe.Transform.Rotation), 0f, 0.8f);
     }
 
     [Fact]
