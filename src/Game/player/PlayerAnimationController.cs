@@ -33,8 +33,11 @@ public class PlayerAnimationController : Component
     internal VisualEffect _slashParticle = null!;
     internal ParticleSystem _dustParticles = null!;
 
-    // Stands for _fisherController, _enemiesDetector and _damageEnemiesDetector until those components are
-    // in the game; see ICharacterLinks.
+    internal FisherController _fisherController = null!;
+    internal EnemiesDetector _enemiesDetector = null!;
+    internal DamageEnemiesDetector _damageEnemiesDetector = null!;
+
+    // Stands for _fisherController.EnemyStone until the stone enemy is in the game; see ICharacterLinks.
     internal ICharacterLinks? _links;
 
     [RuntimeState] internal AnimationStates _currentState = AnimationStates.None;
@@ -46,7 +49,7 @@ public class PlayerAnimationController : Component
     [RuntimeState] private bool _powerupEndAhead;
     [RuntimeState] private bool _skillEndAhead;
 
-    private Action? _onAttacked;
+    private Action<FishModel>? _onAttacked;
 
     /// <summary>Raised by the blows of the attack clips with the push distance and whether the hit is mortal.</summary>
     public GameEvent<float, bool> AttackAction { get; set; } = new();
@@ -94,7 +97,7 @@ public class PlayerAnimationController : Component
     {
         _isSkillTime = true;
         _skillEndAhead = false;
-        _links?.SwitchCollider(1);
+        _damageEnemiesDetector.SwitchCollider(1);
         SkillStartAction.Raise();
 
         var time = Time;
@@ -109,7 +112,7 @@ public class PlayerAnimationController : Component
     public void SkillEndEvent()
     {
         _isSkillTime = false;
-        _links?.SwitchCollider(0);
+        _damageEnemiesDetector.SwitchCollider(0);
         SkillEndAction.Raise();
     }
 
@@ -123,12 +126,12 @@ public class PlayerAnimationController : Component
     protected override void OnEnable()
     {
         _onAttacked ??= OnAttacked;
-        _links?.AddMonsterAttackHandler(_onAttacked);
+        FishModel.AttackAction.Add(_onAttacked);
     }
 
     protected override void OnDisable()
     {
-        if (_onAttacked is not null) _links?.RemoveMonsterAttackHandler(_onAttacked);
+        if (_onAttacked is not null) FishModel.AttackAction.Remove(_onAttacked);
     }
 
     protected override void Update() => CheckAnimation();
@@ -165,12 +168,8 @@ public class PlayerAnimationController : Component
     }
 
     // The detected list first, then the fisher's target, then its stone target: the first that holds decides.
-    private bool HasOpponent()
-    {
-        var links = _links;
-        if (links is null) return false;
-        return links.DetectedEnemyCount > 0 || links.Enemy is not null || links.HasEnemyStone;
-    }
+    private bool HasOpponent() =>
+        _enemiesDetector.DetectedEnemies.Count > 0 || _fisherController.Enemy.IsAlive() || (_links?.HasEnemyStone ?? false);
 
     private void SetWalk()
     {
@@ -209,11 +208,12 @@ public class PlayerAnimationController : Component
     /// <summary>Enters the skill animation directly; the authored state machine may enter it on its own instead.</summary>
     private void SetSkillState()
     {
-        _links?.SwitchCollider(1);
+        _damageEnemiesDetector.SwitchCollider(1);
         _animator.SetInteger(StateParameter, SkillState);
     }
 
-    private void OnAttacked() => _animator.SetInteger(StateParameter, AttackedState);
+    // Any monster's blow: the knight flinches whichever monster struck.
+    private void OnAttacked(FishModel fish) => _animator.SetInteger(StateParameter, AttackedState);
 
     private void Attack(float offset, bool mortal)
     {

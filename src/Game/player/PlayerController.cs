@@ -26,12 +26,13 @@ public class PlayerController : Component
     internal Transform? _mainPlayer;
     internal float _mainPlayerDistanceThreshold;
 
-    // Stands for _playerUpdateController and _fisherController (and for the base station and chest
-    // look-ups) until those components are in the game; see ICharacterLinks.
+    // Stands for _playerUpdateController (and for the base station and chest look-ups) until those
+    // components are in the game; see ICharacterLinks.
     internal ICharacterLinks? _links;
 
     internal CameraSwitchController _cameraSwitchController = null!;
     internal float _cameraSwitchThreshold;
+    internal FisherController _fisherController = null!;
     internal PlayerAnimationController _animationController = null!;
 
     [RuntimeState] internal float _defaulY;
@@ -70,10 +71,10 @@ public class PlayerController : Component
         float speed = _rb.Velocity.Length();
         _cameraSwitchController.SwitchIdle(speed <= _cameraSwitchThreshold);
 
-        var enemy = _links?.Enemy;
-        if (enemy is not null && speed < TargetFacingSpeed)
+        var enemy = _fisherController.Enemy;
+        if (enemy.IsAlive() && speed < TargetFacingSpeed)
         {
-            Vector3 target = enemy.Position;
+            Vector3 target = enemy.Transform.Position;
             _childTransform.LookAt(new Vector3(target.X, position.Y, target.Z), Vector3.UnitY);
             return;
         }

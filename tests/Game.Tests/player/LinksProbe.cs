@@ -3,30 +3,13 @@ using Deephaul.Engine.Physics;
 
 namespace Deephaul.Game.Tests.Player;
 
-/// <summary>What the knight's controllers see of the detectors, the fisher and the monsters in these tests:
-/// set by the test, and a journal of every call into them.</summary>
+/// <summary>What the knight's controllers see of the stone, the power-up, the base station and the chests in
+/// these tests: set by the test, and a journal of every call into them.</summary>
 internal sealed class LinksProbe : ICharacterLinks
 {
-    private readonly GameEvent _monsterAttack = new();
-
     public List<string> Calls { get; } = new();
 
-    public int DetectedEnemyCount { get; set; }
-
-    public Transform? Enemy { get; set; }
-
     public bool HasEnemyStone { get; set; }
-
-    public int MonsterAttackHandlers => _monsterAttack.HandlerCount;
-
-    /// <summary>A monster's blow, as every monster raises it.</summary>
-    public void MonsterAttacks() => _monsterAttack.Raise();
-
-    public void SwitchCollider(int index) => Calls.Add($"SwitchCollider {index}");
-
-    public void AddMonsterAttackHandler(Action handler) => _monsterAttack.Add(handler);
-
-    public void RemoveMonsterAttackHandler(Action handler) => _monsterAttack.Remove(handler);
 
     public void DeliverAtBaseStation(Collider other) => Calls.Add($"Deliver {other.Name}");
 

@@ -5,6 +5,7 @@ namespace Deephaul.Game.Tests.Player;
 
 /// <summary>The knight's per-frame evaluation, its animation events and its callbacks, on the real loop with
 /// the authored knight state machine and a scripted stick.</summary>
+[Collection(FishCollection.Name)]
 public sealed class PlayerAnimationControllerTests
 {
     private const int AnyAttack = -99;
@@ -33,7 +34,7 @@ public sealed class PlayerAnimationControllerTests
         var knight = new KnightScene();
         switch (foe)
         {
-            case Foe.Detected: knight.Links.DetectedEnemyCount = 1; break;
+            case Foe.Detected: knight.Detected(1); break;
             case Foe.Target: knight.Target(new Vector3(0f, 0f, 10f)); break;
             case Foe.Stone: knight.Links.HasEnemyStone = true; break;
         }
@@ -56,7 +57,7 @@ public sealed class PlayerAnimationControllerTests
         var knight = new KnightScene(seed: 7);
         int starts = 0;
         knight.Animation.AttackStartAction.Add(() => starts++);
-        knight.Links.DetectedEnemyCount = 2;
+        knight.Detected(2);
         var counts = new int[5];
         const int frames = 3000;
         for (int i = 0; i < frames; i++)
@@ -71,7 +72,8 @@ public sealed class PlayerAnimationControllerTests
         Assert.InRange(counts[3] / (double)frames, 0.29, 0.37);
         Assert.InRange(counts[4] / (double)frames, 0.23, 0.31);
         var log = knight.Harness.Scene.Log;
-        Assert.Equal(frames, log.Count);
+        // One line a frame, and the monster's own line when the fisher takes it as the target.
+        Assert.Equal(frames + 1, log.Count);
         Assert.Equal("SetShootState Shoot", log.Lines.Last());
     }
 
@@ -81,9 +83,9 @@ public sealed class PlayerAnimationControllerTests
         var knight = new KnightScene();
         knight.Harness.Step();
         knight.Animation.SetShooting(false);
-        knight.Links.DetectedEnemyCount = 1;
+        knight.Detected(1);
         knight.Harness.Step();
-        Assert.Equal(["SetShootState Idle"], knight.Harness.Scene.Log.Lines);
+        Assert.Equal(["SetShootState Idle", "StartCatching "], knight.Harness.Scene.Log.Lines);
     }
 
     [Fact]
@@ -102,7 +104,7 @@ public sealed class PlayerAnimationControllerTests
         Assert.Equal(AnimationStates.Idle, knight.Animation._currentState);
 
         knight.Stick(0f, 0f);
-        knight.Links.DetectedEnemyCount = 1;
+        knight.Detected(1);
         knight.Harness.Step(5);
         knight.Stick(0f, 1f);
         knight.Harness.Step(10);
@@ -116,14 +118,16 @@ public sealed class PlayerAnimationControllerTests
         var knight = new KnightScene();
         int starts = 0;
         knight.Animation.AttackStartAction.Add(() => starts++);
-        knight.Links.DetectedEnemyCount = 1;
+        knight.Detected(1);
         knight.Harness.Step(5);
 
         knight.Animation.SetShooting(false);
         knight.Harness.Step();
         Assert.Equal(2, starts);
 
-        knight.Links.DetectedEnemyCount = 0;
+        // Nothing detected and no target left (the fisher took the detected monster as its target).
+        knight.Detected(0);
+        knight.Fisher.Enemy = null;
         knight.Harness.Step(5);
         Assert.Equal(0, knight.State);
         Assert.Equal(AnimationStates.Shoot, knight.Animation._currentState);
@@ -144,7 +148,7 @@ public sealed class PlayerAnimationControllerTests
             NearAssertions.AssertNear(knight.Sword.Rotation, knight.Slash.Transform.Rotation, 1e-5f);
             blows.Add((knight.Harness.Now, offset, mortal, knight.PlayingState));
         });
-        knight.Links.DetectedEnemyCount = 1;
+        knight.Detected(1);
         knight.Harness.RunFor(3.05);
 
         // The first swing plays from the start of the first frame; each lasts SwingLength, the blow is BlowTime into it.
@@ -181,10 +185,10 @@ public sealed class PlayerAnimationControllerTests
     public void Skill_SwitchesTheDamageVolume_RaisesItsCallbacksInOrder_AndDipsTheTimeScale()
     {
         var knight = new KnightScene();
-        var calls = knight.Links.Calls;
+        var calls = new List<string>();
         var moments = new List<double>();
-        knight.Animation.SkillStartAction.Add(() => { calls.Add("skill start"); moments.Add(knight.Harness.Now); });
-        knight.Animation.SkillEndAction.Add(() => { calls.Add("skill end"); moments.Add(knight.Harness.Now); });
+        knight.Animation.SkillStartAction.Add(() => { calls.Add($"skill start, skill volume {knight.SkillVolumeOn}"); moments.Add(knight.Harness.Now); });
+        knight.Animation.SkillEndAction.Add(() => { calls.Add($"skill end, skill volume {knight.SkillVolumeOn}"); moments.Add(knight.Harness.Now); });
         knight.Stick(0.9f, 0f);
         knight.Harness.Step();
         knight.Animator.Play("Skill");
@@ -197,10 +201,10 @@ public sealed class PlayerAnimationControllerTests
             lowest = MathF.Min(lowest, knight.Harness.Time.TimeScale);
             Assert.False(skillAtFrameStart && knight.Dust.IsPlaying, "the dust plays during the skill");
             skillAtFrameStart = knight.Animation._isSkillTime;
-            return calls.Count == 4;
+            return calls.Count == 2;
         }, 600, "skill over");
 
-        Assert.Equal(["SwitchCollider 1", "skill start", "SwitchCollider 0", "skill end"], calls);
+        Assert.Equal(["skill start, skill volume True", "skill end, skill volume False"], calls);
         // Clip time is game time: the frames grow short while the time scale is down.
         Assert.InRange(moments[0] - entered, KnightAnimator.SkillStartTime - 1e-6, KnightAnimator.SkillStartTime + SceneHarness.Frame + 1e-6);
         Assert.InRange(moments[1] - entered, KnightAnimator.SkillEndTime - 1e-6, KnightAnimator.SkillEndTime + SceneHarness.Frame + 1e-6);
@@ -216,7 +220,7 @@ public sealed class PlayerAnimationControllerTests
         knight.Animator.Play("Skill");
         knight.Harness.RunUntil(() => knight.Animation._isSkillTime, 60, "skill start");
         knight.Stick(1f, 0f);
-        knight.Links.MonsterAttacks();
+        knight.MonsterStrikes();
         Assert.Equal(-2, knight.State);
         knight.Harness.Step(5);
         Assert.Equal(-2, knight.State);
@@ -241,7 +245,7 @@ public sealed class PlayerAnimationControllerTests
         Assert.Equal(0f, knight.Speed);
         Assert.Equal("Powerup", knight.PlayingState);
 
-        knight.Links.MonsterAttacks();
+        knight.MonsterStrikes();
         knight.Harness.Step(10);
         Assert.Equal(-2, knight.State);
         Assert.Equal("Powerup", knight.PlayingState);
@@ -256,19 +260,21 @@ public sealed class PlayerAnimationControllerTests
     [Fact]
     public void MonsterBlows_ReachTheKnightOnlyWhileItsModelIsActive()
     {
+        // The monsters' blow event is class-wide: knights of earlier scenes may still listen.
+        int before = FishModel.AttackAction.HandlerCount;
         var knight = new KnightScene();
         knight.Harness.Step();
-        Assert.Equal(1, knight.Links.MonsterAttackHandlers);
+        Assert.Equal(before + 1, FishModel.AttackAction.HandlerCount);
 
         knight.Model.SetActive(false);
-        Assert.Equal(0, knight.Links.MonsterAttackHandlers);
-        knight.Links.MonsterAttacks();
+        Assert.Equal(before, FishModel.AttackAction.HandlerCount);
+        knight.MonsterStrikes();
         Assert.Equal(0, knight.State);
 
         knight.Model.SetActive(true);
-        knight.Links.MonsterAttacks();
+        knight.MonsterStrikes();
         Assert.Equal(-2, knight.State);
-        Assert.Equal(1, knight.Links.MonsterAttackHandlers);
+        Assert.Equal(before + 1, FishModel.AttackAction.HandlerCount);
     }
 
     [Theory]
@@ -284,13 +290,14 @@ public sealed class PlayerAnimationControllerTests
         else knight.Animator.Play("Skill");
         knight.Harness.RunUntil(() => knight.PlayingState == state && (knight.Animation._isPowerup || knight.Animation._isSkillTime), 60, state);
 
-        knight.Links.MonsterAttacks();
+        knight.MonsterStrikes();
         knight.Harness.Step(3);
         Assert.Equal("Hit", knight.PlayingState);
         Assert.False(knight.Animation._isPowerup);
         Assert.False(knight.Animation._isSkillTime);
         Assert.Equal(state == "Skill" ? 1 : 0, skillEnds);
-        Assert.Equal(state == "Skill" ? ["SwitchCollider 1", "SwitchCollider 0"] : [], knight.Links.Calls);
+        Assert.True(knight.Damage._colliders[0].Enabled);
+        Assert.False(knight.Damage._colliders[1].Enabled);
         Assert.Contains(knight.Harness.Scene.Diagnostics.Lines, l => l.Contains(state == "Skill" ? "SkillEndEvent" : "PowerupEndEvent"));
 
         knight.Stick(0f, 1f);

@@ -9,6 +9,7 @@ namespace Deephaul.Game.Tests.Player;
 
 /// <summary>The knight's root: root motion, facing, the camera's idle switch, the attack and skill callbacks
 /// and what the knight walks into, on the real loop with the authored knight state machine.</summary>
+[Collection(FishCollection.Name)]
 public sealed class PlayerControllerTests
 {
     [Fact]
@@ -29,14 +30,14 @@ public sealed class PlayerControllerTests
     public void RootMotionDuringAnAttack_IsDropped_AndTheAttacksEndBringsTheRootUnderTheModel()
     {
         var knight = new KnightScene();
-        knight.Links.DetectedEnemyCount = 1;
+        knight.Detected(1);
         knight.Harness.Step(5);
         Assert.True(knight.Player.Attacking);
 
         // The stick moves the knight's model (as the fisher's pushes would) but not its root.
         knight.Holder.LocalPosition = new Vector3(0.5f, 0f, 1.5f);
         knight.Animation.SetShooting(true);
-        knight.Links.DetectedEnemyCount = 0;
+        knight.Detected(0);
         knight.Stick(0f, 1f);
         knight.Harness.Step();
 
