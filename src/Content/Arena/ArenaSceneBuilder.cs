@@ -56,16 +56,18 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
         Islands(scene, m);
         var player = scene.CreateObject("Player");
         player.Transform.Position = L.KnightStart;
-        var knight = ArenaKnight.Build(scene, m, player.Transform);
+        // The controller turns this holder to face the stick or the target; the zones and the fisher turn with it.
+        var holder = scene.CreateObject("Model Holder", player.Transform);
+        var knight = ArenaKnight.Build(scene, m, holder.Transform);
 
         var (camera, switcher) = Cameras(scene, player.Transform);
         var hud = ArenaSceneHud.Build(scene, camera);
         stats._statsUIManager = hud.Stats;
         stats._levelsExpSO = LevelTable();
-        var character = Character(scene, player, knight, hud, stats, switcher);
+        var marker = TargetMarker(scene, m);
+        var character = Character(scene, player, holder.Transform, knight, hud, stats, switcher, marker);
         var signs = WarningSignPool.Build(scene, WarningSigns);
-        TargetMarker(scene, m);
-        Monsters(scene, m, player.Transform, hud.Panels, signs);
+        Monsters(scene, m, player.Transform, hud.Panels, signs, character.Fisher);
         var bridge = Bridge(scene, m);
         WallGuard(scene, m, player.Transform, switcher, bridge.Blocks);
         player.AddComponent<ArenaSceneFloor>(f =>
@@ -74,7 +76,6 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
             f._islandRadii = [L.HomeRadius - L.RimMargin, L.FarRadius - L.RimMargin];
             f._walkways = [bridge.Walkway];
         });
-        _ = character;
 
         Services(scene);
         ShowcaseEffects.Bubbles(scene, L.HomeIsland, 10f, 24f);
@@ -221,8 +222,8 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
         return framing;
     }
 
-    private static ArenaSceneCharacter Character(Scene scene, SceneObject player, ArenaKnight knight, ArenaSceneHud hud,
-        StatsManager stats, CameraSwitchController switcher)
+    private static ArenaSceneCharacter Character(Scene scene, SceneObject player, Transform holder, ArenaKnight knight, ArenaSceneHud hud,
+        StatsManager stats, CameraSwitchController switcher, EnemyHighlightController marker)
     {
         // Moved by its clips' root motion through its transform; the body only reports that speed and meets triggers.
         var body = player.AddComponent<RigidBody>(b =>
@@ -242,6 +243,30 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
         var slash = slashObject.AddComponent<VisualEffect>(v => v.SetFloat(VisualEffect.RadiusProperty, 1.6f));
         var dust = ShowcaseEffects.Dust(scene, player.Transform);
 
+        var detection = scene.CreateObject("Detection Zone", holder);
+        detection.AddComponent<SphereCollider>(c =>
+        {
+            c.Center = ArenaKnight.ZoneCenter;
+            c.Radius = ArenaKnight.DetectionRadius;
+            c.IsTrigger = true;
+        });
+        var detector = detection.AddComponent<EnemiesDetector>();
+        var damage = scene.CreateObject("Damage Zone", holder);
+        var swing = damage.AddComponent<SphereCollider>(c =>
+        {
+            c.Center = ArenaKnight.DamageCenter;
+            c.Radius = ArenaKnight.DamageRadius;
+            c.IsTrigger = true;
+        });
+        var whirl = damage.AddComponent<SphereCollider>(c =>
+        {
+            c.Center = ArenaKnight.ZoneCenter;
+            c.Radius = ArenaKnight.SkillDamageRadius;
+            c.IsTrigger = true;
+        });
+        whirl.Enabled = false;
+        var damageDetector = damage.AddComponent<DamageEnemiesDetector>(d => d._colliders = [swing, whirl]);
+
         var animation = knight.Root.AddComponent<PlayerAnimationController>(a =>
         {
             a._animator = knight.Animator;
@@ -249,6 +274,8 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
             a._joystick = hud.Joystick;
             a._slashParticle = slash;
             a._dustParticles = dust;
+            a._enemiesDetector = detector;
+            a._damageEnemiesDetector = damageDetector;
         });
         var hold = player.AddComponent<AmmoController>(a =>
         {
@@ -260,16 +287,48 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
         {
             c._joystick = hud.Joystick;
             c._rb = body;
-            c._childTransform = knight.Root.Transform;
+            c._childTransform = holder;
             c._cameraSwitchController = switcher;
             c._cameraSwitchThreshold = CameraIdleSpeed;
             c._animationController = animation;
         });
-        return new ArenaSceneCharacter(player, knight, animation, controller, hold, stats);
+
+        var shot = scene.CreateObject("Shot Feedback").AddComponent<FeedbackPlayer>();
+        shot.Add(new CameraShakeEffect { Amplitude = 0.05f, Duration = 0.12f, Frequency = 18f });
+        var fisher = holder.SceneObject.AddComponent<FisherController>(f =>
+        {
+            f._aoe = AreaMarker(scene, player.Transform);
+            f._ammoController = hold;
+            f._statsManager = stats;
+            f._shootFeedbacks = shot;
+            f._animationController = animation;
+            f._playerController = controller;
+            f._enemiesDetector = detector;
+            f._damageEnemiesDetector = damageDetector;
+            f._enemyHighlightController = marker;
+        });
+        animation._fisherController = fisher;
+        controller._fisherController = fisher;
+        return new ArenaSceneCharacter(player, knight, animation, controller, hold, stats, fisher);
+    }
+
+    /// <summary>A faint ring of dashes round the knight's feet while it has not fought yet; it turns slowly.</summary>
+    private static SceneObject AreaMarker(Scene scene, Transform player)
+    {
+        var aoe = Pivot(scene, "Area Marker", player, new Vector3(0f, 0.03f, 0f));
+        var dash = new Material("area marker", ShaderKind.Unlit) { Color = P.Beam.WithAlpha(0.55f) };
+        const int dashes = 12;
+        for (int i = 0; i < dashes; i++)
+        {
+            float yaw = i * 360f / dashes;
+            var at = Vector3.Transform(new Vector3(0f, 0f, ArenaKnight.DetectionRadius), Quat.Euler(0f, yaw, 0f));
+            Part(scene, "Dash", Primitives.Box(new Vector3(0.5f, 0.02f, 0.12f)), dash, aoe.Transform, at, euler: new Vector3(0f, yaw + 90f, 0f)).CastShadows = false;
+        }
+        return aoe;
     }
 
     /// <summary>The ring that marks the knight's current target on the sand; hidden until a target is taken.</summary>
-    private static SceneObject TargetMarker(Scene scene, ShowcaseMaterials m)
+    private static EnemyHighlightController TargetMarker(Scene scene, ShowcaseMaterials m)
     {
         var marker = scene.CreateObject("Target Marker");
         var glow = new Material("target marker", ShaderKind.Unlit) { Color = P.Warning.WithAlpha(0.9f) };
@@ -282,17 +341,17 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
             Part(scene, "Tick", Primitives.Box(new Vector3(0.1f, 0.04f, 0.3f)), m.GoldTrim, sprite.Transform, at, euler: new Vector3(0f, yaw, 0f)).CastShadows = false;
         }
         sprite.SetActive(false);
-        return sprite;
+        return marker.AddComponent<EnemyHighlightController>(h => h._sprite = sprite);
     }
 
-    private static void Monsters(Scene scene, ShowcaseMaterials m, Transform player, FishHelthbarManager panels, WarningsPool signs)
+    private static void Monsters(Scene scene, ShowcaseMaterials m, Transform player, FishHelthbarManager panels, WarningsPool signs, FisherController fisher)
     {
-        Kind(scene, m, ArenaMonsterKind.Puffer, L.PufferArea, L.PuffersPlaced, player, panels, signs);
-        Kind(scene, m, ArenaMonsterKind.Eel, L.EelArea, L.EelsPlaced, player, panels, signs);
+        Kind(scene, m, ArenaMonsterKind.Puffer, L.PufferArea, L.PuffersPlaced, player, panels, signs, fisher);
+        Kind(scene, m, ArenaMonsterKind.Eel, L.EelArea, L.EelsPlaced, player, panels, signs, fisher);
     }
 
     private static void Kind(Scene scene, ShowcaseMaterials m, ArenaMonsterKind kind, Vector3 centre, int count, Transform player,
-        FishHelthbarManager panels, WarningsPool signs)
+        FishHelthbarManager panels, WarningsPool signs, FisherController fisher)
     {
         var template = ArenaMonsters.Build(scene, kind, m);
         template.Root.AddComponent<FishModel>(f =>
@@ -313,12 +372,15 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
         area.Transform.Position = centre;
         var record = AreaRecord(kind);
 
-        // Placement by hand until the island's FishManager is in the game: it places and respawns them itself.
+        // Until the island's FishManager is in the game: placed here by hand, and a catch's end handed to the
+        // fisher as the manager hands it (experience, lists, attack broken off). No respawn until then.
         for (int i = 0; i < count; i++)
         {
             var monster = scene.Instantiate(template.Root);
             monster.Name = $"{kind} {i + 1}";
-            monster.GetComponent<FishModel>()!.Init(record, area.Transform, player, panels, signs);
+            var fish = monster.GetComponent<FishModel>()!;
+            fish.Init(record, area.Transform, player, panels, signs);
+            fish.CatchingEnd.Add(fisher.FishCaught);
         }
     }
 

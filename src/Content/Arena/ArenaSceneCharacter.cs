@@ -10,4 +10,5 @@ internal sealed record ArenaSceneCharacter(
     PlayerAnimationController Animation,
     PlayerController Controller,
     AmmoController Hold,
-    StatsManager Stats);
+    StatsManager Stats,
+    FisherController Fisher);

@@ -15,8 +15,8 @@ internal static class ArenaSceneLayout
     public static readonly Vector3 FarIsland = new(0f, 0f, 27f);
     public const float FarRadius = 8f;
 
-    /// <summary>The knight starts on the south side, facing the monsters and, beyond them, the bridge.</summary>
-    public static readonly Vector3 KnightStart = new(0f, 0f, -6f);
+    /// <summary>The knight starts on the south side, close enough to the monsters that they soon come for it; the bridge lies beyond them.</summary>
+    public static readonly Vector3 KnightStart = new(0f, 0f, -4f);
 
     /// <summary>Centres of the two monster areas (each roams the square its record gives around it).</summary>
     public static readonly Vector3 PufferArea = new(-3.5f, 0f, 0.5f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deephaul.Content.Arena;
 using Deephaul.Engine;
+using Deephaul.Testing;
 using L = Deephaul.Content.Arena.ArenaSceneLayout;
 
 namespace Deephaul.Content.Tests.Arena;
@@ -13,12 +14,13 @@ public sealed class ArenaSceneTests
     public void Arena_BuildsAndRuns_WithoutDiagnostics_AndStartsAtLevelOneWithAnEmptyHold()
     {
         var run = new ArenaSceneRun();
-        run.Harness.RunFor(3.0);
+        run.Harness.Step();
 
-        Assert.Empty(run.Faults());
         Assert.Equal((1, 0, 0), (run.Stats.Stats.Level, run.Stats.Stats.Exp, run.Stats.Stats.Soft));
         Assert.Equal((0, ArenaSceneBuilder.CargoCapacity), (run.Hold.CurrentCargo, run.Hold.CurrentAmmo));
         Assert.Equal(L.PuffersPlaced + L.EelsPlaced, run.All<FishModel>().Count(f => f.SceneObject.ActiveInHierarchy));
+        run.Harness.RunFor(3.0);
+        Assert.Empty(run.Faults());
     }
 
     [Fact]
@@ -27,22 +29,21 @@ public sealed class ArenaSceneTests
         var run = new ArenaSceneRun();
         var monsters = run.All<FishModel>().Where(f => f.SceneObject.ActiveInHierarchy).ToList();
         var signs = run.All<WarningSign>();
-        run.Harness.Step();
-        Assert.DoesNotContain(signs, s => s.SceneObject.ActiveSelf);
 
         FishModel? locked = null;
         run.Harness.RunUntil(() =>
         {
-            run.Stick(new Vector2(-0.5f, 1f));
             locked = monsters.FirstOrDefault(f => f.Speed > ArenaMonsterTuning.For(Kind(f)).Speed * 1.5f);
             return locked is not null;
         }, 600, "a monster locking on");
-        run.Release();
 
-        float distance = Vector3.Distance(locked!.Transform.Position, run.Player.Position);
+        var at = locked!.Transform.Position;
+        float distance = Vector3.Distance(at with { Y = 0f }, run.Player.Position with { Y = 0f });
         Assert.True(distance < 5f, $"locked on at {distance:0.##} units");
         Assert.Equal(4f * ArenaMonsterTuning.For(Kind(locked)).Speed, locked.Speed, 5);
-        Assert.Contains(signs, s => s.SceneObject.ActiveSelf);
+        // The sign pops up where the monster was as it locked on (it has taken at most one chasing step since).
+        Assert.Contains(signs, s => s.SceneObject.ActiveSelf
+            && Vector3.Distance(s.Transform.Position, at + new Vector3(0f, Deephaul.Content.Enemies.WarningSignPool.PositionYOffset, 0f)) < 0.2f);
     }
 
     [Fact]
@@ -61,20 +62,82 @@ public sealed class ArenaSceneTests
     public void Delivery_AtTheGuard_PaysTheHoldIntoSoftCurrency_SavesIt_AndRaisesAWalkableBridge()
     {
         var run = new ArenaSceneRun();
-        run.Harness.Step();
-        run.Hold.AddCargo(6, 9);
-
+        // Fight standing still until the blows have loaded something.
+        run.Harness.RunUntil(() => run.Hold.CurrentValue > 0, SceneHarness.FramesIn(20), "a blow loading the hold");
         Assert.True(run.WalkTo(new Vector3(-6f, 0f, 4f), 0.5f, 900));
-        Assert.True(run.WalkTo(L.WallGuard, 1.2f, 900), "the knight reaches the guard");
-        run.Harness.Step(2);
 
-        Assert.Equal(9, run.Stats.Stats.Soft);
-        Assert.Equal(9, run.Store.GetInt("SOFT_KEY", 0));
+        int onBoard = -1;
+        run.Harness.RunUntil(() =>
+        {
+            if (run.Stats.Stats.Soft > 0) return true;
+            onBoard = run.Hold.CurrentValue;
+            var to = L.WallGuard - run.Player.Position;
+            run.Stick(Vector2.Normalize(new Vector2(to.X, to.Z)));
+            return false;
+        }, 900, "the delivery at the guard");
+        run.Release();
+
+        Assert.True(onBoard > 0);
+        Assert.Equal(onBoard, run.Stats.Stats.Soft);
+        Assert.Equal(onBoard, run.Store.GetInt("SOFT_KEY", 0));
         Assert.Equal((0, 0), (run.Hold.CurrentCargo, run.Hold.CurrentValue));
+        Assert.False(run.Walkway.Enabled);
 
         run.Harness.RunUntil(() => run.Walkway.Enabled, 600, "the bridge's walkway switching on");
         Assert.All(run.Bridge.values, v => Assert.True(v >= 0.99f));
         Assert.True(run.WalkTo(L.FarIsland, 1f, 1200), $"the knight crosses to the far island (stopped at {run.Player.Position})");
+        Assert.Empty(run.Faults());
+    }
+
+    [Fact]
+    public void StandingStill_AmongMonsters_StartsTheAttack_AndEveryBlowLoadsTheMonstersWeightAndValue()
+    {
+        var run = new ArenaSceneRun();
+        var fisher = run.First<FisherController>();
+        int weight = 0, value = 0;
+        void OnHit(FishModel f)
+        {
+            weight += f.Weight;
+            value += f.Value;
+        }
+        FishModel.HitAction.Add(OnHit);
+        try
+        {
+            run.Harness.RunUntil(() => fisher.Enemy is not null, SceneHarness.FramesIn(20), "the knight taking a target");
+            run.Harness.RunUntil(() => weight > 0, SceneHarness.FramesIn(5), "the first blow landing");
+            run.Harness.RunFor(2.0);
+        }
+        finally
+        {
+            FishModel.HitAction.Remove(OnHit);
+        }
+
+        Assert.True(run.Hold.CurrentCargo < ArenaSceneBuilder.CargoCapacity, "the hold did not fill, so every blow loaded");
+        Assert.Equal((weight, value), (run.Hold.CurrentCargo, run.Hold.CurrentValue));
+        Assert.Empty(run.Faults());
+    }
+
+    [Fact]
+    public void CaughtMonster_PaysItsExperience_SavesIt_AndDipsTheTimeScale()
+    {
+        var run = new ArenaSceneRun();
+        var monsters = run.All<FishModel>();
+        FishModel? caught = null;
+        run.Harness.RunUntil(() => (caught = monsters.FirstOrDefault(f => f.IsCaught)) is not null, SceneHarness.FramesIn(40), "a monster caught");
+
+        Assert.Equal(caught!.Exp, run.Stats.Stats.Exp);
+        Assert.Equal(caught.Exp, run.Store.GetInt("EXP_KEY", 0));
+        float lowest = 1f;
+        for (int i = 0; i < SceneHarness.FramesIn(0.5); i++)
+        {
+            run.Harness.Step();
+            lowest = MathF.Min(lowest, run.Scene.Time.TimeScale);
+        }
+        // The catch's dip to 0.15, or deeper when the knight's skill dips the game at the same moment.
+        Assert.True(lowest <= 0.15f + 1e-4f, $"the time scale went no lower than {lowest}");
+        run.Harness.RunFor(1.0);
+        Assert.Equal(1f, run.Scene.Time.TimeScale);
+        Assert.Empty(run.Faults());
     }
 
     private static ArenaMonsterKind Kind(FishModel f) => f.Name.StartsWith("Eel", StringComparison.Ordinal) ? ArenaMonsterKind.Eel : ArenaMonsterKind.Puffer;
