@@ -194,7 +194,7 @@ public static class Program
         if (replay is not null)
         {
             InputSystem.Of(scene).Source = replay;
-            scene.Diagnostics.Report($"replaying {replay.FrameCount} frames of input from {Path.GetFullPath(options.Replay!)}");
+            scene.Diagnostics.Report($"replaying input from {Path.GetFullPath(options.Replay!)}: {replay.FrameCount} frame{(replay.FrameCount == 1 ? "" : "s")}");
             return null;
         }
         if (options.Record is null) return null;
