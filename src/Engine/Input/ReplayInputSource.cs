@@ -57,6 +57,9 @@ public sealed class ReplayInputSource : IInputSource
         return new ReplayInputSource(frames.ToArray(), buttons.ToArray(), touches.ToArray());
     }
 
+    /// <summary>Plays from the first recorded frame again (a benchmark loops a recording this way).</summary>
+    internal void Rewind() => FramesPlayed = 0;
+
     /// <inheritdoc/>
     public void Sample(InputFrame frame)
     {
