@@ -206,7 +206,8 @@ public sealed class FishManagerTests
 
         for (int round = 0; round < 25; round++)
         {
-            // A blow on every monster, the knock-down of each, then their returns one by one.
+            // A blow on every monster, the knock-down of each, then their returns one by one. Two panels for
+            // three monsters: the last one hit is caught without a panel, and comes back all the same.
             foreach (var fish in area.Fishes) area.Catch(fish);
             Assert.Equal(0, area.Alive);
             h.RunUntil(() =>
