@@ -18,5 +18,14 @@ public sealed record AppOptions
 
     public bool Headless { get; init; }
 
+    /// <summary><c>--record</c>: every frame's input is written to this file as JSON lines.</summary>
+    public string? Record { get; init; }
+
+    /// <summary><c>--replay</c>: input is played from this recording instead of the window or script.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary><c>--report</c>: at exit the run's figures are written to this file as one JSON object.</summary>
+    public string? Report { get; init; }
+
     public bool Help { get; init; }
 }

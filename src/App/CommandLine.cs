@@ -55,12 +55,25 @@ internal static class CommandLine
                 case "--screenshot":
                     options = options with { Screenshot = PngPath(Value(args, ref i, name, inline, "PATH"), name) };
                     break;
+                case "--record":
+                    options = options with { Record = Value(args, ref i, name, inline, "PATH") };
+                    break;
+                case "--replay":
+                    options = options with { Replay = Value(args, ref i, name, inline, "PATH") };
+                    break;
+                case "--report":
+                    options = options with { Report = Value(args, ref i, name, inline, "PATH") };
+                    break;
                 default:
                     throw new UsageException($"unknown option '{name}'");
             }
         }
         if (options.Headless && options.Screenshot is not null)
             throw new UsageException("--screenshot needs a window and cannot be used with --headless");
+        if (options.Record is not null && options.Replay is not null)
+            throw new UsageException("--record and --replay cannot be used together: a replay's input is the recording");
+        if (options.Report is not null && SamePath(options.Report, options.Record ?? options.Replay ?? options.Screenshot))
+            throw new UsageException($"--report would overwrite the file of another option: '{options.Report}'");
         return options;
     }
 
@@ -79,6 +92,10 @@ internal static class CommandLine
         text.AppendLine("  --screenshot PATH  save the last frame as a PNG at exit (needs a window)");
         text.AppendLine("  --fixed-dt S       step every frame by S seconds instead of the measured frame time");
         text.AppendLine("  --headless         run the game loop without a window");
+        text.AppendLine("  --record PATH      write every frame's input to PATH, one JSON object a line");
+        text.AppendLine("  --replay PATH      play the input recorded in PATH (with the same --seed and --fixed-dt");
+        text.AppendLine("                     the run repeats exactly); runs as many frames as were recorded");
+        text.AppendLine("  --report PATH      at exit write the run's figures to PATH as one JSON object");
         text.AppendLine("  --help             show this text");
         text.AppendLine();
         text.AppendLine("Scenes:");
@@ -86,6 +103,19 @@ internal static class CommandLine
         text.AppendLine();
         text.AppendLine("Keys: F11 full screen, F12 screenshot into the data folder's screenshots folder.");
         return text.ToString();
+    }
+
+    private static bool SamePath(string a, string? b)
+    {
+        if (b is null) return false;
+        try
+        {
+            return string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), StringComparison.Ordinal);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false; // the file checks at start say what is wrong with such a path
+        }
     }
 
     private static void NoValue(string name, string? inline)

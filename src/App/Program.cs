@@ -46,11 +46,26 @@ public static class Program
             return BadUsage;
         }
 
-        string? badShot = options.Screenshot is null ? null : ScreenshotTarget.FindProblem(options.Screenshot);
-        if (badShot is not null)
+        string? badOutput = (options.Screenshot is null ? null : ScreenshotTarget.FindProblem(options.Screenshot))
+            ?? (options.Record is null ? null : OutputFile.FindProblem("--record", options.Record, "a file for the recording"))
+            ?? (options.Report is null ? null : OutputFile.FindProblem("--report", options.Report, "a file for the report"));
+        if (badOutput is not null)
         {
-            stderr.WriteLine($"deephaul: {badShot}");
+            stderr.WriteLine($"deephaul: {badOutput}");
             return BadUsage;
+        }
+
+        // The whole recording is checked before anything runs; a replay runs as long as the recording unless told otherwise.
+        ReplayInputSource? replay = null;
+        if (options.Replay is not null)
+        {
+            string? badReplay = LoadReplay(options.Replay, out replay);
+            if (badReplay is not null)
+            {
+                stderr.WriteLine($"deephaul: {badReplay}");
+                return BadUsage;
+            }
+            options = options with { Frames = options.Frames ?? replay!.FrameCount };
         }
 
         string? dataFolder;
@@ -79,7 +94,7 @@ public static class Program
         if (profileStartup && dataFolder is not null) JitProfile.Start(dataFolder);
         try
         {
-            return Play(options, builder, dataFolder, stderr, startup);
+            return Play(options, builder, dataFolder, stderr, startup, replay);
         }
         catch (Exception ex)
         {
@@ -88,7 +103,8 @@ public static class Program
         }
     }
 
-    private static int Play(AppOptions options, ISceneBuilder builder, string? dataFolder, TextWriter stderr, StartupReport? startup)
+    private static int Play(AppOptions options, ISceneBuilder builder, string? dataFolder, TextWriter stderr, StartupReport? startup,
+        ReplayInputSource? replay)
     {
         // One game per data folder: a second one would fight the first over its saves, so it stops here,
         // before a window opens.
@@ -116,15 +132,22 @@ public static class Program
         using var signals = new ExitSignals(application.Quit);
         scene.Diagnostics.Report($"scene {builder.Name}, seed {seed}, data folder {dataFolder ?? "none"}");
 
-        int code = Show(options, scene, window, startup);
+        int code = Show(options, scene, window, startup, replay);
         if (signals.Received is { } signal) scene.Diagnostics.Report($"closed by {signal}");
         scene.Store.Flush();
+        if (options.Report is not null && RunReportFile.Write(options.Report, scene, builder.Name, seed) is { } badReport)
+        {
+            stderr.WriteLine($"deephaul: {badReport}");
+            code = Failed;
+        }
         return code;
     }
 
-    private static int Show(AppOptions options, Scene scene, RaylibWindow? window, StartupReport? startup)
+    private static int Show(AppOptions options, Scene scene, RaylibWindow? window, StartupReport? startup, ReplayInputSource? replay)
     {
         var loop = new GameLoop(scene);
+        if (window is not null) InputSystem.Of(scene).Source = new RaylibInputSource();
+        using var recorder = TakeInput(options, scene, replay);
 
         if (window is null)
         {
@@ -132,7 +155,6 @@ public static class Program
             return 0;
         }
 
-        InputSystem.Of(scene).Source = new RaylibInputSource();
         HapticPlayer.Of(scene).Rumble = new RaylibGamepadRumble();
         using var sceneRenderer = new RaylibSceneRenderer();
         using var uiRenderer = new RaylibUiRenderer();
@@ -146,6 +168,41 @@ public static class Program
         if (!shell.Run(options.Screenshot)) return Failed;
         if (options.Screenshot is not null) scene.Diagnostics.Report($"screenshot saved to {Path.GetFullPath(options.Screenshot)}");
         return 0;
+    }
+
+    private static string? LoadReplay(string path, out ReplayInputSource? replay)
+    {
+        replay = null;
+        try
+        {
+            replay = ReplayInputSource.Load(path);
+            return null;
+        }
+        catch (InputRecordingException ex)
+        {
+            return $"--replay \"{path}\" {ex.Message}";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"--replay \"{path}\" cannot be read: {ex.Message}";
+        }
+    }
+
+    /// <summary>Puts the replay in place of the window's or the script's input, or records that input as it is sampled.</summary>
+    private static RecordingInputSource? TakeInput(AppOptions options, Scene scene, ReplayInputSource? replay)
+    {
+        if (replay is not null)
+        {
+            InputSystem.Of(scene).Source = replay;
+            scene.Diagnostics.Report($"replaying input from {Path.GetFullPath(options.Replay!)}: {replay.FrameCount} frame{(replay.FrameCount == 1 ? "" : "s")}");
+            return null;
+        }
+        if (options.Record is null) return null;
+        var input = InputSystem.Of(scene);
+        var recorder = new RecordingInputSource(input.Source, File.Create(options.Record));
+        input.Source = recorder;
+        scene.Diagnostics.Report($"recording input to {Path.GetFullPath(options.Record)}");
+        return recorder;
     }
 
     private static ShellLoop Configure(ShellLoop shell, AppOptions options)

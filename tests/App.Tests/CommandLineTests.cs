@@ -14,6 +14,8 @@ public class CommandLineTests
         { "--fixed-dt 1", new AppOptions { SteadyDeltaTime = 1f } },
         { "--headless --help", new AppOptions { Headless = true, Help = true } },
         { "-h", new AppOptions { Help = true } },
+        { "--record r.jsonl --report out.json", new AppOptions { Record = "r.jsonl", Report = "out.json" } },
+        { "--replay=r.jsonl --seed 3", new AppOptions { Replay = "r.jsonl", Seed = 3 } },
     };
 
     [Theory]
@@ -41,6 +43,9 @@ public class CommandLineTests
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--seed 1 --seed 2", "--seed is given twice")]
     [InlineData("empty", "unexpected argument 'empty'")]
+    [InlineData("--record a.jsonl --replay b.jsonl", "--record and --replay cannot be used together")]
+    [InlineData("--record", "--record needs a value")]
+    [InlineData("--replay run.jsonl --report run.jsonl", "--report would overwrite the file of another option")]
     public void BadCommandLines_SayWhatIsWrong(string line, string message)
     {
         var error = Assert.Throws<UsageException>(() => CommandLine.Parse(Split(line)));

@@ -1,0 +1,52 @@
+using System.Text.Json;
+using Deephaul.Engine;
+
+namespace Deephaul;
+
+/// <summary>Writes <c>--report</c>: one JSON object on one line, with the run's frames, game seconds and log
+/// counts and every figure the scene named in its <see cref="RunReport"/>.</summary>
+internal static class RunReportFile
+{
+    public static byte[] Build(Scene scene, string sceneName, int seed)
+    {
+        // Figures first: a provider that fails adds its line to the diagnostics counted below.
+        var figures = RunReport.Of(scene).Read();
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("scene", sceneName);
+            json.WriteNumber("seed", seed);
+            json.WriteNumber("frames", scene.Time.FrameCount);
+            json.WriteNumber("gameSeconds", scene.Time.FrameTime);
+            json.WriteNumber("errorLogLines", scene.Log.Count);
+            json.WriteNumber("diagnosticsLines", scene.Diagnostics.Lines.Count);
+            json.WriteStartObject("figures");
+            foreach (var figure in figures)
+            {
+                if (figure.Integer is { } whole) json.WriteNumber(figure.Name, whole);
+                else if (figure.Real is { } real) json.WriteNumber(figure.Name, real);
+                else json.WriteNull(figure.Name);
+            }
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    /// <summary>Writes the report; null when written, else one line saying what went wrong.</summary>
+    public static string? Write(string path, Scene scene, string sceneName, int seed)
+    {
+        byte[] report = Build(scene, sceneName, seed);
+        try
+        {
+            File.WriteAllBytes(path, report);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"--report \"{path}\" cannot be written: {ex.Message}";
+        }
+    }
+}
