@@ -67,7 +67,7 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
         var marker = TargetMarker(scene, m);
         var character = Character(scene, player, holder.Transform, knight, hud, stats, switcher, marker);
         var signs = WarningSignPool.Build(scene, WarningSigns);
-        Monsters(scene, m, player.Transform, hud.Panels, signs, character.Fisher);
+        var areas = Monsters(scene, m, hud.Panels, signs, character.Fisher);
         var bridge = Bridge(scene, m);
         WallGuard(scene, m, player.Transform, switcher, bridge.Blocks);
         player.AddComponent<ArenaSceneFloor>(f =>
@@ -77,6 +77,7 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
             f._walkways = [bridge.Walkway];
         });
 
+        Report(scene, character, areas, bridge.Walkway);
         Services(scene);
         ShowcaseEffects.Bubbles(scene, L.HomeIsland, 10f, 24f);
         ShowcaseEffects.Bubbles(scene, L.FarIsland, 7f, 12f);
@@ -344,13 +345,14 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
         return marker.AddComponent<EnemyHighlightController>(h => h._sprite = sprite);
     }
 
-    private static void Monsters(Scene scene, ShowcaseMaterials m, Transform player, FishHelthbarManager panels, WarningsPool signs, FisherController fisher)
-    {
-        Kind(scene, m, ArenaMonsterKind.Puffer, L.PufferArea, L.PuffersPlaced, player, panels, signs, fisher);
-        Kind(scene, m, ArenaMonsterKind.Eel, L.EelArea, L.EelsPlaced, player, panels, signs, fisher);
-    }
+    /// <summary>The island's two monster areas, one a kind, each with its own record.</summary>
+    private static FishManager[] Monsters(Scene scene, ShowcaseMaterials m, FishHelthbarManager panels, WarningsPool signs, FisherController fisher) =>
+    [
+        Kind(scene, m, ArenaMonsterKind.Puffer, L.PufferArea, L.PuffersPlaced, panels, signs, fisher),
+        Kind(scene, m, ArenaMonsterKind.Eel, L.EelArea, L.EelsPlaced, panels, signs, fisher),
+    ];
 
-    private static void Kind(Scene scene, ShowcaseMaterials m, ArenaMonsterKind kind, Vector3 centre, int count, Transform player,
+    private static FishManager Kind(Scene scene, ShowcaseMaterials m, ArenaMonsterKind kind, Vector3 centre, int count,
         FishHelthbarManager panels, WarningsPool signs, FisherController fisher)
     {
         var template = ArenaMonsters.Build(scene, kind, m);
@@ -368,20 +370,27 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
             f._defaultMaterial = template.DefaultMaterial;
             f._activateParticles = template.ActivateParticles;
         });
-        var area = scene.CreateObject($"{kind} Area");
-        area.Transform.Position = centre;
-        var record = AreaRecord(kind);
-
-        // Until the island's FishManager is in the game: placed here by hand, and a catch's end handed to the
-        // fisher as the manager hands it (experience, lists, attack broken off). No respawn until then.
+        var fishes = new List<FishModel>(count);
         for (int i = 0; i < count; i++)
         {
             var monster = scene.Instantiate(template.Root);
             monster.Name = $"{kind} {i + 1}";
-            var fish = monster.GetComponent<FishModel>()!;
-            fish.Init(record, area.Transform, player, panels, signs);
-            fish.CatchingEnd.Add(fisher.FishCaught);
+            fishes.Add(monster.GetComponent<FishModel>()!);
         }
+        // The area places its monsters at start and brings each caught one back after its record's delay.
+        var area = scene.CreateObject($"{kind} Area");
+        area.Transform.Position = centre;
+        var record = AreaRecord(kind);
+        return area.AddComponent<FishManager>(a =>
+        {
+            a._target = area.Transform;
+            a._fishes = fishes;
+            a._fishHelthbarManager = panels;
+            a._fisher = fisher;
+            a._fishAreaSO = record;
+            a._warningsPool = signs;
+            a._shouldRespawn = true;
+        });
     }
 
     private static (BlocksManager Blocks, BoxCollider Walkway) Bridge(Scene scene, ShowcaseMaterials m)
@@ -468,6 +477,30 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
             w._wallGuardMaterial = m.Totem;
             w._cameraSwitchController = switcher;
             w._bridgeStaticPart = bridge;
+        });
+    }
+
+    /// <summary>The figures a run reports at exit (<c>--report</c>).</summary>
+    private static void Report(Scene scene, ArenaSceneCharacter character, FishManager[] areas, BoxCollider walkway)
+    {
+        var report = RunReport.Of(scene);
+        var stats = character.Stats;
+        var hold = character.Hold;
+        report.Set("level", () => stats.Stats.Level);
+        report.Set("experience", () => stats.Stats.Exp);
+        report.Set("soft currency", () => stats.Stats.Soft);
+        report.Set("cargo weight", () => hold.CurrentCargo);
+        report.Set("cargo value", () => hold.CurrentValue);
+        report.Count(ArenaSceneTally.Caught, 0);
+        report.Count(ArenaSceneTally.Deliveries, 0);
+        report.Count(ArenaSceneTally.BridgesRaised, 0);
+        var fishes = new List<FishModel>();
+        foreach (var area in areas) fishes.AddRange(area._fishes);
+        character.Player.AddComponent<ArenaSceneTally>(t =>
+        {
+            t._fishes = [.. fishes];
+            t._stats = stats;
+            t._walkways = [walkway];
         });
     }
 

@@ -137,7 +137,70 @@ public sealed class ArenaSceneTests
         Assert.True(lowest <= 0.15f + 1e-4f, $"the time scale went no lower than {lowest}");
         run.Harness.RunFor(1.0);
         Assert.Equal(1f, run.Scene.Time.TimeScale);
+
+        // Its area brings it back within the record's delays, somewhere in its square.
+        var record = ArenaSceneBuilder.AreaRecord(Kind(caught));
+        run.Harness.RunUntil(() => !caught.IsCaught, SceneHarness.FramesIn(record.spawnDelayMax + 0.5), "the monster placed again");
+        var centre = caught.Target!.Position;
+        var at = caught.Transform.Position;
+        Assert.True(MathF.Abs(at.X - centre.X) <= record.areaRadius + 0.1f && MathF.Abs(at.Z - centre.Z) <= record.areaRadius + 0.1f, $"placed at {at}");
+        Assert.Equal(record.health, caught.CurrentHealth);
         Assert.Empty(run.Faults());
+    }
+
+    [Fact]
+    public void FullHold_BreaksOffTheAttackOnTheTarget_AndLoadsNoMore()
+    {
+        var run = new ArenaSceneRun();
+        var fisher = run.First<FisherController>();
+        int breaksDue = 0, broken = 0;
+        // Subscribed before the fisher wakes, so this runs ahead of its own handler; the second runs after it.
+        void Before(FishModel f)
+        {
+            int ammo = run.Hold.CurrentAmmo;
+            int left = ammo - f.Weight >= 0 ? ammo - f.Weight : ammo;
+            if (left == 0 && f == fisher.Enemy) breaksDue++;
+        }
+        void After(FishModel f)
+        {
+            if (breaksDue > broken && fisher.Enemy is null) broken++;
+        }
+        FishModel.HitAction.Add(Before);
+        try
+        {
+            run.Harness.Step();
+            FishModel.HitAction.Add(After);
+            run.Harness.RunUntil(() => breaksDue >= 2, SceneHarness.FramesIn(120), "two blows on the target with the hold full");
+        }
+        finally
+        {
+            FishModel.HitAction.Remove(Before);
+            FishModel.HitAction.Remove(After);
+        }
+
+        Assert.Equal(breaksDue, broken);
+        Assert.InRange(run.Hold.CurrentAmmo, 0, ArenaSceneBuilder.CargoCapacity);
+    }
+
+    [Fact]
+    public void RunReport_NamesTheArenasFigures_AndCountsCatchesDeliveriesAndBridges()
+    {
+        var run = new ArenaSceneRun();
+        int caught = 0;
+        foreach (var fish in run.All<FishModel>()) fish.CatchingEnd.Add(_ => caught++);
+        run.Harness.RunUntil(() => caught >= 1 && run.Hold.CurrentValue > 0, SceneHarness.FramesIn(40), "a catch and a loaded hold");
+        Assert.True(run.WalkTo(new Vector3(-6f, 0f, 4f), 0.5f, 900));
+        Assert.True(run.WalkTo(L.WallGuard, 1.2f, 900));
+        run.Harness.RunUntil(() => run.Walkway.Enabled, 600, "the bridge raised");
+        run.Harness.Step();
+
+        var figures = RunReport.Of(run.Scene).Read().ToDictionary(f => f.Name, f => f.Integer);
+        Assert.Equal(["level", "experience", "soft currency", "cargo weight", "cargo value", "monsters caught", "deliveries", "bridges raised"],
+            RunReport.Of(run.Scene).Names);
+        Assert.Equal(run.Stats.Stats.Soft, figures["soft currency"]);
+        Assert.Equal(run.Stats.Stats.Exp, figures["experience"]);
+        Assert.Equal(run.Hold.CurrentCargo, figures["cargo weight"]);
+        Assert.Equal(((long?)caught, (long?)1, (long?)1), (figures["monsters caught"], figures["deliveries"], figures["bridges raised"]));
     }
 
     private static ArenaMonsterKind Kind(FishModel f) => f.Name.StartsWith("Eel", StringComparison.Ordinal) ? ArenaMonsterKind.Eel : ArenaMonsterKind.Puffer;
