@@ -41,6 +41,16 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
     private const int GuardCoins = 6;
     private static readonly Vector3 LookAtChest = new(0f, 0.9f, 0f);
 
+    private readonly int _monsterMultiplier;
+
+    /// <summary>The arena as it ships, or with <paramref name="monsterMultiplier"/> times its monsters in each
+    /// area (a heavier load for measuring).</summary>
+    public ArenaSceneBuilder(int monsterMultiplier = 1)
+    {
+        if (monsterMultiplier < 1) throw new ArgumentOutOfRangeException(nameof(monsterMultiplier), monsterMultiplier, "The arena needs at least its own monsters.");
+        _monsterMultiplier = monsterMultiplier;
+    }
+
     public string Name => SceneName;
 
     public string Description => "the knight on a sea-floor island: catch monsters, fill the hold, deliver, cross the bridge";
@@ -67,7 +77,7 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
         var marker = TargetMarker(scene, m);
         var character = Character(scene, player, holder.Transform, knight, hud, stats, switcher, marker);
         var signs = WarningSignPool.Build(scene, WarningSigns);
-        var areas = Monsters(scene, m, hud.Panels, signs, character.Fisher);
+        var areas = Monsters(scene, m, hud.Panels, signs, character.Fisher, _monsterMultiplier);
         var bridge = Bridge(scene, m);
         WallGuard(scene, m, player.Transform, switcher, bridge.Blocks);
         player.AddComponent<ArenaSceneFloor>(f =>
@@ -75,13 +85,14 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
             f._islandCentres = [L.HomeIsland, L.FarIsland];
             f._islandRadii = [L.HomeRadius - L.RimMargin, L.FarRadius - L.RimMargin];
             f._walkways = [bridge.Walkway];
+            f._obstacleCentres = [L.WallGuard];
+            f._obstacleRadii = [L.WallGuardClearance];
         });
 
         Report(scene, character, areas, bridge.Walkway);
         Services(scene);
         ShowcaseEffects.Bubbles(scene, L.HomeIsland, 10f, 24f);
         ShowcaseEffects.Bubbles(scene, L.FarIsland, 7f, 12f);
-        if (!context.IsHeadless) scene.CreateObject("Frame Rate").AddComponent<FrameRateMeter>();
         scene.CreateObject("Quit").AddComponent<QuitOnEscape>();
         return scene;
     }
@@ -346,10 +357,11 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
     }
 
     /// <summary>The island's two monster areas, one a kind, each with its own record.</summary>
-    private static FishManager[] Monsters(Scene scene, ShowcaseMaterials m, FishHelthbarManager panels, WarningsPool signs, FisherController fisher) =>
+    private static FishManager[] Monsters(Scene scene, ShowcaseMaterials m, FishHelthbarManager panels, WarningsPool signs, FisherController fisher,
+        int multiplier) =>
     [
-        Kind(scene, m, ArenaMonsterKind.Puffer, L.PufferArea, L.PuffersPlaced, panels, signs, fisher),
-        Kind(scene, m, ArenaMonsterKind.Eel, L.EelArea, L.EelsPlaced, panels, signs, fisher),
+        Kind(scene, m, ArenaMonsterKind.Puffer, L.PufferArea, L.PuffersPlaced * multiplier, panels, signs, fisher),
+        Kind(scene, m, ArenaMonsterKind.Eel, L.EelArea, L.EelsPlaced * multiplier, panels, signs, fisher),
     ];
 
     private static FishManager Kind(Scene scene, ShowcaseMaterials m, ArenaMonsterKind kind, Vector3 centre, int count,
@@ -417,7 +429,7 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
         var walkway = bridge.AddComponent<BoxCollider>(c =>
         {
             c.Center = new Vector3(0f, -0.3f, 0f);
-            c.Size = new Vector3(L.BridgeWidth, 0.6f, L.BridgeLength + 2f * L.RimMargin);
+            c.Size = new Vector3(L.BridgeWidth, 0.6f, L.BridgeLength + 2f * L.RimMargin + 0.6f);
         });
         walkway.Enabled = false;
         var manager = bridge.AddComponent<BlocksManager>(b =>

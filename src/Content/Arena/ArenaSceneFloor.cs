@@ -6,14 +6,16 @@ namespace Deephaul.Content.Arena;
 
 /// <summary>
 /// Keeps the knight on what it can stand on: the islands' walkable discs and the walkways whose colliders are
-/// switched on (the bridge's, once its blocks have risen). A step that would leave the floor slides along an
-/// island's rim, or is taken back.
+/// switched on (the bridge's, once its blocks have risen), and out of the solid props standing on them. A step
+/// that would leave the floor slides along an island's rim, or is taken back; one into a prop is pushed out.
 /// </summary>
 internal sealed class ArenaSceneFloor : Component
 {
     internal Vector3[] _islandCentres = [];
     internal float[] _islandRadii = [];
     internal BoxCollider[] _walkways = [];
+    internal Vector3[] _obstacleCentres = [];
+    internal float[] _obstacleRadii = [];
 
     [RuntimeState] private Vector3 _lastOnFloor;
     [RuntimeState] private bool _started;
@@ -34,6 +36,7 @@ internal sealed class ArenaSceneFloor : Component
     private void Keep()
     {
         if (!_started) return;
+        PushOutOfObstacles();
         Vector3 position = Transform.Position;
         if (IsOnFloor(position))
         {
@@ -56,6 +59,22 @@ internal sealed class ArenaSceneFloor : Component
             }
         }
         Transform.Position = new Vector3(_lastOnFloor.X, position.Y, _lastOnFloor.Z);
+    }
+
+    private void PushOutOfObstacles()
+    {
+        for (int i = 0; i < _obstacleCentres.Length; i++)
+        {
+            Vector3 position = Transform.Position;
+            Vector3 centre = _obstacleCentres[i];
+            Vector3 outward = new(position.X - centre.X, 0f, position.Z - centre.Z);
+            float length = outward.Length();
+            float radius = _obstacleRadii[i];
+            // On the very centre there is no way out to prefer: leave it to the next step's direction.
+            if (length >= radius || length < 1e-4f) continue;
+            Vector3 edge = centre + outward / length * radius;
+            Transform.Position = new Vector3(edge.X, position.Y, edge.Z);
+        }
     }
 
     private int Island(Vector3 point)

@@ -25,9 +25,10 @@ internal static class ArenaSceneLayout
     public const int PuffersPlaced = 3;
     public const int EelsPlaced = 2;
 
-    /// <summary>The bridge runs north over the gap, from the home island's rim onto the far island's.</summary>
-    public static readonly Vector3 BridgeStart = new(0f, 0f, HomeRadius - RimMargin - 0.4f);
-    public static readonly Vector3 BridgeEnd = new(0f, 0f, 27f - FarRadius + RimMargin + 0.4f);
+    /// <summary>The bridge's blocks run north over the gap, just meeting each island's sand; its walkway
+    /// reaches on past the rims to where each island's walkable ground begins.</summary>
+    public static readonly Vector3 BridgeStart = new(0f, 0f, HomeRadius - 0.3f);
+    public static readonly Vector3 BridgeEnd = new(0f, 0f, 27f - FarRadius + 0.3f);
     public const int BridgeBlocks = 8;
     public const float BridgeWidth = 2.2f;
 
@@ -35,6 +36,9 @@ internal static class ArenaSceneLayout
     public static readonly Vector3 WallGuard = new(2.6f, 0f, 8.2f);
     public const float WallGuardReach = 1.3f;
     public const float WallGuardHeight = 2.6f;
+
+    /// <summary>How close the knight's centre may come to the guard's: it walks up to the pillar, not into it.</summary>
+    public const float WallGuardClearance = 0.9f;
 
     public static Vector3 BridgeCentre => (BridgeStart + BridgeEnd) * 0.5f;
 
