@@ -199,6 +199,7 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
             s._lightningExposure = 1.5f;
             s._volume = volume;
         });
+        director.AddComponent<ArenaSceneLightning>(l => l._cameraSwitchController = switcher);
         return (camera, switcher);
     }
 

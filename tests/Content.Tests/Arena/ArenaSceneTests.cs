@@ -122,10 +122,29 @@ public sealed class ArenaSceneTests
     {
         var run = new ArenaSceneRun();
         var monsters = run.All<FishModel>();
+        run.Harness.Step();
+        // What the first catch raises, in order; the area's handler (which pays) was subscribed first.
+        var order = new List<string>();
+        void OnHit(FishModel f) => order.Add("hit " + f.Name);
+        void OnCaught(FishModel f) => order.Add("caught " + f.Name);
+        FishModel.HitAction.Add(OnHit);
+        FishModel.CatchingEndAction.Add(OnCaught);
+        foreach (var fish in monsters) fish.CatchingEnd.Add(f => order.Add($"end {f.Name} exp {run.Stats.Stats.Exp}"));
         FishModel? caught = null;
-        run.Harness.RunUntil(() => (caught = monsters.FirstOrDefault(f => f.IsCaught)) is not null, SceneHarness.FramesIn(40), "a monster caught");
+        try
+        {
+            run.Harness.RunUntil(() => (caught = monsters.FirstOrDefault(f => f.IsCaught)) is not null, SceneHarness.FramesIn(40), "a monster caught");
+        }
+        finally
+        {
+            FishModel.HitAction.Remove(OnHit);
+            FishModel.CatchingEndAction.Remove(OnCaught);
+        }
 
-        Assert.Equal(caught!.Exp, run.Stats.Stats.Exp);
+        int end = order.IndexOf($"end {caught!.Name} exp {caught.Exp}");
+        Assert.True(end >= 2, string.Join(" | ", order));
+        Assert.Equal(["hit " + caught.Name, "caught " + caught.Name], order.Skip(end - 2).Take(2));
+        Assert.Equal(caught.Exp, run.Stats.Stats.Exp);
         Assert.Equal(caught.Exp, run.Store.GetInt("EXP_KEY", 0));
         float lowest = 1f;
         for (int i = 0; i < SceneHarness.FramesIn(0.5); i++)
@@ -170,7 +189,10 @@ public sealed class ArenaSceneTests
         {
             run.Harness.Step();
             FishModel.HitAction.Add(After);
-            run.Harness.RunUntil(() => breaksDue >= 2, SceneHarness.FramesIn(120), "two blows on the target with the hold full");
+            run.Harness.RunUntil(() => fisher.Enemy is not null, SceneHarness.FramesIn(20), "the knight taking a target");
+            // Topped up to the brim: every blow from now on finds the hold full.
+            run.Hold.AddCargo(run.Hold.CurrentAmmo, 0);
+            run.Harness.RunUntil(() => breaksDue >= 2, SceneHarness.FramesIn(30), "two blows on the target with the hold full");
         }
         finally
         {
@@ -179,7 +201,7 @@ public sealed class ArenaSceneTests
         }
 
         Assert.Equal(breaksDue, broken);
-        Assert.InRange(run.Hold.CurrentAmmo, 0, ArenaSceneBuilder.CargoCapacity);
+        Assert.Equal((0, ArenaSceneBuilder.CargoCapacity), (run.Hold.CurrentAmmo, run.Hold.CurrentCargo));
     }
 
     [Fact]
