@@ -71,6 +71,9 @@ public sealed class CoinModel : Component
         _rb.UseGravity = true;
     }
 
+    // A coin hidden by anything while it homes in must not be dragged once the scene shows it again.
+    protected override void OnDisable() => StopHoming();
+
     private void StopHoming()
     {
         if (_collect is not null) StopRoutine(_collect);

@@ -58,13 +58,23 @@ public class CoinModelTests
         Assert.Equal(1, coin.Received);
     }
 
-    [Fact]
-    public void ACoinCollectedWhileHoming_IsNotDraggedOnceTheScenePlacesItAgain()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACoinCollectedOrHiddenWhileHoming_IsNotDraggedOnceTheScenePlacesItAgain(bool collected)
     {
         var knight = new KnightScene();
         using var coin = new CoinScene(knight.Harness);
         coin.Coin.Init(new Vector3(3f, CoinScene.GroundTop + CoinScene.CoinRadius, 1f), knight.Root.Transform);
-        knight.Harness.RunUntil(() => coin.Received == 1, 180, "the homing coin reaches the knight");
+        if (collected)
+        {
+            knight.Harness.RunUntil(() => coin.Received == 1, 180, "the homing coin reaches the knight");
+        }
+        else
+        {
+            knight.Harness.RunUntil(() => coin.Collider.IsTrigger, 180, "the coin starts homing");
+            coin.Coin.SceneObject.SetActive(false);
+        }
         Assert.False(coin.Coin.SceneObject.ActiveSelf);
 
         var placed = new Vector3(-6f, 3f, 6f);
@@ -74,6 +84,6 @@ public class CoinModelTests
         knight.Harness.RunFor(0.3);
 
         NearAssertions.AssertNear(placed, coin.Position, 1e-3f);
-        Assert.Equal(1, coin.Received);
+        Assert.Equal(collected ? 1 : 0, coin.Received);
     }
 }
