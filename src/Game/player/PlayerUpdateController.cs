@@ -78,8 +78,13 @@ public sealed class PlayerUpdateController : Component
         _pickupsInUse.Remove(pickup);
     }
 
-    // Hiding the knight ends its runs; their pickups may be touched again.
-    protected override void OnDisable() => _pickupsInUse.Clear();
+    // Hiding the knight ends its runs: their framing goes with them, and their pickups may be touched again.
+    protected override void OnDisable()
+    {
+        if (_pickupsInUse.Count == 0) return;
+        _pickupsInUse.Clear();
+        _powerupCamera.SetActive(false);
+    }
 
     // The touched pickup's own effect; the scene's pickup may keep its effect on another object.
     private ParticleSystem? EffectOf(Transform pickup) =>

@@ -82,6 +82,43 @@ public class PlayerUpdateControllerTests
     }
 
     [Fact]
+    public void TwoPickupsInQuickSuccession_RunSideBySide_TheFirstEndTakesTheFramingOff_AndBothAreRemoved()
+    {
+        var s = new PlayerUpdateScene();
+        var h = s.Knight.Harness;
+        var other = s.Place("other pickup", new Vector3(8f, 0.5f, -3f));
+        Touch(s, s.Pickup);
+        h.RunFor(0.5);
+        s.Update.Upgrade(other.Transform);
+        Assert.Equal(8f, s.Knight.Root.Transform.Position.X, 1e-4f);
+
+        h.RunUntil(() => !s.Pickup.ActiveSelf, 300, "the first pickup's removal");
+        Assert.True(other.ActiveSelf);
+        Assert.False(s.Framing.SceneObject.ActiveSelf);
+        h.RunUntil(() => !other.ActiveSelf, 60, "the second pickup's removal");
+        h.RunFor(1.0);
+        Assert.Equal(PlayerUpdateController.LandingHeight, s.Height, 1e-5f);
+    }
+
+    [Fact]
+    public void AKnightHiddenDuringARun_LeavesNoFramingOn_AndItsPickupCanBeTouchedAgain()
+    {
+        var s = new PlayerUpdateScene();
+        var h = s.Knight.Harness;
+        Touch(s, s.Pickup);
+        h.RunFor(1.0);
+        s.Knight.Root.SetActive(false);
+        h.Step();
+        Assert.False(s.Framing.SceneObject.ActiveSelf);
+
+        s.Knight.Root.SetActive(true);
+        s.StartBurst.Stop();
+        s.Update.Upgrade(s.Pickup.Transform);
+        Assert.True(s.StartBurst.IsPlaying);
+        Assert.True(s.Framing.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void ARemovedPickup_TouchedAgainOrCalledFor_StartsNothing()
     {
         var s = new PlayerUpdateScene();
