@@ -26,8 +26,9 @@ public class PlayerController : Component
     internal Transform? _mainPlayer;
     internal float _mainPlayerDistanceThreshold;
 
-    // Stands for _playerUpdateController (and for the base station look-up) until those
-    // components are in the game; see ICharacterLinks.
+    internal PlayerUpdateController _playerUpdateController = null!;
+
+    // Stands for the stone enemy's look-up until that component is in the game; see ICharacterLinks.
     internal ICharacterLinks? _links;
 
     internal CameraSwitchController _cameraSwitchController = null!;
@@ -85,8 +86,9 @@ public class PlayerController : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        _links?.DeliverAtBaseStation(other);
-        if (other.CompareTag(PowerupTag)) _links?.Upgrade();
+        other.GetComponent<BaseStationController>()?.Deliver();
+        // The pickup touched is the one the knight is carried to and the one removed.
+        if (other.CompareTag(PowerupTag)) _playerUpdateController.Upgrade(other.Transform);
         other.GetComponent<ChestModel>()?.Open();
     }
 

@@ -138,24 +138,34 @@ public sealed class PlayerControllerTests
     }
 
     [Fact]
-    public void WalkingIntoSomething_DeliversThenUpgradesOnAPowerup_EachTime()
+    public void WalkingIntoSomething_DeliversAtAStation_AndUpgradesOnAPowerup()
     {
-        var knight = new KnightScene();
+        var scene = new PlayerUpdateScene();
+        var knight = scene.Knight;
         var pickup = knight.Harness.CreateObject("pickup", new Vector3(0f, -50f, 0f));
         pickup.Tag = PlayerController.PowerupTag;
         pickup.AddComponent<RigidBody>(rb => rb.IsKinematic = true);
         pickup.AddComponent<BoxCollider>(c => c.IsTrigger = true);
+        var coin = knight.Harness.CreateObject("coin", active: false).Transform;
+        var station = pickup.AddComponent<BaseStationController>(b =>
+        {
+            b._coins = [coin];
+            b._coinsOrigin = pickup.Transform;
+            b._coinsTarget = pickup.Transform;
+            b._flyDuration = 1f;
+        });
         var crate = knight.Harness.CreateObject("crate", new Vector3(0f, -50f, 0f));
         crate.AddComponent<RigidBody>(rb => rb.IsKinematic = true);
         crate.AddComponent<BoxCollider>(c => c.IsTrigger = true);
         knight.Harness.RunTicks(1);
 
         Visit(knight, pickup);
+        Assert.True(station._isDelivering && coin.SceneObject.ActiveSelf);
+        Assert.True(scene.StartBurst.IsPlaying);
+        Assert.Equal(PlayerAnimationController.PowerupState, knight.State);
         Visit(knight, pickup);
         Visit(knight, crate);
-
-        Assert.Equal(["Deliver pickup", "Upgrade", "Deliver pickup", "Upgrade", "Deliver crate"],
-            knight.Links.Calls);
+        Assert.Empty(knight.Links.Calls); // nothing of these goes through the stone's stand-in
     }
 
     private static void Visit(KnightScene knight, SceneObject thing)
