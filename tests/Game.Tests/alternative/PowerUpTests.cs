@@ -48,4 +48,26 @@ public class PowerUpTests
             NearAssertions.AssertNear(PickupTurn, copy.Transform.Rotation, 1e-5f);
         }
     }
+
+    [Fact]
+    public void TwoPlayersTouchingInOneTick_GetOneEffect()
+    {
+        var harness = new SceneHarness(name: "pickup");
+        var effect = harness.Scene.CreateTemplate("sparkle");
+        var pickup = harness.CreateObject("pickup", PickupAt);
+        pickup.AddComponent<RigidBody>(rb => rb.IsKinematic = true);
+        pickup.AddComponent<SphereCollider>(c => c.IsTrigger = true);
+        pickup.AddComponent<PowerUp>(p => p.pickupEffect = effect);
+        for (int i = 0; i < 2; i++)
+        {
+            var visitor = harness.CreateObject($"visitor {i}", PickupAt + new Vector3(0.1f * i, 0f, 0f));
+            visitor.Tag = "Player";
+            visitor.AddComponent<RigidBody>(rb => rb.IsKinematic = true);
+            visitor.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+        }
+        harness.RunTicks(2);
+
+        Assert.True(pickup.IsDestroyed);
+        Assert.Single(harness.Scene.Roots, o => !o.IsTemplate && o.Name.StartsWith("sparkle", StringComparison.Ordinal));
+    }
 }
