@@ -14,7 +14,11 @@ internal sealed class SceneCatalog
     public IReadOnlyList<ISceneBuilder> Builders => _builders;
 
     /// <summary>Every scene the game ships with.</summary>
-    public static SceneCatalog CreateDefault() => new SceneCatalog().Add(new ShowcaseSceneBuilder()).Add(new EmptySceneBuilder()).Add(new Deephaul.Content.Stickman.StickmanSceneBuilder()).Add(new Deephaul.Content.Arena.ArenaSceneBuilder());
+    public static SceneCatalog CreateDefault() => new SceneCatalog().Add(new ShowcaseSceneBuilder()).Add(new EmptySceneBuilder())
+        .Add(new Deephaul.Content.Stickman.StickmanSceneBuilder())
+        .Add(new Deephaul.Content.Arena.ArenaSceneBuilder())
+        .Add(new Deephaul.Content.Fps.FpsSceneBuilder())
+        .Add(new Deephaul.Content.Rolling.RollingSceneBuilder());
 
     public SceneCatalog Add(ISceneBuilder builder)
     {

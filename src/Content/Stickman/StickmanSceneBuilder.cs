@@ -55,7 +55,7 @@ public sealed class StickmanSceneBuilder : ISceneBuilder
 
         Patch(scene, materials, waterGrass);
         var figure = StickmanFigure.Build(scene, new Material("stick limbs") { Color = P.Eye }, materials.Steel, FigureStart, BeamEndOffset);
-        var joystick = Joystick(scene);
+        var joystick = Fps.ScreenJoystick.Build(scene);
         var stickman = Beam(scene, materials, figure, joystick, waterGrass);
         figure.Root.AddComponent<BeamSweep>(s =>
         {
@@ -162,18 +162,6 @@ public sealed class StickmanSceneBuilder : ISceneBuilder
             w._material = waterGrass;
             w._blades = blades.ToArray();
         });
-    }
-
-    private static Joystick Joystick(Scene scene)
-    {
-        var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
-        var area = scene.CreateObject("Joystick", canvas.Rect.Transform).AddComponent<UIRect>(r =>
-        {
-            r.AnchorMin = Vector2.Zero;
-            r.AnchorMax = Vector2.One;
-            r.Pivot = new Vector2(0.5f);
-        });
-        return area.SceneObject.AddComponent<Joystick>(j => j.RingRadius = 70f);
     }
 
     private static void Camera(Scene scene, Transform figure)

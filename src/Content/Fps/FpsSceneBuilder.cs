@@ -1,0 +1,230 @@
+using System.Numerics;
+using Assets.Scripts.Controllers;
+using Deephaul.Content.Arena;
+using Deephaul.Content.Showcase;
+using Deephaul.Engine;
+using Deephaul.Engine.Cameras;
+using Deephaul.Engine.Physics;
+using Deephaul.Engine.Platform;
+using Deephaul.Engine.Rendering;
+using Deephaul.Engine.UI;
+using static Deephaul.Content.Showcase.ShowcaseParts;
+using P = Deephaul.Content.Showcase.ShowcasePalette;
+
+namespace Deephaul.Content.Fps;
+
+/// <summary>
+/// Seen through the diver's eyes on a sea-floor patch with a few monsters roaming it: hold the stick (mouse
+/// drag, WASD or a gamepad) to swim forward, push it sideways to turn. The head turns to the nearest monster
+/// while it is roughly ahead, and the view stands back a little while the diver is still.
+/// </summary>
+public sealed class FpsSceneBuilder : ISceneBuilder
+{
+    public const string SceneName = "fps";
+
+    private const float PatchRadius = 13f;
+    private const float SwimRadius = 11f;
+    private const float EyeHeight = 1.5f;
+
+    private static readonly (ArenaMonsterKind Kind, Vector3 Centre)[] Areas =
+    {
+        (ArenaMonsterKind.Puffer, new Vector3(-3.5f, 0f, 5f)),
+        (ArenaMonsterKind.Eel, new Vector3(4f, 0f, 6.5f)),
+        (ArenaMonsterKind.Puffer, new Vector3(5f, 0f, -3f)),
+    };
+
+    public string Name => SceneName;
+
+    public string Description => "a first-person swim among a few monsters, the head turning to the nearest";
+
+    public Scene Build(SceneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var scene = new Scene(SceneName, context.Seed);
+        // The body writes its angle to the target every physics tick; a game scene's stats switch the log
+        // off, and this scene has none.
+        scene.Log.Enabled = false;
+        var materials = new ShowcaseMaterials();
+        Patch(scene, materials);
+
+        var joystick = ScreenJoystick.Build(scene);
+        var body = scene.CreateObject("Diver");
+        body.Transform.Position = new Vector3(0f, 0f, -6f);
+        body.Tag = "Player";
+        var rb = body.AddComponent<RigidBody>(b =>
+        {
+            b.UseGravity = false;
+            b.Drag = 1.5f;
+            b.AngularDrag = 1f;
+        });
+        body.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = 0.4f;
+            c.Height = 1.8f;
+            c.Center = new Vector3(0f, 0.9f, 0f);
+        });
+        var head = Pivot(scene, "Head", body.Transform, new Vector3(0f, EyeHeight, 0f)).Transform;
+        // A harpoon held out in front of the eyes shows where the head points.
+        Part(scene, "Harpoon", Primitives.Cylinder(0.03f, 1.1f, 6), materials.Steel, head, new Vector3(0.28f, -0.32f, 0.75f), null, new Vector3(90f, 0f, 0f));
+        Part(scene, "Harpoon Tip", Primitives.Cone(0.06f, 0.2f, 6), materials.GoldTrim, head, new Vector3(0.28f, -0.32f, 1.35f), null, new Vector3(90f, 0f, 0f));
+
+        // The fisher lends the body its target only: with no attack to drive it, it stays dormant.
+        var dormant = scene.CreateObject("Fisher", body.Transform);
+        dormant.SetActive(false);
+        var fisher = dormant.AddComponent<FisherController>();
+        var cameras = Cameras(scene, head);
+
+        var monsters = new List<FishModel>();
+        foreach (var kind in new[] { ArenaMonsterKind.Puffer, ArenaMonsterKind.Eel })
+        {
+            var template = Monster(scene, kind, materials);
+            for (int i = 0; i < Areas.Length; i++)
+            {
+                if (Areas[i].Kind != kind) continue;
+                var area = Area(scene, template, Areas[i].Centre, fisher, i);
+                monsters.AddRange(area);
+            }
+        }
+
+        body.AddComponent<FpsPlayerController>(f =>
+        {
+            f._joystick = joystick;
+            f._rb = rb;
+            f._childTransform = head;
+            f._rotSpeed = 3.5f;
+            f._speedHorizontal = 300f;
+            f._acceleraitionFactor = 1.2f;
+            f._rotEmnemyThreshold = 40f;
+            f._cameraSwitchController = cameras;
+            f._cameraSwitchThreshold = 0.3f;
+            f._fisherController = fisher;
+        });
+        body.AddComponent<PatchBounds>(b =>
+        {
+            b._body = rb;
+            b._radius = SwimRadius;
+        });
+        body.AddComponent<FpsTargetPicker>(p =>
+        {
+            p._fisher = fisher;
+            p._body = body.Transform;
+            p._monsters = monsters.ToArray();
+        });
+
+        ShowcaseEffects.Bubbles(scene, Vector3.Zero, PatchRadius * 0.8f, 20f);
+        scene.CreateObject("Quit").AddComponent<QuitOnEscape>();
+        return scene;
+    }
+
+    private static ArenaMonster Monster(Scene scene, ArenaMonsterKind kind, ShowcaseMaterials m)
+    {
+        var t = ArenaMonsters.Build(scene, kind, m);
+        t.Root.AddComponent<FishModel>(f =>
+        {
+            f._parts = [.. t.Parts];
+            f._rig = t.Rig;
+            f._meshFilters = [.. t.MeshFilters];
+            f._deathParticles = t.DeathParticles;
+            f._collider = t.Collider;
+            f._hitParticles = t.HitParticles;
+            f._animator = t.Animator;
+            f._hitMaterial = t.HitMaterial;
+            f._meshRenderers = [.. t.MeshRenderers];
+            f._defaultMaterial = t.DefaultMaterial;
+            f._activateParticles = t.ActivateParticles;
+        });
+        return t;
+    }
+
+    // The monsters chase the fisher's object, which rides on the body.
+    private static List<FishModel> Area(Scene scene, ArenaMonster template, Vector3 centre, FisherController fisher, int index)
+    {
+        var tuning = template.Tuning;
+        var record = new FishAreaSO
+        {
+            speed = tuning.Speed,
+            areaRadius = tuning.AreaRadius,
+            catchingSpeed = tuning.CatchingSpeed,
+            spawnDelayMin = tuning.SpawnDelayMin,
+            spawnDelayMax = tuning.SpawnDelayMax,
+            health = tuning.Health,
+            weight = tuning.Weight,
+            value = tuning.Value,
+            exp = tuning.Exp,
+        };
+        var areaObject = scene.CreateObject($"Area {index + 1}");
+        areaObject.Transform.Position = centre;
+        var fishes = new List<FishModel>();
+        for (int i = 0; i < 2; i++)
+        {
+            var copy = scene.Instantiate(template.Root, centre, Quaternion.Identity);
+            copy.Name = $"{template.Kind} {index + 1}.{i + 1}";
+            fishes.Add(copy.GetComponent<FishModel>()!);
+        }
+        areaObject.AddComponent<FishManager>(f =>
+        {
+            f._target = areaObject.Transform;
+            f._fishes = fishes;
+            f._fishAreaSO = record;
+            f._fisher = fisher;
+            f._shouldRespawn = true;
+        });
+        return fishes;
+    }
+
+    private static CameraSwitchController Cameras(Scene scene, Transform head)
+    {
+        var cameraObject = scene.CreateObject("Main Camera");
+        var camera = cameraObject.AddComponent<Camera>(c => c.Background = P.WaterDeep);
+        cameraObject.AddComponent<CameraRig>(r =>
+        {
+            r.Camera = camera;
+            r.DefaultBlend = 0.6f;
+        });
+        CameraFraming Framing(string name, Vector3 back, float fov, bool active)
+        {
+            var f = scene.CreateObject(name).AddComponent<CameraFraming>(f =>
+            {
+                f.Follow = head;
+                f.LookAt = head;
+                f.OffsetSpace = FramingOffsetSpace.TargetYaw;
+                f.FollowOffset = back;
+                f.LookOffset = new Vector3(0f, -0.2f, 8f);
+                f.FieldOfView = fov;
+            });
+            f.SceneObject.SetActive(active);
+            return f;
+        }
+        // Still, the view draws back and widens a little; swimming, it sits at the eyes.
+        var idle = Framing("Framing Idle", new Vector3(0f, 0.25f, -1.2f), 66f, true);
+        var run = Framing("Framing Run", Vector3.Zero, 60f, false);
+        var spare = Framing("Framing Spare", Vector3.Zero, 60f, false);
+        return scene.CreateObject("Camera Switch").AddComponent<CameraSwitchController>(c =>
+        {
+            c._cameraIdle = idle;
+            c._cameraRun = run;
+            c._cameraFps = spare;
+            c._cameraWall = spare;
+            c._cameraSkill = spare;
+            c._cameraBoss = spare;
+            c._cameraBridge = spare;
+        });
+    }
+
+    private static void Patch(Scene scene, ShowcaseMaterials m)
+    {
+        var patch = Pivot(scene, "Sea Floor", null, Vector3.Zero).Transform;
+        Part(scene, "Base", Primitives.Frustum(PatchRadius * 0.75f, PatchRadius, 4f, 12), m.Stone, patch, new Vector3(0f, -2.2f, 0f));
+        Part(scene, "Sand", Primitives.Cylinder(PatchRadius, 0.4f, 12), m.Sand, patch, new Vector3(0f, -0.2f, 0f));
+        var random = new RandomSource(7);
+        for (int i = 0; i < 16; i++)
+        {
+            float angle = i / 16f * MathF.Tau + random.Range(-0.15f, 0.15f);
+            float distance = PatchRadius * random.Range(0.86f, 0.95f);
+            var at = new Vector3(MathF.Sin(angle) * distance, 0.2f, MathF.Cos(angle) * distance);
+            float size = random.Range(0.8f, 1.8f);
+            if (i % 3 == 1) Part(scene, "Coral", Primitives.Cone(0.3f, 1.4f, 5), i % 2 == 0 ? m.Coral : m.CoralGold, patch, at + new Vector3(0f, 0.5f * size, 0f), new Vector3(size));
+            else Part(scene, "Rock", Primitives.Icosphere(0.5f, 0), m.Stone, patch, at, new Vector3(1.2f, 0.9f, 1f) * size, new Vector3(0f, angle * Quat.Rad2Deg, 0f));
+        }
+    }
+}
