@@ -67,7 +67,6 @@ internal sealed class KnightScene
             a._joystick = Joystick;
             a._slashParticle = Slash;
             a._dustParticles = Dust;
-            a._links = Links;
         });
         var detection = Harness.CreateObject("detection", Start, Root.Transform);
         detection.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = DetectionRadius; });

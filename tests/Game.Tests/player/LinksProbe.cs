@@ -3,13 +3,11 @@ using Deephaul.Engine.Physics;
 
 namespace Deephaul.Game.Tests.Player;
 
-/// <summary>What the knight's controllers see of the stone, the power-up, the base station and the chests in
+/// <summary>What the knight's controllers see of the power-up, the base station and the chests in
 /// these tests: set by the test, and a journal of every call into them.</summary>
 internal sealed class LinksProbe : ICharacterLinks
 {
     public List<string> Calls { get; } = new();
-
-    public bool HasEnemyStone { get; set; }
 
     public void DeliverAtBaseStation(Collider other) => Calls.Add($"Deliver {other.Name}");
 
