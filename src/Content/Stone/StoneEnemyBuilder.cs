@@ -18,7 +18,7 @@ namespace Deephaul.Content.Stone;
 /// own health panel (no pool holds it), its low and wide framing shown while it wakes, and the waking burst
 /// (a camera shake and a punch of the figure).
 /// </summary>
-internal static class StoneEnemyBuilder
+public static class StoneEnemyBuilder
 {
     /// <summary>Health of the stone and the health one blow of the knight removes.</summary>
     public const float Health = 30f;
@@ -36,7 +36,12 @@ internal static class StoneEnemyBuilder
     /// waking for <paramref name="knight"/>, its panel on <paramref name="canvas"/> seen through
     /// <paramref name="camera"/>. <paramref name="activateChest"/> is what its death frees.</summary>
     public static EnemyStoneModel Build(Scene scene, Transform knight, Vector3 at, float facing, Canvas canvas, Camera camera,
-        Action? activateChest = null, ShowcaseMaterials? materials = null)
+        Action? activateChest = null) => Build(scene, knight, at, facing, canvas, camera, activateChest, null);
+
+    /// <inheritdoc cref="Build(Scene, Transform, Vector3, float, Canvas, Camera, Action?)"/>
+    /// <param name="materials">The scene's shared materials, or none for a fresh set.</param>
+    internal static EnemyStoneModel Build(Scene scene, Transform knight, Vector3 at, float facing, Canvas canvas, Camera camera,
+        Action? activateChest, ShowcaseMaterials? materials)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(knight);
