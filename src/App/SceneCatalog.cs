@@ -14,7 +14,7 @@ internal sealed class SceneCatalog
     public IReadOnlyList<ISceneBuilder> Builders => _builders;
 
     /// <summary>Every scene the game ships with.</summary>
-    public static SceneCatalog CreateDefault() => new SceneCatalog().Add(new ShowcaseSceneBuilder()).Add(new EmptySceneBuilder()).Add(new Deephaul.Content.Stickman.StickmanSceneBuilder());
+    public static SceneCatalog CreateDefault() => new SceneCatalog().Add(new ShowcaseSceneBuilder()).Add(new EmptySceneBuilder()).Add(new Deephaul.Content.Stickman.StickmanSceneBuilder()).Add(new Deephaul.Content.Arena.ArenaSceneBuilder());
 
     public SceneCatalog Add(ISceneBuilder builder)
     {

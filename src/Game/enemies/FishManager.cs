@@ -21,6 +21,8 @@ public sealed class FishManager : Component
     // Kept for the scene's wiring; spawning does not use it.
     internal ZombiePartsManager? _zombiePartsManager;
     internal WarningsPool? _warningsPool;
+    // The area's coins; the manager only carries them for the scene.
+    internal List<CoinModel> _coins = new();
     internal bool _shouldRespawn;
 
     // Monsters whose catch has been counted and that are not placed again yet, each with its pending respawn.

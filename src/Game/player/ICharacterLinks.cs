@@ -2,7 +2,7 @@ using Deephaul.Engine.Physics;
 
 /// <summary>
 /// The one place where the character's two controllers reach the components they work with that are not
-/// in the game yet: the power-up sequence, the base station and the chests. Each member
+/// in the game yet: the power-up sequence and the base station. Each member
 /// names the call it stands for; when those components are merged, the controllers take direct references
 /// to them and this interface goes.
 /// </summary>
@@ -13,7 +13,4 @@ internal interface ICharacterLinks
 
     /// <summary><c>_playerUpdateController.Upgrade()</c>.</summary>
     void Upgrade();
-
-    /// <summary><c>other.GetComponent&lt;ChestModel&gt;()?.Open()</c>.</summary>
-    void OpenChest(Collider other);
 }

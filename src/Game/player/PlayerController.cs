@@ -26,7 +26,7 @@ public class PlayerController : Component
     internal Transform? _mainPlayer;
     internal float _mainPlayerDistanceThreshold;
 
-    // Stands for _playerUpdateController (and for the base station and chest look-ups) until those
+    // Stands for _playerUpdateController (and for the base station look-up) until those
     // components are in the game; see ICharacterLinks.
     internal ICharacterLinks? _links;
 
@@ -87,7 +87,7 @@ public class PlayerController : Component
     {
         _links?.DeliverAtBaseStation(other);
         if (other.CompareTag(PowerupTag)) _links?.Upgrade();
-        _links?.OpenChest(other);
+        other.GetComponent<ChestModel>()?.Open();
     }
 
     private void OnAnimatorMoved(Vector3 delta)

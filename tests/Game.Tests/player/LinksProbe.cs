@@ -3,7 +3,7 @@ using Deephaul.Engine.Physics;
 
 namespace Deephaul.Game.Tests.Player;
 
-/// <summary>What the knight's controllers see of the power-up, the base station and the chests in
+/// <summary>What the knight's controllers see of the power-up and the base station in
 /// these tests: set by the test, and a journal of every call into them.</summary>
 internal sealed class LinksProbe : ICharacterLinks
 {
@@ -12,6 +12,4 @@ internal sealed class LinksProbe : ICharacterLinks
     public void DeliverAtBaseStation(Collider other) => Calls.Add($"Deliver {other.Name}");
 
     public void Upgrade() => Calls.Add("Upgrade");
-
-    public void OpenChest(Collider other) => Calls.Add($"Open {other.Name}");
 }

@@ -138,7 +138,7 @@ public sealed class PlayerControllerTests
     }
 
     [Fact]
-    public void WalkingIntoSomething_DeliversThenUpgradesOnAPowerupThenOpens_EachTime()
+    public void WalkingIntoSomething_DeliversThenUpgradesOnAPowerup_EachTime()
     {
         var knight = new KnightScene();
         var pickup = knight.Harness.CreateObject("pickup", new Vector3(0f, -50f, 0f));
@@ -154,7 +154,7 @@ public sealed class PlayerControllerTests
         Visit(knight, pickup);
         Visit(knight, crate);
 
-        Assert.Equal(["Deliver pickup", "Upgrade", "Open pickup", "Deliver pickup", "Upgrade", "Open pickup", "Deliver crate", "Open crate"],
+        Assert.Equal(["Deliver pickup", "Upgrade", "Deliver pickup", "Upgrade", "Deliver crate"],
             knight.Links.Calls);
     }
 

@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Deephaul.Content.Arena;
+
+/// <summary>Where things stand in the arena: the home island with the knight and its two monster areas, the
+/// wall guard at the head of the bridge, and the second island across the gap.</summary>
+internal static class ArenaSceneLayout
+{
+    public static readonly Vector3 HomeIsland = Vector3.Zero;
+    public const float HomeRadius = 11f;
+
+    /// <summary>How far from an island's centre the knight may walk: the rim is for the rocks.</summary>
+    public const float RimMargin = 1.6f;
+
+    public static readonly Vector3 FarIsland = new(0f, 0f, 27f);
+    public const float FarRadius = 8f;
+
+    /// <summary>The knight starts on the south side, close enough to the monsters that they soon come for it; the bridge lies beyond them.</summary>
+    public static readonly Vector3 KnightStart = new(0f, 0f, -4f);
+
+    /// <summary>Centres of the two monster areas (each roams the square its record gives around it).</summary>
+    public static readonly Vector3 PufferArea = new(-3.5f, 0f, 0.5f);
+    public static readonly Vector3 EelArea = new(3.5f, 0f, 1.5f);
+
+    public const int PuffersPlaced = 3;
+    public const int EelsPlaced = 2;
+
+    /// <summary>The bridge's blocks run north over the gap, just meeting each island's sand; its walkway
+    /// reaches on past the rims to where each island's walkable ground begins.</summary>
+    public static readonly Vector3 BridgeStart = new(0f, 0f, HomeRadius - 0.3f);
+    public static readonly Vector3 BridgeEnd = new(0f, 0f, 27f - FarRadius + 0.3f);
+    public const int BridgeBlocks = 8;
+    public const float BridgeWidth = 2.2f;
+
+    /// <summary>The wall guard stands beside the bridge's head; walking into it delivers the hold.</summary>
+    public static readonly Vector3 WallGuard = new(2.6f, 0f, 8.2f);
+    public const float WallGuardReach = 1.3f;
+    public const float WallGuardHeight = 2.6f;
+
+    /// <summary>How close the knight's centre may come to the guard's: it walks up to the pillar, not into it.</summary>
+    public const float WallGuardClearance = 0.9f;
+
+    public static Vector3 BridgeCentre => (BridgeStart + BridgeEnd) * 0.5f;
+
+    public static float BridgeLength => Vector3.Distance(BridgeStart, BridgeEnd);
+}

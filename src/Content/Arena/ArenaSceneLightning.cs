@@ -1,0 +1,11 @@
+using Deephaul.Engine;
+
+namespace Deephaul.Content.Arena;
+
+/// <summary>Starts the camera's lightning with the scene: a double grey flash now and then over the sea floor.</summary>
+internal sealed class ArenaSceneLightning : Component
+{
+    internal CameraSwitchController _cameraSwitchController = null!;
+
+    protected override void Start() => _cameraSwitchController.PlayLightning();
+}
