@@ -34,14 +34,14 @@ public static class StoneEnemyBuilder
 
     /// <summary>A sleeping stone at <paramref name="at"/> facing <paramref name="facing"/> (degrees about y),
     /// waking for <paramref name="knight"/>, its panel on <paramref name="canvas"/> seen through
-    /// <paramref name="camera"/>. <paramref name="activateChest"/> is what its death frees.</summary>
+    /// <paramref name="camera"/>. <paramref name="chest"/> is the chest its death frees.</summary>
     public static EnemyStoneModel Build(Scene scene, Transform knight, Vector3 at, float facing, Canvas canvas, Camera camera,
-        Action? activateChest = null) => Build(scene, knight, at, facing, canvas, camera, activateChest, null);
+        ChestModel? chest = null) => Build(scene, knight, at, facing, canvas, camera, chest, null);
 
-    /// <inheritdoc cref="Build(Scene, Transform, Vector3, float, Canvas, Camera, Action?)"/>
+    /// <inheritdoc cref="Build(Scene, Transform, Vector3, float, Canvas, Camera, ChestModel?)"/>
     /// <param name="materials">The scene's shared materials, or none for a fresh set.</param>
     internal static EnemyStoneModel Build(Scene scene, Transform knight, Vector3 at, float facing, Canvas canvas, Camera camera,
-        Action? activateChest, ShowcaseMaterials? materials)
+        ChestModel? chest, ShowcaseMaterials? materials)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(knight);
@@ -93,7 +93,7 @@ public static class StoneEnemyBuilder
             s._player = knight;
             s._damageTaken = DamageTaken;
             s._health = Health;
-            s._chestModel = activateChest;
+            s._chestModel = chest;
             s._enemyHitParticle = impact;
             s._healthbar = panel;
             s._cameraStoneEnemy = framing.SceneObject;

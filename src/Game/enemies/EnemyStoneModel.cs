@@ -48,9 +48,7 @@ public sealed class EnemyStoneModel : Component
     internal Transform? _player;
     internal float _damageTaken;
     internal float _health;
-    // CHEST: stands for `_chestModel` (ChestModel) until the chest is in the game; the killing hit calls
-    // `_chestModel.Activate()` here and nowhere else.
-    internal Action? _chestModel;
+    internal ChestModel? _chestModel;
     internal ParticleSystem? _enemyHitParticle;
     internal FishHealthbar? _healthbar;
     internal SceneObject? _cameraStoneEnemy;
@@ -115,7 +113,7 @@ public sealed class EnemyStoneModel : Component
             var away = _player.IsAlive() ? Vec.NormalizedOrZero(Transform.Position - _player.Position) : Vector3.Zero;
             // On the knight's very spot there is no "away": the stone is not pushed (normalising would give NaN).
             if (away != Vector3.Zero) Transform.TweenPosition(Transform.Position + away, PushDuration);
-            _chestModel?.Invoke();
+            if (_chestModel.IsAlive()) _chestModel.Activate();
             StartRoutine(CaughtCor());
         }
         else

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Deephaul.Content.Chests;
 using Deephaul.Content.Stone;
+using Deephaul.Engine.Physics;
 using Deephaul.Engine.Animation;
 using Deephaul.Engine.Rendering;
 using Deephaul.Engine.UI;
@@ -20,13 +22,15 @@ public class StoneEnemyBuilderTests
         knight.Position = new Vector3(0f, 0f, -20f);
         var camera = scene.CreateObject("Camera").AddComponent<Camera>();
         var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
-        int chests = 0;
-        var stone = StoneEnemyBuilder.Build(scene, knight, Vector3.Zero, 180f, canvas, camera, () => chests++);
+        var chest = ChestBuilder.Build(scene, new Vector3(0f, 0f, 4f), knight);
+        var stone = StoneEnemyBuilder.Build(scene, knight, Vector3.Zero, 180f, canvas, camera, chest);
+        var chestTrigger = chest.GetComponent<SphereCollider>()!;
         var animator = stone.GetComponent<Animator>()!;
         string Playing() => animator.GetCurrentStateInfo().Name;
         var framing = scene.Find("Framing Stone Enemy")!;
         var panel = scene.FindFirstComponent<FishHealthbar>(includeInactive: true)!;
         run.Step(2);
+        Assert.False(chestTrigger.Enabled);
         Assert.Equal(StoneAnimation.Placed, Playing());
         Assert.False(framing.ActiveSelf);
         Assert.False(panel.SceneObject.ActiveSelf);
@@ -53,7 +57,7 @@ public class StoneEnemyBuilderTests
         stone.Hit(false);
         run.RunFor(4.0);
         Assert.Equal(StoneAnimation.Death, Playing());
-        Assert.Equal(1, chests);
+        Assert.True(chestTrigger.Enabled);
         Assert.False(panel.SceneObject.ActiveSelf);
         Assert.Equal(1f, run.Time.TimeScale);
     }

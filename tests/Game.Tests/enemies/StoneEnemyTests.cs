@@ -96,16 +96,17 @@ public class StoneEnemyTests
             rig.Stone.Hit(false);
             Assert.Equal(EnemyStoneModel.DeathState, rig.State);
             Assert.Equal(1, deaths);
-            Assert.Equal(1, rig.ChestActivations);
+            Assert.True(rig.ChestTrigger.Enabled);
             Assert.True(rig.Stone.IsCaught);
             Assert.False(rig.Body.Enabled);
             Assert.Equal(0f, rig.Stone.Speed);
 
-            // A dead stone takes no more blows: no second death, no second chest.
+            // A dead stone takes no more blows: no second death, no second freeing of the chest.
+            rig.ChestTrigger.Enabled = false;
             rig.Stone.Hit(false);
             rig.Harness.RunFor(3.0);
             Assert.Equal(1, deaths);
-            Assert.Equal(1, rig.ChestActivations);
+            Assert.False(rig.ChestTrigger.Enabled);
             Assert.Equal(EnemyStoneModel.DeathState, rig.State);
         }
         finally
@@ -132,7 +133,7 @@ public class StoneEnemyTests
         rig.Stone.Hit(false);
         double gameStart = rig.Harness.Time.GameTime;
         Assert.Equal(0.2f, rig.Harness.Time.TimeScale);
-        Assert.Equal(1, rig.ChestActivations);
+        Assert.True(rig.ChestTrigger.Enabled);
         Assert.False(rig.Body.Enabled);
         Assert.Contains("CaughtCor 0.15", rig.Harness.Scene.Log.Lines);
 

@@ -12,7 +12,7 @@ namespace Deephaul.Game.Tests;
 /// <summary>
 /// One stone enemy wired as a scene builder wires it: a root with its trigger body, animator and
 /// <see cref="EnemyStoneModel"/>, two skinned renderers, the hit and swing particles, its framing and waking
-/// burst, its own health panel (optional) and a counter standing in for its chest. The knight is a plain
+/// burst, its own health panel (optional) and its chest. The knight is a plain
 /// object. The tiny state machine follows "State" at once; the waking clip calls <c>ActivateEvent</c> at
 /// <see cref="WakeTime"/>.
 /// </summary>
@@ -34,6 +34,16 @@ internal sealed class StoneRig
             Value = panel.AddComponent<UIText>();
             Panel = panel.AddComponent<FishHealthbar>(h => h._text = Value);
         }
+
+        var chest = Harness.CreateObject("Chest", new Vector3(0f, 0f, 4f));
+        ChestTrigger = chest.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Enabled = false; });
+        Chest = chest.AddComponent<ChestModel>(c =>
+        {
+            c._particleSystem = chest.AddComponent<ParticleSystem>(p => p.PlayOnAwake = false);
+            c._shineParticles = chest.AddComponent<ParticleSystem>();
+            c._animator = chest.AddComponent<Animator>();
+            c._player = Knight;
+        });
 
         var root = Harness.CreateObject("Stone", Vector3.Zero);
         Body = root.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = 1f; });
@@ -61,7 +71,7 @@ internal sealed class StoneRig
             s._player = Knight;
             s._damageTaken = damage;
             s._health = health;
-            s._chestModel = () => ChestActivations++;
+            s._chestModel = Chest;
             s._enemyHitParticle = Impact;
             s._healthbar = Panel;
             s._cameraStoneEnemy = Framing;
@@ -100,7 +110,10 @@ internal sealed class StoneRig
 
     public Material Moss { get; } = new("moss");
 
-    public int ChestActivations { get; private set; }
+    public ChestModel Chest { get; }
+
+    /// <summary>The chest's own trigger, which its activation enables.</summary>
+    public SphereCollider ChestTrigger { get; }
 
     public int State => Stone._animator!.GetInteger(EnemyStoneModel.StateParameter);
 
