@@ -44,7 +44,8 @@ public static class HealthPanelPool
         });
     }
 
-    private static FishHealthbar Panel(Scene scene, UIRect layer, int index)
+    // Also builds the stone enemy's own panel, which no pool holds.
+    internal static FishHealthbar Panel(Scene scene, UIRect layer, int index)
     {
         var panel = Rect(scene, $"Health Panel {index + 1}", layer, Centre, Centre, Centre, Vector2.Zero, PanelSize);
         panel.SceneObject.AddComponent<UIImage>(i =>

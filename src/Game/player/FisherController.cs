@@ -2,6 +2,7 @@ using System.Numerics;
 using Assets.Scripts.Controllers;
 using Deephaul.Engine;
 using Deephaul.Engine.Feedback;
+using Deephaul.Engine.Physics;
 using Deephaul.Engine.Tweening;
 
 /// <summary>
@@ -27,15 +28,17 @@ public class FisherController : Component
     internal DamageEnemiesDetector _damageEnemiesDetector = null!;
     internal EnemyHighlightController _enemyHighlightController = null!;
 
-    // The stone enemy (EnemyStone, OnStoneDead, the trigger reports that track it and the stone's hit at the
-    // top of OnAttack) comes with EnemyStoneModel; until then no stone is ever in range.
-
     private Action<FishModel>? _onHit;
     private Action<FishModel>? _attackEnd;
+    private Action? _onStoneDead;
 
     /// <summary>The current target; none at start.</summary>
     [RuntimeState]
     public FishModel? Enemy { get; set; }
+
+    /// <summary>The stone enemy inside the knight's trigger volume; none at start and after its death.</summary>
+    [RuntimeState]
+    public EnemyStoneModel? EnemyStone { get; set; }
 
     /// <summary>A monster's catch has ended: it leaves both lists, its experience is paid, and the attack breaks
     /// off. Every entry of it goes: a monster with two colliders is listed twice, and a corpse left listed would
@@ -63,12 +66,27 @@ public class FisherController : Component
         _attackEnd ??= AttackEnd;
         FishModel.HitAction.Add(_onHit);
         FishModel.CatchingEndAction.Add(_attackEnd);
+        _onStoneDead ??= OnStoneDead;
+        EnemyStoneModel.StoneDeadAction.Add(_onStoneDead);
     }
 
     protected override void OnDisable()
     {
         if (_onHit is not null) FishModel.HitAction.Remove(_onHit);
         if (_attackEnd is not null) FishModel.CatchingEndAction.Remove(_attackEnd);
+        if (_onStoneDead is not null) EnemyStoneModel.StoneDeadAction.Remove(_onStoneDead);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var stone = other.SceneObject.GetComponent<EnemyStoneModel>();
+        if (stone is not null) EnemyStone = stone;
+    }
+
+    // Any stone leaving clears the stone target, whichever stone it was.
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.SceneObject.GetComponent<EnemyStoneModel>() is not null) EnemyStone = null;
     }
 
     protected override void Start()
@@ -86,6 +104,11 @@ public class FisherController : Component
 
     private void OnAttack(float offset, bool mortal)
     {
+        if (EnemyStone.IsAlive())
+        {
+            _shootFeedbacks?.Play();
+            EnemyStone.Hit(false);
+        }
         var enemies = _damageEnemiesDetector.DetectedEnemies;
         if (enemies.Count == 0) return;
         _shootFeedbacks?.Play();
@@ -140,6 +163,8 @@ public class FisherController : Component
         RemoveEverywhere(_damageEnemiesDetector.DetectedEnemies, obj);
         ReleaseTarget();
     }
+
+    private void OnStoneDead() => EnemyStone = null;
 
     private void ReleaseTarget()
     {

@@ -37,9 +37,6 @@ public class PlayerAnimationController : Component
     internal EnemiesDetector _enemiesDetector = null!;
     internal DamageEnemiesDetector _damageEnemiesDetector = null!;
 
-    // Stands for _fisherController.EnemyStone until the stone enemy is in the game; see ICharacterLinks.
-    internal ICharacterLinks? _links;
-
     [RuntimeState] internal AnimationStates _currentState = AnimationStates.None;
     [RuntimeState] internal bool _isSkillTime;
     [RuntimeState] internal bool _isPowerup;
@@ -169,7 +166,7 @@ public class PlayerAnimationController : Component
 
     // The detected list first, then the fisher's target, then its stone target: the first that holds decides.
     private bool HasOpponent() =>
-        _enemiesDetector.DetectedEnemies.Count > 0 || _fisherController.Enemy.IsAlive() || (_links?.HasEnemyStone ?? false);
+        _enemiesDetector.DetectedEnemies.Count > 0 || _fisherController.Enemy.IsAlive() || _fisherController.EnemyStone.IsAlive();
 
     private void SetWalk()
     {

@@ -28,8 +28,6 @@ public class PlayerController : Component
 
     internal PlayerUpdateController _playerUpdateController = null!;
 
-    // Stands for the stone enemy's look-up until that component is in the game; see ICharacterLinks.
-    internal ICharacterLinks? _links;
 
     internal CameraSwitchController _cameraSwitchController = null!;
     internal float _cameraSwitchThreshold;

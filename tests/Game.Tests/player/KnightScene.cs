@@ -67,7 +67,6 @@ internal sealed class KnightScene
             a._joystick = Joystick;
             a._slashParticle = Slash;
             a._dustParticles = Dust;
-            a._links = Links;
         });
         var detection = Harness.CreateObject("detection", Start, Root.Transform);
         detection.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = DetectionRadius; });
@@ -85,7 +84,6 @@ internal sealed class KnightScene
             p._rb = Body;
             p._childTransform = Holder;
             p._mainPlayerDistanceThreshold = mainPlayerDistance;
-            p._links = Links;
             p._cameraSwitchController = camera;
             p._cameraSwitchThreshold = CameraSwitchThreshold;
             p._animationController = Animation;
@@ -123,8 +121,6 @@ internal sealed class KnightScene
     }
 
     public SceneHarness Harness { get; }
-
-    public LinksProbe Links { get; } = new();
 
     public Joystick Joystick { get; }
 

@@ -36,7 +36,7 @@ public sealed class PlayerAnimationControllerTests
         {
             case Foe.Detected: knight.Detected(1); break;
             case Foe.Target: knight.Target(new Vector3(0f, 0f, 10f)); break;
-            case Foe.Stone: knight.Links.HasEnemyStone = true; break;
+            case Foe.Stone: knight.Fisher.EnemyStone = knight.Harness.Add<EnemyStoneModel>("stone"); break;
         }
         knight.Stick(h, v);
         var drifted = new Vector3(0.3f, 0f, 0.2f);

@@ -165,7 +165,6 @@ public sealed class PlayerControllerTests
         Assert.Equal(PlayerAnimationController.PowerupState, knight.State);
         Visit(knight, pickup);
         Visit(knight, crate);
-        Assert.Empty(knight.Links.Calls); // nothing of these goes through the stone's stand-in
     }
 
     private static void Visit(KnightScene knight, SceneObject thing)
