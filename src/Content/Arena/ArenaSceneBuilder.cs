@@ -2,8 +2,12 @@ using System.Numerics;
 using Assets.Scripts.Controllers;
 using Assets.Scripts.Services;
 using Deephaul.Content.Audio;
+using Deephaul.Content.BaseStation;
+using Deephaul.Content.Chests;
 using Deephaul.Content.Enemies;
+using Deephaul.Content.Powerup;
 using Deephaul.Content.Showcase;
+using Deephaul.Content.Stone;
 using Deephaul.Engine;
 using Deephaul.Engine.Cameras;
 using Deephaul.Engine.Feedback;
@@ -20,7 +24,10 @@ namespace Deephaul.Content.Arena;
 /// The arena: the knight on a sea-floor island among puffers and eels. Walk up to them and stand still, and
 /// the knight fights; every blow loads the hold, a caught monster pays experience. Walk into the wall guard
 /// at the bridge's head to deliver the hold for coins; the guard raises the bridge over the gap to the
-/// second island, which cannot be reached before.
+/// second island, which cannot be reached before. By the start stand the base station (walk in: its coins fly
+/// up into the beacon) and a power-up pickup (touch it: the knight is upgraded for good); a caught monster
+/// throws coins that home in on the knight, each raising a brain-up. The far island is the stone enemy's: it
+/// wakes as the knight comes near, falls to three blows and frees the chest behind it, which opens on walking in.
 /// </summary>
 public sealed class ArenaSceneBuilder : ISceneBuilder
 {
@@ -39,6 +46,8 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
     private const float CameraIdleSpeed = 0.5f;
     private const int WarningSigns = 6;
     private const int GuardCoins = 6;
+    private const int BrainUps = 3;
+    private const int FloorLayer = 12;
     private static readonly Vector3 LookAtChest = new(0f, 0.9f, 0f);
 
     private readonly int _monsterMultiplier;
@@ -80,13 +89,14 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
         var areas = Monsters(scene, m, hud.Panels, signs, character.Fisher, _monsterMultiplier);
         var bridge = Bridge(scene, m);
         WallGuard(scene, m, player.Transform, switcher, bridge.Blocks);
+        Extras(scene, m, character, hud, camera, areas);
         player.AddComponent<ArenaSceneFloor>(f =>
         {
             f._islandCentres = [L.HomeIsland, L.FarIsland];
             f._islandRadii = [L.HomeRadius - L.RimMargin, L.FarRadius - L.RimMargin];
             f._walkways = [bridge.Walkway];
-            f._obstacleCentres = [L.WallGuard];
-            f._obstacleRadii = [L.WallGuardClearance];
+            f._obstacleCentres = [L.WallGuard, L.Stone, L.Chest];
+            f._obstacleRadii = [L.WallGuardClearance, L.StoneClearance, L.ChestClearance];
         });
 
         Report(scene, character, areas, bridge.Walkway);
@@ -125,9 +135,38 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
         return area;
     }
 
+    /// <summary>The base station, the power-up, the stone with its chest, the catches' coins and the brain-ups.</summary>
+    private static void Extras(Scene scene, ShowcaseMaterials m, ArenaSceneCharacter character, ArenaSceneHud hud, Camera camera, FishManager[] areas)
+    {
+        // Turned about, so its chute and beacon stand behind the dock as the camera sees it, not in front.
+        BaseStationBuilder.Build(scene, L.BaseStation, m).Transform.Rotation = Quat.Euler(0f, 180f, 0f);
+        var looks = new PowerupLooks();
+        var pickup = PowerupPickup.Build(scene, L.Powerup, looks, m);
+        PowerupRig.Wire(scene, character.Controller, character.Knight, m, character.Animation, character.Slash, pickup, looks);
+
+        var knight = character.Player.Transform;
+        var chest = ChestBuilder.Build(scene, L.Chest, knight, 180f);
+        StoneEnemyBuilder.Build(scene, knight, L.Stone, L.StoneFacing, hud.Canvas, camera, chest, m);
+
+        BrainUpPool.Build(hud.Canvas, BrainUps);
+        foreach (var area in areas)
+        {
+            var thrower = CoinPickups.Build(scene, L.CoinsPerArea, knight);
+            thrower.SceneObject.Name = area.Name + " Coins";
+            area._coins = thrower._coins;
+            area.SceneObject.AddComponent<ArenaSceneCoinDrop>(d =>
+            {
+                d._area = area;
+                d._thrower = thrower;
+            });
+        }
+    }
+
     private static void Islands(Scene scene, ShowcaseMaterials m)
     {
         // The layout is the same in every run, whatever the game's seed.
+        var physics = PhysicsWorld.Of(scene);
+        for (int layer = 0; layer < 32; layer++) physics.SetLayerCollision(FloorLayer, layer, layer == CoinModel.ThrownLayer);
         var random = new RandomSource(7);
         Island(scene, m, random, "Home Island", L.HomeIsland, L.HomeRadius, 20);
         Island(scene, m, random, "Far Island", L.FarIsland, L.FarRadius, 14);
@@ -138,6 +177,14 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
         var island = Pivot(scene, name, null, centre).Transform;
         Part(scene, "Base", Primitives.Frustum(radius * 0.75f, radius, 4f, 12), m.Stone, island, new Vector3(0f, -2.2f, 0f));
         Part(scene, "Sand", Primitives.Cylinder(radius, 0.4f, 12), m.Sand, island, new Vector3(0f, -0.2f, 0f));
+        // What thrown coins land on; the knight and the monsters keep to the sand by the floor rule, not by this.
+        var ground = scene.CreateObject(name + " Ground", island);
+        ground.Layer = FloorLayer;
+        ground.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = new Vector3(0f, -0.2f, 0f);
+            c.Size = new Vector3(radius * 1.6f, 0.4f, radius * 1.6f);
+        });
         for (int i = 0; i < props; i++)
         {
             float angle = (i + random.Range(0.1f, 0.9f)) / props * MathF.Tau;
@@ -322,7 +369,14 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
         });
         animation._fisherController = fisher;
         controller._fisherController = fisher;
-        return new ArenaSceneCharacter(player, knight, animation, controller, hold, stats, fisher);
+        // The fisher's own object meets the stone's body, so the stone next to the knight becomes its target.
+        holder.SceneObject.AddComponent<SphereCollider>(c =>
+        {
+            c.Center = ArenaKnight.ZoneCenter;
+            c.Radius = ArenaKnight.DamageRadius;
+            c.IsTrigger = true;
+        });
+        return new ArenaSceneCharacter(player, knight, animation, controller, hold, stats, fisher, slash);
     }
 
     /// <summary>A faint ring of dashes round the knight's feet while it has not fought yet; it turns slowly.</summary>

@@ -1,5 +1,6 @@
 using Assets.Scripts.Controllers;
 using Deephaul.Engine;
+using Deephaul.Engine.Rendering;
 
 namespace Deephaul.Content.Arena;
 
@@ -11,4 +12,5 @@ internal sealed record ArenaSceneCharacter(
     PlayerController Controller,
     AmmoController Hold,
     StatsManager Stats,
-    FisherController Fisher);
+    FisherController Fisher,
+    VisualEffect Slash);

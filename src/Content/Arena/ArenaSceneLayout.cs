@@ -40,6 +40,24 @@ internal static class ArenaSceneLayout
     /// <summary>How close the knight's centre may come to the guard's: it walks up to the pillar, not into it.</summary>
     public const float WallGuardClearance = 0.9f;
 
+    /// <summary>The base station by the start, west of it; walking in plays its coin flight.</summary>
+    public static readonly Vector3 BaseStation = new(-4f, 0f, -6f);
+
+    /// <summary>The power-up pickup east of the start, in the knight's first few steps.</summary>
+    public static readonly Vector3 Powerup = new(4f, 0f, -6f);
+
+    /// <summary>The stone enemy keeps the far island: it faces the bridge, its chest stands behind it.</summary>
+    public static readonly Vector3 Stone = new(0f, 0f, 29.5f);
+    public const float StoneFacing = 180f;
+    public static readonly Vector3 Chest = new(0f, 0f, 32.5f);
+
+    /// <summary>How close the knight's centre may come to the stone's and the chest's: up to them, not into them.</summary>
+    public const float StoneClearance = 1.1f;
+    public const float ChestClearance = 1f;
+
+    /// <summary>Collectable coins each monster area throws where one of its monsters is caught.</summary>
+    public const int CoinsPerArea = 3;
+
     public static Vector3 BridgeCentre => (BridgeStart + BridgeEnd) * 0.5f;
 
     public static float BridgeLength => Vector3.Distance(BridgeStart, BridgeEnd);
