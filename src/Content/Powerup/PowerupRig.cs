@@ -69,6 +69,7 @@ internal static class PowerupRig
             u._particles = Burst(scene, root, "Upgrade Burst", 60, ShowcasePalette.UpgradeGold, 4f);
             u._playerAnimationController = animation;
             u._powerupCamera = framing.SceneObject;
+            u._landingHeight = player.Transform.Position.Y; // back onto the ground it stands on
             u._powerupTransform = pickup.Root.Transform;
             u._powerupOrigin = pickup.Effect;
             u._particles2 = Burst(scene, root, "Powerup Start Burst", 30, PowerupLooks.ElectricCobalt, 2.5f);

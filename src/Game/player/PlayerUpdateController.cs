@@ -32,6 +32,9 @@ public sealed class PlayerUpdateController : Component
     internal float _downMoveDuration = 0.3f;
     internal float _particlesDelay = 0.5f;
     internal float _materialDelay = 2f;
+    // Where the descent ends, in world height. The default is the game's own landing height; a scene whose
+    // ground lies elsewhere sets its own, or the character would stand in the air after every power-up.
+    internal float _landingHeight = LandingHeight;
 
     // Pickups whose run is under way. The lift carries the knight out of the pickup's trigger and the descent
     // back in: that second touch must not start a run of its own.
@@ -59,7 +62,7 @@ public sealed class PlayerUpdateController : Component
         _playerAnimationController.Powerup();
         Tween.Sequence(Scene)
             .Append(Transform.TweenPositionY(_upMoveAmount, _upMoveDuration))
-            .Append(Transform.TweenPositionY(LandingHeight, _downMoveDuration));
+            .Append(Transform.TweenPositionY(_landingHeight, _downMoveDuration));
         _powerupCamera.SetActive(true);
         yield return new WaitForSeconds(_materialDelay);
 

@@ -53,6 +53,7 @@ public sealed class ArenaSceneExtrasTests
         var run = new ArenaSceneRun();
         var update = run.First<PlayerUpdateController>();
         var pickup = run.Scene.Find("Powerup")!;
+        float ground = update.Transform.Position.Y;
         Assert.NotEqual(update._upgradedMaterialGold, update._meshesGold[0].Material);
         Assert.True(run.WalkTo(L.Powerup, 0.5f, 600));
         run.Harness.RunFor(3.0);
@@ -63,6 +64,7 @@ public sealed class ArenaSceneExtrasTests
         Assert.All(update._meshesCobalt, r => Assert.Same(update._upgradedMaterialCobalt, r.Material));
         Assert.Same(update._upgradedMaterialSkin, update._skinMesh.Material);
         Assert.False(update._powerupCamera.ActiveSelf);
+        Assert.Equal(ground, update.Transform.Position.Y, 1e-3f); // landed on the sand, not in the air
         Assert.Empty(run.Faults());
     }
 

@@ -45,7 +45,7 @@ public class PowerupRigTests
         Assert.NotEqual(slashBefore, Color.FromVector4(slash.GetVector4(VisualEffect.ColorProperty)));
         Assert.False(pickup.Root.ActiveSelf);
         Assert.False(pickup.Effect.IsPlaying);
-        NearAssertions.AssertNear(new Vector3(3f, 0.6f, 2f), root.Transform.Position, 1e-4f);
+        NearAssertions.AssertNear(new Vector3(3f, 0f, 2f), root.Transform.Position, 1e-4f); // carried to the pickup, landed on its ground
 
         h.RunFor(5.0);
         Assert.Equal(changed, knight.Model.Parts.Where((p, i) => p.Material!.Color != before[i]).Select(p => p.SceneObject.Name).ToList());
