@@ -20,6 +20,28 @@ internal static class ArenaMonsters
 
     /// <summary>A template of <paramref name="kind"/> in <paramref name="scene"/>, coloured from
     /// <paramref name="materials"/> or from a fresh set.</summary>
+    /// <summary>A monster template of that kind with its <see cref="FishModel"/> wired to the figure's parts,
+    /// ready to be copied and placed by an area.</summary>
+    public static ArenaMonster BuildFish(Scene scene, ArenaMonsterKind kind, ShowcaseMaterials? materials = null)
+    {
+        var t = Build(scene, kind, materials);
+        t.Root.AddComponent<FishModel>(f =>
+        {
+            f._parts = [.. t.Parts];
+            f._rig = t.Rig;
+            f._meshFilters = [.. t.MeshFilters];
+            f._deathParticles = t.DeathParticles;
+            f._collider = t.Collider;
+            f._hitParticles = t.HitParticles;
+            f._animator = t.Animator;
+            f._hitMaterial = t.HitMaterial;
+            f._meshRenderers = [.. t.MeshRenderers];
+            f._defaultMaterial = t.DefaultMaterial;
+            f._activateParticles = t.ActivateParticles;
+        });
+        return t;
+    }
+
     public static ArenaMonster Build(Scene scene, ArenaMonsterKind kind, ShowcaseMaterials? materials = null)
     {
         ArgumentNullException.ThrowIfNull(scene);

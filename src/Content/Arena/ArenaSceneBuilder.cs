@@ -422,21 +422,7 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
     private static FishManager Kind(Scene scene, ShowcaseMaterials m, ArenaMonsterKind kind, Vector3 centre, int count,
         FishHelthbarManager panels, WarningsPool signs, FisherController fisher)
     {
-        var template = ArenaMonsters.Build(scene, kind, m);
-        template.Root.AddComponent<FishModel>(f =>
-        {
-            f._parts = [.. template.Parts];
-            f._rig = template.Rig;
-            f._meshFilters = [.. template.MeshFilters];
-            f._deathParticles = template.DeathParticles;
-            f._collider = template.Collider;
-            f._hitParticles = template.HitParticles;
-            f._animator = template.Animator;
-            f._hitMaterial = template.HitMaterial;
-            f._meshRenderers = [.. template.MeshRenderers];
-            f._defaultMaterial = template.DefaultMaterial;
-            f._activateParticles = template.ActivateParticles;
-        });
+        var template = ArenaMonsters.BuildFish(scene, kind, m);
         var fishes = new List<FishModel>(count);
         for (int i = 0; i < count; i++)
         {

@@ -77,7 +77,7 @@ public sealed class FpsSceneBuilder : ISceneBuilder
         var monsters = new List<FishModel>();
         foreach (var kind in new[] { ArenaMonsterKind.Puffer, ArenaMonsterKind.Eel })
         {
-            var template = Monster(scene, kind, materials);
+            var template = ArenaMonsters.BuildFish(scene, kind, materials);
             for (int i = 0; i < Areas.Length; i++)
             {
                 if (Areas[i].Kind != kind) continue;
@@ -114,26 +114,6 @@ public sealed class FpsSceneBuilder : ISceneBuilder
         ShowcaseEffects.Bubbles(scene, Vector3.Zero, PatchRadius * 0.8f, 20f);
         scene.CreateObject("Quit").AddComponent<QuitOnEscape>();
         return scene;
-    }
-
-    private static ArenaMonster Monster(Scene scene, ArenaMonsterKind kind, ShowcaseMaterials m)
-    {
-        var t = ArenaMonsters.Build(scene, kind, m);
-        t.Root.AddComponent<FishModel>(f =>
-        {
-            f._parts = [.. t.Parts];
-            f._rig = t.Rig;
-            f._meshFilters = [.. t.MeshFilters];
-            f._deathParticles = t.DeathParticles;
-            f._collider = t.Collider;
-            f._hitParticles = t.HitParticles;
-            f._animator = t.Animator;
-            f._hitMaterial = t.HitMaterial;
-            f._meshRenderers = [.. t.MeshRenderers];
-            f._defaultMaterial = t.DefaultMaterial;
-            f._activateParticles = t.ActivateParticles;
-        });
-        return t;
     }
 
     // The monsters chase the fisher's object, which rides on the body.
