@@ -1,6 +1,6 @@
 namespace Deephaul.Content.Arena;
 
-/// <summary>The arena's two monster kinds.</summary>
+/// <summary>The monster kinds of the arena and the level.</summary>
 public enum ArenaMonsterKind
 {
     /// <summary>A round coral puffer with spines: light, cheap, quick to catch.</summary>
@@ -8,4 +8,10 @@ public enum ArenaMonsterKind
 
     /// <summary>A long violet eel that bites: heavier, worth more, takes more blows.</summary>
     Eel = 1,
+
+    /// <summary>A drowned sailor: slow, heavy, sheds its limbs when caught.</summary>
+    Zombie = 2,
+
+    /// <summary>An earth elemental of stacked rock: tough, crumbles to chunks when caught.</summary>
+    Elemental = 3,
 }

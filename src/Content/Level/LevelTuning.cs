@@ -1,0 +1,13 @@
+namespace Deephaul.Content.Level;
+
+/// <summary>Level-wide tuning (tuning.json): the hold's capacity, the sizes of the fixed pools, the coins a
+/// wall guard and each area throw, and the camera's run and idle distances behind the knight.</summary>
+public sealed record LevelTuning(
+    int CargoCapacity,
+    int WarningSigns,
+    int HealthPanels,
+    int BrainUps,
+    int GuardCoins,
+    int CoinsPerArea,
+    float CameraRunDistance,
+    float CameraIdleDistance);
