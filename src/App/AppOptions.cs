@@ -27,5 +27,8 @@ public sealed record AppOptions
     /// <summary><c>--report</c>: at exit the run's figures are written to this file as one JSON object.</summary>
     public string? Report { get; init; }
 
+    /// <summary><c>--autoplay</c>: the autopilot plays the scene through the stick (a scene with a level map).</summary>
+    public bool Autoplay { get; init; }
+
     public bool Help { get; init; }
 }

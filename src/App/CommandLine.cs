@@ -64,6 +64,10 @@ internal static class CommandLine
                 case "--report":
                     options = options with { Report = Value(args, ref i, name, inline, "PATH") };
                     break;
+                case "--autoplay":
+                    NoValue(name, inline);
+                    options = options with { Autoplay = true };
+                    break;
                 default:
                     throw new UsageException($"unknown option '{name}'");
             }
@@ -96,6 +100,8 @@ internal static class CommandLine
         text.AppendLine("  --replay PATH      play the input recorded in PATH (with the same --seed and --fixed-dt");
         text.AppendLine("                     the run repeats exactly); runs as many frames as were recorded");
         text.AppendLine("  --report PATH      at exit write the run's figures to PATH as one JSON object");
+        text.AppendLine("  --autoplay         the game plays itself through the stick (arena, level); with");
+        text.AppendLine("                     --replay the recording steers and only the bot's figures are kept");
         text.AppendLine("  --help             show this text");
         text.AppendLine();
         text.AppendLine("Scenes:");

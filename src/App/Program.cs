@@ -1,3 +1,4 @@
+using Deephaul.Content.Autoplay;
 using Deephaul.Engine;
 using Deephaul.Engine.Haptics;
 using Deephaul.Engine.Raylib;
@@ -122,6 +123,11 @@ public static class Program
         if (window is not null) startup?.Mark("window open");
         var scene = building.GetAwaiter().GetResult();
         startup?.Mark("scene built");
+        if (options.Autoplay && Autoplay.FindProblem(scene) is { } cannotAutoplay)
+        {
+            stderr.WriteLine($"deephaul: {cannotAutoplay}");
+            return BadUsage;
+        }
         scene.FailureMode = CallbackFailureMode.Report;
         scene.Diagnostics.Output = stderr;
         scene.Log.Output = stderr;
@@ -147,6 +153,8 @@ public static class Program
     {
         var loop = new GameLoop(scene);
         if (window is not null) InputSystem.Of(scene).Source = new RaylibInputSource();
+        // The autopilot takes the stick before a recording wraps the input, so the recording holds its moves.
+        if (options.Autoplay) Autoplay.Attach(scene, steer: replay is null);
         using var recorder = TakeInput(options, scene, replay);
 
         if (window is null)

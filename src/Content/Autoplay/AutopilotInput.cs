@@ -1,0 +1,29 @@
+using Deephaul.Engine.Input;
+
+namespace Deephaul.Content.Autoplay;
+
+/// <summary>
+/// The input the game reads while the autopilot plays: whatever the source underneath reports (the window's
+/// keys, mouse and pads, or nothing headless), with the gamepad's left stick replaced by the pilot's. Escape,
+/// F11, F12 and the other keys still come from the window, so a person watching can use them.
+/// </summary>
+public sealed class AutopilotInput : IInputSource
+{
+    private readonly IInputSource _inner;
+    private readonly Autopilot _pilot;
+
+    public AutopilotInput(IInputSource inner, Autopilot pilot)
+    {
+        _inner = inner ?? throw new ArgumentNullException(nameof(inner));
+        _pilot = pilot ?? throw new ArgumentNullException(nameof(pilot));
+    }
+
+    /// <inheritdoc/>
+    public void Sample(InputFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        _inner.Sample(frame);
+        frame.GamepadConnected = true;
+        frame.GamepadLeftStick = _pilot.Stick;
+    }
+}

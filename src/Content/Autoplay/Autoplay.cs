@@ -1,0 +1,39 @@
+using Deephaul.Content.Level;
+using Deephaul.Engine;
+using Deephaul.Engine.Input;
+
+namespace Deephaul.Content.Autoplay;
+
+/// <summary>Puts the autopilot into a built scene (<c>--autoplay</c>): its figures on the report and, unless
+/// the run replays a recording, its hand on the stick.</summary>
+public static class Autoplay
+{
+    /// <summary>What keeps the autopilot from playing <paramref name="scene"/>, or null: it needs the
+    /// <see cref="LevelMap"/> a level scene publishes.</summary>
+    public static string? FindProblem(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.FindFirstComponent<LevelMap>(includeInactive: true) is null
+            ? $"--autoplay needs a scene that publishes its level map (arena, level); '{scene.Name}' has none"
+            : null;
+    }
+
+    /// <summary>
+    /// Adds the autopilot to <paramref name="scene"/>, before it runs. With <paramref name="steer"/> the pilot
+    /// wraps the scene's input source; without (a replay steers), only its figures are kept.
+    /// </summary>
+    /// <returns>The pilot, or null when it does not steer.</returns>
+    /// <exception cref="InvalidOperationException">The scene has no level map (see <see cref="FindProblem"/>).</exception>
+    public static Autopilot? Attach(Scene scene, bool steer)
+    {
+        if (FindProblem(scene) is { } problem) throw new InvalidOperationException(problem);
+        var map = scene.FindFirstComponent<LevelMap>(includeInactive: true)!;
+        var holder = scene.CreateObject("Autopilot");
+        holder.AddComponent<AutoplayTally>(t => t._map = map).NameFigures();
+        if (!steer) return null;
+        var pilot = holder.AddComponent<Autopilot>(p => p._map = map);
+        var input = InputSystem.Of(scene);
+        input.Source = new AutopilotInput(input.Source, pilot);
+        return pilot;
+    }
+}
