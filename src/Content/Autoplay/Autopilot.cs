@@ -210,7 +210,8 @@ public sealed class Autopilot : Component
         // Aim a little ahead on the axis: the knight keeps to the middle of the walkway.
         var aim = from + axis * (along + 1.5f);
         stick = Direction(aim - knight);
-        Watch(AutopilotTask.Cross, _map.Walkways[bridge], length - along, standing: false, StuckSeconds);
+        // Held up on the walkway: back a step the way it came, then on again.
+        if (Watch(AutopilotTask.Cross, _map.Walkways[bridge], length - along, standing: false, StuckSeconds)) _aside = -Direction(axis);
         return AutopilotTask.Cross;
     }
 
