@@ -1,6 +1,9 @@
+using System.Numerics;
+using Deephaul.Content.Hud;
 using Deephaul.Content.Level;
 using Deephaul.Engine;
 using Deephaul.Engine.Input;
+using Deephaul.Engine.UI;
 
 namespace Deephaul.Content.Autoplay;
 
@@ -34,6 +37,22 @@ public static class Autoplay
         var pilot = holder.AddComponent<Autopilot>(p => p._map = map);
         var input = InputSystem.Of(scene);
         input.Source = new AutopilotInput(input.Source, pilot);
+        Label(scene, pilot);
         return pilot;
+    }
+
+    /// <summary>The watcher's line, centred at the top of the scene's first canvas (the HUD's).</summary>
+    private static void Label(Scene scene, Autopilot pilot)
+    {
+        var canvas = scene.FindFirstComponent<Canvas>(includeInactive: true);
+        if (canvas is null) return;
+        var rect = HudElements.Element(scene, "Autopilot Label", canvas.Rect, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
+            new Vector2(0f, -18f), new Vector2(640f, 30f));
+        var text = HudElements.Text(rect, "Autoplay", 20f, bold: true, TextAlignment.MiddleCenter);
+        pilot.SceneObject.AddComponent<AutopilotLabel>(l =>
+        {
+            l._pilot = pilot;
+            l._text = text;
+        });
     }
 }
