@@ -88,10 +88,15 @@ public sealed class Autopilot : Component
         _progressAt = Now;
     }
 
+    /// <summary>Frames the pilot has decided; the input holds the stick only while this goes on counting.</summary>
+    public long Decisions { get; private set; }
+
     protected override void LateUpdate()
     {
         _task = Decide(out var stick);
-        _stick = stick;
+        // A paused game (no game time passing) gets no push: the stick may be steering a menu then.
+        _stick = Scene.Time.FrameDeltaTime > 0f ? stick : Vector2.Zero;
+        Decisions++;
     }
 
     private double Now => Scene.Time.FrameTime;

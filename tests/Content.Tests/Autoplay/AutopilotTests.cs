@@ -75,4 +75,26 @@ public sealed class AutopilotTests
         run.Harness.RunUntil(() => map.IslandOf(run.Player.Position) == 1, SceneHarness.FramesIn(30), "the far island, the wall open");
         Assert.False(pickup.ActiveSelf);
     }
+
+    [Fact]
+    public void Pilot_LetsGoOfTheStick_WhileTheGameStandsStill_AndTakesItUpAgain()
+    {
+        var run = new ArenaSceneRun();
+        Attach(run);
+        run.Harness.RunFor(0.5);
+        Assert.NotEqual(Vector2.Zero, run.Harness.Input.GamepadLeftStick);
+
+        // Paused by the time scale: frames still run, no game time passes.
+        run.Scene.Time.TimeScale = 0f;
+        run.Harness.Step(2);
+        Assert.Equal(Vector2.Zero, run.Harness.Input.GamepadLeftStick);
+        run.Scene.Time.TimeScale = 1f;
+        run.Harness.Step(2);
+        Assert.NotEqual(Vector2.Zero, run.Harness.Input.GamepadLeftStick);
+
+        // Stopped: input is read (a menu over the scene) but the scene does not step.
+        run.Harness.Input.BeginFrame(SceneHarness.Frame);
+        run.Harness.Input.BeginFrame(SceneHarness.Frame);
+        Assert.Equal(Vector2.Zero, run.Harness.Input.GamepadLeftStick);
+    }
 }
