@@ -66,9 +66,13 @@ public sealed class Autopilot : Component
     [RuntimeState] private bool _chestSeenShining;
     [RuntimeState] private bool _chestOpened;
     [RuntimeState] private double _chestTouchSince = -1;
+    [RuntimeState] private long _decisions;
 
     /// <summary>The stick the pilot holds for the next frame: length 0 (let go) or 1.</summary>
     public Vector2 Stick => _stick;
+
+    /// <summary>Frames the pilot has decided; the input holds the stick only while this goes on counting.</summary>
+    public long Decisions => _decisions;
 
     /// <summary>What the pilot is doing.</summary>
     public AutopilotTask Task => _task;
@@ -88,15 +92,12 @@ public sealed class Autopilot : Component
         _progressAt = Now;
     }
 
-    /// <summary>Frames the pilot has decided; the input holds the stick only while this goes on counting.</summary>
-    public long Decisions { get; private set; }
-
     protected override void LateUpdate()
     {
         _task = Decide(out var stick);
         // A paused game (no game time passing) gets no push: the stick may be steering a menu then.
         _stick = Scene.Time.FrameDeltaTime > 0f ? stick : Vector2.Zero;
-        Decisions++;
+        _decisions++;
     }
 
     private double Now => Scene.Time.FrameTime;
