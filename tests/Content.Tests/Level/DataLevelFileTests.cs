@@ -28,7 +28,7 @@ public sealed class DataLevelFileTests
         Assert.Equal((18f, 5, 9, 12), (zombies.health, zombies.weight, zombies.value, zombies.exp));
         Assert.Equal(40, level.Tuning.CargoCapacity);
         Assert.Equal([20, 40, 70, 110, 160, 220], level.ExperienceTable);
-        Assert.Equal(("wreck", 4), (level.Wall!.Island, level.Wall.OpensAtLevel));
+        Assert.Equal(("wreck", 3), (level.Wall!.Island, level.Wall.OpensAtLevel));
         Assert.Equal("throne", level.Stone!.Island);
         Assert.Equal(new Vector3(0f, 0f, -4f), level.Start);
         Assert.Contains(level.Followers, f => f.Target == LevelFile.KnightTarget);

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Deephaul.Content.Arena;
 using Deephaul.Content.Data;
+using Deephaul.Engine.Platform;
 
 namespace Deephaul.Content.Level.Data;
 
@@ -56,6 +57,28 @@ public static class LevelFile
             if (File.Exists(Path.Join(dir.FullName, "Deephaul.sln")) && File.Exists(Path.Join(candidate, LevelFileName))) return candidate;
         }
         return beside; // the load then says that it is missing
+    }
+
+    /// <summary>The folder a scene's level is read from: <c>--content DIR</c>, else the shipped one.</summary>
+    public static string FolderFor(SceneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        return context.ContentFolder ?? ShippedFolder();
+    }
+
+    /// <summary>What is wrong with the level of <paramref name="context"/>, in one line, or null when it loads:
+    /// what a level scene's builder answers when asked before the window opens.</summary>
+    public static string? Problem(SceneContext context)
+    {
+        try
+        {
+            Load(FolderFor(context));
+            return null;
+        }
+        catch (InvalidDataException ex)
+        {
+            return ex.Message;
+        }
     }
 
     /// <summary>Reads and checks the level in <paramref name="folder"/>.</summary>
