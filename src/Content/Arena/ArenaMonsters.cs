@@ -217,7 +217,8 @@ internal static class ArenaMonsters
         return obj.AddComponent<ParticleSystem>(p => OneShot(p, count, color, minSpeed, maxSpeed));
     }
 
-    private static void OneShot(ParticleSystem p, int count, Color color, float minSpeed, float maxSpeed)
+    /// <summary>A one-shot puff of <paramref name="count"/> bubbles in <paramref name="color"/>, rising slowly.</summary>
+    internal static void OneShot(ParticleSystem p, int count, Color color, float minSpeed, float maxSpeed)
     {
         ShowcaseEffects.OneShot(p, count);
         p.Look = ParticleLook.Bubble;
