@@ -9,7 +9,7 @@ namespace Deephaul.Content.Enemies;
 public sealed class ElementalChunk : Component
 {
     // How fast the chunk leaves the middle, and how fast it may turn, per second.
-    internal float _spread = 1.6f;
+    internal float _spread = 1.1f;
     internal float _spin = 3f;
 
     protected override void OnEnable()

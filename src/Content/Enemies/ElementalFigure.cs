@@ -147,7 +147,7 @@ internal static class ElementalFigure
             {
                 b.Mass = 3f;
                 b.Drag = 0.5f;
-                b.AngularDrag = 0.8f;
+                b.AngularDrag = 1.5f;
             });
             // A ball a little inside the rocks: neighbours barely touch as they break off, and it rolls to rest.
             chunk.AddComponent<SphereCollider>(c =>

@@ -43,6 +43,8 @@ internal sealed class MonsterAreaRun
             Fishes.Add(copy.GetComponent<FishModel>()!);
         }
         Record = ArenaSceneBuilder.AreaRecord(kind);
+        // Well inside the island's ground, whatever flies off a caught monster lands on it.
+        Record.areaRadius = 3f;
         if (respawnDelay is { } delay) Record.spawnDelayMin = Record.spawnDelayMax = delay;
         var centre = scene.CreateObject($"{kind} Area");
         centre.Transform.Position = Centre;
