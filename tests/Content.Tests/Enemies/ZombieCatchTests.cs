@@ -37,7 +37,10 @@ public sealed class ZombieCatchTests
         Assert.All(fish._meshFilters, h => Assert.NotNull(h.Mesh));
 
         run.RunForGameTime(1.2);
-        Assert.All(run.ShownLoose, p => Assert.InRange(p.Transform.Position.Y, MonsterAreaRun.Centre.Y - 0.2f, MonsterAreaRun.Centre.Y + 0.8f));
+        // Limbs and torso pieces alike rest on the sand (give or take the contact slop of a thin piece), not under it.
+        var shownPieces = run.ShownLoose.SelectMany(p => p.Transform.Children.Select(c => c.SceneObject.GetComponent<MeshRenderer>()!))
+            .Concat(fish._meshFilters.Select(h => h.SceneObject.GetComponent<MeshRenderer>()!));
+        Assert.All(shownPieces, r => Assert.InRange(r.WorldBounds.Center.Y, MonsterAreaRun.Centre.Y - 0.1f, MonsterAreaRun.Centre.Y + 0.6f));
 
         run.RunForGameTime(2.5);
         Assert.Empty(run.ShownLoose);
