@@ -24,7 +24,7 @@ internal static class ZombiePartsPool
 
     /// <summary>A pool of <paramref name="copiesPerPart"/> copies of each part kind and as many bursts (or
     /// <paramref name="bursts"/>), all hidden. Its parts fly on <paramref name="layer"/>, which the floor
-    /// must meet; the thrown-coin layer is the one floors already catch.</summary>
+    /// must meet (the thrown-coin layer is the one floors already catch) and which no longer meets itself.</summary>
     public static ZombiePartsManager Build(Scene scene, int copiesPerPart, ShowcaseMaterials? materials = null, int? bursts = null,
         int layer = CoinModel.ThrownLayer)
     {
@@ -32,6 +32,9 @@ internal static class ZombiePartsPool
         if (copiesPerPart < 1) throw new ArgumentOutOfRangeException(nameof(copiesPerPart), copiesPerPart, "A loose-part pool needs at least one copy of each part.");
         int burstCount = bursts ?? copiesPerPart;
         if (burstCount < 0) throw new ArgumentOutOfRangeException(nameof(bursts), burstCount, "A loose-part pool cannot hold fewer than no bursts.");
+        // A sailor's limbs start out touching at the joints: left to push each other apart they would fly off
+        // sideways. Thrown things pass through each other, as thrown coins do.
+        PhysicsWorld.Of(scene).SetLayerCollision(layer, layer, false);
         var m = materials ?? new ShowcaseMaterials();
         var pieces = ZombieFigure.Pieces(ZombieMaterials.For(m), m);
         var root = scene.CreateObject("Zombie Parts");
