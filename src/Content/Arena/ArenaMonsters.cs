@@ -104,7 +104,10 @@ internal static class ArenaMonsters
         foreach (var part in breakable)
         {
             parts.Add(part.SceneObject);
-            holders.Add(Holder(scene, part));
+            var holder = Holder(scene, part);
+            // The fallen pieces land on the layer the floors catch, until they sink.
+            holder.SceneObject.Layer = CoinModel.ThrownLayer;
+            holders.Add(holder);
         }
         var flashing = new List<SkinnedMeshRenderer>();
         foreach (var part in model.Parts)

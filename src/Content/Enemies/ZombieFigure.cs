@@ -70,11 +70,8 @@ internal static class ZombieFigure
             l._renderers = limbs;
             l._burstAt = model.Bone(Torso);
         });
-        var monster = ArenaMonsters.Assemble(scene, ArenaMonsterKind.Zombie, model, root, animator, collider, torso, z.Skin,
+        return ArenaMonsters.Assemble(scene, ArenaMonsterKind.Zombie, model, root, animator, collider, torso, z.Skin,
             model.Bone(Pivot).SceneObject, HipHeight + 0.5f);
-        // The torso's pieces land where its limbs do, on the layer the floors catch, until they sink.
-        foreach (var holder in monster.MeshFilters) holder.SceneObject.Layer = CoinModel.ThrownLayer;
-        return monster;
     }
 
     /// <summary>The bones, parents first: name, parent, rest position in the parent's space.</summary>
