@@ -1,4 +1,7 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Deephaul.Content.Level.Data;
 
@@ -45,6 +48,15 @@ internal static class DataFile
     public static JsonDocument Parse(ReadOnlyMemory<byte> bytes, string file)
     {
         if (bytes.Length > MaxBytes) throw DataError.At(file, $"the file is {bytes.Length} bytes; a content file must be at most {MaxBytes}");
+        // An editor that marks its UTF-8 (Windows Notepad does) is as good as one that does not.
+        if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        // The parser takes any bytes inside a text and fails only on reading it back: a file saved in another
+        // encoding is refused here, where its line can be named.
+        if (FirstInvalidByte(bytes.Span) is int bad)
+        {
+            int line = bytes.Span[..bad].Count((byte)'\n') + 1;
+            throw DataError.At(file, $"the file is not UTF-8 text: line {line} holds a byte (0x{bytes.Span[bad]:X2}) that is not; save it as UTF-8");
+        }
         if (bytes.Span.Trim(" \t\r\n"u8).IsEmpty) throw DataError.At(file, "the file is empty; it must hold a JSON object { … }");
         try
         {
@@ -55,6 +67,14 @@ internal static class DataFile
             long line = (ex.LineNumber ?? 0) + 1, column = (ex.BytePositionInLine ?? 0) + 1;
             throw DataError.At(file, $"the file is not valid JSON at line {line}, column {column}: {Reason(ex.Message)}", ex);
         }
+    }
+
+    private static int? FirstInvalidByte(ReadOnlySpan<byte> bytes)
+    {
+        if (Utf8.IsValid(bytes)) return null;
+        int at = 0;
+        while (Rune.DecodeFromUtf8(bytes[at..], out _, out int used) == OperationStatus.Done) at += used;
+        return at;
     }
 
     // The parser's message ends in its own position notation; the line and column are given already.

@@ -18,7 +18,16 @@ internal sealed class DataObject
         Path = path;
         foreach (var field in element.EnumerateObject())
         {
-            if (!_fields.TryAdd(field.Name, field.Value)) throw DataError.At(file, $"{Join(field.Name)} is given twice");
+            string name;
+            try
+            {
+                name = field.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                throw DataError.At(file, $"{(path.Length == 0 ? "the file" : path)} has a field whose name is not valid text: it holds a \\u escape of half a character");
+            }
+            if (!_fields.TryAdd(name, field.Value)) throw DataError.At(file, $"{Join(name)} is given twice");
         }
     }
 

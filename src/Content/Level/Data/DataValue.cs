@@ -43,7 +43,7 @@ internal readonly struct DataValue
     public string AsString()
     {
         Expect(JsonValueKind.String, "a text in quotes");
-        return _element.GetString()!;
+        return Text() ?? throw Fault("is not valid text: it holds a \\u escape of half a character; write the character itself");
     }
 
     /// <summary>A name other entries refer to: 1 to 40 letters, digits, '-' or '_'.</summary>
@@ -132,15 +132,28 @@ internal readonly struct DataValue
     private string Shown() => _element.ValueKind switch
     {
         JsonValueKind.Number => _element.GetRawText(),
-        JsonValueKind.String when _element.GetString()!.Length <= 40 => $"'{_element.GetString()}'",
+        JsonValueKind.String when Text() is { Length: <= 40 } text => $"'{text}'",
         _ => Describe(),
     };
+
+    /// <summary>The text, or null when its escapes make no text (half of a surrogate pair).</summary>
+    private string? Text()
+    {
+        try
+        {
+            return _element.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 
     private string Describe() => _element.ValueKind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "a list",
-        JsonValueKind.String => $"the text {Shown()}",
+        JsonValueKind.String => Text() is { Length: <= 40 } text ? $"the text '{text}'" : "a text",
         JsonValueKind.Number => $"the number {_element.GetRawText()}",
         JsonValueKind.True or JsonValueKind.False => _element.GetRawText(),
         JsonValueKind.Null => "null",
