@@ -34,10 +34,11 @@ internal readonly struct DataValue
     /// <summary>A fault about what the value holds: "radius is 0; it must be above 0".</summary>
     public InvalidDataException Rule(string rule) => Fault($"is {Shown()}; it {rule}");
 
-    public DataObject AsObject()
+    /// <summary>The object, refused if it has a field other than <paramref name="known"/>.</summary>
+    public DataObject AsObject(IReadOnlyList<string> known)
     {
         Expect(JsonValueKind.Object, "an object { … }");
-        return new DataObject(_element, File, Path);
+        return new DataObject(_element, File, Path, known);
     }
 
     public string AsString()
