@@ -46,7 +46,7 @@ public sealed class DataMutationTests(ITestOutputHelper output)
             {
                 Assert.True(ex.Message.StartsWith(content.Folder + Path.DirectorySeparatorChar, StringComparison.Ordinal),
                     $"copy {copy} ({kind} in {file}) was refused without naming a file of the folder: {ex.Message}");
-                Assert.DoesNotContain('\n', ex.Message);
+                Assert.False(ex.Message.Contains('\n', StringComparison.Ordinal), $"copy {copy} ({kind} in {file}): a message of more than one line: {ex.Message}");
                 ok = false;
             }
             catch (Exception ex)

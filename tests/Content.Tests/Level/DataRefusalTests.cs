@@ -31,6 +31,8 @@ public sealed class DataRefusalTests
         ["broken escape in a text"] = new(c => c.Write(KelpEels, c.Read(KelpEels).Replace("\"island\": \"kelp\"", "\"island\": \"kelp\\uD800\"")), KelpEels, "island", "is not valid text"),
         ["broken escape in a text expected as a number"] = new(c => c.Write(KelpEels, c.Read(KelpEels).Replace("\"health\": 15", "\"health\": \"\\uDC00\"")), KelpEels, "health", "is a text; it must be a number"),
         ["broken escape in a field name"] = new(c => c.Write(KelpEels, c.Read(KelpEels).Replace("\"island\":", "\"isl\\uDC00and\":")), KelpEels, "the file", "has a field whose name is not valid text"),
+        ["line break in a name"] = Edit(KelpEels, a => a["island"] = "kelp\nreef", "island", "is 'kelp\\u000areef'; it must name an island"),
+        ["line break in a field name"] = new(c => c.Write(KelpEels, c.Read(KelpEels).Replace("\"centre\"", "\"c\\ntre\"")), KelpEels, "c\\u000atre", "is not a field the level knows"),
         ["empty file"] = new(c => c.Write(Tuning, " \n"), Tuning, "", "the file is empty"),
         ["file too large"] = new(c => c.Write(KelpEels, c.Read(KelpEels) + new string(' ', DataFile.MaxBytes)), KelpEels, "", "a content file must be at most"),
         ["not an object"] = new(c => c.Write(Tuning, "[40]"), Tuning, "the file", "is a list; it must be an object"),

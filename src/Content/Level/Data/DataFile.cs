@@ -11,6 +11,8 @@ internal static class DataFile
     /// <summary>No hand-written level file comes near this; anything bigger is a mistake (a wrong file, a runaway tool).</summary>
     public const int MaxBytes = 256 * 1024;
 
+    private const int MaxReason = 160;
+
     private static readonly JsonDocumentOptions Options = new()
     {
         // Designers keep notes in their files and leave a comma after the last entry; neither is worth a refusal.
@@ -77,12 +79,16 @@ internal static class DataFile
         return at;
     }
 
-    // The parser's message ends in its own position notation; the line and column are given already.
+    // The parser's message ends in its own position notation (the line and column are given already) and may
+    // quote the rest of the file: kept to one short line.
     private static string Reason(string message)
     {
         int cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
         if (cut < 0) cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
         if (cut < 0) cut = message.IndexOf(", when isFinalBlock", StringComparison.Ordinal);
-        return (cut < 0 ? message : message[..cut]).TrimEnd();
+        string reason = string.Join(' ', (cut < 0 ? message : message[..cut])
+            .Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries)
+            .Select(word => string.Concat(word.Where(c => !char.IsControl(c)))));
+        return reason.Length <= MaxReason ? reason : reason[..MaxReason] + "…";
     }
 }

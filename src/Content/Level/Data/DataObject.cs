@@ -28,11 +28,11 @@ internal sealed class DataObject
             {
                 throw DataError.At(file, $"{(path.Length == 0 ? "the file" : path)} has a field whose name is not valid text: it holds a \\u escape of half a character");
             }
-            if (!_fields.TryAdd(name, field.Value)) throw DataError.At(file, $"{Join(name)} is given twice");
+            if (!_fields.TryAdd(name, field.Value)) throw DataError.At(file, $"{Join(DataValue.Printable(name))} is given twice");
             if (!known.Contains(name, StringComparer.Ordinal))
             {
                 string? meant = known.FirstOrDefault(k => Near(name, k));
-                throw DataError.At(file, $"{Join(name)} is not a field the level knows{(meant is null ? "" : $" ({meant}?)")}; the fields here are {string.Join(", ", known)}");
+                throw DataError.At(file, $"{Join(DataValue.Printable(name))} is not a field the level knows{(meant is null ? "" : $" ({meant}?)")}; the fields here are {string.Join(", ", known)}");
             }
         }
     }

@@ -133,9 +133,13 @@ internal readonly struct DataValue
     private string Shown() => _element.ValueKind switch
     {
         JsonValueKind.Number => _element.GetRawText(),
-        JsonValueKind.String when Text() is { Length: <= 40 } text => $"'{text}'",
+        JsonValueKind.String when Text() is { Length: <= 40 } text => $"'{Printable(text)}'",
         _ => Describe(),
     };
+
+    /// <summary>A text as one line of a message: control characters as their JSON escapes.</summary>
+    public static string Printable(string text) =>
+        text.Any(char.IsControl) ? string.Concat(text.Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString())) : text;
 
     /// <summary>The text, or null when its escapes make no text (half of a surrogate pair).</summary>
     private string? Text()
@@ -154,7 +158,7 @@ internal readonly struct DataValue
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "a list",
-        JsonValueKind.String => Text() is { Length: <= 40 } text ? $"the text '{text}'" : "a text",
+        JsonValueKind.String => Text() is { Length: <= 40 } text ? $"the text '{Printable(text)}'" : "a text",
         JsonValueKind.Number => $"the number {_element.GetRawText()}",
         JsonValueKind.True or JsonValueKind.False => _element.GetRawText(),
         JsonValueKind.Null => "null",
