@@ -82,13 +82,30 @@ public sealed class DataRefusalTests
         ["whole number written with a fraction"] = Edit(Tuning, t => t["guardCoins"] = 2.5, "guardCoins", "is 2.5; it must be a whole number"),
     };
 
-    public static TheoryData<string> Names => new(Cases.Keys);
+    // Pipes and devices look like empty files; opened, one blocks until something writes, another never ends.
+    private static readonly Dictionary<string, Case> UnixCases = new()
+    {
+        ["a device in place of a file"] = new(c => { File.Delete(c.PathOf(KelpEels)); File.CreateSymbolicLink(c.PathOf(KelpEels), "/dev/zero"); },
+            KelpEels, "", "the file is empty"),
+        ["a link to nothing"] = new(c => { File.Delete(c.PathOf(KelpEels)); File.CreateSymbolicLink(c.PathOf(KelpEels), c.PathOf("gone.json")); },
+            KelpEels, "", "the file is a link that leads to no file"),
+        ["a pipe in place of a file"] = new(c => { File.Delete(c.PathOf(Tuning)); MakePipe(c.PathOf(Tuning)); }, Tuning, "", "the file is empty"),
+    };
+
+    private static void MakePipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    public static TheoryData<string> Names => new(OperatingSystem.IsWindows() ? Cases.Keys : Cases.Keys.Concat(UnixCases.Keys));
 
     [Theory]
     [MemberData(nameof(Names))]
     public void ASpoiltFile_IsRefused_NamingTheFileTheFieldAndTheRule(string name)
     {
-        var spoilt = Cases[name];
+        var spoilt = Cases.GetValueOrDefault(name) ?? UnixCases[name];
         using var content = new DataContentCopy();
         spoilt.Spoil(content);
 

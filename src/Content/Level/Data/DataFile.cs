@@ -36,8 +36,19 @@ internal static class DataFile
             {
                 throw DataError.At(file, Directory.Exists(file) ? "this is a folder, not a file" : "the file does not exist");
             }
-            if (info.Length > MaxBytes) throw DataError.At(file, $"the file is {info.Length} bytes; a content file must be at most {MaxBytes}");
-            bytes = File.ReadAllBytes(file);
+            if (info.LinkTarget is not null)
+            {
+                // What a link leads to is what is read: its own length says nothing.
+                if (info.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo { Exists: true } target)
+                    throw DataError.At(file, "the file is a link that leads to no file");
+                info = target;
+            }
+            if (info.Length > MaxBytes) throw TooLarge(file, info.Length);
+            // A pipe or a device looks like an empty file; opening one may block and reading one may never
+            // end, so an empty-looking file is refused unopened, and no read goes past the cap.
+            if (info.Length == 0) throw Empty(file);
+            bytes = ReadAtMost(file, MaxBytes + 1);
+            if (bytes.Length > MaxBytes) throw TooLarge(file, bytes.Length);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -49,7 +60,7 @@ internal static class DataFile
     /// <exception cref="InvalidDataException">The bytes are not JSON.</exception>
     public static JsonDocument Parse(ReadOnlyMemory<byte> bytes, string file)
     {
-        if (bytes.Length > MaxBytes) throw DataError.At(file, $"the file is {bytes.Length} bytes; a content file must be at most {MaxBytes}");
+        if (bytes.Length > MaxBytes) throw TooLarge(file, bytes.Length);
         // An editor that marks its UTF-8 (Windows Notepad does) is as good as one that does not.
         if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         // The parser takes any bytes inside a text and fails only on reading it back: a file saved in another
@@ -59,7 +70,7 @@ internal static class DataFile
             int line = bytes.Span[..bad].Count((byte)'\n') + 1;
             throw DataError.At(file, $"the file is not UTF-8 text: line {line} holds a byte (0x{bytes.Span[bad]:X2}) that is not; save it as UTF-8");
         }
-        if (bytes.Span.Trim(" \t\r\n"u8).IsEmpty) throw DataError.At(file, "the file is empty; it must hold a JSON object { … }");
+        if (bytes.Span.Trim(" \t\r\n"u8).IsEmpty) throw Empty(file);
         try
         {
             return JsonDocument.Parse(bytes, Options);
@@ -69,6 +80,20 @@ internal static class DataFile
             long line = (ex.LineNumber ?? 0) + 1, column = (ex.BytePositionInLine ?? 0) + 1;
             throw DataError.At(file, $"the file is not valid JSON at line {line}, column {column}: {Reason(ex.Message)}", ex);
         }
+    }
+
+    private static InvalidDataException TooLarge(string file, long length) =>
+        DataError.At(file, $"the file is {length} bytes; a content file must be at most {MaxBytes}");
+
+    private static InvalidDataException Empty(string file) => DataError.At(file, "the file is empty; it must hold a JSON object { … }");
+
+    private static byte[] ReadAtMost(string file, int limit)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        var buffer = new byte[limit];
+        int total = 0, read;
+        while (total < limit && (read = stream.Read(buffer, total, limit - total)) > 0) total += read;
+        return buffer[..total];
     }
 
     private static int? FirstInvalidByte(ReadOnlySpan<byte> bytes)
