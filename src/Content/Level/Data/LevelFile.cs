@@ -261,13 +261,10 @@ public static class LevelFile
     private static IReadOnlyList<int> Experience(string folder, string name)
     {
         string file = DataFile.Display(folder, name);
-        using (var document = DataFile.Read(folder, name))
-        {
-            var o = DataObject.Root(document, file, ExperienceFields);
-            o.Required(ExperienceTableFile.FieldName);
-        }
+        using var document = DataFile.Read(folder, name);
+        DataObject.Root(document, file, ExperienceFields).Required(ExperienceTableFile.FieldName);
         // The table's own reader says what is wrong with an entry, naming the file.
-        return ExperienceTableFile.Load(file).LevelsExp;
+        return ExperienceTableFile.Read(document.RootElement, file).LevelsExp;
     }
 
     private static List<AreaDefinition> Areas(string folder, List<(string Name, DataValue At)> files, List<IslandDefinition> islands)
