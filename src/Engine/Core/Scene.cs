@@ -143,6 +143,17 @@ public sealed class Scene
         _needsCompaction = true;
     }
 
+    /// <summary>Destroys every object of the scene, as a scene ends: each component gets OnDisable and
+    /// OnDestroy, so whatever it subscribed to beyond the scene (class-wide events) lets go of it.</summary>
+    public void DestroyAll()
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (i < _roots.Count) Destroy(_roots[i]);
+        }
+        Compact();
+    }
+
     /// <summary>Destroys one component, leaving its object.</summary>
     public void Destroy(Component? component)
     {
