@@ -36,6 +36,10 @@ public sealed class UIFocusGroup : Component
     /// <summary>The item focused whenever the group opens; the first that can take focus when none.</summary>
     public UISelectable? DefaultItem { get; set; }
 
+    /// <summary>Items laid out side by side (a Yes/No dialog): left/right move the focus too, rather than
+    /// adjust the focused item.</summary>
+    public bool Horizontal { get; set; }
+
     /// <summary>Raised by Escape or the gamepad's East button: the menu's "back".</summary>
     public GameEvent Cancelled { get; } = new();
 
@@ -86,8 +90,9 @@ public sealed class UIFocusGroup : Component
         double now = Time.UnscaledTime;
         int move = _vertical.Update(Vertical(input), now);
         if (move != 0) Focus(Next(-move)); // up is towards the top of the list
-        int adjust = _horizontal.Update(Horizontal(input), now);
-        if (adjust != 0 && _focused is not null) _focused.OnAdjust(adjust);
+        int adjust = _horizontal.Update(Sideways(input), now);
+        if (adjust != 0 && Horizontal) Focus(Next(adjust));
+        else if (adjust != 0) _focused?.OnAdjust(adjust);
 
         if (Submitted(input))
         {
@@ -130,7 +135,7 @@ public sealed class UIFocusGroup : Component
     private void HoldDirections(InputSystem input)
     {
         _vertical.Hold(Vertical(input));
-        _horizontal.Hold(Horizontal(input));
+        _horizontal.Hold(Sideways(input));
     }
 
     private void Release()
@@ -182,7 +187,7 @@ public sealed class UIFocusGroup : Component
         input.GetKey(Key.W) || input.GetKey(Key.UpArrow) || input.GetGamepadButton(GamepadButton.DPadUp) || input.GamepadLeftStick.Y > StickThreshold,
         input.GetKey(Key.S) || input.GetKey(Key.DownArrow) || input.GetGamepadButton(GamepadButton.DPadDown) || input.GamepadLeftStick.Y < -StickThreshold);
 
-    private static int Horizontal(InputSystem input) => Direction(
+    private static int Sideways(InputSystem input) => Direction(
         input.GetKey(Key.D) || input.GetKey(Key.RightArrow) || input.GetGamepadButton(GamepadButton.DPadRight) || input.GamepadLeftStick.X > StickThreshold,
         input.GetKey(Key.A) || input.GetKey(Key.LeftArrow) || input.GetGamepadButton(GamepadButton.DPadLeft) || input.GamepadLeftStick.X < -StickThreshold);
 
