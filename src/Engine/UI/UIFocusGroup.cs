@@ -177,7 +177,17 @@ public sealed class UIFocusGroup : Component
         return null;
     }
 
-    private static bool CanFocus(UISelectable item) => item.Interactable && item.IsActiveAndEnabled;
+    // By the objects' own switches up the hierarchy rather than the item's OnEnable: a group opened with its
+    // items wakes before them (their activation is still being passed down), and focuses its default at once.
+    private static bool CanFocus(UISelectable item)
+    {
+        if (!item.Interactable || !item.Enabled || item.IsDestroyed) return false;
+        for (var t = item.Transform; t is not null; t = t.Parent)
+        {
+            if (!t.SceneObject.ActiveSelf) return false;
+        }
+        return true;
+    }
 
     private static bool Submitted(InputSystem input) =>
         input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space)

@@ -139,6 +139,18 @@ public class FocusGroupTests
     }
 
     [Fact]
+    public void AGroupOpenedWithItsItems_FocusesItsDefaultItemAtOnce()
+    {
+        var menu = new Menu();
+        menu.Group.DefaultItem = menu.Quit;
+        menu.Group.SceneObject.SetActive(false);
+        menu.Group.SceneObject.SetActive(true);
+
+        Assert.Equal("Quit", menu.Focused);
+        Assert.True(menu.Quit.IsFocused);
+    }
+
+    [Fact]
     public void Mouse_HoverFocuses_AndAClickIsAPressAndReleaseOnTheSameItem()
     {
         var menu = new Menu();
