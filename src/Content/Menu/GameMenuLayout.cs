@@ -18,8 +18,9 @@ internal static class GameMenuLayout
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly Color PanelFill = Color.FromHex("#0B2D3FF0");
     private static readonly Color PanelEdge = Color.FromHex("#3E8E9A");
-    private static readonly Color Item = Color.FromHex("#0B2D3FE6");
-    private static readonly Color ItemFocused = Color.FromHex("#145A6E");
+    // A shade lighter than the panel, so each row reads as its own; the focused one lighter still.
+    private static readonly Color Item = Color.FromHex("#123F55");
+    private static readonly Color ItemFocused = Color.FromHex("#1B6A80");
     private static readonly Color ItemPressed = Color.FromHex("#3E8E9A");
     private static readonly Color Track = Color.FromHex("#06161F");
 
