@@ -35,7 +35,6 @@ public sealed class GameMenu : Component
     internal UIFocusGroup _settings = null!;
     internal UIFocusGroup _confirm = null!;
     internal UIFocusGroup _help = null!;
-    internal UIButton _titleQuit = null!;
     internal UIToggle _hapticsToggle = null!;
     internal UISlider _effectsSlider = null!;
     internal UISlider _musicSlider = null!;
@@ -310,7 +309,6 @@ public sealed class GameMenu : Component
         quit.Clicked.Add(() => Application.Of(scene).Quit());
         group.Cancelled.Add(() => group.Focus(quit));
         menu._title = group;
-        menu._titleQuit = quit;
     }
 
     private static void BuildPause(Scene scene, UIRect root, GameMenu menu)
