@@ -5,6 +5,7 @@ using Deephaul.Content.Arena;
 namespace Deephaul.App.Tests;
 
 /// <summary><c>--autoplay</c> through the game's own command line, headless.</summary>
+[Collection(SceneRunCollection.Name)]
 public sealed class AutoplayTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "deephaul-autoplay-" + Guid.NewGuid().ToString("N"));

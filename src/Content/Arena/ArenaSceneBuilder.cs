@@ -6,6 +6,7 @@ using Deephaul.Content.BaseStation;
 using Deephaul.Content.Chests;
 using Deephaul.Content.Enemies;
 using Deephaul.Content.Level;
+using Deephaul.Content.Menu;
 using Deephaul.Content.Powerup;
 using Deephaul.Content.Showcase;
 using Deephaul.Content.Stone;
@@ -104,8 +105,8 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
         Services(scene);
         ShowcaseEffects.Bubbles(scene, L.HomeIsland, 10f, 24f);
         ShowcaseEffects.Bubbles(scene, L.FarIsland, 7f, 12f);
-        scene.CreateObject("Quit").AddComponent<QuitOnEscape>();
-
+        // Escape opens the pause menu here rather than quitting; the title's Quit closes the game.
+        GameMenu.Build(scene, context, startPlaying: context.Autoplay);
         // What the arena publishes about its layout, read by the autopilot: two islands, one guard and bridge.
         scene.CreateObject("Level Map").AddComponent<LevelMap>(map =>
         {

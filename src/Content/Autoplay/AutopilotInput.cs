@@ -11,13 +11,24 @@ namespace Deephaul.Content.Autoplay;
 public sealed class AutopilotInput : IInputSource
 {
     private readonly IInputSource _inner;
-    private readonly Autopilot _pilot;
+    private Autopilot _pilot;
     private long _decisionsSeen;
 
     public AutopilotInput(IInputSource inner, Autopilot pilot)
     {
         _inner = inner ?? throw new ArgumentNullException(nameof(inner));
         _pilot = pilot ?? throw new ArgumentNullException(nameof(pilot));
+    }
+
+    /// <summary>The pilot whose stick this is; a restarted scene brings its own.</summary>
+    internal Autopilot Pilot
+    {
+        get => _pilot;
+        set
+        {
+            _pilot = value ?? throw new ArgumentNullException(nameof(value));
+            _decisionsSeen = value.Decisions;
+        }
     }
 
     /// <inheritdoc/>

@@ -27,7 +27,18 @@ public static class Autoplay
     /// </summary>
     /// <returns>The pilot, or null when it does not steer.</returns>
     /// <exception cref="InvalidOperationException">The scene has no level map (see <see cref="FindProblem"/>).</exception>
-    public static Autopilot? Attach(Scene scene, bool steer)
+    public static Autopilot? Attach(Scene scene, bool steer) => Attach(scene, steer, null);
+
+    /// <summary>Puts the autopilot of a scene that has ended (a restart) into <paramref name="next"/>, which plays
+    /// on the same input: the stick it held goes to the new pilot.</summary>
+    public static void Carry(Scene ended, Scene next)
+    {
+        ArgumentNullException.ThrowIfNull(ended);
+        var input = ended.FindService<AutopilotInput>();
+        Attach(next, steer: input is not null, input);
+    }
+
+    private static Autopilot? Attach(Scene scene, bool steer, AutopilotInput? input)
     {
         if (FindProblem(scene) is { } problem) throw new InvalidOperationException(problem);
         var map = scene.FindFirstComponent<LevelMap>(includeInactive: true)!;
@@ -35,8 +46,17 @@ public static class Autoplay
         holder.AddComponent<AutoplayTally>(t => t._map = map).NameFigures();
         if (!steer) return null;
         var pilot = holder.AddComponent<Autopilot>(p => p._map = map);
-        var input = InputSystem.Of(scene);
-        input.Source = new AutopilotInput(input.Source, pilot);
+        if (input is null)
+        {
+            var system = InputSystem.Of(scene);
+            input = new AutopilotInput(system.Source, pilot);
+            system.Source = input;
+        }
+        else
+        {
+            input.Pilot = pilot;
+        }
+        scene.GetOrAddService(_ => input);
         Label(scene, pilot);
         return pilot;
     }

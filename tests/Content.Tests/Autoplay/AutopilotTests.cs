@@ -4,6 +4,9 @@ using Deephaul.Content.Autoplay;
 using Deephaul.Content.Level;
 using Deephaul.Content.Tests.Arena;
 using Deephaul.Engine;
+using Deephaul.Content.Menu;
+using Deephaul.Engine.Input;
+using Deephaul.Engine.Platform;
 using Deephaul.Testing;
 
 namespace Deephaul.Content.Tests.Autoplay;
@@ -96,5 +99,38 @@ public sealed class AutopilotTests
         run.Harness.Input.BeginFrame(SceneHarness.Frame);
         run.Harness.Input.BeginFrame(SceneHarness.Frame);
         Assert.Equal(Vector2.Zero, run.Harness.Input.GamepadLeftStick);
+    }
+
+    [Fact]
+    public void Restart_CarriesTheStickOverToThePilotOfTheNewScene()
+    {
+        var run = new ArenaSceneRun();
+        Attach(run);
+        run.Harness.RunFor(0.5);
+
+        // As the game restarts after a reset of progress: the ended scene torn down, the new one on the same input.
+        var ended = run.Scene;
+        ended.DestroyAll();
+        var next = new ArenaSceneRun(seed: 2);
+        next.Harness.Input.Source = InputSystem.Of(ended).Source;
+        Content.Autoplay.Autoplay.Carry(ended, next.Scene);
+        var start = next.Player.Position;
+        next.Harness.RunFor(1.0);
+
+        Assert.Equal(AutopilotTask.Powerup, next.First<Autopilot>().Task);
+        Assert.True(Vector3.Distance(start, next.Player.Position) > 1f, "the new scene's knight walks");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WindowedArena_StartsAtItsMenus_UnlessItPlaysItself(bool autoplay)
+    {
+        var scene = new ArenaSceneBuilder().Build(new SceneContext(1, null, IsHeadless: false) { Autoplay = autoplay });
+        scene.Store = new MemoryKeyValueStore();
+        var harness = new SceneHarness(scene);
+        harness.Step(2);
+
+        Assert.Equal(autoplay, scene.FindFirstComponent<GameMenu>()!.Screen == MenuScreen.None);
     }
 }
