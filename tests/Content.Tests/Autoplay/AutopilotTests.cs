@@ -95,7 +95,15 @@ public sealed class AutopilotTests
         run.Harness.Step(2);
         Assert.NotEqual(Vector2.Zero, run.Harness.Input.GamepadLeftStick);
 
-        // Stopped: input is read (a menu over the scene) but the scene does not step.
+        // The game's pause (its menu open): the scene stands still but for the menus.
+        run.Scene.Time.Paused = true;
+        run.Harness.Step(2);
+        Assert.Equal(Vector2.Zero, run.Harness.Input.GamepadLeftStick);
+        run.Scene.Time.Paused = false;
+        run.Harness.Step(2);
+        Assert.NotEqual(Vector2.Zero, run.Harness.Input.GamepadLeftStick);
+
+        // Stopped: input is read but the scene does not step.
         run.Harness.Input.BeginFrame(SceneHarness.Frame);
         run.Harness.Input.BeginFrame(SceneHarness.Frame);
         Assert.Equal(Vector2.Zero, run.Harness.Input.GamepadLeftStick);
