@@ -121,6 +121,8 @@ public static class Program
         using var window = options.Headless ? null : new RaylibWindow { ScreenshotFolder = screenshots };
         if (window is not null) startup?.Mark("window open");
         var scene = building.GetAwaiter().GetResult();
+        // Every scene the game plays carries the debug overlay (F3), hidden until asked for.
+        Deephaul.Content.Debug.DebugOverlay.AddTo(scene);
         startup?.Mark("scene built");
         scene.FailureMode = CallbackFailureMode.Report;
         scene.Diagnostics.Output = stderr;
