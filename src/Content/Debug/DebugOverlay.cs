@@ -22,7 +22,7 @@ public sealed class DebugOverlay : Component
     /// <summary>The key that shows and hides the overlay.</summary>
     public const Key ToggleKey = Key.F3;
 
-    /// <summary>How often, in real seconds, the figures are written anew.</summary>
+    /// <summary>How often, in seconds of the loop's unscaled clock, the figures are written anew.</summary>
     public const double FiguresEvery = 0.25;
 
     /// <summary>Longest text of a log row; longer lines are cut with an ellipsis.</summary>
@@ -47,7 +47,7 @@ public sealed class DebugOverlay : Component
     [RuntimeState] private FisherController? _fisher;
     [RuntimeState] private long _logHeard = -1;
     [RuntimeState] private long _lastFrameStamp;
-    [RuntimeState] private long _figuresSince;
+    [RuntimeState] private double _figuresDue;
     [RuntimeState] private double _frameSeconds;
     [RuntimeState] private int _frames;
     [RuntimeState] private string _frameFigure = "frame … ms";
@@ -86,7 +86,7 @@ public sealed class DebugOverlay : Component
         _lastFrameStamp = 0;
         _frames = 0;
         _frameSeconds = 0;
-        _figuresSince = 0;
+        _figuresDue = 0;
         _logHeard = -1;
         _fisher = null;
     }
@@ -114,7 +114,7 @@ public sealed class DebugOverlay : Component
         DrawColliders(draw);
         var target = MarkTarget(draw);
         LabelMonsters();
-        if (_figuresSince == 0 || Stopwatch.GetElapsedTime(_figuresSince).TotalSeconds >= FiguresEvery) WriteFigures(target);
+        if (Scene.Time.UnscaledTime >= _figuresDue) WriteFigures(target);
         if (_log.Heard != _logHeard) WriteLog();
     }
 
@@ -209,7 +209,7 @@ public sealed class DebugOverlay : Component
 
     private void WriteFigures(Component? target)
     {
-        _figuresSince = Stopwatch.GetTimestamp();
+        _figuresDue = Scene.Time.UnscaledTime + FiguresEvery;
         if (_frames > 0)
         {
             double ms = _frameSeconds * 1000.0 / _frames;
