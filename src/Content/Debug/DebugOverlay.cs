@@ -26,8 +26,10 @@ public sealed class DebugOverlay : Component
     public const double FiguresEvery = 0.25;
 
     /// <summary>Longest text of a log row; longer lines are cut with an ellipsis.</summary>
-    public const int RowLength = 64;
+    public const int RowLength = 56;
 
+
+    internal const string EmptyLogText = "nothing logged yet";
 
     internal static readonly Color SolidColor = P.Experience with { A = 0.85f };
     internal static readonly Color TriggerColor = P.Lime with { A = 0.85f };
@@ -260,7 +262,9 @@ public sealed class DebugOverlay : Component
             {
                 _hud.Times[row].Text = "";
                 _hud.Sources[row].Text = "";
-                _hud.Texts[row].Text = "";
+                // An empty log says so, rather than leave the panel looking unfinished.
+                _hud.Texts[row].Text = _log.Count == 0 && row == rows - 1 ? EmptyLogText : "";
+                _hud.Texts[row].Color = SwallowedColor;
                 continue;
             }
             var entry = _log[index];

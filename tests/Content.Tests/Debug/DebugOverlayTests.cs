@@ -26,6 +26,7 @@ public sealed class DebugOverlayTests
         Assert.True(rig.Hud.Canvas.SceneObject.ActiveInHierarchy);
         Assert.Equal(12, rig.Lines.Length);
         Assert.StartsWith("frame", rig.Hud.Figures.Text, StringComparison.Ordinal);
+        Assert.Equal(("", "", DebugOverlay.EmptyLogText), rig.Rows()[^1]);
 
         rig.Harness.Step(5);
         Assert.True(rig.Overlay.IsShown);
