@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Deephaul.Content.Level;
 using Deephaul.Engine;
 using Deephaul.Engine.Input;
 using Deephaul.Engine.Physics;
@@ -13,7 +14,7 @@ namespace Deephaul.Content.Debug;
 /// <summary>
 /// The debug overlay, toggled by <see cref="ToggleKey"/> and hidden at first. Shown, it draws every active
 /// collider (solid ones and trigger volumes in their own colours), marks the knight's target, labels each monster
-/// with its state and health, and shows the frame time, the counts of objects, routines and tweens, and the log of
+/// with its state and health, outlines the square each area's monsters roam, and shows the frame time, the counts of objects, routines and tweens, and the log of
 /// error-log lines, analytics calls and haptic pulses. Hidden, it does nothing but watch for its key; the log is
 /// heard all along, so it has the recent lines the moment it shows.
 /// </summary>
@@ -34,6 +35,7 @@ public sealed class DebugOverlay : Component
     internal static readonly Color SolidColor = P.Experience with { A = 0.85f };
     internal static readonly Color TriggerColor = P.Lime with { A = 0.85f };
     internal static readonly Color TargetColor = P.Currency;
+    internal static readonly Color AreaColor = P.Coral with { A = 0.8f };
 
     private static readonly Color SwallowedColor = new(0.62f, 0.68f, 0.72f);
 
@@ -45,6 +47,9 @@ public sealed class DebugOverlay : Component
     [RuntimeState] private readonly List<Collider> _colliders = new();
     [RuntimeState] private readonly List<FishModel> _monsters = new();
     [RuntimeState] private readonly List<EnemyStoneModel> _stones = new();
+    [RuntimeState] private readonly List<FishManager> _areas = new();
+    [RuntimeState] private LevelMap? _level;
+    [RuntimeState] private bool _levelLooked;
     [RuntimeState] private readonly List<LabelShown> _shown = new();
     [RuntimeState] private FisherController? _fisher;
     [RuntimeState] private long _logHeard = -1;
@@ -69,7 +74,7 @@ public sealed class DebugOverlay : Component
     {
         ArgumentNullException.ThrowIfNull(scene);
         var log = DebugLogRecorder.Of(scene);
-        var hud = DebugOverlayHud.Build(scene, SolidColor, TriggerColor, TargetColor);
+        var hud = DebugOverlayHud.Build(scene, SolidColor, TriggerColor, TargetColor, AreaColor);
         return scene.CreateObject("Debug Overlay").AddComponent<DebugOverlay>(o =>
         {
             o._hud = hud;
@@ -91,6 +96,7 @@ public sealed class DebugOverlay : Component
         _figuresDue = 0;
         _logHeard = -1;
         _fisher = null;
+        _levelLooked = false;
     }
 
     protected override void Start() => _input = InputSystem.Of(Scene);
@@ -114,6 +120,7 @@ public sealed class DebugOverlay : Component
         if (!IsShown) return;
         var draw = DebugDraw.Of(Scene);
         DrawColliders(draw);
+        DrawAreas(draw);
         var target = MarkTarget(draw);
         LabelMonsters();
         if (Scene.Time.UnscaledTime >= _figuresDue) WriteFigures(target);
@@ -135,6 +142,25 @@ public sealed class DebugOverlay : Component
         }
         SolidCount = solid;
         TriggerCount = triggers;
+    }
+
+    /// <summary>The square each area's monsters roam in, on the ground about its centre.</summary>
+    private void DrawAreas(DebugDraw draw)
+    {
+        _areas.Clear();
+        Scene.FindComponents(_areas);
+        for (int i = 0; i < _areas.Count; i++)
+        {
+            var area = _areas[i];
+            if (!area._target.IsAlive() || area._fishAreaSO is null) continue;
+            float r = MathF.Abs(area._fishAreaSO.areaRadius);
+            var c = area._target.Position + new Vector3(0f, 0.05f, 0f);
+            Vector3 a = c + new Vector3(-r, 0f, -r), b = c + new Vector3(r, 0f, -r), d = c + new Vector3(r, 0f, r), e = c + new Vector3(-r, 0f, r);
+            draw.Line(a, b, AreaColor);
+            draw.Line(b, d, AreaColor);
+            draw.Line(d, e, AreaColor);
+            draw.Line(e, a, AreaColor);
+        }
     }
 
     /// <summary>A ring on the ground round the knight's target and a line to it from the knight.</summary>
@@ -229,7 +255,26 @@ public sealed class DebugOverlay : Component
         _hud.Figures.Text = string.Create(CultureInfo.InvariantCulture,
             $"{_frameFigure} · step {Scene.Time.UnscaledDeltaTime * 1000f:0.0} ms · time scale {Scene.Time.TimeScale:0.##}\n"
             + $"objects {objects} ({active} active) · routines {Scene.Routines.Count} · tweens {Scene.Tweens.Count} · error log {(Scene.Log.Enabled ? "on" : "off")}\n"
-            + $"colliders {SolidCount} solid · {TriggerCount} triggers · monsters {_monsters.Count + _stones.Count}\n{aim}");
+            + $"colliders {SolidCount} solid · {TriggerCount} triggers · monsters {_monsters.Count + _stones.Count} in {_areas.Count} areas\n{aim}\n{Progress()}");
+    }
+
+    /// <summary>Where the knight stands in a level that publishes its map: island, bridges raised, the wall.</summary>
+    private string Progress()
+    {
+        if (!_levelLooked)
+        {
+            _levelLooked = true;
+            _level = Scene.FindFirstComponent<LevelMap>(includeInactive: true);
+        }
+        var map = _level;
+        if (!map.IsAlive() || !map.Knight.IsAlive()) return "";
+        int raised = 0;
+        for (int i = 0; i < map.Walkways.Count; i++) if (map.IsBridgeRaised(i)) raised++;
+        int island = map.IslandOf(map.Knight.Position);
+        string on = island < 0 ? "between islands" : string.Create(CultureInfo.InvariantCulture, $"island {island + 1} of {map.IslandCount}");
+        string wall = map.Wall is null ? "" : string.Create(CultureInfo.InvariantCulture, $" · wall opens at level {map.WallOpensAtLevel}");
+        string level = map.Stats.IsAlive() ? string.Create(CultureInfo.InvariantCulture, $" · level {map.Stats.Stats.Level}") : "";
+        return string.Create(CultureInfo.InvariantCulture, $"{on} · bridges raised {raised}/{map.Walkways.Count}{level}{wall}");
     }
 
     private void CountObjects(out int objects, out int active)

@@ -17,6 +17,9 @@ internal sealed class DebugOverlayHud
     public const float RowHeight = 19f;
     public const float PanelWidth = 560f;
 
+    /// <summary>Lines of figures: frame, counts, colliders, target, and the level's progress where there is one.</summary>
+    public const int FigureLines = 5;
+
     private const float FontSize = 15f;
     private const float Margin = 12f;
 
@@ -53,7 +56,7 @@ internal sealed class DebugOverlayHud
     public IReadOnlyList<UIText> Labels => _labels;
 
     /// <summary>Builds the interface on a hidden canvas.</summary>
-    public static DebugOverlayHud Build(Scene scene, Color solid, Color trigger, Color target)
+    public static DebugOverlayHud Build(Scene scene, Color solid, Color trigger, Color target, Color area)
     {
         var canvasObject = scene.CreateObject("Debug Overlay Canvas", active: false);
         var canvas = canvasObject.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
@@ -61,7 +64,7 @@ internal sealed class DebugOverlayHud
         var labels = Fill(scene, "Debug Labels", root);
 
         var topLeft = new Vector2(0f, 1f);
-        float logTop = Margin + 26f + 4f * RowHeight + 8f;
+        float logTop = Margin + 26f + FigureLines * RowHeight + 6f;
         float height = logTop + DebugLogRecorder.Capacity * RowHeight + Margin;
         var panel = Element(scene, "Debug Panel", root, topLeft, topLeft, topLeft, new Vector2(20f, -100f), new Vector2(PanelWidth, height));
         var back = Image(panel, ImageShape.RoundedRectangle, P.WaterDeep with { A = 0.86f });
@@ -71,12 +74,13 @@ internal sealed class DebugOverlayHud
 
         var title = Text(Row(scene, panel, "Debug Title", Margin, Margin, PanelWidth - 2f * Margin, 24f), "Debug (F3)", 18f, bold: true, TextAlignment.MiddleLeft);
         title.Color = P.Currency;
-        float keyLeft = PanelWidth - Margin - 3f * 76f;
+        float keyLeft = PanelWidth - Margin - 4f * 76f;
         Key(scene, panel, "solid", solid, keyLeft);
         Key(scene, panel, "trigger", trigger, keyLeft + 76f);
         Key(scene, panel, "target", target, keyLeft + 152f);
+        Key(scene, panel, "area", area, keyLeft + 228f);
 
-        var figures = Text(Row(scene, panel, "Debug Figures", Margin, 26f + Margin, PanelWidth - 2f * Margin, 4f * RowHeight), "", FontSize,
+        var figures = Text(Row(scene, panel, "Debug Figures", Margin, 26f + Margin, PanelWidth - 2f * Margin, FigureLines * RowHeight), "", FontSize,
             bold: false, TextAlignment.UpperLeft);
         figures.LineSpacing = 1.05f;
 

@@ -25,15 +25,15 @@ public sealed partial class DebugOverlayArenaTests
         Assert.Equal(monsters, labels.Count);
         Assert.All(labels, l => Assert.Matches(LabelPattern(), l));
         Assert.Contains(labels, l => l.StartsWith("stone asleep", StringComparison.Ordinal));
+        // Each area's roaming square, four lines on the ground.
+        Assert.Equal(4 * run.All<FishManager>().Count, DebugOverlayRig.LinesOf(run.Scene, DebugOverlay.AreaColor));
 
         var fisher = run.First<FisherController>();
         run.Harness.RunUntil(() => fisher.Enemy.IsAlive(), 1200, "the knight picking a target");
         run.Harness.Step();
         Assert.True(fisher.Enemy.IsAlive());
-        int marked = 0;
-        foreach (var line in Engine.Rendering.DebugDraw.Of(run.Scene).Lines) if (line.Color == DebugOverlay.TargetColor) marked++;
         // Two rings round it and the line from the knight.
-        Assert.Equal(2 * Engine.Rendering.DebugDraw.CircleSegments + 1, marked);
+        Assert.Equal(2 * Engine.Rendering.DebugDraw.CircleSegments + 1, DebugOverlayRig.LinesOf(run.Scene, DebugOverlay.TargetColor));
 
         run.Harness.RunFor(DebugOverlay.FiguresEvery);
         string figures = overlay._hud.Figures.Text;

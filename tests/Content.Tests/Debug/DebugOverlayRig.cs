@@ -42,10 +42,13 @@ internal sealed class DebugOverlayRig
         return rows;
     }
 
-    public int LinesOf(Color color)
+    public int LinesOf(Color color) => LinesOf(Scene, color);
+
+    /// <summary>The debug lines of this frame drawn in <paramref name="color"/>.</summary>
+    public static int LinesOf(Scene scene, Color color)
     {
         int n = 0;
-        foreach (var line in Lines) if (line.Color == color) n++;
+        foreach (var line in DebugDraw.Of(scene).Lines) if (line.Color == color) n++;
         return n;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deephaul.Content.Debug;
+using Deephaul.Content.Level;
 using Deephaul.Engine;
 using Deephaul.Engine.Haptics;
 using Deephaul.Engine.Physics;
@@ -145,5 +146,28 @@ public sealed class DebugOverlayTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(300, DebugLogRecorder.Of(rig.Scene).Heard);
+    }
+
+    [Fact]
+    public void Level_TheKnightsIslandAndTheBridgesRaised_ReadFromTheLevelsMap()
+    {
+        var rig = new DebugOverlayRig();
+        var h = rig.Harness;
+        var knight = h.CreateObject("knight").Transform;
+        var walkways = new[] { h.CreateObject("bridge 1").AddComponent<BoxCollider>(), h.CreateObject("bridge 2").AddComponent<BoxCollider>(b => b.Enabled = false) };
+        h.Add<LevelMap>("level", m =>
+        {
+            m._knight = knight;
+            m._islandCentres = [Vector3.Zero, new Vector3(0f, 0f, 20f), new Vector3(0f, 0f, 40f)];
+            m._islandRadii = [6f, 6f, 6f];
+            m._walkways = walkways;
+        });
+        rig.PressToggle();
+        Assert.EndsWith("\nisland 1 of 3 · bridges raised 1/2", rig.Hud.Figures.Text, StringComparison.Ordinal);
+
+        knight.Position = new Vector3(0f, 0f, 10f);
+        walkways[1].Enabled = true;
+        h.RunFor(DebugOverlay.FiguresEvery);
+        Assert.EndsWith("\nbetween islands · bridges raised 2/2", rig.Hud.Figures.Text, StringComparison.Ordinal);
     }
 }
