@@ -72,7 +72,7 @@ internal sealed class DebugOverlayHud
         back.OutlineColor = P.Experience with { A = 0.35f };
         back.OutlineWidth = 1.5f;
 
-        var title = Text(Row(scene, panel, "Debug Title", Margin, Margin, PanelWidth - 2f * Margin, 24f), "Debug (F3)", 18f, bold: true, TextAlignment.MiddleLeft);
+        var title = PanelText(Row(scene, panel, "Debug Title", Margin, Margin, PanelWidth - 2f * Margin, 24f), "Debug (F3)", 18f, bold: true, TextAlignment.MiddleLeft);
         title.Color = P.Currency;
         float keyLeft = PanelWidth - Margin - 4f * 76f;
         Key(scene, panel, "solid", solid, keyLeft);
@@ -80,7 +80,7 @@ internal sealed class DebugOverlayHud
         Key(scene, panel, "target", target, keyLeft + 152f);
         Key(scene, panel, "area", area, keyLeft + 228f);
 
-        var figures = Text(Row(scene, panel, "Debug Figures", Margin, 26f + Margin, PanelWidth - 2f * Margin, FigureLines * RowHeight), "", FontSize,
+        var figures = PanelText(Row(scene, panel, "Debug Figures", Margin, 26f + Margin, PanelWidth - 2f * Margin, FigureLines * RowHeight), "", FontSize,
             bold: false, TextAlignment.UpperLeft);
         figures.LineSpacing = 1.05f;
 
@@ -91,10 +91,10 @@ internal sealed class DebugOverlayHud
         for (int i = 0; i < rows; i++)
         {
             float top = logTop + i * RowHeight;
-            times[i] = Text(Row(scene, panel, "Debug Log Time", Margin, top, 62f, RowHeight), "", FontSize, bold: false, TextAlignment.MiddleRight);
+            times[i] = PanelText(Row(scene, panel, "Debug Log Time", Margin, top, 62f, RowHeight), "", FontSize, bold: false, TextAlignment.MiddleRight);
             times[i].Color = P.BeamDim with { R = 0.62f, G = 0.75f, B = 0.8f };
-            sources[i] = Text(Row(scene, panel, "Debug Log Source", Margin + 72f, top, 96f, RowHeight), "", FontSize, bold: true, TextAlignment.MiddleLeft);
-            texts[i] = Text(Row(scene, panel, "Debug Log Text", Margin + 172f, top, PanelWidth - 2f * Margin - 172f, RowHeight), "", FontSize,
+            sources[i] = PanelText(Row(scene, panel, "Debug Log Source", Margin + 72f, top, 96f, RowHeight), "", FontSize, bold: true, TextAlignment.MiddleLeft);
+            texts[i] = PanelText(Row(scene, panel, "Debug Log Text", Margin + 172f, top, PanelWidth - 2f * Margin - 172f, RowHeight), "", FontSize,
                 bold: false, TextAlignment.MiddleLeft);
         }
         return new DebugOverlayHud(scene, canvas, figures, times, sources, texts, labels);
@@ -115,6 +115,15 @@ internal sealed class DebugOverlayHud
         return _labels[index];
     }
 
+    /// <summary>Text on the panel: its dark ground gives the contrast, so no outline, which the software
+    /// renderers of virtual screens pay for glyph by glyph.</summary>
+    private static UIText PanelText(UIRect rect, string text, float size, bool bold, TextAlignment alignment)
+    {
+        var t = Text(rect, text, size, bold, alignment);
+        t.OutlineColor = Color.Clear;
+        return t;
+    }
+
     private static UIRect Row(Scene scene, UIRect panel, string name, float left, float top, float width, float height)
     {
         var topLeft = new Vector2(0f, 1f);
@@ -125,6 +134,6 @@ internal sealed class DebugOverlayHud
     {
         var swatch = Row(scene, panel, "Debug Key " + name, left, Margin + 7f, 12f, 12f);
         Image(swatch, ImageShape.RoundedRectangle, color).CornerRadius = 3f;
-        Text(Row(scene, panel, "Debug Key Text", left + 16f, Margin, 60f, 24f), name, 14f, bold: false, TextAlignment.MiddleLeft);
+        PanelText(Row(scene, panel, "Debug Key Text", left + 16f, Margin, 60f, 24f), name, 14f, bold: false, TextAlignment.MiddleLeft);
     }
 }
