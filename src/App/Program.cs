@@ -131,6 +131,8 @@ public static class Program
         using var window = options.Headless ? null : new RaylibWindow { ScreenshotFolder = screenshots };
         if (window is not null) startup?.Mark("window open");
         var scene = building.GetAwaiter().GetResult();
+        // Every scene the game plays carries the debug overlay (F3), hidden until asked for.
+        Deephaul.Content.Debug.DebugOverlay.AddTo(scene);
         startup?.Mark("scene built");
         Prepare(scene, stderr, dataFolder);
         using var signals = new ExitSignals(() => Application.Of(scene).Quit());
