@@ -145,6 +145,7 @@ public static class Program
             // Its components let go of the class-wide events, or they would go on hearing the new scene's.
             ended.DestroyAll();
             scene = builder.Build(context);
+            Deephaul.Content.Debug.DebugOverlay.AddTo(scene);
             Prepare(scene, stderr, dataFolder, ended.Store);
             InputSystem.Of(scene).Source = InputSystem.Of(ended).Source;
             scene.Diagnostics.Report($"scene {builder.Name} started again");

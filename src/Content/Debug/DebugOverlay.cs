@@ -17,7 +17,9 @@ namespace Deephaul.Content.Debug;
 /// with its state and health, outlines the square each area's monsters roam, and shows the frame time, the counts of objects, routines and tweens, and the log of
 /// error-log lines, analytics calls and haptic pulses. Hidden, it does nothing but watch for its key; the log is
 /// heard all along, so it has the recent lines the moment it shows.
+/// It keeps drawing under the menus, whose pause stands the game still.
 /// </summary>
+[RunsWhilePaused]
 public sealed class DebugOverlay : Component
 {
     /// <summary>The key that shows and hides the overlay.</summary>
