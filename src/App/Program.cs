@@ -133,6 +133,8 @@ public static class Program
         using var window = options.Headless ? null : new RaylibWindow { ScreenshotFolder = screenshots };
         if (window is not null) startup?.Mark("window open");
         var scene = building.GetAwaiter().GetResult();
+        // Every scene the game plays carries the debug overlay (F3), hidden until asked for.
+        Deephaul.Content.Debug.DebugOverlay.AddTo(scene);
         startup?.Mark("scene built");
         if (options.Autoplay && Autoplay.FindProblem(scene) is { } cannotAutoplay)
         {
@@ -150,6 +152,7 @@ public static class Program
             // Its components let go of the class-wide events, or they would go on hearing the new scene's.
             ended.DestroyAll();
             scene = builder.Build(context);
+            Deephaul.Content.Debug.DebugOverlay.AddTo(scene);
             Prepare(scene, stderr, dataFolder, ended.Store);
             InputSystem.Of(scene).Source = InputSystem.Of(ended).Source;
             if (options.Autoplay) Autoplay.Carry(ended, scene);
