@@ -7,6 +7,8 @@ namespace Deephaul;
 /// <summary>The scenes the command line can name, each built by its own builder.</summary>
 internal sealed class SceneCatalog
 {
+    // LEAD: the level becomes the default once the zombie and the elemental are built (the shipped level has both):
+    // public const string DefaultScene = Deephaul.Content.Level.LevelSceneBuilder.SceneName;
     public const string DefaultScene = ShowcaseSceneBuilder.SceneName;
 
     private readonly List<ISceneBuilder> _builders = new();
@@ -18,7 +20,8 @@ internal sealed class SceneCatalog
         .Add(new Deephaul.Content.Stickman.StickmanSceneBuilder())
         .Add(new Deephaul.Content.Arena.ArenaSceneBuilder())
         .Add(new Deephaul.Content.Fps.FpsSceneBuilder())
-        .Add(new Deephaul.Content.Rolling.RollingSceneBuilder());
+        .Add(new Deephaul.Content.Rolling.RollingSceneBuilder())
+        .Add(new Deephaul.Content.Level.LevelSceneBuilder());
 
     public SceneCatalog Add(ISceneBuilder builder)
     {

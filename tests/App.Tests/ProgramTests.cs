@@ -87,7 +87,7 @@ public sealed class ProgramTests : IDisposable
     {
         var (code, _, stderr) = Run("--scene", "atlantis");
         Assert.Equal(2, code);
-        Assert.Equal("deephaul: unknown scene 'atlantis'; known scenes: showcase, empty, stickman, arena, fps, rolling", stderr.Trim());
+        Assert.Equal("deephaul: unknown scene 'atlantis'; known scenes: showcase, empty, stickman, arena, fps, rolling, level", stderr.Trim());
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deephaul.Content.Arena;
+using Deephaul.Content.Level.Data;
 using Deephaul.Content.BaseStation;
 using Deephaul.Content.Chests;
 using Deephaul.Content.Enemies;
@@ -22,7 +23,7 @@ namespace Deephaul.Content.Level;
 /// start; the stone enemy with its chest on the last island. An arrow at the knight's feet points to the next
 /// thing to do.
 /// </summary>
-public sealed class LevelSceneBuilder : ISceneBuilder
+public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
 {
     public const string SceneName = "level";
 
@@ -185,9 +186,11 @@ public sealed class LevelSceneBuilder : ISceneBuilder
         return scene;
     }
 
-    // Until the content loader is in, the shipped level cannot be read.
-    private static LevelDefinition Shipped(SceneContext context) =>
-        throw new InvalidOperationException($"The level scene needs its content; this build cannot read it yet (data folder {context.DataFolder ?? "none"}).");
+    /// <summary>What is wrong with the content folder this level would be read from, or null; a level given
+    /// directly has been read already.</summary>
+    public string? CheckContent(SceneContext context) => _level is null ? LevelFile.Problem(context) : null;
+
+    private static LevelDefinition Shipped(SceneContext context) => LevelFile.Load(LevelFile.FolderFor(context));
 
     private static Dictionary<string, int> IslandIndex(LevelDefinition level)
     {
@@ -254,8 +257,8 @@ public sealed class LevelSceneBuilder : ISceneBuilder
             areas[i] = ArenaSceneAreas.Build(scene, m, a.Kind, a.Id, a.Centre, names, a.Record, panels, signs, fisher);
             if (a.Kind == ArenaMonsterKind.Zombie)
             {
-                // LEAD: wire the monsters helper's parts pool here once it is on main:
-                // areas[i]._zombiePartsManager = <their pool builder>(scene, ...);
+                // LEAD: the caught sailors' loose parts, once the monsters helper's pool is on main:
+                // areas[i]._zombiePartsManager = ZombiePartsPool.Build(scene, names.Count, m);
             }
         }
         return areas;
