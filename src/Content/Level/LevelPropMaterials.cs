@@ -10,7 +10,7 @@ internal sealed class LevelPropMaterials
 
     public Material Manta { get; } = new("manta") { Color = P.Basalt };
 
-    public Material Lantern { get; } = new("lantern fish") { Color = P.Eye };
+    public Material Lantern { get; } = new("lantern fish") { Color = P.Cobalt };
 
     public Material Glow { get; } = new("lantern glow", ShaderKind.Unlit) { Color = P.Beam, Emission = P.Beam };
 }

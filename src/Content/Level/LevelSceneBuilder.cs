@@ -270,11 +270,14 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         var goal = scene.CreateObject("Pointer Goal");
         var arrow = scene.CreateObject("Pointer");
         arrow.Transform.Position = knight.Position + new Vector3(0f, PointerHeight, 0f);
-        var glow = new Material("pointer", ShaderKind.Unlit) { Color = P.Beam.WithAlpha(0.85f) };
+        // Gold, not the cyan of the ring of dashes round the knight's feet, and inside that ring: outside it,
+        // pointing south, it would hide under the cargo panel.
+        var glow = new Material("pointer", ShaderKind.Unlit) { Color = P.UpgradeGold.WithAlpha(0.9f) };
+        float reach = ArenaKnight.DetectionRadius - 0.8f;
         // Laid along +z ahead of the knight, so turning the pivot swings it round the knight's feet.
-        Part(scene, "Arrow Head", Primitives.Cone(0.32f, 0.55f, 3), glow, arrow.Transform, new Vector3(0f, 0f, 1.95f), new Vector3(1f, 1f, 0.15f), new Vector3(90f, 0f, 0f))
+        Part(scene, "Arrow Head", Primitives.Cone(0.42f, 0.7f, 3), glow, arrow.Transform, new Vector3(0f, 0f, reach), new Vector3(1f, 1f, 0.15f), new Vector3(90f, 0f, 0f))
             .CastShadows = false;
-        Part(scene, "Arrow Shaft", Primitives.Box(new Vector3(0.14f, 0.04f, 0.5f)), glow, arrow.Transform, new Vector3(0f, 0f, 1.45f)).CastShadows = false;
+        Part(scene, "Arrow Shaft", Primitives.Box(new Vector3(0.18f, 0.04f, 0.6f)), glow, arrow.Transform, new Vector3(0f, 0f, reach - 0.6f)).CastShadows = false;
         arrow.AddComponent<Follower>(f =>
         {
             f._target = knight;

@@ -101,7 +101,8 @@ internal static class LevelSceneProps
                 Part(scene, "Tail", Primitives.Cylinder(0.03f, 1.6f, 4), looks.Manta, t, new Vector3(0f, 0f, -1.5f), euler: new Vector3(90f, 0f, 0f));
                 break;
             case LanternFish:
-                // A small dark fish with a glowing bulb hung over its mouth on a stalk.
+                // A small deep-blue fish with a glowing bulb hung over its mouth on a stalk.
+                t.LocalScale = new Vector3(0.75f);
                 Part(scene, "Body", Primitives.Icosphere(0.28f, 1), looks.Lantern, t, Vector3.Zero, new Vector3(0.8f, 0.9f, 1.3f));
                 Part(scene, "Jaw", Primitives.Box(new Vector3(0.3f, 0.06f, 0.2f)), m.Belly, t, new Vector3(0f, -0.1f, 0.32f));
                 Part(scene, "Tail", Primitives.Cone(0.2f, 0.3f, 3), looks.Lantern, t, new Vector3(0f, 0f, -0.42f), new Vector3(0.25f, 1f, 1f), new Vector3(90f, 0f, 0f));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Deephaul.Content.Arena;
 using Deephaul.Content.Level;
 using Deephaul.Content.Level.Data;
+using Deephaul.Testing;
 using static Deephaul.Testing.NearAssertions;
 using F = Deephaul.Content.Tests.Level.LevelFixture;
 
@@ -107,6 +108,42 @@ public sealed class LevelSceneTests
         Assert.Equal(LevelGoalKind.Wall, run.Pointer.Kind);
         Assert.True(run.WalkTo(F.BelowWall, 0.5f, 1500), $"crossing bridge 2 (stopped at {run.Player.Position})");
         Assert.Equal(2, map.IslandOf(run.Player.Position));
+        Assert.Empty(run.Faults());
+    }
+
+    [Fact]
+    public void Pointer_OnceEveryBridgeStands_LeadsToTheStone_ThenToItsChest_ThenHides()
+    {
+        var run = new LevelSceneRun(start: F.Throne + new Vector3(0f, 0f, -5f), stored: new Dictionary<string, int> { ["LEVEL_KEY"] = F.WallLevel });
+        var map = run.Map;
+        var arrow = run.Scene.Find("Pointer")!;
+        run.Harness.Step();
+        foreach (var guard in map.Guards) guard.Deliver();
+        run.Harness.RunUntil(() => Enumerable.Range(0, map.Guards.Count).All(map.IsBridgeRaised), 900, "every bridge rising");
+        run.Harness.Step();
+        Assert.Equal(LevelGoalKind.Stone, run.Pointer.Kind);
+
+        // Up to the stone and stand: it wakes, and the knight's blows bring it down.
+        bool down = false;
+        void OnDown() => down = true;
+        EnemyStoneModel.StoneDeadAction.Add(OnDown);
+        try
+        {
+            run.WalkTo(map.Stone!.Transform.Position, 1.5f, 600);
+            run.Harness.RunUntil(() => down, SceneHarness.FramesIn(40), "the stone falling");
+        }
+        finally
+        {
+            EnemyStoneModel.StoneDeadAction.Remove(OnDown);
+        }
+        run.Harness.RunFor(1.0);
+        Assert.Equal(LevelGoalKind.Chest, run.Pointer.Kind);
+        Assert.True(arrow.ActiveSelf);
+
+        Assert.True(run.WalkTo(map.Chest!.Transform.Position, LevelPointerGoal.ChestReached - 0.2f, 900), $"to the chest (stopped at {run.Player.Position})");
+        run.Harness.Step();
+        Assert.Equal(LevelGoalKind.None, run.Pointer.Kind);
+        Assert.False(arrow.ActiveSelf);
         Assert.Empty(run.Faults());
     }
 
