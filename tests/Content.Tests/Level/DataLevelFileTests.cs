@@ -34,4 +34,13 @@ public sealed class DataLevelFileTests
         Assert.Contains(level.Followers, f => f.Target == LevelFile.KnightTarget);
         Assert.InRange(level.Movers.Count, 2, 3);
     }
+
+    [Fact]
+    public void AFileSavedWithAByteOrderMark_Loads()
+    {
+        using var content = new DataContentCopy();
+        File.WriteAllText(content.PathOf("areas/kelp-eels.json"), content.Read("areas/kelp-eels.json"), new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        Assert.Equal(8, LevelFile.Load(content.Folder).Areas.Count);
+    }
 }

@@ -7,7 +7,7 @@ namespace Deephaul.Content.Tests.Level;
 
 /// <summary>
 /// A thousand copies of the shipped content, each with one file spoilt at random (a field removed, retyped, set
-/// out of range, a reference renamed, a list emptied, the file cut short): every one loads or is refused with a
+/// out of range, a reference renamed, a list emptied, the file cut short, a byte overwritten): every one loads or is refused with a
 /// message that names a file of the folder; nothing else ever comes out of the load.
 /// </summary>
 public sealed class DataMutationTests(ITestOutputHelper output)
@@ -35,7 +35,7 @@ public sealed class DataMutationTests(ITestOutputHelper output)
             string file = random.Next(2) == 0 ? LevelFile.LevelFileName : files[random.Next(files.Length)];
             string original = content.Read(file);
             var (kind, spoilt) = Mutate(original, random);
-            content.Write(file, spoilt);
+            File.WriteAllBytes(content.PathOf(file), spoilt);
             bool ok;
             try
             {
@@ -46,12 +46,12 @@ public sealed class DataMutationTests(ITestOutputHelper output)
             {
                 Assert.True(ex.Message.StartsWith(content.Folder + Path.DirectorySeparatorChar, StringComparison.Ordinal),
                     $"copy {copy} ({kind} in {file}) was refused without naming a file of the folder: {ex.Message}");
-                Assert.DoesNotContain('\n', ex.Message);
+                Assert.False(ex.Message.Contains('\n', StringComparison.Ordinal), $"copy {copy} ({kind} in {file}): a message of more than one line: {ex.Message}");
                 ok = false;
             }
             catch (Exception ex)
             {
-                Assert.Fail($"copy {copy} ({kind} in {file}) threw {ex.GetType().Name}: {ex.Message}\n{spoilt}");
+                Assert.Fail($"copy {copy} ({kind} in {file}) threw {ex.GetType().Name}: {ex.Message}\n{Encoding.UTF8.GetString(spoilt)}");
                 throw;
             }
             content.Write(file, original);
@@ -66,14 +66,23 @@ public sealed class DataMutationTests(ITestOutputHelper output)
         Assert.True(loaded > 0, "no spoilt copy loaded: the mutations never leave a file usable, so they test little");
     }
 
-    private static (string Kind, string Text) Mutate(string text, Random random)
+    private static (string Kind, byte[] Bytes) Mutate(string text, Random random)
     {
-        int kind = random.Next(6);
-        if (kind == 0)
+        int kind = random.Next(7);
+        byte[] bytes = Encoding.UTF8.GetBytes(text);
+        if (kind == 0) return ("truncated", bytes[..random.Next(bytes.Length)]);
+        if (kind == 6)
         {
-            int cut = random.Next(Encoding.UTF8.GetByteCount(text));
-            return ("truncated", Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(text), 0, cut));
+            // Noise from a bad disk or a wrong encoding: any byte at all, often one that is not UTF-8.
+            bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
+            return ("overwritten", bytes);
         }
+        var (name, json) = Edit(text, kind, random);
+        return (name, Encoding.UTF8.GetBytes(json));
+    }
+
+    private static (string Kind, string Text) Edit(string text, int kind, Random random)
+    {
         var root = JsonNode.Parse(text)!;
         var places = new List<(JsonNode Parent, string? Key, int Index, JsonNode? Node)>();
         Collect(root, places);

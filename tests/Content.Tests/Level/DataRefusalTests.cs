@@ -26,6 +26,13 @@ public sealed class DataRefusalTests
         ["tuning file missing"] = Edit(Level, l => l["tuning"] = "tune.json", "", "does not exist", "tune.json"),
         ["file reference leaves the folder"] = Edit(Level, l => l["tuning"] = "../tuning.json", "tuning", "must be a path inside the content folder"),
         ["not JSON"] = new(c => c.Write(KelpEels, "{\n  \"id\": \"kelp-eels\",\n  \"island\" \"kelp\"\n}"), KelpEels, "", "is not valid JSON at line 3"),
+        ["not UTF-8"] = new(c => File.WriteAllBytes(c.PathOf(KelpEels), [.. System.Text.Encoding.UTF8.GetBytes(c.Read(KelpEels).Replace("\"kelp-eels\"", "\"kelp-anguilles-\u0001\"")).Select(b => b == 1 ? (byte)0xE9 : b)]),
+            KelpEels, "", "the file is not UTF-8 text: line 2 holds a byte (0xE9) that is not"),
+        ["broken escape in a text"] = new(c => c.Write(KelpEels, c.Read(KelpEels).Replace("\"island\": \"kelp\"", "\"island\": \"kelp\\uD800\"")), KelpEels, "island", "is not valid text"),
+        ["broken escape in a text expected as a number"] = new(c => c.Write(KelpEels, c.Read(KelpEels).Replace("\"health\": 15", "\"health\": \"\\uDC00\"")), KelpEels, "health", "is a text; it must be a number"),
+        ["broken escape in a field name"] = new(c => c.Write(KelpEels, c.Read(KelpEels).Replace("\"island\":", "\"isl\\uDC00and\":")), KelpEels, "the file", "has a field whose name is not valid text"),
+        ["line break in a name"] = Edit(KelpEels, a => a["island"] = "kelp\nreef", "island", "is 'kelp\\u000areef'; it must name an island"),
+        ["line break in a field name"] = new(c => c.Write(KelpEels, c.Read(KelpEels).Replace("\"centre\"", "\"c\\ntre\"")), KelpEels, "c\\u000atre", "is not a field the level knows"),
         ["empty file"] = new(c => c.Write(Tuning, " \n"), Tuning, "", "the file is empty"),
         ["file too large"] = new(c => c.Write(KelpEels, c.Read(KelpEels) + new string(' ', DataFile.MaxBytes)), KelpEels, "", "a content file must be at most"),
         ["not an object"] = new(c => c.Write(Tuning, "[40]"), Tuning, "the file", "is a list; it must be an object"),
@@ -33,6 +40,10 @@ public sealed class DataRefusalTests
         ["wrong type"] = Edit(Level, l => Island(l, 1)["radius"] = "ten", "islands[1].radius", "is the text 'ten'; it must be a number"),
         ["point of the wrong shape"] = Edit(Level, l => l["start"] = new JsonArray(1, 2, 3), "start", "it must be [x, z]"),
         ["unknown field"] = Edit(Level, l => Island(l, 0)["radus"] = 4, "islands[0].radus", "is not a field the level knows"),
+        ["misspelt field"] = Edit(KelpEels, a => { a["spawnDelayMn"] = a["spawnDelayMin"]!.DeepClone(); a.AsObject().Remove("spawnDelayMin"); },
+            "spawnDelayMn", "is not a field the level knows (spawnDelayMin?)"),
+        ["field in the wrong letter case"] = Edit(Level, l => { l["BaseStation"] = l["baseStation"]!.DeepClone(); l.AsObject().Remove("baseStation"); },
+            "BaseStation", "is not a field the level knows (baseStation?)"),
         ["field given twice"] = new(c => c.Write(Tuning, c.Read(Tuning).Replace("\"brainUps\": 4", "\"brainUps\": 4, \"brainUps\": 5")), Tuning, "brainUps", "is given twice"),
         ["negative capacity"] = Edit(Tuning, t => t["cargoCapacity"] = -5, "cargoCapacity", "is -5; it must be from 1 to 100000"),
         ["negative weight"] = Edit(KelpEels, a => a["weight"] = -2, "weight", "is -2; it must be from 0 to 100000"),
@@ -71,13 +82,30 @@ public sealed class DataRefusalTests
         ["whole number written with a fraction"] = Edit(Tuning, t => t["guardCoins"] = 2.5, "guardCoins", "is 2.5; it must be a whole number"),
     };
 
-    public static TheoryData<string> Names => new(Cases.Keys);
+    // Pipes and devices look like empty files; opened, one blocks until something writes, another never ends.
+    private static readonly Dictionary<string, Case> UnixCases = new()
+    {
+        ["a device in place of a file"] = new(c => { File.Delete(c.PathOf(KelpEels)); File.CreateSymbolicLink(c.PathOf(KelpEels), "/dev/zero"); },
+            KelpEels, "", "the file is empty"),
+        ["a link to nothing"] = new(c => { File.Delete(c.PathOf(KelpEels)); File.CreateSymbolicLink(c.PathOf(KelpEels), c.PathOf("gone.json")); },
+            KelpEels, "", "the file is a link that leads to no file"),
+        ["a pipe in place of a file"] = new(c => { File.Delete(c.PathOf(Tuning)); MakePipe(c.PathOf(Tuning)); }, Tuning, "", "the file is empty"),
+    };
+
+    private static void MakePipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    public static TheoryData<string> Names => new(OperatingSystem.IsWindows() ? Cases.Keys : Cases.Keys.Concat(UnixCases.Keys));
 
     [Theory]
     [MemberData(nameof(Names))]
     public void ASpoiltFile_IsRefused_NamingTheFileTheFieldAndTheRule(string name)
     {
-        var spoilt = Cases[name];
+        var spoilt = Cases.GetValueOrDefault(name) ?? UnixCases[name];
         using var content = new DataContentCopy();
         spoilt.Spoil(content);
 

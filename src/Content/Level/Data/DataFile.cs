@@ -1,4 +1,7 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Deephaul.Content.Level.Data;
 
@@ -7,6 +10,8 @@ internal static class DataFile
 {
     /// <summary>No hand-written level file comes near this; anything bigger is a mistake (a wrong file, a runaway tool).</summary>
     public const int MaxBytes = 256 * 1024;
+
+    private const int MaxReason = 160;
 
     private static readonly JsonDocumentOptions Options = new()
     {
@@ -31,8 +36,19 @@ internal static class DataFile
             {
                 throw DataError.At(file, Directory.Exists(file) ? "this is a folder, not a file" : "the file does not exist");
             }
-            if (info.Length > MaxBytes) throw DataError.At(file, $"the file is {info.Length} bytes; a content file must be at most {MaxBytes}");
-            bytes = File.ReadAllBytes(file);
+            if (info.LinkTarget is not null)
+            {
+                // What a link leads to is what is read: its own length says nothing.
+                if (info.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo { Exists: true } target)
+                    throw DataError.At(file, "the file is a link that leads to no file");
+                info = target;
+            }
+            if (info.Length > MaxBytes) throw TooLarge(file, info.Length);
+            // A pipe or a device looks like an empty file; opening one may block and reading one may never
+            // end, so an empty-looking file is refused unopened, and no read goes past the cap.
+            if (info.Length == 0) throw Empty(file);
+            bytes = ReadAtMost(file, MaxBytes + 1);
+            if (bytes.Length > MaxBytes) throw TooLarge(file, bytes.Length);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -44,8 +60,17 @@ internal static class DataFile
     /// <exception cref="InvalidDataException">The bytes are not JSON.</exception>
     public static JsonDocument Parse(ReadOnlyMemory<byte> bytes, string file)
     {
-        if (bytes.Length > MaxBytes) throw DataError.At(file, $"the file is {bytes.Length} bytes; a content file must be at most {MaxBytes}");
-        if (bytes.Span.Trim(" \t\r\n"u8).IsEmpty) throw DataError.At(file, "the file is empty; it must hold a JSON object { … }");
+        if (bytes.Length > MaxBytes) throw TooLarge(file, bytes.Length);
+        // An editor that marks its UTF-8 (Windows Notepad does) is as good as one that does not.
+        if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        // The parser takes any bytes inside a text and fails only on reading it back: a file saved in another
+        // encoding is refused here, where its line can be named.
+        if (FirstInvalidByte(bytes.Span) is int bad)
+        {
+            int line = bytes.Span[..bad].Count((byte)'\n') + 1;
+            throw DataError.At(file, $"the file is not UTF-8 text: line {line} holds a byte (0x{bytes.Span[bad]:X2}) that is not; save it as UTF-8");
+        }
+        if (bytes.Span.Trim(" \t\r\n"u8).IsEmpty) throw Empty(file);
         try
         {
             return JsonDocument.Parse(bytes, Options);
@@ -57,12 +82,38 @@ internal static class DataFile
         }
     }
 
-    // The parser's message ends in its own position notation; the line and column are given already.
+    private static InvalidDataException TooLarge(string file, long length) =>
+        DataError.At(file, $"the file is {length} bytes; a content file must be at most {MaxBytes}");
+
+    private static InvalidDataException Empty(string file) => DataError.At(file, "the file is empty; it must hold a JSON object { … }");
+
+    private static byte[] ReadAtMost(string file, int limit)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        var buffer = new byte[limit];
+        int total = 0, read;
+        while (total < limit && (read = stream.Read(buffer, total, limit - total)) > 0) total += read;
+        return buffer[..total];
+    }
+
+    private static int? FirstInvalidByte(ReadOnlySpan<byte> bytes)
+    {
+        if (Utf8.IsValid(bytes)) return null;
+        int at = 0;
+        while (Rune.DecodeFromUtf8(bytes[at..], out _, out int used) == OperationStatus.Done) at += used;
+        return at;
+    }
+
+    // The parser's message ends in its own position notation (the line and column are given already) and may
+    // quote the rest of the file: kept to one short line.
     private static string Reason(string message)
     {
         int cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
         if (cut < 0) cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
         if (cut < 0) cut = message.IndexOf(", when isFinalBlock", StringComparison.Ordinal);
-        return (cut < 0 ? message : message[..cut]).TrimEnd();
+        string reason = string.Join(' ', (cut < 0 ? message : message[..cut])
+            .Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries)
+            .Select(word => string.Concat(word.Where(c => !char.IsControl(c)))));
+        return reason.Length <= MaxReason ? reason : reason[..MaxReason] + "…";
     }
 }

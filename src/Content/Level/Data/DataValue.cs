@@ -34,16 +34,17 @@ internal readonly struct DataValue
     /// <summary>A fault about what the value holds: "radius is 0; it must be above 0".</summary>
     public InvalidDataException Rule(string rule) => Fault($"is {Shown()}; it {rule}");
 
-    public DataObject AsObject()
+    /// <summary>The object, refused if it has a field other than <paramref name="known"/>.</summary>
+    public DataObject AsObject(IReadOnlyList<string> known)
     {
         Expect(JsonValueKind.Object, "an object { … }");
-        return new DataObject(_element, File, Path);
+        return new DataObject(_element, File, Path, known);
     }
 
     public string AsString()
     {
         Expect(JsonValueKind.String, "a text in quotes");
-        return _element.GetString()!;
+        return Text() ?? throw Fault("is not valid text: it holds a \\u escape of half a character; write the character itself");
     }
 
     /// <summary>A name other entries refer to: 1 to 40 letters, digits, '-' or '_'.</summary>
@@ -132,15 +133,32 @@ internal readonly struct DataValue
     private string Shown() => _element.ValueKind switch
     {
         JsonValueKind.Number => _element.GetRawText(),
-        JsonValueKind.String when _element.GetString()!.Length <= 40 => $"'{_element.GetString()}'",
+        JsonValueKind.String when Text() is { Length: <= 40 } text => $"'{Printable(text)}'",
         _ => Describe(),
     };
+
+    /// <summary>A text as one line of a message: control characters as their JSON escapes.</summary>
+    public static string Printable(string text) =>
+        text.Any(char.IsControl) ? string.Concat(text.Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString())) : text;
+
+    /// <summary>The text, or null when its escapes make no text (half of a surrogate pair).</summary>
+    private string? Text()
+    {
+        try
+        {
+            return _element.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 
     private string Describe() => _element.ValueKind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "a list",
-        JsonValueKind.String => $"the text {Shown()}",
+        JsonValueKind.String => Text() is { Length: <= 40 } text ? $"the text '{Printable(text)}'" : "a text",
         JsonValueKind.Number => $"the number {_element.GetRawText()}",
         JsonValueKind.True or JsonValueKind.False => _element.GetRawText(),
         JsonValueKind.Null => "null",

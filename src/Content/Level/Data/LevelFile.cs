@@ -35,6 +35,25 @@ public static class LevelFile
     private const int MaxProps = 16;
     private const float MaxBridgeGap = 40f;
 
+    // The fields each object of the files may have.
+    private static readonly string[] LevelFields =
+        ["experience", "tuning", "islands", "bridges", "start", "baseStation", "powerup", "stone", "wall", "movers", "followers", "areas"];
+    private static readonly string[] IslandFields = ["id", "centre", "radius", "props", "grass"];
+    private static readonly string[] BridgeFields = ["from", "to", "guard", "blocks", "width"];
+    private static readonly string[] StoneFields = ["island", "position", "facing", "chest"];
+    private static readonly string[] WallFields = ["island", "position", "width", "yaw", "opensAtLevel"];
+    private static readonly string[] MoverFields = ["look", "start", "end", "speed", "oneDirection", "rotateTowards"];
+    private static readonly string[] FollowerFields = ["look", "target", "offset"];
+    private static readonly string[] ExperienceFields = [ExperienceTableFile.FieldName];
+    private static readonly string[] TuningFields =
+        ["cargoCapacity", "warningSigns", "healthPanels", "brainUps", "guardCoins", "coinsPerArea", "cameraRunDistance", "cameraIdleDistance"];
+    private static readonly string[] AreaFields =
+    [
+        "id", "island", "kind", "centre", "monsters",
+        nameof(FishAreaSO.speed), nameof(FishAreaSO.areaRadius), nameof(FishAreaSO.catchingSpeed), nameof(FishAreaSO.spawnDelayMin),
+        nameof(FishAreaSO.spawnDelayMax), nameof(FishAreaSO.health), nameof(FishAreaSO.weight), nameof(FishAreaSO.value), nameof(FishAreaSO.exp),
+    ];
+
     private static readonly Dictionary<string, ArenaMonsterKind> Kinds = new(StringComparer.Ordinal)
     {
         ["puffer"] = ArenaMonsterKind.Puffer,
@@ -89,7 +108,7 @@ public static class LevelFile
         if (!Directory.Exists(folder)) throw DataError.At(folder, "the content folder does not exist");
         string file = DataFile.Display(folder, LevelFileName);
         using var document = DataFile.Read(folder, LevelFileName);
-        var root = DataObject.Root(document, file);
+        var root = DataObject.Root(document, file, LevelFields);
 
         string experience = FileName(root.Required("experience"));
         string tuningFile = FileName(root.Required("tuning"));
@@ -100,12 +119,11 @@ public static class LevelFile
         var powerupAt = root.Required("powerup");
         var powerup = powerupAt.AsPoint();
         if (IslandAt(islands, powerup) < 0) throw powerupAt.Fault($"is {Show(powerup)}, which lies on no island");
-        var stone = root.Optional("stone") is { } s ? Stone(s.AsObject(), islands) : null;
-        var wall = root.Optional("wall") is { } w ? Wall(w.AsObject(), islands) : null;
+        var stone = root.Optional("stone") is { } s ? Stone(s.AsObject(StoneFields), islands) : null;
+        var wall = root.Optional("wall") is { } w ? Wall(w.AsObject(WallFields), islands) : null;
         var movers = root.List("movers", 0, MaxProps).Select(Mover).ToList();
         var followers = root.List("followers", 0, MaxProps).Select(f => Follower(f, movers.Count)).ToList();
         var areaFiles = AreaFiles(root.List("areas", 1, MaxAreas));
-        root.Finish();
 
         var tuning = Tuning(folder, tuningFile);
         var table = Experience(folder, experience);
@@ -118,14 +136,13 @@ public static class LevelFile
         var islands = new List<IslandDefinition>(list.Count);
         for (int i = 0; i < list.Count; i++)
         {
-            var o = list[i].AsObject();
+            var o = list[i].AsObject(IslandFields);
             string id = o.Id("id");
             int same = islands.FindIndex(x => x.Id == id);
             if (same >= 0) throw o.Field("id").Rule($"must differ from every other island's, but islands[{same}] has it too");
             var centre = o.Point("centre");
             float radius = o.Float("radius", 3f, 60f);
             var island = new IslandDefinition(id, centre, radius, o.Int("props", 0, 200), o.Int("grass", 0, 2000));
-            o.Finish();
             for (int j = 0; j < islands.Count; j++)
             {
                 float apart = Flat(centre, islands[j].Centre);
@@ -150,7 +167,7 @@ public static class LevelFile
         var bridges = new List<BridgeDefinition>(list.Count);
         for (int i = 0; i < list.Count; i++)
         {
-            var o = list[i].AsObject();
+            var o = list[i].AsObject(BridgeFields);
             int from = Island(o.Required("from"), islands), to = Island(o.Required("to"), islands);
             if (from != i || to != i + 1)
             {
@@ -158,7 +175,6 @@ public static class LevelFile
             }
             var guard = OnIsland(o.Required("guard"), islands[i]);
             var bridge = new BridgeDefinition(islands[from].Id, islands[to].Id, guard, o.Int("blocks", 1, 40), o.Float("width", 0.5f, 10f));
-            o.Finish();
             float gap = Flat(islands[from].Centre, islands[to].Centre) - islands[from].Radius - islands[to].Radius;
             if (gap > MaxBridgeGap)
             {
@@ -173,7 +189,6 @@ public static class LevelFile
     {
         var island = islands[Island(o.Required("island"), islands)];
         var stone = new StoneDefinition(island.Id, OnIsland(o.Required("position"), island), o.Float("facing", -360f, 360f), OnIsland(o.Required("chest"), island));
-        o.Finish();
         return stone;
     }
 
@@ -182,25 +197,23 @@ public static class LevelFile
         var island = islands[Island(o.Required("island"), islands)];
         var wall = new LevelWallDefinition(island.Id, OnIsland(o.Required("position"), island), o.Float("width", 0.5f, 60f),
             o.Float("yaw", -360f, 360f), o.Int("opensAtLevel", 2, 100));
-        o.Finish();
         return wall;
     }
 
     private static MoverDefinition Mover(DataValue value)
     {
-        var o = value.AsObject();
+        var o = value.AsObject(MoverFields);
         string look = Look(o.Required("look"), MoverLooks);
         var start = o.Vector("start");
         var end = o.Vector("end");
         if (Vector3.Distance(start, end) < 0.5f) throw o.Field("end").Fault($"is {Show(end)}, where the mover starts; a mover needs two ends at least 0.5 apart");
         var mover = new MoverDefinition(look, start, end, o.Float("speed", 0.001f, 2f), o.Bool("oneDirection"), o.Bool("rotateTowards"));
-        o.Finish();
         return mover;
     }
 
     private static FollowerDefinition Follower(DataValue value, int movers)
     {
-        var o = value.AsObject();
+        var o = value.AsObject(FollowerFields);
         string look = Look(o.Required("look"), FollowerLooks);
         var targetAt = o.Required("target");
         string target = targetAt.AsString();
@@ -212,7 +225,6 @@ public static class LevelFile
         var offset = o.Vector("offset");
         if (offset.Length() > 20f) throw o.Field("offset").Fault($"is {Show(offset)}; a follower keeps within 20 of its target");
         var follower = new FollowerDefinition(look, target, offset);
-        o.Finish();
         return follower;
     }
 
@@ -233,7 +245,7 @@ public static class LevelFile
     {
         string file = DataFile.Display(folder, name);
         using var document = DataFile.Read(folder, name);
-        var o = DataObject.Root(document, file);
+        var o = DataObject.Root(document, file, TuningFields);
         var tuning = new LevelTuning(
             o.Int("cargoCapacity", 1, 100_000),
             o.Int("warningSigns", 0, 64),
@@ -243,21 +255,16 @@ public static class LevelFile
             o.Int("coinsPerArea", 0, 100),
             o.Float("cameraRunDistance", 2f, 60f),
             o.Float("cameraIdleDistance", 2f, 60f));
-        o.Finish();
         return tuning;
     }
 
     private static IReadOnlyList<int> Experience(string folder, string name)
     {
         string file = DataFile.Display(folder, name);
-        using (var document = DataFile.Read(folder, name))
-        {
-            var o = DataObject.Root(document, file);
-            o.Required(ExperienceTableFile.FieldName);
-            o.Finish();
-        }
+        using var document = DataFile.Read(folder, name);
+        DataObject.Root(document, file, ExperienceFields).Required(ExperienceTableFile.FieldName);
         // The table's own reader says what is wrong with an entry, naming the file.
-        return ExperienceTableFile.Load(file).LevelsExp;
+        return ExperienceTableFile.Read(document.RootElement, file).LevelsExp;
     }
 
     private static List<AreaDefinition> Areas(string folder, List<(string Name, DataValue At)> files, List<IslandDefinition> islands)
@@ -268,7 +275,7 @@ public static class LevelFile
         {
             string file = DataFile.Display(folder, name);
             using var document = DataFile.Read(folder, name);
-            var o = DataObject.Root(document, file);
+            var o = DataObject.Root(document, file, AreaFields);
             string id = o.Id("id");
             var same = areas.Find(a => a.Id == id);
             if (same is not null) throw o.Field("id").Rule($"must differ from every other area's, but {same.File} has it too");
@@ -289,7 +296,6 @@ public static class LevelFile
                 value = o.Int(nameof(FishAreaSO.value), 0, 1_000_000),
                 exp = o.Int(nameof(FishAreaSO.exp), 0, 1_000_000),
             };
-            o.Finish();
             record.Validate(file);
             float reach = Flat(centre, island.Centre) + record.areaRadius;
             if (reach > island.Radius)
