@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Deephaul.Content.Arena;
 using Deephaul.Content.Level;
 using Deephaul.Content.Level.Data;
 using Deephaul.Engine;
@@ -19,13 +18,8 @@ public class LevelSceneBenchmarks
     [Params(1, 10)]
     public int Monsters { get; set; }
 
-    /// <summary>The shipped level; the kinds not built yet stand in as puffers and eels.</summary>
-    internal static LevelDefinition Shipped()
-    {
-        var level = LevelFile.Load(LevelFile.ShippedFolder());
-        // LEAD: drop this swap once the zombie and the elemental are built by ArenaMonsters.BuildFish.
-        return level with { Areas = [.. level.Areas.Select(a => a.Kind > ArenaMonsterKind.Eel ? a with { Kind = a.Kind == ArenaMonsterKind.Zombie ? ArenaMonsterKind.Puffer : ArenaMonsterKind.Eel } : a)] };
-    }
+    /// <summary>The level that ships with the game.</summary>
+    internal static LevelDefinition Shipped() => LevelFile.Load(LevelFile.ShippedFolder());
 
     [GlobalSetup]
     public void Setup() =>

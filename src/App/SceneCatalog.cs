@@ -7,9 +7,7 @@ namespace Deephaul;
 /// <summary>The scenes the command line can name, each built by its own builder.</summary>
 internal sealed class SceneCatalog
 {
-    // LEAD: the level becomes the default once the zombie and the elemental are built (the shipped level has both):
-    // public const string DefaultScene = Deephaul.Content.Level.LevelSceneBuilder.SceneName;
-    public const string DefaultScene = ShowcaseSceneBuilder.SceneName;
+    public const string DefaultScene = Deephaul.Content.Level.LevelSceneBuilder.SceneName;
 
     private readonly List<ISceneBuilder> _builders = new();
 

@@ -63,7 +63,7 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("--screenshot PATH", stdout);
         Assert.Contains("showcase", stdout);
         Assert.Contains("empty", stdout);
-        Assert.Contains("(default: showcase)", stdout);
+        Assert.Contains("(default: level)", stdout);
         Assert.Empty(stderr);
     }
 
@@ -95,7 +95,7 @@ public sealed class ProgramTests : IDisposable
     {
         var (code, _, stderr) = Run("--headless", "--frames", "100", "--seed", "5", "--data-dir", _dataDir);
         Assert.Equal(0, code);
-        Assert.Contains("scene showcase, seed 5", stderr);
+        Assert.Contains("scene level, seed 5", stderr);
     }
 
     [Fact]

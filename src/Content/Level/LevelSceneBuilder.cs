@@ -1,9 +1,9 @@
 using System.Numerics;
 using Deephaul.Content.Arena;
-using Deephaul.Content.Level.Data;
 using Deephaul.Content.BaseStation;
 using Deephaul.Content.Chests;
 using Deephaul.Content.Enemies;
+using Deephaul.Content.Level.Data;
 using Deephaul.Content.Powerup;
 using Deephaul.Content.Showcase;
 using Deephaul.Content.Stone;
@@ -255,11 +255,9 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
                 foreach (var id in a.Monsters) names.Add(k == 0 ? id : $"{id} ({k + 1})");
             }
             areas[i] = ArenaSceneAreas.Build(scene, m, a.Kind, a.Id, a.Centre, names, a.Record, panels, signs, fisher);
-            if (a.Kind == ArenaMonsterKind.Zombie)
-            {
-                // LEAD: the caught sailors' loose parts, once the monsters helper's pool is on main:
-                // areas[i]._zombiePartsManager = ZombiePartsPool.Build(scene, names.Count, m);
-            }
+            // A caught sailor throws its limbs from the area's own pool: a set for each sailor, so that catches close
+            // together never run it dry.
+            if (a.Kind == ArenaMonsterKind.Zombie) areas[i]._zombiePartsManager = ZombiePartsPool.Build(scene, names.Count, m);
         }
         return areas;
     }

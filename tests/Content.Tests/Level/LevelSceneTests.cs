@@ -1,5 +1,4 @@
 using System.Numerics;
-using Deephaul.Content.Arena;
 using Deephaul.Content.Level;
 using Deephaul.Content.Level.Data;
 using Deephaul.Testing;
@@ -48,16 +47,6 @@ public sealed class LevelSceneTests
     public void ShippedLevel_BuildsAndRuns_WithoutDiagnostics_EveryIslandWithTwoKinds()
     {
         var shipped = LevelFile.Load(LevelFile.ShippedFolder());
-        // LEAD: drop this swap once the zombie and the elemental are built by ArenaMonsters.BuildFish.
-        shipped = shipped with
-        {
-            Areas = [.. shipped.Areas.Select(a => a.Kind switch
-            {
-                ArenaMonsterKind.Zombie => a with { Kind = ArenaMonsterKind.Puffer },
-                ArenaMonsterKind.Elemental => a with { Kind = ArenaMonsterKind.Eel },
-                _ => a,
-            })],
-        };
         var run = new LevelSceneRun(shipped);
         run.Harness.RunFor(3.0);
 
