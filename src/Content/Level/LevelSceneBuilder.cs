@@ -128,6 +128,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
                 o._way = Vector3.Transform(Vector3.UnitZ, Quat.Euler(0f, w.Yaw, 0f));
             });
             map._wall = wall;
+            stats._levelWall = wall;
             map._wallIsland = Index(islands, w.Island, "level wall");
             map._wallOpensAtLevel = w.OpensAtLevel;
         }
