@@ -5,6 +5,7 @@ using Deephaul.Content.Audio;
 using Deephaul.Content.BaseStation;
 using Deephaul.Content.Chests;
 using Deephaul.Content.Enemies;
+using Deephaul.Content.Menu;
 using Deephaul.Content.Powerup;
 using Deephaul.Content.Showcase;
 using Deephaul.Content.Stone;
@@ -95,7 +96,8 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
         ArenaSceneServices.Build(scene);
         ShowcaseEffects.Bubbles(scene, L.HomeIsland, 10f, 24f);
         ShowcaseEffects.Bubbles(scene, L.FarIsland, 7f, 12f);
-        scene.CreateObject("Quit").AddComponent<QuitOnEscape>();
+        // Escape opens the pause menu here rather than quitting; the title's Quit closes the game.
+        GameMenu.Build(scene, context);
         return scene;
     }
 
