@@ -4,6 +4,7 @@ using Deephaul.Content.BaseStation;
 using Deephaul.Content.Chests;
 using Deephaul.Content.Enemies;
 using Deephaul.Content.Level.Data;
+using Deephaul.Content.Menu;
 using Deephaul.Content.Powerup;
 using Deephaul.Content.Showcase;
 using Deephaul.Content.Stone;
@@ -184,6 +185,8 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         ArenaSceneServices.Report(scene, character, areas, walkways);
         ArenaSceneServices.Build(scene);
         foreach (var island in level.Islands) ShowcaseEffects.Bubbles(scene, island.Centre, island.Radius * 0.8f, island.Radius * 2f);
+        // The title in a window, and Escape in play pausing rather than quitting.
+        GameMenu.Build(scene, context);
         return scene;
     }
 
