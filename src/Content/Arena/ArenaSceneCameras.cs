@@ -33,6 +33,11 @@ internal static class ArenaSceneCameras
         });
 
         var idle = Follow(scene, "Framing Idle", player, idleDistance, 10, 44f, true);
+        // The camera starts where the idle framing holds it: what is placed over the world on the first frame
+        // (a panel, a label) is placed through the camera the player sees, not one at the origin.
+        cameraObject.Transform.Position = player.Position + idle.FollowOffset;
+        cameraObject.Transform.Rotation = Quat.LookRotation(player.Position + idle.LookOffset - cameraObject.Transform.Position);
+        camera.FieldOfView = idle.FieldOfView;
         var run = Follow(scene, "Framing Run", player, runDistance, 20, 46f, false);
         var skill = Follow(scene, "Framing Skill", player, idleDistance * 0.8f, 25, 50f, false);
         var fps = Follow(scene, "Framing Close", player, 4f, 5, 60f, false);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Deephaul.Content.Level;
 using Deephaul.Content.Level.Data;
+using Deephaul.Engine.Rendering;
+using Deephaul.Engine.UI;
 using Deephaul.Testing;
 using static Deephaul.Testing.NearAssertions;
 using F = Deephaul.Content.Tests.Level.LevelFixture;
@@ -134,6 +136,20 @@ public sealed class LevelSceneTests
         Assert.Equal(LevelGoalKind.None, run.Pointer.Kind);
         Assert.False(arrow.ActiveSelf);
         Assert.Empty(run.Faults());
+    }
+
+    [Fact]
+    public void WallPanel_OnTheFirstFrame_IsPlacedThroughTheCameraThePlayerSees()
+    {
+        // Seen from the second island, the wall stands in view; its panel floats over it from the first frame on.
+        var run = new LevelSceneRun(F.Level() with { Start = F.Kelp + new Vector3(0f, 0f, -4f) });
+        run.Harness.Step();
+        var panel = run.Map.Wall!._wallLimitPanel.GetComponent<FloatingUIElement>()!;
+        var camera = Camera.Main(run.Scene)!;
+        var point = panel.Target!.Position + new Vector3(0f, LevelSceneWall.PanelHeight, 0f);
+        var screen = UIConversions.WorldToScreenPoint(camera, point);
+        Assert.True(UIConversions.ScreenPointToLocalPointInRectangle(panel._canvasRect!, new Vector2(screen.X, screen.Y), out var expected));
+        AssertNear(new Vector2(expected.X, expected.Y), new Vector2(panel.Transform.LocalPosition.X, panel.Transform.LocalPosition.Y), 2f);
     }
 
     [Theory]
