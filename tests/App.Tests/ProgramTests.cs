@@ -106,7 +106,7 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("--screenshot PATH", stdout);
         Assert.Contains("showcase", stdout);
         Assert.Contains("empty", stdout);
-        Assert.Contains("(default: showcase)", stdout);
+        Assert.Contains("(default: level)", stdout);
         Assert.Empty(stderr);
     }
 
@@ -130,7 +130,7 @@ public sealed class ProgramTests : IDisposable
     {
         var (code, _, stderr) = Run("--scene", "atlantis");
         Assert.Equal(2, code);
-        Assert.Equal("deephaul: unknown scene 'atlantis'; known scenes: showcase, empty, stickman, arena, fps, rolling", stderr.Trim());
+        Assert.Equal("deephaul: unknown scene 'atlantis'; known scenes: showcase, empty, stickman, arena, fps, rolling, level", stderr.Trim());
     }
 
     [Fact]
@@ -138,7 +138,7 @@ public sealed class ProgramTests : IDisposable
     {
         var (code, _, stderr) = Run("--headless", "--frames", "100", "--seed", "5", "--data-dir", _dataDir);
         Assert.Equal(0, code);
-        Assert.Contains("scene showcase, seed 5", stderr);
+        Assert.Contains("scene level, seed 5", stderr);
     }
 
     [Fact]
