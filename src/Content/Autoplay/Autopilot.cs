@@ -458,6 +458,12 @@ public sealed class Autopilot : Component
             point = pickup.Transform.Position;
             return true;
         }
+        var published = _map.PowerupPickup;
+        if (published.IsAlive() && published.ActiveInHierarchy)
+        {
+            point = published.Transform.Position;
+            return true;
+        }
         var own = _map.Player._playerUpdateController.IsAlive() ? _map.Player._playerUpdateController._powerupTransform : null;
         if (own.IsAlive() && own.SceneObject.ActiveInHierarchy)
         {
