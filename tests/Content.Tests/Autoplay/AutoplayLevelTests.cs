@@ -45,6 +45,7 @@ public sealed class AutoplayLevelTests(ITestOutputHelper output)
         for (int i = 1; i < raised.Length; i++) Assert.True(raised[i - 1] < raised[i], $"bridge {i} after bridge {i - 1}");
         Assert.True(opened >= 0 && opened < raised[map.WallIsland], "the wall opens before its island's bridge rises");
         Assert.True(stone >= 0 && stone < chestOpen);
+        Assert.False(map.PowerupPickup!.ActiveSelf, "the power-up taken");
         Assert.Equal(map.IslandCount, tally.Reached);
         Assert.Equal(map.Stats.Stats.Soft, tally.Delivered);
         Assert.Empty(run.Faults());
