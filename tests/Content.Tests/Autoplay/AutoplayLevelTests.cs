@@ -50,4 +50,40 @@ public sealed class AutoplayLevelTests(ITestOutputHelper output)
         Assert.Equal(map.Stats.Stats.Soft, tally.Delivered);
         Assert.Empty(run.Faults());
     }
+
+    [Fact]
+    public void Autopilot_AtTheClosedLevelWall_HuntsOnItsSideAndDeliversBehind_UntilTheLevelOpensIt()
+    {
+        // The wall stays shut until level 4, long after the knight first stands before it.
+        var run = new LevelSceneRun(LevelFixture.Level(wallLevel: 4), seed: 2);
+        var map = run.Map;
+        Content.Autoplay.Autoplay.Attach(run.Scene, steer: true);
+        var wall = map.Wall!._wallCollider;
+        int wreck = map.WallIsland;
+        double arrived = -1, opened = -1;
+        int deliveriesWhileShut = 0, soft = 0;
+
+        run.Harness.RunUntil(() =>
+        {
+            var at = map.Knight.Position;
+            int island = map.IslandOf(at);
+            if (arrived < 0 && island == wreck) arrived = run.Harness.Now;
+            if (wall.ActiveSelf)
+            {
+                Assert.False(island == wreck && at.Z > LevelFixture.WallAt.Z, "the knight stands beyond the shut wall");
+                Assert.False(map.IsBridgeRaised(wreck), "the bridge beyond the shut wall rose");
+                if (arrived >= 0 && map.Stats.Stats.Soft > soft) deliveriesWhileShut++;
+            }
+            else if (opened < 0)
+            {
+                opened = run.Harness.Now;
+            }
+            soft = map.Stats.Stats.Soft;
+            return island == map.IslandCount - 1;
+        }, SceneHarness.FramesIn(8 * 60), "the last island, past the wall");
+
+        output.WriteLine($"before the wall {arrived:0} s, wall open {opened:0} s, deliveries while it was shut {deliveriesWhileShut}");
+        Assert.True(arrived >= 0 && arrived < opened, "the knight waited at the shut wall");
+        Assert.True(deliveriesWhileShut >= 1, "it delivered behind it meanwhile");
+    }
 }
