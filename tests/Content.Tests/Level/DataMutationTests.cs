@@ -1,6 +1,10 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using Deephaul.Content.Level;
 using Deephaul.Content.Level.Data;
+using Deephaul.Engine;
+using Deephaul.Engine.Platform;
+using Deephaul.Testing;
 using Xunit.Abstractions;
 
 namespace Deephaul.Content.Tests.Level;
@@ -8,8 +12,10 @@ namespace Deephaul.Content.Tests.Level;
 /// <summary>
 /// A thousand copies of the shipped content, each with one file spoilt at random (a field removed, retyped, set
 /// out of range, a reference renamed, a list emptied, the file cut short, a byte overwritten): every one loads or is refused with a
-/// message that names a file of the folder; nothing else ever comes out of the load.
+/// message that names a file of the folder; nothing else ever comes out of the load. What loads builds, and
+/// plays a moment, without a failure.
 /// </summary>
+[Collection(LevelSceneCollection.Name)]
 public sealed class DataMutationTests(ITestOutputHelper output)
 {
     private const int Copies = 1000;
@@ -37,9 +43,10 @@ public sealed class DataMutationTests(ITestOutputHelper output)
             var (kind, spoilt) = Mutate(original, random);
             File.WriteAllBytes(content.PathOf(file), spoilt);
             bool ok;
+            LevelDefinition? level = null;
             try
             {
-                LevelFile.Load(content.Folder);
+                level = LevelFile.Load(content.Folder);
                 ok = true;
             }
             catch (InvalidDataException ex)
@@ -54,6 +61,7 @@ public sealed class DataMutationTests(ITestOutputHelper output)
                 Assert.Fail($"copy {copy} ({kind} in {file}) threw {ex.GetType().Name}: {ex.Message}\n{Encoding.UTF8.GetString(spoilt)}");
                 throw;
             }
+            if (level is not null) PlayAMoment(level, $"copy {copy} ({kind} in {file})");
             content.Write(file, original);
             if (ok) loaded++; else refused++;
             var tally = kinds.GetValueOrDefault(kind);
@@ -64,6 +72,19 @@ public sealed class DataMutationTests(ITestOutputHelper output)
         foreach (var (kind, (l, r)) in kinds.OrderBy(k => k.Key, StringComparer.Ordinal)) output.WriteLine($"  {kind,-12} {l,4} load, {r,4} refused");
         Assert.True(refused > Copies / 2, $"only {refused} of {Copies} spoilt copies were refused");
         Assert.True(loaded > 0, "no spoilt copy loaded: the mutations never leave a file usable, so they test little");
+    }
+
+    /// <summary>Builds the level headless and plays a second of it: the build must not throw, and no
+    /// callback may fail while it runs.</summary>
+    private static void PlayAMoment(LevelDefinition level, string what)
+    {
+        var scene = new LevelSceneBuilder(level).Build(new SceneContext(1, null, IsHeadless: true));
+        scene.Store = new MemoryKeyValueStore();
+        var harness = new SceneHarness(scene);
+        harness.RunFor(1.0);
+        var faults = scene.Diagnostics.Lines.Where(l => !l.StartsWith("attribution is off", StringComparison.Ordinal)).ToList();
+        Assert.True(faults.Count == 0, $"{what} loaded, and then its level reported: {string.Join(" | ", faults)}");
+        scene.DestroyAll();
     }
 
     private static (string Kind, byte[] Bytes) Mutate(string text, Random random)

@@ -78,7 +78,8 @@ public sealed class DataRefusalTests
         ["follower of nothing"] = Edit(Level, l => l["followers"]![0]!["target"] = "mover:7", "followers[0].target", "must be 'knight' or 'mover:N'"),
         ["unknown mover look"] = Edit(Level, l => l["movers"]![0]!["look"] = "whale", "movers[0].look", "must be one of school, manta"),
         ["number too large for a float"] = new(c => c.Write(KelpEels, c.Read(KelpEels).Replace("\"health\": 15", "\"health\": 1e999")), KelpEels, "health", "must be a finite number"),
-        ["a pool of 10,000 panels"] = Edit(Tuning, t => t["healthPanels"] = 10_000, "healthPanels", "is 10000; it must be from 0 to 512"),
+        ["a pool of 10,000 panels"] = Edit(Tuning, t => t["healthPanels"] = 10_000, "healthPanels", "is 10000; it must be from 1 to 512"),
+        ["no warning signs at all"] = Edit(Tuning, t => t["warningSigns"] = 0, "warningSigns", "is 0; it must be from 1 to 64"),
         ["whole number written with a fraction"] = Edit(Tuning, t => t["guardCoins"] = 2.5, "guardCoins", "is 2.5; it must be a whole number"),
     };
 

@@ -246,13 +246,15 @@ public static class LevelFile
         string file = DataFile.Display(folder, name);
         using var document = DataFile.Read(folder, name);
         var o = DataObject.Root(document, file, TuningFields);
+        // The pools hold at least one of each: a level without signs, panels, brain-ups or thrown coins has
+        // nothing to show its catches with. A guard may go without coins: its delivery then slides at once.
         var tuning = new LevelTuning(
             o.Int("cargoCapacity", 1, 100_000),
-            o.Int("warningSigns", 0, 64),
-            o.Int("healthPanels", 0, 512),
-            o.Int("brainUps", 0, 64),
+            o.Int("warningSigns", 1, 64),
+            o.Int("healthPanels", 1, 512),
+            o.Int("brainUps", 1, 64),
             o.Int("guardCoins", 0, 100),
-            o.Int("coinsPerArea", 0, 100),
+            o.Int("coinsPerArea", 1, 100),
             o.Float("cameraRunDistance", 2f, 60f),
             o.Float("cameraIdleDistance", 2f, 60f));
         return tuning;
