@@ -27,5 +27,9 @@ public sealed record AppOptions
     /// <summary><c>--report</c>: at exit the run's figures are written to this file as one JSON object.</summary>
     public string? Report { get; init; }
 
+    /// <summary><c>--soak</c>: a long headless run that samples memory and live objects every game minute and
+    /// watches every area's monsters, for the report.</summary>
+    public bool Soak { get; init; }
+
     public bool Help { get; init; }
 }

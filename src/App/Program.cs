@@ -1,3 +1,4 @@
+using Deephaul.Content.Soak;
 using Deephaul.Engine;
 using Deephaul.Engine.Haptics;
 using Deephaul.Engine.Raylib;
@@ -127,15 +128,18 @@ public static class Program
         scene.Log.Output = stderr;
         // Progress is written as it changes, and once more at a clean exit. Without a data folder it stays in memory.
         scene.Store ??= dataFolder is null ? new MemoryKeyValueStore() : new JsonFileStore(dataFolder, scene.Diagnostics);
+        using var journal = StoreJournal.FromEnvironment(scene.Store, scene.Diagnostics);
         var application = Application.Of(scene);
         application.DataFolder = dataFolder;
         using var signals = new ExitSignals(application.Quit);
         scene.Diagnostics.Report($"scene {builder.Name}, seed {seed}, data folder {dataFolder ?? "none"}");
 
-        int code = Show(options, scene, window, startup, replay);
+        if (options.Soak) AreaMonsterWatch.Attach(scene);
+        var soak = options.Soak ? new SoakSampler(scene) : null;
+        int code = Show(options, scene, window, startup, replay, soak);
         if (signals.Received is { } signal) scene.Diagnostics.Report($"closed by {signal}");
         scene.Store.Flush();
-        if (options.Report is not null && RunReportFile.Write(options.Report, scene, builder.Name, seed) is { } badReport)
+        if (options.Report is not null && RunReportFile.Write(options.Report, scene, builder.Name, seed, soak) is { } badReport)
         {
             stderr.WriteLine($"deephaul: {badReport}");
             code = Failed;
@@ -143,7 +147,8 @@ public static class Program
         return code;
     }
 
-    private static int Show(AppOptions options, Scene scene, RaylibWindow? window, StartupReport? startup, ReplayInputSource? replay)
+    private static int Show(AppOptions options, Scene scene, RaylibWindow? window, StartupReport? startup, ReplayInputSource? replay,
+        SoakSampler? soak)
     {
         var loop = new GameLoop(scene);
         if (window is not null) InputSystem.Of(scene).Source = new RaylibInputSource();
@@ -151,7 +156,19 @@ public static class Program
 
         if (window is null)
         {
-            Configure(new ShellLoop(loop, new HeadlessHost()), options).Run();
+            var headless = Configure(new ShellLoop(loop, new HeadlessHost()), options);
+            if (soak is null)
+            {
+                headless.Run();
+                return 0;
+            }
+            bool more;
+            do
+            {
+                more = headless.RunFrame();
+                soak.AfterFrame();
+            }
+            while (more);
             return 0;
         }
 
