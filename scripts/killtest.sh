@@ -16,6 +16,8 @@ set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 # shellcheck source=scripts/lib.sh
 source scripts/lib.sh
+# shellcheck source=scripts/selfplay.sh
+source scripts/selfplay.sh
 require_dotnet
 
 rounds=${1:-20}
@@ -25,17 +27,8 @@ max_ms=${KILLTEST_MAX_MS:-4000}
 ((min_ms >= 0 && max_ms >= min_ms)) || { echo "killtest.sh: KILLTEST_MIN_MS..KILLTEST_MAX_MS is not a range" >&2; exit 2; }
 [[ -n ${KILLTEST_SEED:-} ]] && RANDOM=$KILLTEST_SEED
 
-dotnet build src/App/Deephaul.csproj -c Release -nologo -v quiet -tl:off >/dev/null \
-    || dotnet build src/App/Deephaul.csproj -c Release -nologo -tl:off
-game=(dotnet src/App/bin/Release/net10.0/Deephaul.dll)
-
-if [[ -n ${KILLTEST_ARGS:-} ]]; then
-    read -r -a scene_args <<<"$KILLTEST_ARGS"
-elif "${game[@]}" --help | grep -q -- '--autoplay' && "${game[@]}" --help | grep -Eq '^  level '; then
-    scene_args=(--autoplay --scene level)
-else
-    scene_args=(--scene arena)
-fi
+build_game
+choose_scene "${KILLTEST_ARGS:-}"
 
 work=$(mktemp -d)
 trap 'kill -9 "${pid:-}" 2>/dev/null || true; rm -rf "$work"' EXIT

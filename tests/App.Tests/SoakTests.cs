@@ -68,7 +68,7 @@ public sealed class SoakTests : IDisposable
         var warm = samples[1];
         var last = samples[^1];
         long heap = warm.GetProperty("heapBytes").GetInt64();
-        Assert.True(last.GetProperty("heapBytes").GetInt64() <= heap + heap / 20 + 256 * 1024, text);
+        Assert.True(last.GetProperty("heapBytes").GetInt64() <= heap + heap / 50 + 64 * 1024, text);
         foreach (string count in new[] { "objects", "components", "routines", "tweens", "bakedMeshes", "colliders", "bodies" })
         {
             int before = warm.GetProperty(count).GetInt32();
