@@ -3,7 +3,7 @@
 #
 #   bash scripts/soak.sh [MINUTES]      (default 60 game minutes, at 60 frames a second)
 #
-# - no exception: exit code 0, no "stopped by";
+# - no exception: exit code 0, no "stopped by", no callback that failed on one;
 # - memory flat after warm-up: the report's samples (one a game minute: the managed heap after a full
 #   collection, and the most live objects, components, routines, tweens, baked meshes, colliders and bodies
 #   of that minute) in the last third never above the first sample after warm-up plus a margin;
@@ -52,17 +52,18 @@ check() { # name, ok (0/1), detail
 figure() { sed -n "s/.*\"figures\":{[^}]*\"$1\":\([^,}]*\).*/\1/p" "$report"; }
 # A stored value of store.json.
 stored() { sed -n "s/^ *\"$1\": *\(-\{0,1\}[0-9]*\).*/\1/p" "$data/store.json"; }
-# The samples, one line each: minute frame heapBytes allocatedBytes objects components routines tweens bakedMeshes colliders bodies.
+# The samples, one line each: minute frame heapBytes allocatedBytes objects components routines tweens bakedMeshes colliders bodies workingSetBytes.
 samples() {
     sed -n 's/.*"samples":\[\(.*\)\].*/\1/p' "$report" | sed 's/},{/}\n{/g' | awk '{
         line = ""
-        n = split("minute frame heapBytes allocatedBytes objects components routines tweens bakedMeshes colliders bodies", keys, " ")
+        n = split("minute frame heapBytes allocatedBytes objects components routines tweens bakedMeshes colliders bodies workingSetBytes", keys, " ")
         for (i = 1; i <= n; i++) { match($0, "\"" keys[i] "\":-?[0-9]+"); v = substr($0, RSTART, RLENGTH); sub(/.*:/, "", v); line = line v " " }
         print line }'
 }
 
 echo "checks:"
-stopped=$(grep -m1 'stopped by' "$work/stderr.txt" || true)
+# A callback that throws is reported and the frame goes on ("… failed: SomeException: …"); that counts too.
+stopped=$(grep -m1 -E 'stopped by|failed: [A-Za-z.]*Exception' "$work/stderr.txt" || true)
 check "no exception" $((rc == 0 && ${#stopped} == 0)) "exit code $rc${stopped:+; $stopped}"
 if [[ ! -s $report ]]; then
     echo "soak: no report was written; the game said:"; tail -5 "$work/stderr.txt"
@@ -76,16 +77,16 @@ check "a sample every game minute" $((${#rows[@]} == minutes)) "${#rows[@]} samp
 # and 256 KiB (it moves by a few KiB a minute in a steady run), the counts a fifth and 8 (a minute's peak
 # moves with what the minute held).
 flat_table=$(printf '%s\n' "${rows[@]}" | awk -v warm="$warmup" -v minutes="$minutes" '
-    BEGIN { split("heapBytes allocatedBytes objects components routines tweens bakedMeshes colliders bodies", names, " ") }
-    { m = $1; for (k = 1; k <= 9; k++) v[m, k] = $(k + 2); frame[m] = $2 }
+    BEGIN { split("heapBytes allocatedBytes objects components routines tweens bakedMeshes colliders bodies workingSetBytes", names, " ") }
+    { m = $1; for (k = 1; k <= 10; k++) v[m, k] = $(k + 2) }
     END {
         base = warm + 1; from = int(minutes * 2 / 3) + 1; if (from <= base) from = base + 1; if (from > minutes) from = minutes
         bad = 0
-        for (k = 1; k <= 9; k++) {
+        for (k = 1; k <= 10; k++) {
             top = 0; for (m = from; m <= minutes; m++) if (v[m, k] > top) top = v[m, k]
             b = v[base, k]
             if (k == 1) limit = b + b * 0.02 + 256 * 1024
-            else if (k == 2) limit = -1
+            else if (k == 2 || k == 10) limit = -1
             else limit = b + (b / 5 > 8 ? b / 5 : 8)
             verdict = limit < 0 ? "-" : (top <= limit ? "ok" : "GREW")
             if (verdict == "GREW") bad++
@@ -132,8 +133,8 @@ printf '  %-30s %s\n' "scene" "${scene_args[*]}" "frames" "$(sed -n 's/.*"frames
 echo "samples (first minute, first after warm-up, most in the last third, last minute):"
 printf '  %-16s %12s %12s %12s %12s\n' "" "minute 1" "minute $base_minute" "last third" "minute $minutes"
 grep -v '^verdict' <<<"$flat_table" | grep -v '^allocatedBytes' | while read -r name first base top last verdict; do
-    if [[ $name == heapBytes ]]; then
-        printf '  %-16s %12s %12s %12s %12s  %s\n' "heap (KiB)" $((first / 1024)) $((base / 1024)) $((top / 1024)) $((last / 1024)) "$verdict"
+    if [[ $name == heapBytes || $name == workingSetBytes ]]; then
+        printf '  %-16s %12s %12s %12s %12s  %s\n' "${name%Bytes} (KiB)" $((first / 1024)) $((base / 1024)) $((top / 1024)) $((last / 1024)) "$verdict"
     else
         printf '  %-16s %12s %12s %12s %12s  %s\n' "$name" "$first" "$base" "$top" "$last" "$verdict"
     fi

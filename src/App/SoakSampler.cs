@@ -48,7 +48,7 @@ internal sealed class SoakSampler
         if (time.UnscaledTime + Time.Tolerance < minute * IntervalSeconds) return;
 
         long heap = GC.GetTotalMemory(forceFullCollection: true);
-        _samples.Add(new SoakSample(minute, time.FrameCount, heap, allocated, _peak.Objects, _peak.Components,
+        _samples.Add(new SoakSample(minute, time.FrameCount, heap, Environment.WorkingSet, allocated, _peak.Objects, _peak.Components,
             _peak.Routines, _peak.Tweens, _peak.BakedMeshes, _peak.Colliders, _peak.Bodies));
         _peak = default;
         _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -64,6 +64,7 @@ internal sealed class SoakSampler
             json.WriteNumber("minute", s.Minute);
             json.WriteNumber("frame", s.Frame);
             json.WriteNumber("heapBytes", s.HeapBytes);
+            json.WriteNumber("workingSetBytes", s.WorkingSetBytes);
             json.WriteNumber("allocatedBytes", s.AllocatedBytes);
             json.WriteNumber("objects", s.Objects);
             json.WriteNumber("components", s.Components);

@@ -57,7 +57,8 @@ public sealed class SoakTests : IDisposable
             new StringWriter(), stderr, catalog);
 
         Assert.True(code == 0, stderr.ToString());
-        Assert.DoesNotContain("stopped by", stderr.ToString(), StringComparison.Ordinal);
+        // Neither the run stopped by an exception nor a callback that failed on one and was reported.
+        Assert.DoesNotMatch(@"stopped by|failed: \w*Exception", stderr.ToString());
         string text = File.ReadAllText(At("report.json"));
         using var report = JsonDocument.Parse(text);
         var figures = report.RootElement.GetProperty("figures");
@@ -87,6 +88,17 @@ public sealed class SoakTests : IDisposable
         Assert.True(figures.GetProperty(AreaMonsterWatch.AreasFigure).GetInt32() > 0, text);
         Assert.True(figures.GetProperty(AreaMonsterWatch.MostPlacedFigure).GetInt32() > 0, text);
         Assert.True(figures.GetProperty(AreaMonsterWatch.OverCountFigure).GetInt32() <= 0, text);
+    }
+
+    [Theory]
+    [InlineData("--report", "r.json")]
+    [InlineData("--headless")]
+    public void Soak_WithoutBothHeadlessAndReport_IsRefusedWithOneLine(params string[] other)
+    {
+        var stderr = new StringWriter();
+        int code = Program.Run(["--soak", .. other], new StringWriter(), stderr, SceneCatalog.CreateDefault());
+        Assert.Equal(2, code);
+        Assert.StartsWith("deephaul: --soak needs --headless and --report", stderr.ToString(), StringComparison.Ordinal);
     }
 
     /// <summary>The arena with a stick walked by script in rounds: stand among the monsters until the hold is
