@@ -5,8 +5,9 @@
 #
 # - no exception: exit code 0, no "stopped by", no callback that failed on one;
 # - memory flat after warm-up: the report's samples (one a game minute: the managed heap after a full
-#   collection, and the most live objects, components, routines, tweens, baked meshes, colliders and bodies
-#   of that minute) in the last third never above the first sample after warm-up plus a margin;
+#   collection, and the least and most live objects, components, routines, tweens, baked meshes, colliders
+#   and bodies over that minute's frames) in the last third never above the first sample after warm-up plus
+#   a margin (the heap, and each count's least);
 # - the soft currency gained equal to the "value delivered" the autopilot reports;
 # - the stored stats (store.json) equal to those in memory at the end (level, experience, soft currency);
 # - every area never above its monster count (checked after every frame).
@@ -52,13 +53,21 @@ check() { # name, ok (0/1), detail
 figure() { sed -n "s/.*\"figures\":{[^}]*\"$1\":\([^,}]*\).*/\1/p" "$report"; }
 # A stored value of store.json.
 stored() { sed -n "s/^ *\"$1\": *\(-\{0,1\}[0-9]*\).*/\1/p" "$data/store.json"; }
-# The samples, one line each: minute frame heapBytes allocatedBytes objects components routines tweens bakedMeshes colliders bodies workingSetBytes.
+# The samples, one line each: minute frame heapBytes allocatedBytes workingSetBytes, then the least and the
+# most of each count (objects components routines tweens bakedMeshes colliders bodies).
+counts="objects components routines tweens bakedMeshes colliders bodies"
 samples() {
-    sed -n 's/.*"samples":\[\(.*\)\].*/\1/p' "$report" | sed 's/},{/}\n{/g' | awk '{
-        line = ""
-        n = split("minute frame heapBytes allocatedBytes objects components routines tweens bakedMeshes colliders bodies workingSetBytes", keys, " ")
-        for (i = 1; i <= n; i++) { match($0, "\"" keys[i] "\":-?[0-9]+"); v = substr($0, RSTART, RLENGTH); sub(/.*:/, "", v); line = line v " " }
-        print line }'
+    sed -n 's/.*"samples":\[\(.*\)\].*/\1/p' "$report" | sed 's/}},{/}}\n{/g' | awk -v counts="$counts" '
+        function number(text, key,   v) { if (!match(text, "\"" key "\":-?[0-9]+")) return "?"; v = substr(text, RSTART, RLENGTH); sub(/.*:/, "", v); return v }
+        {
+            line = number($0, "minute") " " number($0, "frame") " " number($0, "heapBytes") " " number($0, "allocatedBytes") " " number($0, "workingSetBytes")
+            n = split(counts, names, " ")
+            for (i = 1; i <= n; i++) {
+                match($0, "\"" names[i] "\":\\{[^}]*\\}"); part = substr($0, RSTART, RLENGTH)
+                line = line " " number(part, "least") " " number(part, "most")
+            }
+            print line
+        }'
 }
 
 echo "checks:"
@@ -73,24 +82,29 @@ fi
 mapfile -t rows < <(samples)
 check "a sample every game minute" $((${#rows[@]} == minutes)) "${#rows[@]} samples"
 
-# Flat: the last third's most of each, against the first sample after warm-up, with a margin: the heap 2 %
-# and 256 KiB (it moves by a few KiB a minute in a steady run), the counts a fifth and 8 (a minute's peak
-# moves with what the minute held).
-flat_table=$(printf '%s\n' "${rows[@]}" | awk -v warm="$warmup" -v minutes="$minutes" '
-    BEGIN { split("heapBytes allocatedBytes objects components routines tweens bakedMeshes colliders bodies workingSetBytes", names, " ") }
-    { m = $1; for (k = 1; k <= 10; k++) v[m, k] = $(k + 2) }
+# Flat: the last third against the first sample after warm-up, with a margin: the heap at the minute's end,
+# 2 % and 256 KiB (a steady run moves it by a few KiB); each count's least over a minute's frames, 8.
+# Something left behind raises the least for good, while the most moves with what the minute held (three
+# catches at once, say), so the most is shown but not judged.
+flat_table=$(printf '%s\n' "${rows[@]}" | awk -v warm="$warmup" -v minutes="$minutes" -v counts="$counts" '
+    { m = $1; for (k = 3; k <= NF; k++) v[m, k] = $k }
+    function kib(x) { return int(x / 1024) }
     END {
         base = warm + 1; from = int(minutes * 2 / 3) + 1; if (from <= base) from = base + 1; if (from > minutes) from = minutes
         bad = 0
-        for (k = 1; k <= 10; k++) {
-            top = 0; for (m = from; m <= minutes; m++) if (v[m, k] > top) top = v[m, k]
-            b = v[base, k]
-            if (k == 1) limit = b + b * 0.02 + 256 * 1024
-            else if (k == 2 || k == 10) limit = -1
-            else limit = b + (b / 5 > 8 ? b / 5 : 8)
-            verdict = limit < 0 ? "-" : (top <= limit ? "ok" : "GREW")
-            if (verdict == "GREW") bad++
-            printf "%s %s %s %s %s %s\n", names[k], v[1, k], b, top, v[minutes, k], verdict
+        top = 0; for (m = from; m <= minutes; m++) if (v[m, 3] > top) top = v[m, 3]
+        verdict = top <= v[base, 3] * 1.02 + 256 * 1024 ? "ok" : "GREW"; if (verdict == "GREW") bad++
+        printf "heap(KiB) %s %s %s %s %s\n", kib(v[1, 3]), kib(v[base, 3]), kib(top), kib(v[minutes, 3]), verdict
+        top = 0; for (m = from; m <= minutes; m++) if (v[m, 5] > top) top = v[m, 5]
+        printf "workingSet(KiB) %s %s %s %s -\n", kib(v[1, 5]), kib(v[base, 5]), kib(top), kib(v[minutes, 5])
+        n = split(counts, names, " ")
+        for (i = 1; i <= n; i++) {
+            l = 4 + 2 * i; h = l + 1
+            least = 0; most = 0
+            for (m = from; m <= minutes; m++) { if (v[m, l] > least) least = v[m, l]; if (v[m, h] > most) most = v[m, h] }
+            b = v[base, l]
+            verdict = least <= b + 8 ? "ok" : "GREW"; if (verdict == "GREW") bad++
+            printf "%s %s-%s %s-%s %s-%s %s-%s %s\n", names[i], v[1, l], v[1, h], b, v[base, h], least, most, v[minutes, l], v[minutes, h], verdict
         }
         printf "verdict %d %d %d\n", bad, base, from
     }')
@@ -130,14 +144,10 @@ printf '  %-30s %s\n' "scene" "${scene_args[*]}" "frames" "$(sed -n 's/.*"frames
     "monsters caught / deliveries" "$(figure 'monsters caught') / $(figure deliveries)" \
     "islands reached" "$(figure 'islands reached')" \
     "bytes allocated per frame" "$last_frames (game thread, minutes $from_minute-$minutes)"
-echo "samples (first minute, first after warm-up, most in the last third, last minute):"
+echo "samples (the heap at the minute's end; counts as least-most over the minute's frames; the last third's highest):"
 printf '  %-16s %12s %12s %12s %12s\n' "" "minute 1" "minute $base_minute" "last third" "minute $minutes"
-grep -v '^verdict' <<<"$flat_table" | grep -v '^allocatedBytes' | while read -r name first base top last verdict; do
-    if [[ $name == heapBytes || $name == workingSetBytes ]]; then
-        printf '  %-16s %12s %12s %12s %12s  %s\n' "${name%Bytes} (KiB)" $((first / 1024)) $((base / 1024)) $((top / 1024)) $((last / 1024)) "$verdict"
-    else
-        printf '  %-16s %12s %12s %12s %12s  %s\n' "$name" "$first" "$base" "$top" "$last" "$verdict"
-    fi
+grep -v '^verdict' <<<"$flat_table" | while read -r name first base top last verdict; do
+    printf '  %-16s %12s %12s %12s %12s  %s\n' "$name" "$first" "$base" "$top" "$last" "$verdict"
 done
 
 if ((failures > 0)); then

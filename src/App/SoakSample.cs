@@ -6,12 +6,13 @@ namespace Deephaul;
 /// <param name="HeapBytes">The managed heap after a full collection: what is still in use.</param>
 /// <param name="WorkingSetBytes">The process's physical memory then, native memory included.</param>
 /// <param name="AllocatedBytes">Bytes the game's thread allocated since the last sample (since the loop began, for the first).</param>
-/// <param name="Objects">Live scene objects, active or not (this and the counts below: the most after any frame of the minute).</param>
-/// <param name="Components">Live components on them.</param>
-/// <param name="Routines">Routines running.</param>
-/// <param name="Tweens">Tweens and sequences running.</param>
-/// <param name="BakedMeshes">Baked poses in use by a mesh filter or a mesh collider, each counted once.</param>
-/// <param name="Colliders">Colliders taking part in physics.</param>
-/// <param name="Bodies">Rigid bodies taking part in physics.</param>
-internal readonly record struct SoakSample(int Minute, long Frame, long HeapBytes, long WorkingSetBytes, long AllocatedBytes, int Objects, int Components,
-    int Routines, int Tweens, int BakedMeshes, int Colliders, int Bodies);
+/// <param name="Counts">The live counts over the minute's frames, in the order of <see cref="CountNames"/>.</param>
+internal sealed record SoakSample(int Minute, long Frame, long HeapBytes, long WorkingSetBytes, long AllocatedBytes,
+    IReadOnlyList<SoakCount> Counts)
+{
+    /// <summary>What is counted after every frame: scene objects (active or not), their components, running
+    /// routines, running tweens and sequences, baked poses in use by a mesh filter or collider (each once),
+    /// and the colliders and rigid bodies taking part in physics.</summary>
+    public static readonly IReadOnlyList<string> CountNames =
+        ["objects", "components", "routines", "tweens", "bakedMeshes", "colliders", "bodies"];
+}

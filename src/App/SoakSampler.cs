@@ -7,10 +7,10 @@ namespace Deephaul;
 
 /// <summary>
 /// <c>--soak</c>: after the frame that completes each game minute (unscaled time, as <c>--fixed-dt</c> steps
-/// it), takes a <see cref="SoakSample"/> of what a long run must keep flat: the heap then, and the most of
-/// each live thing counted after any frame of that minute. The full collection it makes would
+/// it), takes a <see cref="SoakSample"/> of what a long run must keep flat: the heap then, and the least and
+/// the most of each live thing counted after the frames of that minute. The full collection it makes would
 /// be a hitch in a window, which is why sampling is asked for and headless only. The run report carries the
-/// samples as <c>"samples"</c>.
+/// samples as <c>"samples"</c>. Counting allocates nothing once its lists have grown to the scene.
 /// </summary>
 internal sealed class SoakSampler
 {
@@ -18,13 +18,14 @@ internal sealed class SoakSampler
 
     private readonly Scene _scene;
     private readonly List<SoakSample> _samples = new();
+    private readonly SoakCount[] _counts = new SoakCount[SoakSample.CountNames.Count];
     private readonly List<Component> _components = new();
     private readonly List<MeshFilter> _filters = new();
     private readonly List<MeshCollider> _shapes = new();
     private readonly HashSet<Mesh> _baked = new(ReferenceEqualityComparer.Instance);
     private long _allocatedBefore;
     private long _lastFrame;
-    private Peaks _peak;
+    private int _framesCounted;
 
     /// <summary>Samples <paramref name="scene"/>; allocations count from here, on this thread, which must be the loop's.</summary>
     public SoakSampler(Scene scene)
@@ -48,13 +49,13 @@ internal sealed class SoakSampler
         if (time.UnscaledTime + Time.Tolerance < minute * IntervalSeconds) return;
 
         long heap = GC.GetTotalMemory(forceFullCollection: true);
-        _samples.Add(new SoakSample(minute, time.FrameCount, heap, Environment.WorkingSet, allocated, _peak.Objects, _peak.Components,
-            _peak.Routines, _peak.Tweens, _peak.BakedMeshes, _peak.Colliders, _peak.Bodies));
-        _peak = default;
+        _samples.Add(new SoakSample(minute, time.FrameCount, heap, Environment.WorkingSet, allocated, _counts.ToArray()));
+        _framesCounted = 0;
         _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    /// <summary>Writes <c>"samples": [ {…}, … ]</c> into the report's object.</summary>
+    /// <summary>Writes <c>"samples": [ {…}, … ]</c> into the report's object, each count as
+    /// <c>{"least": …, "most": …}</c>.</summary>
     public void WriteTo(Utf8JsonWriter json)
     {
         json.WriteStartArray("samples");
@@ -66,34 +67,34 @@ internal sealed class SoakSampler
             json.WriteNumber("heapBytes", s.HeapBytes);
             json.WriteNumber("workingSetBytes", s.WorkingSetBytes);
             json.WriteNumber("allocatedBytes", s.AllocatedBytes);
-            json.WriteNumber("objects", s.Objects);
-            json.WriteNumber("components", s.Components);
-            json.WriteNumber("routines", s.Routines);
-            json.WriteNumber("tweens", s.Tweens);
-            json.WriteNumber("bakedMeshes", s.BakedMeshes);
-            json.WriteNumber("colliders", s.Colliders);
-            json.WriteNumber("bodies", s.Bodies);
+            for (int i = 0; i < s.Counts.Count; i++)
+            {
+                json.WriteStartObject(SoakSample.CountNames[i]);
+                json.WriteNumber("least", s.Counts[i].Least);
+                json.WriteNumber("most", s.Counts[i].Most);
+                json.WriteEndObject();
+            }
             json.WriteEndObject();
         }
         json.WriteEndArray();
     }
 
-    // The most of each seen in any frame of the minute: one moment could fall between two catches or in the
-    // middle of one, a minute's peak is the same each minute unless something is left behind.
     private void CountLive()
     {
         _components.Clear();
         _scene.FindComponents(_components, includeInactive: true);
         var physics = _scene.Physics as PhysicsWorld;
-        _peak = new Peaks(
-            Math.Max(_peak.Objects, CountObjects()),
-            Math.Max(_peak.Components, _components.Count),
-            Math.Max(_peak.Routines, _scene.Routines.Count),
-            Math.Max(_peak.Tweens, _scene.Tweens.Count),
-            Math.Max(_peak.BakedMeshes, CountBakedMeshes()),
-            Math.Max(_peak.Colliders, physics?.ColliderCount ?? 0),
-            Math.Max(_peak.Bodies, physics?.BodyCount ?? 0));
+        bool first = _framesCounted++ == 0;
+        Count(0, CountObjects(), first);
+        Count(1, _components.Count, first);
+        Count(2, _scene.Routines.Count, first);
+        Count(3, _scene.Tweens.Count, first);
+        Count(4, CountBakedMeshes(), first);
+        Count(5, physics?.ColliderCount ?? 0, first);
+        Count(6, physics?.BodyCount ?? 0, first);
     }
+
+    private void Count(int index, int value, bool first) => _counts[index] = _counts[index].With(value, first);
 
     private int CountObjects()
     {
@@ -127,6 +128,4 @@ internal sealed class SoakSampler
         }
         return _baked.Count;
     }
-
-    private readonly record struct Peaks(int Objects, int Components, int Routines, int Tweens, int BakedMeshes, int Colliders, int Bodies);
 }

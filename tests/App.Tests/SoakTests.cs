@@ -25,7 +25,7 @@ public sealed class SoakCollection
 [Collection(SoakCollection.Name)]
 public sealed class SoakTests : IDisposable
 {
-    private const int Minutes = 3;
+    private const int Minutes = 4;
     private const int FramesPerMinute = 3600;
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "deephaul-soak-" + Guid.NewGuid().ToString("N"));
@@ -66,14 +66,15 @@ public sealed class SoakTests : IDisposable
         Assert.Equal(Minutes, samples.Length);
 
         // Flat after the first minute: the last minute holds no more than the second, give or take a little.
+        // Of each count the least over a minute's frames: what is left behind raises it for good.
         var warm = samples[1];
         var last = samples[^1];
         long heap = warm.GetProperty("heapBytes").GetInt64();
         Assert.True(last.GetProperty("heapBytes").GetInt64() <= heap + heap / 50 + 64 * 1024, text);
-        foreach (string count in new[] { "objects", "components", "routines", "tweens", "bakedMeshes", "colliders", "bodies" })
+        foreach (string count in SoakSample.CountNames)
         {
-            int before = warm.GetProperty(count).GetInt32();
-            Assert.True(last.GetProperty(count).GetInt32() <= before + Math.Max(4, before / 10), $"{count} grew: {text}");
+            int before = warm.GetProperty(count).GetProperty("least").GetInt32();
+            Assert.True(last.GetProperty(count).GetProperty("least").GetInt32() <= before + 2, $"{count} grew: {text}");
         }
 
         int soft = figures.GetProperty("soft currency").GetInt32();
