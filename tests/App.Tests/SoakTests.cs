@@ -9,7 +9,8 @@ using Deephaul.Engine.Platform;
 
 namespace Deephaul.App.Tests;
 
-/// <summary>Alone, so the managed heap it samples holds only its own game and what the other tests left.</summary>
+/// <summary>Run alone: the managed heap a soak samples then holds only its own game and what the other tests
+/// left, and no other arena hears its monsters' class-wide events.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class SoakCollection
 {
