@@ -37,7 +37,7 @@ public sealed class SoakTests : IDisposable
 
     private string At(string name) => Path.Combine(_dir, name);
 
-    /// <summary>The scenes and flags soaked. The arena has no autopilot, so there a script walks the stick.</summary>
+    /// <summary>The scenes and flags soaked. Without <c>--autoplay</c> a script walks the arena's stick.</summary>
     public static TheoryData<string, string[]> Runs => new()
     {
         { ArenaSceneBuilder.SceneName, [] },
@@ -47,9 +47,10 @@ public sealed class SoakTests : IDisposable
     [MemberData(nameof(Runs))]
     public void FewGameMinutes_StayFlat_PayWhatWasDelivered_StoreWhatIsInMemory_AndKeepEveryAreaToItsCount(string scene, string[] flags)
     {
+        bool walked = !flags.Contains("--autoplay");
         var catalog = new SceneCatalog();
         foreach (var builder in SceneCatalog.CreateDefault().Builders)
-            catalog.Add(builder.Name == ArenaSceneBuilder.SceneName ? new WalkedArena() : builder);
+            catalog.Add(walked && builder.Name == ArenaSceneBuilder.SceneName ? new WalkedArena() : builder);
         var stderr = new StringWriter();
         int code = Program.Run(
             [.. flags, "--scene", scene, "--headless", "--soak", "--fixed-dt", "0.0166667", "--seed", "7",
