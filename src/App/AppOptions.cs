@@ -9,6 +9,9 @@ public sealed record AppOptions
 
     public string? DataDir { get; init; }
 
+    /// <summary><c>--content</c>: the folder of designer data to play instead of the one that ships with the game.</summary>
+    public string? Content { get; init; }
+
     public int? Frames { get; init; }
 
     public string? Screenshot { get; init; }

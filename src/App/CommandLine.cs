@@ -43,6 +43,9 @@ internal static class CommandLine
                 case "--data-dir":
                     options = options with { DataDir = Value(args, ref i, name, inline, "DIR") };
                     break;
+                case "--content":
+                    options = options with { Content = Value(args, ref i, name, inline, "DIR") };
+                    break;
                 case "--seed":
                     options = options with { Seed = Integer(Value(args, ref i, name, inline, "N"), name, minimum: int.MinValue) };
                     break;
@@ -94,6 +97,8 @@ internal static class CommandLine
         text.AppendLine("  --data-dir DIR     folder for saved data and screenshots (default: $DEEPHAUL_DATA_DIR,");
         text.AppendLine("                     else $XDG_DATA_HOME/deephaul, else ~/.local/share/deephaul;");
         text.AppendLine("                     with no home folder, progress is not kept)");
+        text.AppendLine("  --content DIR      play the level from the designer data in DIR (default: the content");
+        text.AppendLine("                     folder that ships beside the game)");
         text.AppendLine("  --frames N         quit after N frames");
         text.AppendLine("  --screenshot PATH  save the last frame as a PNG at exit (needs a window)");
         text.AppendLine("  --fixed-dt S       step every frame by S seconds instead of the measured frame time");

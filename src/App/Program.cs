@@ -49,7 +49,8 @@ public static class Program
 
         string? badOutput = (options.Screenshot is null ? null : ScreenshotTarget.FindProblem(options.Screenshot))
             ?? (options.Record is null ? null : OutputFile.FindProblem("--record", options.Record, "a file for the recording"))
-            ?? (options.Report is null ? null : OutputFile.FindProblem("--report", options.Report, "a file for the report"));
+            ?? (options.Report is null ? null : OutputFile.FindProblem("--report", options.Report, "a file for the report"))
+            ?? (options.Content is null || Directory.Exists(options.Content) ? null : $"--content \"{options.Content}\" is not a folder; name the folder that holds level.json");
         if (badOutput is not null)
         {
             stderr.WriteLine($"deephaul: {badOutput}");
@@ -114,7 +115,16 @@ public static class Program
         using var heldLock = folderLock;
 
         int seed = options.Seed ?? Random.Shared.Next();
-        var context = new SceneContext(seed, dataFolder, options.Headless);
+        var context = new SceneContext(seed, dataFolder, options.Headless)
+        {
+            ContentFolder = options.Content,
+        };
+        // Bad designer data stops the game here, in one line, before a window opens.
+        if (builder is ISceneContentCheck check && check.CheckContent(context) is { } badContent)
+        {
+            stderr.WriteLine($"deephaul: {badContent}");
+            return BadUsage;
+        }
         // The scene is built while the window opens: each is a good part of the start, and neither needs the other.
         var building = Task.Run(() => builder.Build(context));
         // F12 is asked for by the player, so it saves even without a data folder: into the temporary folder then.

@@ -16,6 +16,7 @@ public class CommandLineTests
         { "-h", new AppOptions { Help = true } },
         { "--record r.jsonl --report out.json", new AppOptions { Record = "r.jsonl", Report = "out.json" } },
         { "--replay=r.jsonl --seed 3", new AppOptions { Replay = "r.jsonl", Seed = 3 } },
+        { "--content mods/deep --scene arena", new AppOptions { Content = "mods/deep", Scene = "arena" } },
     };
 
     [Theory]
@@ -45,6 +46,7 @@ public class CommandLineTests
     [InlineData("empty", "unexpected argument 'empty'")]
     [InlineData("--record a.jsonl --replay b.jsonl", "--record and --replay cannot be used together")]
     [InlineData("--record", "--record needs a value")]
+    [InlineData("--content", "--content needs a value (--content DIR)")]
     [InlineData("--replay run.jsonl --report run.jsonl", "--report would overwrite the file of another option")]
     public void BadCommandLines_SayWhatIsWrong(string line, string message)
     {

@@ -41,15 +41,29 @@ internal static class ArenaMonsterAnimation
     public static AnimatorController Build(Model model, ArenaMonsterRig rig)
     {
         var clips = new ArenaMonsterClips(model, rig);
-        var c = new AnimatorController(model.Root.Name).AddInteger(StateParameter, PlacedValue);
-        var placed = c.AddState(Placed, clips.Placed());
-        var roam = c.AddState(Roam, clips.Swim("Roam", 1.2f, sway: 18f, flap: 25f, pitch: 0f));
-        var chase = c.AddState(Chase, clips.Swim("Chase", 0.5f, sway: 32f, flap: 40f, pitch: 8f));
-        var attack = c.AddState(Attack, clips.Attack());
-        var firstHit = c.AddState(FirstHit, clips.Hit("Hit 1", side: 1f));
-        var secondHit = c.AddState(SecondHit, clips.Hit("Hit 2", side: -1f));
-        var firstDeath = c.AddState(FirstDeath, clips.BellyUp());
-        var secondDeath = c.AddState(SecondDeath, clips.Tumble());
+        return Build(model.Root.Name, new ArenaMonsterClipSet(
+            clips.Placed(),
+            clips.Swim("Roam", 1.2f, sway: 18f, flap: 25f, pitch: 0f),
+            clips.Swim("Chase", 0.5f, sway: 32f, flap: 40f, pitch: 8f),
+            clips.Attack(),
+            clips.Hit("Hit 1", side: 1f),
+            clips.Hit("Hit 2", side: -1f),
+            clips.BellyUp(),
+            clips.Tumble()));
+    }
+
+    /// <summary>A controller named <paramref name="name"/> that plays <paramref name="clips"/> as "State" asks.</summary>
+    public static AnimatorController Build(string name, ArenaMonsterClipSet clips)
+    {
+        var c = new AnimatorController(name).AddInteger(StateParameter, PlacedValue);
+        var placed = c.AddState(Placed, clips.Placed);
+        var roam = c.AddState(Roam, clips.Roam);
+        var chase = c.AddState(Chase, clips.Chase);
+        var attack = c.AddState(Attack, clips.Attack);
+        var firstHit = c.AddState(FirstHit, clips.FirstHit);
+        var secondHit = c.AddState(SecondHit, clips.SecondHit);
+        var firstDeath = c.AddState(FirstDeath, clips.FirstDeath);
+        var secondDeath = c.AddState(SecondDeath, clips.SecondDeath);
         c.DefaultState = placed;
 
         c.AddAnyStateTransition(placed).WhenEquals(StateParameter, PlacedValue);

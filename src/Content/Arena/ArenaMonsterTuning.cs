@@ -26,10 +26,22 @@ internal sealed record ArenaMonsterTuning(
         Speed: 0.025f, AreaRadius: 5f, CatchingSpeed: 3f, SpawnDelayMin: 5f, SpawnDelayMax: 9f,
         Health: 15f, Weight: 4, Value: 7, Exp: 9);
 
+    /// <summary>Six blows catch a drowned sailor; slower than the eel, it loads more and pays more.</summary>
+    public static readonly ArenaMonsterTuning Zombie = new(
+        Speed: 0.015f, AreaRadius: 5f, CatchingSpeed: 3f, SpawnDelayMin: 5f, SpawnDelayMax: 9f,
+        Health: 18f, Weight: 5, Value: 9, Exp: 12);
+
+    /// <summary>Eight blows catch an earth elemental: the slowest and heaviest kind, and the best paid.</summary>
+    public static readonly ArenaMonsterTuning Elemental = new(
+        Speed: 0.012f, AreaRadius: 5f, CatchingSpeed: 3f, SpawnDelayMin: 5f, SpawnDelayMax: 9f,
+        Health: 24f, Weight: 6, Value: 12, Exp: 16);
+
     public static ArenaMonsterTuning For(ArenaMonsterKind kind) => kind switch
     {
         ArenaMonsterKind.Puffer => Puffer,
         ArenaMonsterKind.Eel => Eel,
+        ArenaMonsterKind.Zombie => Zombie,
+        ArenaMonsterKind.Elemental => Elemental,
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No such monster kind."),
     };
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Deephaul.Content.Enemies;
 using Deephaul.Content.Showcase;
 using Deephaul.Engine;
 using Deephaul.Engine.Animation;
+using Deephaul.Engine.Models;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Rendering;
 using P = Deephaul.Content.Showcase.ShowcasePalette;
@@ -9,8 +11,9 @@ using P = Deephaul.Content.Showcase.ShowcasePalette;
 namespace Deephaul.Content.Arena;
 
 /// <summary>
-/// Builds the arena's monster templates, forward along +z: the round puffer (coral, gold spines) and the
-/// long eel (violet, with a biting jaw). Each part of the body is its own piece on a bone, so a caught
+/// Builds the monster templates, forward along +z: the round puffer (coral, gold spines), the long eel
+/// (violet, with a biting jaw), the drowned sailor (<see cref="ZombieFigure"/>) and the earth elemental
+/// (<see cref="ElementalFigure"/>). Each part of the body is its own piece on a bone, so a caught
 /// monster can fall apart into them.
 /// </summary>
 internal static class ArenaMonsters
@@ -18,8 +21,6 @@ internal static class ArenaMonsters
     public static readonly ArenaMonsterRig PufferRig = new("Body", 0.6f, ["Tail"], ["Fin L", "Fin R"], null);
     public static readonly ArenaMonsterRig EelRig = new("Front", 0.45f, ["Mid", "Back", "Tip"], [], "Jaw");
 
-    /// <summary>A template of <paramref name="kind"/> in <paramref name="scene"/>, coloured from
-    /// <paramref name="materials"/> or from a fresh set.</summary>
     /// <summary>A monster template of that kind with its <see cref="FishModel"/> wired to the figure's parts,
     /// ready to be copied and placed by an area.</summary>
     public static ArenaMonster BuildFish(Scene scene, ArenaMonsterKind kind, ShowcaseMaterials? materials = null)
@@ -39,13 +40,33 @@ internal static class ArenaMonsters
             f._defaultMaterial = t.DefaultMaterial;
             f._activateParticles = t.ActivateParticles;
         });
+        var fish = t.Root.GetComponent<FishModel>()!;
+        // What answers the kind's own death: the limbs come back, or the body stands again, when placed anew.
+        if (t.Root.GetComponent<ZombieLimbs>() is { } limbs) limbs._fish = fish;
+        if (t.Root.GetComponent<AnimEventEarthElemental>() is { } events)
+        {
+            t.Root.AddComponent<ElementalRevival>(r =>
+            {
+                r._fish = fish;
+                r._events = events;
+            });
+        }
         return t;
     }
 
+    /// <summary>A template of <paramref name="kind"/> in <paramref name="scene"/>, coloured from
+    /// <paramref name="materials"/> or from a fresh set.</summary>
     public static ArenaMonster Build(Scene scene, ArenaMonsterKind kind, ShowcaseMaterials? materials = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var m = materials ?? new ShowcaseMaterials();
+        switch (kind)
+        {
+            case ArenaMonsterKind.Zombie:
+                return ZombieFigure.Build(scene, m);
+            case ArenaMonsterKind.Elemental:
+                return ElementalFigure.Build(scene, m);
+        }
         var (figure, skin, rig) = kind switch
         {
             ArenaMonsterKind.Puffer => (Puffer(m), m.Coral, PufferRig),
@@ -66,21 +87,38 @@ internal static class ArenaMonsters
                 c.Center = new Vector3(0f, rig.Height, -0.1f);
                 c.IsTrigger = true;
             });
+        return Assemble(scene, kind, model, root, animator, collider, model.Parts, skin, model.Bone(rig.Main).SceneObject, rig.Height);
+    }
 
+    /// <summary>
+    /// Completes a monster template from its built model: a piece holder for each part in
+    /// <paramref name="breakable"/> (the parts that fall apart at the knock-down), the parts in
+    /// <paramref name="skin"/> as the ones that flash, and the hit, placing and death effects at
+    /// <paramref name="height"/> above the root.
+    /// </summary>
+    internal static ArenaMonster Assemble(Scene scene, ArenaMonsterKind kind, Model model, SceneObject root, Animator animator,
+        Collider collider, IEnumerable<SkinnedMeshRenderer> breakable, Material skin, SceneObject rig, float height)
+    {
         var parts = new List<SceneObject>();
         var holders = new List<MeshFilter>();
+        foreach (var part in breakable)
+        {
+            parts.Add(part.SceneObject);
+            var holder = Holder(scene, part);
+            // The fallen pieces land on the layer the floors catch, until they sink.
+            holder.SceneObject.Layer = CoinModel.ThrownLayer;
+            holders.Add(holder);
+        }
         var flashing = new List<SkinnedMeshRenderer>();
         foreach (var part in model.Parts)
         {
-            parts.Add(part.SceneObject);
-            holders.Add(Holder(scene, part));
             if (part.Material == skin) flashing.Add(part);
         }
 
-        var hit = Burst(scene, "Hit Bubbles", root.Transform, new Vector3(0f, rig.Height, 0.2f), 18, P.Bubble, 1.5f, 3.5f);
+        var hit = Burst(scene, "Hit Bubbles", root.Transform, new Vector3(0f, height, 0.2f), 18, P.Bubble, 1.5f, 3.5f);
         var activate = Burst(scene, "Sand Puff", root.Transform, Vector3.Zero, 14, P.Sand, 0.6f, 1.6f);
         var death = scene.CreateObject("Death Particles", root.Transform);
-        death.Transform.LocalPosition = new Vector3(0f, rig.Height, 0f);
+        death.Transform.LocalPosition = new Vector3(0f, height, 0f);
         var deathBurst = death.AddComponent<ParticleSystem>(p => OneShot(p, 30, P.Bubble, 1f, 4f));
         deathBurst.PlayOnAwake = true;
         death.SetActive(false);
@@ -91,7 +129,7 @@ internal static class ArenaMonsters
             Tuning = ArenaMonsterTuning.For(kind),
             Model = model,
             Parts = parts,
-            Rig = model.Bone(rig.Main).SceneObject,
+            Rig = rig,
             MeshFilters = holders,
             DeathParticles = death,
             Collider = collider,
@@ -182,7 +220,8 @@ internal static class ArenaMonsters
         return obj.AddComponent<ParticleSystem>(p => OneShot(p, count, color, minSpeed, maxSpeed));
     }
 
-    private static void OneShot(ParticleSystem p, int count, Color color, float minSpeed, float maxSpeed)
+    /// <summary>A one-shot puff of <paramref name="count"/> bubbles in <paramref name="color"/>, rising slowly.</summary>
+    internal static void OneShot(ParticleSystem p, int count, Color color, float minSpeed, float maxSpeed)
     {
         ShowcaseEffects.OneShot(p, count);
         p.Look = ParticleLook.Bubble;

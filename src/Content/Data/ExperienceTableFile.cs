@@ -48,33 +48,36 @@ internal static class ExperienceTableFile
         {
             throw new InvalidDataException($"{file}: not valid JSON ({ex.Message})", ex);
         }
-        using (document)
-        {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                throw new InvalidDataException($"{file}: expected an object with a \"{FieldName}\" list, found {Describe(root.ValueKind)}");
-            if (!root.TryGetProperty(FieldName, out var list))
-                throw new InvalidDataException($"{file}: the field \"{FieldName}\" is missing");
-            if (list.ValueKind != JsonValueKind.Array)
-                throw new InvalidDataException($"{file}: \"{FieldName}\" must be a list of whole numbers, found {Describe(list.ValueKind)}");
+        using (document) return Read(document.RootElement, file);
+    }
 
-            var table = new LevelsExpSO();
-            int index = 0;
-            foreach (var entry in list.EnumerateArray())
+    /// <summary>Reads and validates a table from the top level of a parsed file; <paramref name="file"/> names it in messages.</summary>
+    /// <exception cref="InvalidDataException">The value is not such a table, or holds a bad entry.</exception>
+    public static LevelsExpSO Read(JsonElement root, string file)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException($"{file}: expected an object with a \"{FieldName}\" list, found {Describe(root.ValueKind)}");
+        if (!root.TryGetProperty(FieldName, out var list))
+            throw new InvalidDataException($"{file}: the field \"{FieldName}\" is missing");
+        if (list.ValueKind != JsonValueKind.Array)
+            throw new InvalidDataException($"{file}: \"{FieldName}\" must be a list of whole numbers, found {Describe(list.ValueKind)}");
+
+        var table = new LevelsExpSO();
+        int index = 0;
+        foreach (var entry in list.EnumerateArray())
+        {
+            if (entry.ValueKind != JsonValueKind.Number || !entry.TryGetInt32(out int value))
             {
-                if (entry.ValueKind != JsonValueKind.Number || !entry.TryGetInt32(out int value))
-                {
-                    string found = entry.ValueKind == JsonValueKind.Number ? entry.GetRawText() : Describe(entry.ValueKind);
-                    throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture,
-                        "{0}: {1}[{2}] (level {3}) must be a whole number from 1 to {4}, found {5}",
-                        file, FieldName, index, index + 1, int.MaxValue, found));
-                }
-                table.LevelsExp.Add(value);
-                index++;
+                string found = entry.ValueKind == JsonValueKind.Number ? entry.GetRawText() : Describe(entry.ValueKind);
+                throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture,
+                    "{0}: {1}[{2}] (level {3}) must be a whole number from 1 to {4}, found {5}",
+                    file, FieldName, index, index + 1, int.MaxValue, found));
             }
-            table.Validate(file);
-            return table;
+            table.LevelsExp.Add(value);
+            index++;
         }
+        table.Validate(file);
+        return table;
     }
 
     private static string Describe(JsonValueKind kind) => kind switch

@@ -4,4 +4,9 @@ namespace Deephaul.Engine.Platform;
 /// <param name="Seed">Seed for the scene's random source.</param>
 /// <param name="DataFolder">Folder for the game's files; null when there is none (no home folder): keep nothing on disk.</param>
 /// <param name="IsHeadless">True when no window will draw the scene.</param>
-public sealed record SceneContext(int Seed, string? DataFolder, bool IsHeadless);
+public sealed record SceneContext(int Seed, string? DataFolder, bool IsHeadless)
+{
+    /// <summary>The folder of designer data the scene is built from (<c>--content DIR</c>); null for the one
+    /// that ships with the game.</summary>
+    public string? ContentFolder { get; init; }
+}

@@ -1,0 +1,100 @@
+using Deephaul.Content.Level.Data;
+using Deephaul.Engine;
+using Deephaul.Engine.Platform;
+
+namespace Deephaul.App.Tests;
+
+/// <summary>A scene made from designer data is checked before the window opens; bad data stops the game in one line.</summary>
+public sealed class ContentCheckTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("deephaul-content-check-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    /// <summary>Answers the check as a level builder does, from the real loader, and counts its builds.</summary>
+    private sealed class LevelLikeBuilder : ISceneBuilder, ISceneContentCheck
+    {
+        public string Name => "levellike";
+
+        public string Description => "checks the level's content, then builds an empty scene";
+
+        public SceneContext? Asked { get; private set; }
+
+        public int Builds { get; private set; }
+
+        public string? CheckContent(SceneContext context)
+        {
+            Asked = context;
+            return LevelFile.Problem(context);
+        }
+
+        public Scene Build(SceneContext context)
+        {
+            Builds++;
+            return new Scene(Name, context.Seed);
+        }
+    }
+
+    private (int Code, string Err) Run(LevelLikeBuilder builder, params string[] args)
+    {
+        var stderr = new StringWriter();
+        string[] all = ["--scene", builder.Name, "--headless", "--frames", "2", "--data-dir", Path.Join(_root, "data"), .. args];
+        int code = Program.Run(all, new StringWriter(), stderr, new SceneCatalog().Add(builder));
+        return (code, stderr.ToString());
+    }
+
+    private string CopyOfTheShippedContent()
+    {
+        string shipped = LevelFile.ShippedFolder(), copy = Path.Join(_root, "level");
+        foreach (string file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Join(copy, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return copy;
+    }
+
+    [Fact]
+    public void TheShippedContent_IsFoundBesideTheGame_AndPasses()
+    {
+        var builder = new LevelLikeBuilder();
+
+        var (code, stderr) = Run(builder);
+
+        Assert.Equal(0, code);
+        Assert.Null(builder.Asked!.ContentFolder);
+        Assert.Equal(Path.Join(AppContext.BaseDirectory, "content"), LevelFile.FolderFor(builder.Asked));
+        Assert.Equal(1, builder.Builds);
+        Assert.DoesNotContain(".json", stderr);
+    }
+
+    [Fact]
+    public void BadContent_StopsTheGameBeforeTheSceneIsBuilt_WithOneLineNamingTheFileFieldAndRule()
+    {
+        string level = CopyOfTheShippedContent();
+        string area = Path.Join(level, "areas", "kelp-eels.json");
+        File.WriteAllText(area, File.ReadAllText(area).Replace("\"health\": 15", "\"health\": 0"));
+        var builder = new LevelLikeBuilder();
+
+        var (code, stderr) = Run(builder, "--content", level);
+
+        Assert.Equal(2, code);
+        Assert.Equal($"deephaul: {area}: fish area field 'health' is 0; it must be above 0.", stderr.Trim());
+        Assert.Equal(level, builder.Asked!.ContentFolder);
+        Assert.Equal(0, builder.Builds);
+    }
+
+    [Fact]
+    public void AContentFolderThatIsNotThere_StopsTheGameAtStart_InOneLine()
+    {
+        string missing = Path.Join(_root, "nowhere");
+        var builder = new LevelLikeBuilder();
+
+        var (code, stderr) = Run(builder, "--content", missing);
+
+        Assert.Equal(2, code);
+        Assert.Equal($"deephaul: --content \"{missing}\" is not a folder; name the folder that holds level.json", stderr.Trim());
+        Assert.Null(builder.Asked);
+    }
+}
