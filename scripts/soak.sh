@@ -13,7 +13,7 @@
 # - every area never above its monster count (checked after every frame).
 # It ends with the figures as a table. Plays `--autoplay --scene level` when the game has them, else the
 # arena (its monsters come to the knight); SOAK_ARGS replaces the scene flags, SOAK_SEED the seed (1),
-# SOAK_WARMUP the warm-up in minutes (a tenth of the run, at least 1), SOAK_KEEP=1 keeps the run's folder.
+# SOAK_WARMUP the warm-up in minutes (a fifth of the run, at least 1), SOAK_KEEP=1 keeps the run's folder.
 # Exit code 1 when a check fails.
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
@@ -25,7 +25,8 @@ require_dotnet
 
 minutes=${1:-60}
 [[ $minutes =~ ^[1-9][0-9]*$ ]] || { echo "soak.sh: MINUTES must be a whole number above 0, not '$minutes'" >&2; exit 2; }
-warmup=${SOAK_WARMUP:-$(( minutes / 10 > 1 ? minutes / 10 : 1 ))}
+# The warm-up covers the start and the first bridges, which bring more of the level into play.
+warmup=${SOAK_WARMUP:-$(( minutes / 5 > 1 ? minutes / 5 : 1 ))}
 ((warmup < minutes)) || warmup=$((minutes - 1))
 seed=${SOAK_SEED:-1}
 
@@ -83,7 +84,8 @@ mapfile -t rows < <(samples)
 check "a sample every game minute" $((${#rows[@]} == minutes)) "${#rows[@]} samples"
 
 # Flat: the last third against the first sample after warm-up, with a margin: the heap at the minute's end,
-# 2 % and 256 KiB (a steady run moves it by a few KiB); each count's least over a minute's frames, 8.
+# 2 % and 256 KiB (a steady run moves it by a few KiB); each count's least over a minute's frames, 8, and
+# for colliders and bodies a tenth if more (they follow what the knight has raised and where he stands).
 # Something left behind raises the least for good, while the most moves with what the minute held (three
 # catches at once, say), so the most is shown but not judged.
 flat_table=$(printf '%s\n' "${rows[@]}" | awk -v warm="$warmup" -v minutes="$minutes" -v counts="$counts" '
@@ -103,7 +105,8 @@ flat_table=$(printf '%s\n' "${rows[@]}" | awk -v warm="$warmup" -v minutes="$min
             least = 0; most = 0
             for (m = from; m <= minutes; m++) { if (v[m, l] > least) least = v[m, l]; if (v[m, h] > most) most = v[m, h] }
             b = v[base, l]
-            verdict = least <= b + 8 ? "ok" : "GREW"; if (verdict == "GREW") bad++
+            slack = 8; if (names[i] == "colliders" || names[i] == "bodies") slack = b / 10 > 8 ? b / 10 : 8
+            verdict = least <= b + slack ? "ok" : "GREW"; if (verdict == "GREW") bad++
             printf "%s %s-%s %s-%s %s-%s %s-%s %s\n", names[i], v[1, l], v[1, h], b, v[base, h], least, most, v[minutes, l], v[minutes, h], verdict
         }
         printf "verdict %d %d %d\n", bad, base, from
