@@ -68,12 +68,14 @@ public sealed class SoakTests : IDisposable
         Assert.Equal(Minutes, samples.Length);
 
         // Flat after the first minute: the last minute holds no more than the second, give or take a little.
-        // Of each count the least over a minute's frames: what is left behind raises it for good.
+        // Of each count the least over a minute's frames: what is left behind raises it for good. Colliders and
+        // bodies are left to the long soak: in its first minutes the knight is still raising bridges, each
+        // bringing more of the level into play (anything added for good shows among the components).
         var warm = samples[1];
         var last = samples[^1];
         long heap = warm.GetProperty("heapBytes").GetInt64();
         Assert.True(last.GetProperty("heapBytes").GetInt64() <= heap + heap / 50 + 64 * 1024, text);
-        foreach (string count in SoakSample.CountNames)
+        foreach (string count in SoakSample.CountNames.Except(["colliders", "bodies"]))
         {
             int before = warm.GetProperty(count).GetProperty("least").GetInt32();
             Assert.True(last.GetProperty(count).GetProperty("least").GetInt32() <= before + 2, $"{count} grew: {text}");
