@@ -20,12 +20,18 @@ public class ArenaSceneBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var scene = new ArenaSceneBuilder(Monsters).Build(new SceneContext(5, null, IsHeadless: true));
+        _loop = Played(new ArenaSceneBuilder(Monsters).Build(new SceneContext(5, null, IsHeadless: true)));
+    }
+
+    /// <summary>The scene's loop after 30 s of play with the stick left alone and an in-memory store: past the
+    /// start and the first catches, so pools, lists and caches have their steady sizes.</summary>
+    internal static GameLoop Played(Scene scene)
+    {
         scene.Store = new MemoryKeyValueStore();
         InputSystem.Of(scene).Source = new ScriptedInputSource();
-        _loop = new GameLoop(scene);
-        // Past the start and the first catches, so pools, lists and caches have their steady sizes.
-        _loop.Run(1800, 1f / 60f);
+        var loop = new GameLoop(scene);
+        loop.Run(1800, 1f / 60f);
+        return loop;
     }
 
     [Benchmark]

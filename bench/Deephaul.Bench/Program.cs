@@ -18,6 +18,12 @@ public static class Program
             StartupComparison.Run(args);
             return;
         }
+        // And the debug overlay's cost to a drawn frame.
+        if (args.Length > 0 && args[0] == "overlay")
+        {
+            OverlayComparison.Run(args.Length > 1 && float.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out float s) ? s : 10f);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

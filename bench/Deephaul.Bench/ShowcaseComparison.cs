@@ -32,6 +32,15 @@ internal static class ShowcaseComparison
         loop.Step(FrameTime);
         var (used, islands) = AddProps(scene);
         loop.Step(FrameTime);
+        Compare(window, scene, loop, seconds, pictureFolder,
+            $"Showcase render comparison at {Width}×{Height}: the showcase scene plus {Objects} lit objects (5 meshes × 5 materials) on {used} of its {islands} islands (those in the camera's view)");
+    }
+
+    /// <summary>Ours with and without the UI against the floor on <paramref name="scene"/>, in alternating
+    /// rounds, and the figures printed under <paramref name="title"/>; a frame of each side saved to
+    /// <paramref name="pictureFolder"/> when one is given.</summary>
+    internal static void Compare(RaylibWindow window, Scene scene, GameLoop loop, float seconds, string? pictureFolder, string title)
+    {
         var camera = Camera.Main(scene)!;
 
         using var sceneRenderer = new RaylibSceneRenderer();
@@ -47,7 +56,7 @@ internal static class ShowcaseComparison
 
         var st = sceneRenderer.Stats;
         double o = ours.Mean, n = noUi.Mean, f = floorSide.Mean;
-        Console.WriteLine($"Showcase render comparison at {Width}×{Height}: the showcase scene plus {Objects} lit objects (5 meshes × 5 materials) on {used} of its {islands} islands (those in the camera's view); {rounds - 1} rounds of {Turn} s per side after one to warm up");
+        Console.WriteLine($"{title}; {rounds - 1} rounds of {Turn} s per side after one to warm up");
         Console.WriteLine($"  ours            : {FrameSide.Figures(o)}   window shell: game step by 1/60 s, scene renderer, UI renderer (as the game draws a frame)");
         Console.WriteLine($"  ours without UI : {FrameSide.Figures(n)}   the same, without the UI pass");
         Console.WriteLine($"  floor           : {FrameSide.Figures(f)}   bare Raylib: the meshes ours draws, culled the same way once per round, no sorting/lines/particles/effects/UI");

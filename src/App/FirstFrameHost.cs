@@ -21,6 +21,10 @@ internal sealed class FirstFrameHost(IShellHost inner, StartupReport report) : I
 
     public float LastFrameDeltaTime => inner.LastFrameDeltaTime;
 
+    public bool IsFullscreen => inner.IsFullscreen;
+
+    public void SetFullscreen(bool fullscreen) => inner.SetFullscreen(fullscreen);
+
     public void SetCursorVisible(bool visible) => inner.SetCursorVisible(visible);
 
     public void Render(Scene scene) => inner.Render(scene);

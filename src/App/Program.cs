@@ -132,23 +132,34 @@ public static class Program
         using var window = options.Headless ? null : new RaylibWindow { ScreenshotFolder = screenshots };
         if (window is not null) startup?.Mark("window open");
         var scene = building.GetAwaiter().GetResult();
+        // Every scene the game plays carries the debug overlay (F3), hidden until asked for.
+        Deephaul.Content.Debug.DebugOverlay.AddTo(scene);
         startup?.Mark("scene built");
-        scene.FailureMode = CallbackFailureMode.Report;
-        scene.Diagnostics.Output = stderr;
-        scene.Log.Output = stderr;
-        // Progress is written as it changes, and once more at a clean exit. Without a data folder it stays in memory.
-        scene.Store ??= dataFolder is null ? new MemoryKeyValueStore() : new JsonFileStore(dataFolder, scene.Diagnostics);
-        using var journal = StoreJournal.FromEnvironment(scene.Store, scene.Diagnostics);
-        var application = Application.Of(scene);
-        application.DataFolder = dataFolder;
-        using var signals = new ExitSignals(application.Quit);
+        Prepare(scene, stderr, dataFolder);
+        using var journal = StoreJournal.FromEnvironment(scene.Store!, scene.Diagnostics);
+        using var signals = new ExitSignals(() => Application.Of(scene).Quit());
         scene.Diagnostics.Report($"scene {builder.Name}, seed {seed}, data folder {dataFolder ?? "none"}");
 
+        // A restart (a reset of progress) builds the scene again and plays it on the same store, input and window.
+        Scene Restart(Scene ended)
+        {
+            ended.Store!.Flush();
+            // Its components let go of the class-wide events, or they would go on hearing the new scene's.
+            ended.DestroyAll();
+            scene = builder.Build(context);
+            Deephaul.Content.Debug.DebugOverlay.AddTo(scene);
+            Prepare(scene, stderr, dataFolder, ended.Store);
+            InputSystem.Of(scene).Source = InputSystem.Of(ended).Source;
+            scene.Diagnostics.Report($"scene {builder.Name} started again");
+            return scene;
+        }
+
+        // A soak watches and samples the scene it starts with; nothing in it resets progress, so no restart.
         if (options.Soak) AreaMonsterWatch.Attach(scene);
         var soak = options.Soak ? new SoakSampler(scene) : null;
-        int code = Show(options, scene, window, startup, replay, soak);
+        int code = Show(options, scene, Restart, window, startup, replay, soak);
         if (signals.Received is { } signal) scene.Diagnostics.Report($"closed by {signal}");
-        scene.Store.Flush();
+        scene.Store!.Flush();
         if (options.Report is not null && RunReportFile.Write(options.Report, scene, builder.Name, seed, soak) is { } badReport)
         {
             stderr.WriteLine($"deephaul: {badReport}");
@@ -157,44 +168,72 @@ public static class Program
         return code;
     }
 
-    private static int Show(AppOptions options, Scene scene, RaylibWindow? window, StartupReport? startup, ReplayInputSource? replay,
-        SoakSampler? soak)
+    /// <summary>What every scene the app plays is given: the failure mode and outputs of a shipped game,
+    /// the store (the one made here for the first scene, the same one after a restart), the data folder.</summary>
+    private static void Prepare(Scene scene, TextWriter stderr, string? dataFolder, IKeyValueStore? store = null)
     {
-        var loop = new GameLoop(scene);
+        scene.FailureMode = CallbackFailureMode.Report;
+        scene.Diagnostics.Output = stderr;
+        scene.Log.Output = stderr;
+        // Progress is written as it changes, and once more at a clean exit. Without a data folder it stays in memory.
+        scene.Store ??= store ?? (dataFolder is null ? new MemoryKeyValueStore() : new JsonFileStore(dataFolder, scene.Diagnostics));
+        Application.Of(scene).DataFolder = dataFolder;
+    }
+
+    private static int Show(AppOptions options, Scene scene, Func<Scene, Scene> restart, RaylibWindow? window, StartupReport? startup,
+        ReplayInputSource? replay, SoakSampler? soak)
+    {
         if (window is not null) InputSystem.Of(scene).Source = new RaylibInputSource();
         using var recorder = TakeInput(options, scene, replay);
 
         if (window is null)
         {
-            var headless = Configure(new ShellLoop(loop, new HeadlessHost()), options);
-            if (soak is null)
-            {
-                headless.Run();
-                return 0;
-            }
-            bool more;
-            do
-            {
-                more = headless.RunFrame();
-                soak.AfterFrame();
-            }
-            while (more);
+            RunScenes(options, scene, restart, new HeadlessHost(), null, _ => { }, soak is null ? null : soak.AfterFrame);
             return 0;
         }
 
-        HapticPlayer.Of(scene).Rumble = new RaylibGamepadRumble();
         using var sceneRenderer = new RaylibSceneRenderer();
         using var uiRenderer = new RaylibUiRenderer();
         using var audio = new RaylibAudioBackend();
-        audio.Init(scene);
         window.Passes.Add(sceneRenderer);
         window.Passes.Add(uiRenderer);
+        void Attach(Scene s)
+        {
+            HapticPlayer.Of(s).Rumble = new RaylibGamepadRumble();
+            audio.Init(s);
+        }
+        Attach(scene);
         startup?.Mark("renderers and sound ready");
 
-        var shell = Configure(new ShellLoop(loop, startup is null ? window : new FirstFrameHost(window, startup)), options);
-        if (!shell.Run(options.Screenshot)) return Failed;
-        if (options.Screenshot is not null) scene.Diagnostics.Report($"screenshot saved to {Path.GetFullPath(options.Screenshot)}");
+        var (saved, last) = RunScenes(options, scene, restart, startup is null ? window : new FirstFrameHost(window, startup), options.Screenshot, Attach);
+        if (!saved) return Failed;
+        if (options.Screenshot is not null) last.Diagnostics.Report($"screenshot saved to {Path.GetFullPath(options.Screenshot)}");
         return 0;
+    }
+
+    /// <summary>Plays <paramref name="scene"/> in <paramref name="host"/>, and each scene a restart builds after
+    /// it, within one frame limit in all; <paramref name="afterFrame"/>, when given, runs after every frame
+    /// (headless, no screenshot). Returns whether the exit screenshot was saved, and the last scene.</summary>
+    private static (bool Saved, Scene Last) RunScenes(AppOptions options, Scene scene, Func<Scene, Scene> restart, IShellHost host,
+        string? screenshot, Action<Scene> attach, Action? afterFrame = null)
+    {
+        int stepped = 0;
+        while (true)
+        {
+            var shell = Configure(new ShellLoop(new GameLoop(scene), host), options);
+            shell.FrameLimit -= stepped;
+            bool saved = true;
+            if (afterFrame is null) saved = shell.Run(screenshot);
+            else
+            {
+                while (shell.RunFrame()) afterFrame();
+                afterFrame(); // the last frame's
+            }
+            stepped += shell.FramesStepped;
+            if (!Application.Of(scene).IsRestartRequested || shell.FramesStepped >= shell.FrameLimit) return (saved, scene);
+            scene = restart(scene);
+            attach(scene);
+        }
     }
 
     private static string? LoadReplay(string path, out ReplayInputSource? replay)

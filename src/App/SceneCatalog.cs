@@ -7,7 +7,7 @@ namespace Deephaul;
 /// <summary>The scenes the command line can name, each built by its own builder.</summary>
 internal sealed class SceneCatalog
 {
-    public const string DefaultScene = ShowcaseSceneBuilder.SceneName;
+    public const string DefaultScene = Deephaul.Content.Level.LevelSceneBuilder.SceneName;
 
     private readonly List<ISceneBuilder> _builders = new();
 
@@ -18,7 +18,8 @@ internal sealed class SceneCatalog
         .Add(new Deephaul.Content.Stickman.StickmanSceneBuilder())
         .Add(new Deephaul.Content.Arena.ArenaSceneBuilder())
         .Add(new Deephaul.Content.Fps.FpsSceneBuilder())
-        .Add(new Deephaul.Content.Rolling.RollingSceneBuilder());
+        .Add(new Deephaul.Content.Rolling.RollingSceneBuilder())
+        .Add(new Deephaul.Content.Level.LevelSceneBuilder());
 
     public SceneCatalog Add(ISceneBuilder builder)
     {

@@ -82,6 +82,14 @@ public sealed class RaylibWindow : IShellHost, IDisposable
     /// <summary>Real seconds between the last two presents (0 before the second).</summary>
     public float LastFrameDeltaTime => _lastFrameDeltaTime;
 
+    /// <summary>True while the window is borderless full screen (F11, or the game's setting).</summary>
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen != IsFullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
     public void SetCursorVisible(bool visible)
     {
         if (visible) Raylib.ShowCursor();

@@ -54,6 +54,49 @@ public sealed class ProgramTests : IDisposable
         }
     }
 
+    /// <summary>Counts its builds; the first scene asks for a restart in its third frame, after setting a value.</summary>
+    private sealed class RestartingSceneBuilder : ISceneBuilder
+    {
+        public string Name => "restarting";
+
+        public string Description => "restarts once";
+
+        public List<Scene> Built { get; } = new();
+
+        public Scene Build(SceneContext context)
+        {
+            var scene = new Scene(Name, context.Seed);
+            scene.CreateObject("counter").AddComponent<FrameCounter>();
+            if (Built.Count == 0) scene.CreateObject("restarter").AddComponent<RestartInThirdFrame>();
+            Built.Add(scene);
+            return scene;
+        }
+    }
+
+    private sealed class RestartInThirdFrame : Component
+    {
+        protected override void Update()
+        {
+            if (Time.FrameCount == 3) Application.Of(Scene).Restart();
+        }
+    }
+
+    [Fact]
+    public void Restart_BuildsTheSceneAgain_OnTheSameStore_WithinTheOneFrameLimit()
+    {
+        var builder = new RestartingSceneBuilder();
+        var (code, _, stderr) = Run(new SceneCatalog().Add(builder), null,
+            "--headless", "--scene", "restarting", "--frames", "10", "--data-dir", _dataDir);
+
+        Assert.Equal(0, code);
+        Assert.Equal(2, builder.Built.Count);
+        Assert.Same(builder.Built[0].Store, builder.Built[1].Store);
+        Assert.Empty(builder.Built[0].Roots); // torn down: its components let go of whatever they subscribed to
+        Assert.Equal(7, builder.Built[1].Time.FrameCount);
+        Assert.Equal(10, new JsonFileStore(_dataDir, new DiagnosticLog()).GetInt("frames"));
+        Assert.Contains("scene restarting started again", stderr);
+    }
+
     [Fact]
     public void Help_PrintsTheUsageAndSucceeds()
     {
@@ -63,7 +106,7 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("--screenshot PATH", stdout);
         Assert.Contains("showcase", stdout);
         Assert.Contains("empty", stdout);
-        Assert.Contains("(default: showcase)", stdout);
+        Assert.Contains("(default: level)", stdout);
         Assert.Empty(stderr);
     }
 
@@ -87,7 +130,7 @@ public sealed class ProgramTests : IDisposable
     {
         var (code, _, stderr) = Run("--scene", "atlantis");
         Assert.Equal(2, code);
-        Assert.Equal("deephaul: unknown scene 'atlantis'; known scenes: showcase, empty, stickman, arena, fps, rolling", stderr.Trim());
+        Assert.Equal("deephaul: unknown scene 'atlantis'; known scenes: showcase, empty, stickman, arena, fps, rolling, level", stderr.Trim());
     }
 
     [Fact]
@@ -95,7 +138,7 @@ public sealed class ProgramTests : IDisposable
     {
         var (code, _, stderr) = Run("--headless", "--frames", "100", "--seed", "5", "--data-dir", _dataDir);
         Assert.Equal(0, code);
-        Assert.Contains("scene showcase, seed 5", stderr);
+        Assert.Contains("scene level, seed 5", stderr);
     }
 
     [Fact]

@@ -49,7 +49,8 @@ public sealed class ReplayTests : IDisposable
     private static (int Code, string Err) Run(params string[] args)
     {
         var stderr = new StringWriter();
-        int code = Program.Run(args, new StringWriter(), stderr, new SceneCatalog().Add(new ScriptedShowcase()));
+        // The showcase under a script is the one scene listed; it is not the default.
+        int code = Program.Run(["--scene", ShowcaseSceneBuilder.SceneName, .. args], new StringWriter(), stderr, new SceneCatalog().Add(new ScriptedShowcase()));
         return (code, stderr.ToString());
     }
 

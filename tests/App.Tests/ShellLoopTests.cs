@@ -37,6 +37,16 @@ public class ShellLoopTests
 
         public void SetCursorVisible(bool visible) => CursorCalls.Add(visible);
 
+        public bool IsFullscreen { get; set; }
+
+        public List<bool> FullscreenCalls { get; } = new();
+
+        public void SetFullscreen(bool fullscreen)
+        {
+            FullscreenCalls.Add(fullscreen);
+            IsFullscreen = fullscreen;
+        }
+
         public void Render(Scene scene) => Journal?.Add("render");
 
         public bool Capture(Scene scene, string path)
@@ -106,6 +116,49 @@ public class ShellLoopTests
         Assert.Equal(expectedFrames, shell.FramesStepped);
         Assert.Equal(new[] { "/tmp/last.png" }, host.Captures);   // the exit picture, once, after the last frame
         Assert.Equal(expectedFrames + 1, host.Draws);
+    }
+
+    [Fact]
+    public void FullscreenRequests_AreCarriedOutAfterTheFrame_OnlyWhenTheyChangeSomething_AndTheStateIsKeptCurrent()
+    {
+        var host = new ScriptedHost();
+        var (shell, _, scene) = Create(host);
+        var application = Application.Of(scene);
+
+        application.SetFullscreen(false);
+        shell.RunFrame();
+        application.SetFullscreen(true);
+        Assert.False(application.IsFullscreen);
+        shell.RunFrame();
+        Assert.True(application.IsFullscreen);
+        host.IsFullscreen = false; // the player pressed F11
+        shell.RunFrame();
+
+        Assert.Equal(new[] { true }, host.FullscreenCalls);
+        Assert.False(application.IsFullscreen);
+    }
+
+    [Fact]
+    public void Restart_EndsTheLoopAfterItsFrame_WithoutTheExitPicture()
+    {
+        var host = new ScriptedHost();
+        var (shell, recorder, scene) = Create(host);
+        shell.FrameLimit = 50;
+        recorder.QuitOnUpdate = int.MaxValue;
+        scene.CreateObject("restarter").AddComponent<Restarter>();
+
+        Assert.True(shell.Run("/tmp/last.png"));
+
+        Assert.Equal(3, shell.FramesStepped);
+        Assert.Empty(host.Captures);
+    }
+
+    private sealed class Restarter : Component
+    {
+        protected override void Update()
+        {
+            if (Time.FrameCount == 3) Application.Of(Scene).Restart();
+        }
     }
 
     [Fact]

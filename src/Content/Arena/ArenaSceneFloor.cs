@@ -6,8 +6,9 @@ namespace Deephaul.Content.Arena;
 
 /// <summary>
 /// Keeps the knight on what it can stand on: the islands' walkable discs and the walkways whose colliders are
-/// switched on (the bridge's, once its blocks have risen), and out of the solid props standing on them. A step
-/// that would leave the floor slides along an island's rim, or is taken back; one into a prop is pushed out.
+/// switched on (the bridge's, once its blocks have risen), out of the solid props standing on them and on its
+/// side of the walls that are up. A step that would leave the floor slides along an island's rim, or is taken
+/// back; one into a prop is pushed out; one into a wall is put back on the side it came from.
 /// </summary>
 internal sealed class ArenaSceneFloor : Component
 {
@@ -16,6 +17,12 @@ internal sealed class ArenaSceneFloor : Component
     internal BoxCollider[] _walkways = [];
     internal Vector3[] _obstacleCentres = [];
     internal float[] _obstacleRadii = [];
+
+    /// <summary>Walls: boxes that block while their collider is on (unscaled; their local z is across the wall).</summary>
+    internal BoxCollider[] _blockers = [];
+
+    /// <summary>How far the knight's centre keeps from a wall's face.</summary>
+    internal float _blockerClearance = 0.4f;
 
     [RuntimeState] private Vector3 _lastOnFloor;
     [RuntimeState] private bool _started;
@@ -37,6 +44,7 @@ internal sealed class ArenaSceneFloor : Component
     {
         if (!_started) return;
         PushOutOfObstacles();
+        KeepBehindBlockers();
         Vector3 position = Transform.Position;
         if (IsOnFloor(position))
         {
@@ -74,6 +82,23 @@ internal sealed class ArenaSceneFloor : Component
             if (length >= radius || length < 1e-4f) continue;
             Vector3 edge = centre + outward / length * radius;
             Transform.Position = new Vector3(edge.X, position.Y, edge.Z);
+        }
+    }
+
+    private void KeepBehindBlockers()
+    {
+        for (int i = 0; i < _blockers.Length; i++)
+        {
+            var box = _blockers[i];
+            if (!box.IsAlive() || !box.Enabled || !box.SceneObject.ActiveInHierarchy) continue;
+            Vector3 local = box.Transform.InverseTransformPoint(Transform.Position) - box.Center;
+            Vector3 half = box.Size * 0.5f + new Vector3(_blockerClearance);
+            if (MathF.Abs(local.X) >= half.X || MathF.Abs(local.Z) >= half.Z) continue;
+            // Back out to the face on the side of the last place the knight stood.
+            Vector3 last = box.Transform.InverseTransformPoint(_lastOnFloor) - box.Center;
+            local.Z = last.Z >= 0f ? half.Z : -half.Z;
+            Vector3 back = box.Transform.TransformPoint(local + box.Center);
+            Transform.Position = new Vector3(back.X, Transform.Position.Y, back.Z);
         }
     }
 

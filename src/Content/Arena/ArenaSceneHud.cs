@@ -40,14 +40,14 @@ internal sealed class ArenaSceneHud
     public AmmoUIController Cargo { get; }
 
     /// <summary>Builds the interface; build it after the camera rig, so that panels are placed after the camera moves.</summary>
-    public static ArenaSceneHud Build(Scene scene, Camera camera)
+    public static ArenaSceneHud Build(Scene scene, Camera camera, int healthPanels = HealthPanels)
     {
         var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
         var root = canvas.Rect;
         // First, so that everything else draws over its ring.
         var stickArea = Element(scene, "Joystick", root, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         var joystick = stickArea.SceneObject.AddComponent<Joystick>(j => j.RingRadius = 70f);
-        var panels = HealthPanelPool.Build(canvas, camera, HealthPanels);
+        var panels = HealthPanelPool.Build(canvas, camera, healthPanels);
         var stats = StatsPanel(scene, root);
         var cargo = CargoHud.Build(canvas, 52f);
         var help = Element(scene, "Help", root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(1200f, 30f));

@@ -34,11 +34,6 @@ internal static class ArenaSceneLayout
 
     /// <summary>The wall guard stands beside the bridge's head; walking into it delivers the hold.</summary>
     public static readonly Vector3 WallGuard = new(2.6f, 0f, 8.2f);
-    public const float WallGuardReach = 1.3f;
-    public const float WallGuardHeight = 2.6f;
-
-    /// <summary>How close the knight's centre may come to the guard's: it walks up to the pillar, not into it.</summary>
-    public const float WallGuardClearance = 0.9f;
 
     /// <summary>The base station by the start, west of it; walking in plays its coin flight.</summary>
     public static readonly Vector3 BaseStation = new(-4f, 0f, -6f);

@@ -89,4 +89,11 @@ public sealed class LevelMap : Component
         }
         return -1;
     }
+
+    internal SceneObject? _powerupPickup;
+
+    /// <summary>The power-up pickup the knight walks into (its trigger is on this object; it is hidden once
+    /// taken). The level's power-up is the character's upgrade, not a <see cref="PowerUp"/>, so
+    /// <see cref="Powerup"/> stays null.</summary>
+    public SceneObject? PowerupPickup => _powerupPickup;
 }

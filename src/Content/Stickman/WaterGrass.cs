@@ -5,14 +5,16 @@ using Deephaul.Engine.Rendering;
 namespace Deephaul.Content.Stickman;
 
 /// <summary>
-/// What the water-grass material does with "_GrabPosition": every blade sways in the current and leans away
-/// from that point when it comes close, as if the figure brushed through it.
+/// What the water-grass material does with its point ("_GrabPosition", or the one named in
+/// <see cref="_pointProperty"/>): every blade sways in the current and leans away from that point when it
+/// comes close, as if the figure brushed through it.
 /// </summary>
 internal sealed class WaterGrass : Component
 {
     private const string GrabPosition = "_GrabPosition";
 
     internal Material? _material;
+    internal string _pointProperty = GrabPosition;
     internal Transform[] _blades = Array.Empty<Transform>();
     internal float _reach = 1.6f;
     internal float _lean = 55f;
@@ -29,7 +31,7 @@ internal sealed class WaterGrass : Component
     protected override void LateUpdate()
     {
         if (_material is null || _rest.Length != _blades.Length) return;
-        Vector4 grab = _material.GetVector(GrabPosition);
+        Vector4 grab = _material.GetVector(_pointProperty);
         var point = new Vector3(grab.X, 0f, grab.Z);
         float time = (float)Time.FrameTime;
         for (int i = 0; i < _blades.Length; i++)

@@ -23,7 +23,6 @@ public sealed class RaylibAudioBackend : IAudioStep, IDisposable
     private readonly float[] _chunk = new float[StreamChunk];
     private bool _initialized;
     private bool _live;
-    private bool _paused;
     private bool _disposed;
     private long _frame;
 
@@ -44,12 +43,17 @@ public sealed class RaylibAudioBackend : IAudioStep, IDisposable
 
     /// <summary>Opens the sound device and, when it opened, registers as the scene's
     /// <see cref="Scene.AudioSync"/> stage. Without a device it writes a line to the scene's diagnostics and
-    /// stays silent. Returns whether sound is live; later calls return the first answer.</summary>
+    /// stays silent. Returns whether sound is live; later calls return the first answer, registering with
+    /// the scene they are given (a restarted scene plays on the same device).</summary>
     public bool Init(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (_initialized) return _live;
+        if (_initialized)
+        {
+            if (_live) scene.AudioSync = this;
+            return _live;
+        }
         _initialized = true;
         _live = _openDevice();
         if (_live) scene.AudioSync = this;
@@ -58,7 +62,7 @@ public sealed class RaylibAudioBackend : IAudioStep, IDisposable
     }
 
     /// <summary>Brings the device in line with the scene's sources: starts and restarts, stops, volume
-    /// and pitch, feeding looping streams, pausing with the mixer, and freeing voices of sources that are
+    /// and pitch, feeding looping streams, holding what the mixer holds, and freeing voices of sources that are
     /// gone. Allocates only when a source or clip is seen for the first time.</summary>
     public void Update(Scene scene)
     {
@@ -68,13 +72,14 @@ public sealed class RaylibAudioBackend : IAudioStep, IDisposable
         var mixer = scene.FindService<AudioMixer>();
         if (mixer is not null)
         {
-            if (mixer.Paused != _paused) SetPaused(mixer.Paused);
             var sources = mixer.Sources;
             for (int i = 0; i < sources.Count; i++)
             {
                 var voice = VoiceFor(sources[i]);
                 voice.SeenFrame = _frame;
-                if (!_paused) Follow(voice);
+                bool held = mixer.IsHeld(voice.Source.MixerGroup);
+                if (held != voice.Held) Hold(voice, held);
+                if (!held) Follow(voice);
             }
         }
         for (int i = _voices.Count - 1; i >= 0; i--)
@@ -302,22 +307,21 @@ public sealed class RaylibAudioBackend : IAudioStep, IDisposable
         return sound;
     }
 
-    private void SetPaused(bool paused)
+    /// <summary>Pauses or resumes a voice on the device: the application's pause holds every voice, the
+    /// game's pause the sound effects.</summary>
+    private static void Hold(RaylibAudioVoice voice, bool held)
     {
-        _paused = paused;
-        foreach (var voice in _voices)
+        voice.Held = held;
+        if (!voice.Active) return;
+        if (voice.HasStream)
         {
-            if (!voice.Active) continue;
-            if (voice.HasStream)
-            {
-                if (paused) Raylib.PauseAudioStream(voice.Stream);
-                else Raylib.ResumeAudioStream(voice.Stream);
-            }
-            else if (voice.HasAlias)
-            {
-                if (paused) Raylib.PauseSound(voice.Alias);
-                else Raylib.ResumeSound(voice.Alias);
-            }
+            if (held) Raylib.PauseAudioStream(voice.Stream);
+            else Raylib.ResumeAudioStream(voice.Stream);
+        }
+        else if (voice.HasAlias)
+        {
+            if (held) Raylib.PauseSound(voice.Alias);
+            else Raylib.ResumeSound(voice.Alias);
         }
     }
 }

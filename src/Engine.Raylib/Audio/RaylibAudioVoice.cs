@@ -28,6 +28,9 @@ internal sealed class RaylibAudioVoice
     /// <summary>A play was started on the device and not yet seen to end or be stopped.</summary>
     public bool Active { get; set; }
 
+    /// <summary>Paused on the device while the mixer holds the source's group.</summary>
+    public bool Held { get; set; }
+
     /// <summary>The source's playback version this voice last acted on.</summary>
     public int Version { get; set; } = -1;
 

@@ -10,7 +10,7 @@ using Raylib = Raylib_cs.Raylib;
 /// Draws a scene's 3D view through <see cref="Camera.Main"/>: the sun's shadow map, then the meshes
 /// (batched and instanced by mesh and material), lines, particles and effects into a render texture, then
 /// that texture onto the screen through post-processing (water background, exposure, saturation,
-/// vignette) and the screen overlay. Needs the window; call <see cref="Draw"/> between BeginDrawing and
+/// vignette) and the screen overlay, and the frame's debug lines over it all. Needs the window; call <see cref="Draw"/> between BeginDrawing and
 /// EndDrawing, before the UI. It paints every pixel (the post pass, or black without a camera), so the
 /// window need not clear the screen before it.
 /// </summary>
@@ -93,6 +93,7 @@ public sealed class RaylibSceneRenderer : IRaylibScreenFillingPass, IDisposable
         Raylib.EndTextureMode();
 
         _post.Draw(view, PostProcessVolume.Evaluate(scene), settings, deep, overlay, screenWidth, screenHeight);
+        RaylibDebugDrawer.Draw(DebugDraw.Of(scene), view, screenWidth, screenHeight);
 
         if (_frame % 300 == 0) _meshes.Sweep(_frame);
         Stats = new RaylibSceneStats(_meshPass.ItemCount, _meshPass.DrawCalls + _spritePass.DrawCalls + 1, _meshPass.Triangles,

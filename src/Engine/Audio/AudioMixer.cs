@@ -32,6 +32,8 @@ public sealed class AudioMixer
     private bool _paused;
     private double _pausedAt;
     private double _pausedTotal;
+    private double _playPausedAt;
+    private double _playPausedTotal;
 
     private AudioMixer(Scene scene) => _time = scene.Time;
 
@@ -91,14 +93,34 @@ public sealed class AudioMixer
         {
             if (_paused == value) return;
             _paused = value;
-            if (value) _pausedAt = _time.UnscaledTime;
-            else _pausedTotal += _time.UnscaledTime - _pausedAt;
+            if (value)
+            {
+                _pausedAt = _time.UnscaledTime;
+                _playPausedAt = _time.UnscaledPlayTime;
+            }
+            else
+            {
+                _pausedTotal += _time.UnscaledTime - _pausedAt;
+                _playPausedTotal += _time.UnscaledPlayTime - _playPausedAt;
+            }
         }
     }
 
-    /// <summary>Real seconds that sources time their playback by: the loop's unscaled time, less the
+    /// <summary>Real seconds that the music times its playback by: the loop's unscaled time, less the
     /// time spent paused. The time scale never touches it.</summary>
     public double Clock => (_paused ? _pausedAt : _time.UnscaledTime) - _pausedTotal;
+
+    /// <summary>The sound effects' clock: like <see cref="Clock"/>, but it also stands still while the game
+    /// is paused (<see cref="Time.Paused"/>), so an effect holds its place under a menu and goes on after,
+    /// while the music plays on.</summary>
+    public double EffectsClock => (_paused ? _playPausedAt : _time.UnscaledPlayTime) - _playPausedTotal;
+
+    /// <summary>The clock the sources of <paramref name="group"/> run on.</summary>
+    public double ClockOf(AudioMixerGroup group) => group == AudioMixerGroup.Music ? Clock : EffectsClock;
+
+    /// <summary>True while the sources of <paramref name="group"/> are held: the application's pause holds
+    /// everything, the game's pause the effects.</summary>
+    public bool IsHeld(AudioMixerGroup group) => _paused || (group == AudioMixerGroup.Sfx && _time.IsFramePaused);
 
     /// <summary>Every source that has woken and is not destroyed, in waking order.</summary>
     public IReadOnlyList<AudioSource> Sources => _sources;

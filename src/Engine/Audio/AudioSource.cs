@@ -3,10 +3,12 @@ namespace Deephaul.Engine.Audio;
 /// <summary>
 /// Plays a clip through a mixer group. Whether it is playing, and where, is worked out from the mixer's
 /// real-time clock, never asked of the sound device: the game behaves the same with or without sound, and
-/// slow motion does not stretch a sound. The audio backend follows this state each frame. Asked to play
+/// slow motion does not stretch a sound; a sound effect holds its place while the game is paused. The audio backend follows this state each frame. Asked to play
 /// a clip that is still being made (<see cref="AudioClip.IsReady"/>), it waits, not playing, and starts
 /// from the beginning at the first frame the clip is ready.
 /// </summary>
+// Its tick only starts a play that waited for its clip: the music must get going under a title menu too.
+[RunsWhilePaused]
 public sealed class AudioSource : Component
 {
     /// <summary>Pitch is kept within these bounds (1 = as recorded; 2 = an octave up, twice as fast).</summary>
@@ -19,6 +21,7 @@ public sealed class AudioSource : Component
     private float _volume = 1f;
     private float _pitch = 1f;
     private bool _loop;
+    private AudioMixerGroup _mixerGroup = AudioMixerGroup.Sfx;
 
     [RuntimeState] private AudioMixer? _mixer;
     [RuntimeState] private bool _playing;
@@ -77,7 +80,19 @@ public sealed class AudioSource : Component
     /// <summary>Plays whenever the source becomes active and enabled (on waking, too).</summary>
     public bool PlayOnAwake { get; set; }
 
-    public AudioMixerGroup MixerGroup { get; set; } = AudioMixerGroup.Sfx;
+    /// <summary>The mixer channel: its volume parameter, and its clock (effects hold still while the game
+    /// is paused, music plays on). A change while playing goes on from the current position.</summary>
+    public AudioMixerGroup MixerGroup
+    {
+        get => _mixerGroup;
+        set
+        {
+            if (_mixerGroup == value) return;
+            double position = Settle() ? Position : 0d;
+            _mixerGroup = value;
+            if (_playing) Pin(position);
+        }
+    }
 
     /// <summary>From <see cref="Play"/> until the clip's length ÷ pitch has passed in real time, unless
     /// looping (then until stopped) or stopped first.</summary>
@@ -101,7 +116,7 @@ public sealed class AudioSource : Component
     /// sound that simply goes on.</summary>
     internal int PlaybackVersion => _playbackVersion;
 
-    private double Position => _anchorPosition + (_mixer!.Clock - _anchorClock) * _pitch;
+    private double Position => _anchorPosition + (_mixer!.ClockOf(_mixerGroup) - _anchorClock) * _pitch;
 
     /// <summary>True while a play waits for its clip to be made.</summary>
     public bool IsWaitingForClip => _waiting;
@@ -182,7 +197,7 @@ public sealed class AudioSource : Component
 
     private void Pin(double position)
     {
-        _anchorClock = _mixer!.Clock;
+        _anchorClock = _mixer!.ClockOf(_mixerGroup);
         _anchorPosition = position;
     }
 }

@@ -16,6 +16,7 @@ internal sealed class ComponentTypeInfo
         HasUpdate = Overrides(type, "Update");
         HasLateUpdate = Overrides(type, "LateUpdate");
         HasAnimatorMove = Overrides(type, "OnAnimatorMove");
+        RunsWhilePaused = type.IsDefined(typeof(RunsWhilePausedAttribute), inherit: true);
         CopiedFields = CollectFields(type);
     }
 
@@ -25,6 +26,9 @@ internal sealed class ComponentTypeInfo
 
     /// <summary>The type takes root motion itself, so the animator leaves its object where it is.</summary>
     public bool HasAnimatorMove { get; }
+
+    /// <summary>The type is marked <see cref="RunsWhilePausedAttribute"/>: it ticks in paused frames too.</summary>
+    public bool RunsWhilePaused { get; }
 
     /// <summary>Fields declared below <see cref="Component"/> that a copy takes from its template (auto-properties
     /// through their backing fields).</summary>

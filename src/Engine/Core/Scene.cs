@@ -143,6 +143,17 @@ public sealed class Scene
         _needsCompaction = true;
     }
 
+    /// <summary>Destroys every object of the scene, as a scene ends: each component gets OnDisable and
+    /// OnDestroy, so whatever it subscribed to beyond the scene (class-wide events) lets go of it.</summary>
+    public void DestroyAll()
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (i < _roots.Count) Destroy(_roots[i]);
+        }
+        Compact();
+    }
+
     /// <summary>Destroys one component, leaving its object.</summary>
     public void Destroy(Component? component)
     {
@@ -243,22 +254,31 @@ public sealed class Scene
     }
 
     /// <summary>Start for every queued component that is still active and enabled, in queue order. One
-    /// started by another's Start is handled in the same pass.</summary>
-    internal void RunStarts()
+    /// started by another's Start is handled in the same pass. In a paused frame only the components that
+    /// run while paused start; the others keep their place in the queue for the first frame of play.</summary>
+    internal void RunStarts(bool paused = false)
     {
         if (_startQueue.Count == 0) return;
+        int kept = 0;
         for (int i = 0; i < _startQueue.Count; i++)
         {
             var c = _startQueue[i];
+            if (paused && !c.TypeInfo.RunsWhilePaused && !c.IsDestroyed)
+            {
+                _startQueue[kept++] = c;
+                continue;
+            }
             c.IsQueuedForStart = false;
             if (c.IsDestroyed || c.HasStarted || !c.IsActiveAndEnabled) continue;
             c.HasStarted = true;
             Invoke(c, Callback.Start);
         }
-        _startQueue.Clear();
+        _startQueue.RemoveRange(kept, _startQueue.Count - kept);
     }
 
-    internal void RunTicks(Callback tick)
+    /// <summary>One tick for every started, active component that has it; in a paused frame only for those
+    /// that run while paused.</summary>
+    internal void RunTicks(Callback tick, bool paused = false)
     {
         var list = tick switch
         {
@@ -272,6 +292,7 @@ public sealed class Scene
         {
             var c = list[i];
             if (c is null || !c.HasStarted || !c.IsActiveAndEnabled) continue;
+            if (paused && !c.TypeInfo.RunsWhilePaused) continue;
             Invoke(c, tick);
         }
     }

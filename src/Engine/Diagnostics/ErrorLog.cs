@@ -27,13 +27,22 @@ public sealed class ErrorLog
     /// <summary>The most recent lines, oldest first, at most the capacity given at construction.</summary>
     public IReadOnlyCollection<string> Lines => _lines;
 
+    /// <summary>Hears every line written, with whether the log kept it (false while the switch is off): a debug
+    /// view shows even the lines the switch swallows. Nothing is raised, nor allocated, without handlers.</summary>
+    public GameEvent<string, bool> Written { get; } = new();
+
     public void Write(string text)
     {
-        if (!Enabled) return;
+        if (!Enabled)
+        {
+            Written.Raise(text, false);
+            return;
+        }
         if (_lines.Count == _capacity) _lines.Dequeue();
         _lines.Enqueue(text);
         Count++;
         Output?.WriteLine(text);
+        Written.Raise(text, true);
     }
 
     public void Clear() => _lines.Clear();

@@ -28,6 +28,9 @@ public sealed class HapticPlayer : IHapticPackage
     /// <summary>The most recent pulses, oldest first.</summary>
     public IReadOnlyList<HapticPulse> RecentPulses => _recent;
 
+    /// <summary>Hears every pulse as it is recorded (a debug view's log); nothing is raised without handlers.</summary>
+    public GameEvent<HapticPulse> Pulsed { get; } = new();
+
     /// <summary>Every pulse since the scene was made, including those no longer in <see cref="RecentPulses"/>.</summary>
     public long PulseCount { get; private set; }
 
@@ -53,8 +56,10 @@ public sealed class HapticPlayer : IHapticPackage
     {
         int rumbled = RumbleGamepads(kind, options);
         if (_recent.Count == RecordCapacity) _recent.RemoveAt(0);
-        _recent.Add(new HapticPulse(kind, options, _time.GameTime, rumbled));
+        var pulse = new HapticPulse(kind, options, _time.GameTime, rumbled);
+        _recent.Add(pulse);
         PulseCount++;
+        Pulsed.Raise(pulse);
     }
 
     private int RumbleGamepads(HapticKind kind, HapticOptions options)

@@ -1,8 +1,9 @@
 namespace Deephaul.Engine.Platform;
 
 /// <summary>
-/// What the running application offers the game: quitting, the pointer cursor, whether it is paused
-/// (window minimised or unfocused) or running without a window, and the folder for the game's files.
+/// What the running application offers the game: quitting, restarting the scene, full screen, the pointer
+/// cursor, whether it is paused (window minimised or unfocused) or running without a window, and the folder
+/// for the game's files.
 /// The shell reads the requests and keeps the state current.
 /// </summary>
 public sealed class Application
@@ -30,8 +31,25 @@ public sealed class Application
     /// <summary>The folder for the game's files (store, outboxes, screenshots); null when none was given (tests).</summary>
     public string? DataFolder { get; set; }
 
+    /// <summary>True once <see cref="Restart"/> was called; the shell builds the scene afresh after this frame.</summary>
+    public bool IsRestartRequested { get; private set; }
+
+    /// <summary>True while the window fills the screen; the shell keeps it current (false without a window).</summary>
+    public bool IsFullscreen { get; internal set; }
+
     /// <summary>Asks the application to close at the end of this frame.</summary>
     public void Quit() => IsQuitRequested = true;
+
+    /// <summary>Asks the shell to end this scene at the end of this frame and play a new one built the same
+    /// way, on the same store (a reset of progress starts over with it).</summary>
+    public void Restart() => IsRestartRequested = true;
+
+    /// <summary>Asks for the window to fill the screen or not; the shell does it after this frame. Nothing
+    /// happens without a window.</summary>
+    public void SetFullscreen(bool fullscreen) => FullscreenRequest = fullscreen;
+
+    /// <summary>The last fullscreen request not yet carried out by the shell.</summary>
+    internal bool? FullscreenRequest { get; set; }
 
     public void HideCursor() => CursorVisible = false;
 

@@ -21,6 +21,14 @@ public interface IShellHost
     /// <summary>Real seconds the last frame took, as measured by the host.</summary>
     float LastFrameDeltaTime { get; }
 
+    /// <summary>True while the window fills the screen.</summary>
+    bool IsFullscreen => false;
+
+    /// <summary>Makes the window fill the screen, or a window again. A host without a window ignores it.</summary>
+    void SetFullscreen(bool fullscreen)
+    {
+    }
+
     /// <summary>Shows or hides the pointer cursor over the window.</summary>
     void SetCursorVisible(bool visible);
 

@@ -5,9 +5,11 @@ namespace Deephaul.Engine.Platform;
 /// keeps only what belongs to the window: each frame it keeps <see cref="Scene.Screen"/> at the host's
 /// size; pauses when the host goes to the background and resumes when it comes back (telling the scene
 /// once per change); while running, steps the game, whose last stage draws into the host; while paused,
-/// draws the scene as it stands; shows or hides the cursor as <see cref="Application.CursorVisible"/> asks;
-/// and presents. It ends when the host is closed, the game calls <see cref="Application.Quit"/>, or
-/// <see cref="FrameLimit"/> frames have run. Everything inside a frame is the game loop's.
+/// draws the scene as it stands; carries out the game's fullscreen requests and keeps
+/// <see cref="Application.IsFullscreen"/> current; shows or hides the cursor as
+/// <see cref="Application.CursorVisible"/> asks; and presents. It ends when the host is closed, the game
+/// calls <see cref="Application.Quit"/> or <see cref="Application.Restart"/> (the caller then builds the
+/// scene again), or <see cref="FrameLimit"/> frames have run. Everything inside a frame is the game loop's.
 /// </summary>
 public sealed class ShellLoop
 {
@@ -41,14 +43,16 @@ public sealed class ShellLoop
     public int FramesStepped { get; private set; }
 
     /// <summary>True once the loop should end.</summary>
-    public bool IsDone => _host.CloseRequested || _application.IsQuitRequested || FramesStepped >= FrameLimit;
+    public bool IsDone => _host.CloseRequested || _application.IsQuitRequested || _application.IsRestartRequested
+        || FramesStepped >= FrameLimit;
 
     /// <summary>Runs frames until <see cref="IsDone"/>; then, with <paramref name="exitScreenshot"/>, draws the
-    /// last picture once more and saves it to that PNG before returning. Returns false when that failed.</summary>
+    /// last picture once more and saves it to that PNG before returning (not when the scene ends for a
+    /// restart: the picture is the last scene's). Returns false when that failed.</summary>
     public bool Run(string? exitScreenshot = null)
     {
         while (RunFrame()) { }
-        if (exitScreenshot is null) return true;
+        if (exitScreenshot is null || (_application.IsRestartRequested && !(FramesStepped >= FrameLimit))) return true;
         var scene = _loop.Scene;
         _host.Render(scene);
         bool saved = _host.Capture(scene, exitScreenshot);
@@ -81,6 +85,13 @@ public sealed class ShellLoop
             _loop.Step(SteadyDeltaTime ?? _host.LastFrameDeltaTime);
             FramesStepped++;
         }
+
+        if (_application.FullscreenRequest is { } fullscreen)
+        {
+            _application.FullscreenRequest = null;
+            if (fullscreen != _host.IsFullscreen) _host.SetFullscreen(fullscreen);
+        }
+        _application.IsFullscreen = _host.IsFullscreen;
 
         bool cursor = _application.CursorVisible;
         if (_cursorShown != cursor)

@@ -71,7 +71,7 @@ public sealed class Routine
                     return;
                 case WaitForSecondsRealtime w:
                     Wait = RoutineWait.RealSeconds;
-                    ResumeAt = time.UnscaledTime + w.Seconds;
+                    ResumeAt = RoutineRunner.RealClock(time, Owner.TypeInfo.RunsWhilePaused) + w.Seconds;
                     MarkFrame = time.FrameCount;
                     return;
                 case WaitForFixedUpdate:

@@ -49,8 +49,9 @@ public sealed class RoutineRunner
         }
     }
 
-    /// <summary>Wakes routines waiting for a frame, for seconds, or for another routine to end.</summary>
-    internal void ResumeAfterUpdate()
+    /// <summary>Wakes routines waiting for a frame, for seconds, or for another routine to end; in a paused
+    /// frame only those of components that run while paused.</summary>
+    internal void ResumeAfterUpdate(bool paused = false)
     {
         var time = _scene.Time;
         int count = _routines.Count;
@@ -58,11 +59,13 @@ public sealed class RoutineRunner
         {
             var r = _routines[i];
             if (!r.IsRunning || time.FrameCount <= r.MarkFrame) continue;
+            bool runsWhilePaused = r.Owner.TypeInfo.RunsWhilePaused;
+            if (paused && !runsWhilePaused) continue;
             bool due = r.Wait switch
             {
                 RoutineWait.Frame => true,
                 RoutineWait.Seconds => time.FrameTime + Time.Tolerance >= r.ResumeAt,
-                RoutineWait.RealSeconds => time.UnscaledTime + Time.Tolerance >= r.ResumeAt,
+                RoutineWait.RealSeconds => RealClock(time, runsWhilePaused) + Time.Tolerance >= r.ResumeAt,
                 RoutineWait.Routine => r.WaitingFor is null || !r.WaitingFor.IsRunning,
                 _ => false,
             };
@@ -70,6 +73,10 @@ public sealed class RoutineRunner
         }
         Compact();
     }
+
+    /// <summary>The real-time clock a routine's waits run on: the game's own stands still while paused, so a
+    /// pause does not eat into its wait; a routine of something that runs while paused goes by the wall clock.</summary>
+    internal static double RealClock(Time time, bool runsWhilePaused) => runsWhilePaused ? time.UnscaledTime : time.UnscaledPlayTime;
 
     private void Compact()
     {

@@ -45,6 +45,9 @@ public sealed class Outbox
     /// <summary>Everything received so far this run, oldest first.</summary>
     public IReadOnlyList<OutboxEntry> Entries => _entries;
 
+    /// <summary>Hears every call as it is kept, in order.</summary>
+    public GameEvent<OutboxEntry> Appended { get; } = new();
+
     /// <summary>Keeps one call; <paramref name="parameters"/> is copied, since callers reuse their dictionary.</summary>
     public void Append(string call, string? eventName = null, float? value = null, IReadOnlyDictionary<string, object>? parameters = null)
     {
@@ -58,6 +61,7 @@ public sealed class Outbox
         var entry = new OutboxEntry(_utcNow(), call, eventName, value, copy);
         _entries.Add(entry);
         if (FilePath is not null) Write(entry, FilePath);
+        Appended.Raise(entry);
     }
 
     /// <summary>Reads an outbox file back (for tests and tools). Numbers come back as <see cref="int"/> when they

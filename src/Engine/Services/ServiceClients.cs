@@ -33,28 +33,28 @@ public sealed class ServiceClients
     /// <summary>The design-event client; a <see cref="DesignEventClient"/> unless one was installed.</summary>
     public IDesignEventClient DesignEvents
     {
-        get => _designEvents ??= new DesignEventClient(NewOutbox(DesignEventClient.OutboxFileName));
+        get => _designEvents ??= new DesignEventClient(NewOutbox(DesignEventClient.OutboxFileName, ServiceClientKind.DesignEvents));
         set => _designEvents = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>The named-event client; a <see cref="NamedEventClient"/> unless one was installed.</summary>
     public INamedEventClient NamedEvents
     {
-        get => _namedEvents ??= new NamedEventClient(NewOutbox(NamedEventClient.OutboxFileName));
+        get => _namedEvents ??= new NamedEventClient(NewOutbox(NamedEventClient.OutboxFileName, ServiceClientKind.NamedEvents));
         set => _namedEvents = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>The social SDK; a <see cref="SocialSdk"/> unless one was installed.</summary>
     public ISocialSdk Social
     {
-        get => _social ??= new SocialSdk(NewOutbox(SocialSdk.OutboxFileName));
+        get => _social ??= new SocialSdk(NewOutbox(SocialSdk.OutboxFileName, ServiceClientKind.Social));
         set => _social = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Makes the attribution client for a key not seen before; by default an <see cref="AttributionClient"/>.</summary>
     public Func<IAttributionClient> AttributionFactory
     {
-        get => _attributionFactory ??= () => new AttributionClient(NewOutbox(AttributionClient.OutboxFileName));
+        get => _attributionFactory ??= () => new AttributionClient(NewOutbox(AttributionClient.OutboxFileName, ServiceClientKind.Attribution));
         set => _attributionFactory = value ?? throw new ArgumentNullException(nameof(value));
     }
 
@@ -85,5 +85,14 @@ public sealed class ServiceClients
             + "the game goes on without it, and its further failures are not reported");
     }
 
-    private Outbox NewOutbox(string fileName) => new(fileName, Application.Of(_scene).DataFolder, _scene.Diagnostics);
+    /// <summary>Hears every call that the clients made here keep in their outboxes, with the client's kind, in
+    /// order (a debug view's log). Clients installed from outside are not heard.</summary>
+    public GameEvent<ServiceClientKind, OutboxEntry> Received { get; } = new();
+
+    private Outbox NewOutbox(string fileName, ServiceClientKind kind)
+    {
+        var outbox = new Outbox(fileName, Application.Of(_scene).DataFolder, _scene.Diagnostics);
+        outbox.Appended.Add(entry => Received.Raise(kind, entry));
+        return outbox;
+    }
 }

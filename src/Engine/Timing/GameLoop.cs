@@ -12,6 +12,9 @@ namespace Deephaul.Engine;
 /// <item>audio sync (<see cref="Scene.AudioSync"/>, when a sound device is registered);</item>
 /// <item>render (<see cref="Render"/>, when something draws).</item>
 /// </list>
+/// While <see cref="Time.Paused"/> a frame runs paused: input, Start/Update/LateUpdate of the components
+/// that run while paused (and their routines), audio sync and render; game time, physics, animators, tweens
+/// and every other component stand still, to go on exactly where they were when play resumes.
 /// The loop keeps its own clock and is the one place the frame time is clamped: <see cref="Step"/>
 /// advances it by the frame time it is given, so a test or a headless run steps it with a fixed frame time
 /// and gets the same run every time.
@@ -39,19 +42,22 @@ public sealed class GameLoop
         scene.Begin();
 
         float dt = float.IsFinite(unscaledDeltaTime) ? Math.Clamp(unscaledDeltaTime, 0f, MaximumDeltaTime) : 0f;
+        bool paused = time.Paused;
+        time.IsFramePaused = paused;
         time.FrameCount++;
         time.UnscaledDeltaTime = dt;
         time.UnscaledTime += dt;
-        float scaled = dt * time.TimeScale;
+        if (!paused) time.UnscaledPlayTime += dt;
+        float scaled = paused ? 0f : dt * time.TimeScale;
         time.FrameDeltaTime = scaled;
         time.FrameTime += scaled;
 
         scene.Input?.BeginFrame(dt);
-        scene.RunStarts();
+        scene.RunStarts(paused);
 
         double fixedDt = time.FixedDeltaTime;
         int steps = 0;
-        while (time.FixedTime + fixedDt <= time.FrameTime + Time.Tolerance)
+        while (!paused && time.FixedTime + fixedDt <= time.FrameTime + Time.Tolerance)
         {
             if (steps == MaxFixedStepsPerFrame)
             {
@@ -75,11 +81,14 @@ public sealed class GameLoop
             steps++;
         }
 
-        scene.RunTicks(Callback.Update);
-        scene.Routines.ResumeAfterUpdate();
-        scene.Animation?.Update(scaled);
-        scene.Tweens.Update(scaled, dt);
-        scene.RunTicks(Callback.LateUpdate);
+        scene.RunTicks(Callback.Update, paused);
+        scene.Routines.ResumeAfterUpdate(paused);
+        if (!paused)
+        {
+            scene.Animation?.Update(scaled);
+            scene.Tweens.Update(scaled, dt);
+        }
+        scene.RunTicks(Callback.LateUpdate, paused);
         scene.AudioSync?.Sync(scene);
         Render?.Invoke(scene);
         scene.Compact();

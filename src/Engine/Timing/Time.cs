@@ -22,6 +22,19 @@ public sealed class Time
         set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
+    /// <summary>
+    /// The game's pause, as a menu asks for it. Paused frames still sample input, run the components that
+    /// run while paused (<see cref="RunsWhilePausedAttribute"/>), sync the sound and draw; the game itself
+    /// stands still: game time does not move, and nothing else starts, ticks or runs its physics, routines,
+    /// animators or tweens. A change takes effect from the next frame, so every frame runs whole, either
+    /// paused or not (see <see cref="IsFramePaused"/>). Independent of <see cref="TimeScale"/>, which the
+    /// game's slow-motion effects own, and of the window being in the background.
+    /// </summary>
+    public bool Paused { get; set; }
+
+    /// <summary>True while the current frame runs paused: <see cref="Paused"/> as it was when the frame began.</summary>
+    public bool IsFramePaused { get; internal set; }
+
     /// <summary>Seconds of game time this frame; inside a physics tick, the physics step length.</summary>
     public float DeltaTime => InFixedStep ? _fixedDeltaTime : FrameDeltaTime;
 
@@ -53,6 +66,10 @@ public sealed class Time
 
     /// <summary>Real seconds since the loop started.</summary>
     public double UnscaledTime { get; internal set; }
+
+    /// <summary>Real seconds of play since the loop started: like <see cref="UnscaledTime"/>, but standing
+    /// still in paused frames. The game's real-time waits and its sound effects run on it.</summary>
+    public double UnscaledPlayTime { get; internal set; }
 
     /// <summary>Frames begun so far; the first frame is 1.</summary>
     public long FrameCount { get; internal set; }

@@ -9,6 +9,7 @@ namespace Deephaul.Engine.UI;
 /// its elements' local positions are canvas units. With <see cref="CanvasScaleMode.ScaleWithScreenSize"/> a
 /// layout made for <see cref="ReferenceResolution"/> keeps its proportions in any window.
 /// </summary>
+[RunsWhilePaused]
 public sealed class Canvas : Component
 {
     private Vector2 _referenceResolution = new(1280f, 720f);

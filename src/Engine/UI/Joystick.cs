@@ -12,7 +12,8 @@ namespace Deephaul.Engine.UI;
 /// when input begins, before the press is handled as a drag; <see cref="ReleasedAction"/> when it ends,
 /// while the values are still the last ones, before they return to zero. In horizontal-only mode
 /// <see cref="Vertical"/> is the magnitude given to <see cref="SetVertical"/>.
-/// Input is read right after it is sampled, before the frame's ticks.
+/// Input is read right after it is sampled, before the frame's ticks. While the game is paused the stick
+/// is let go and reads nothing.
 /// </summary>
 public sealed class Joystick : Component, IInputFrameListener
 {
@@ -141,6 +142,12 @@ public sealed class Joystick : Component, IInputFrameListener
 
     void IInputFrameListener.OnInputFrame(InputSystem input)
     {
+        // The menus have the input while the game is paused; the stick lets go and waits for play.
+        if (Time.IsFramePaused)
+        {
+            LetGo();
+            return;
+        }
         if (_pointer == NoPointer && TryBeginDrag(input, out int pointer, out Vector2 local))
         {
             if (!_pressed)

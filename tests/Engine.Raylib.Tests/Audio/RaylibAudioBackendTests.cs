@@ -74,6 +74,17 @@ public class RaylibAudioBackendTests
         harness.Step();
         Assert.True(backend.IsDevicePlaying(music));
 
+        // The game's pause holds the effects on the device; the music plays on.
+        sfx.Play();
+        harness.Step();
+        scene.Time.Paused = true;
+        harness.Step();
+        Assert.False(backend.IsDevicePlaying(sfx));
+        Assert.True(backend.IsDevicePlaying(music));
+        scene.Time.Paused = false;
+        harness.Step();
+        Assert.True(backend.IsDevicePlaying(sfx));
+
         scene.Destroy(echo.SceneObject);
         music.Stop();
         harness.Step();

@@ -6,7 +6,8 @@ namespace Deephaul.Engine.Raylib.Tests;
 
 public class SceneViewTests
 {
-    private static (Camera Camera, RaylibSceneView View, Screen Screen) Build()
+    /// <summary>A camera above and behind the origin, looking at it, with its view for the harness's screen.</summary>
+    internal static (Camera Camera, RaylibSceneView View, Screen Screen) Build()
     {
         var scene = new SceneHarness().Scene;
         var camera = scene.CreateObject("camera").AddComponent<Camera>();

@@ -47,6 +47,31 @@ public class JoystickTests
     }
 
     [Fact]
+    public void Pause_LetsTheStickGo_AndKeysHeldThroughTheMenuPushItOnlyOnceTheGameResumes()
+    {
+        var (ui, stick) = Create();
+        int released = 0;
+        stick.ReleasedAction.Add(() => released++);
+        ui.Script.Press(Key.D);
+        ui.Harness.Step();
+        Assert.Equal(1f, stick.Horizontal);
+
+        ui.Harness.Time.Paused = true;
+        ui.Harness.Step(2);
+        Assert.Equal(0f, stick.Horizontal);
+        Assert.False(stick.IsPressed);
+        Assert.Equal(1, released);
+        ui.Script.MoveMouse(Start);
+        ui.Script.Click();
+        ui.Harness.Step();
+        Assert.False(stick.IsDragging);
+
+        ui.Harness.Time.Paused = false;
+        ui.Harness.Step();
+        Assert.Equal(1f, stick.Horizontal);
+    }
+
+    [Fact]
     public void Ring_AppearsWhereThePressBegan_AndTheKnobFollowsWithinRange()
     {
         var (ui, stick) = Create(j => j.HandleRange = 0.5f);

@@ -1,0 +1,44 @@
+using Assets.Scripts.Services;
+using Deephaul.Content.Audio;
+using Deephaul.Engine;
+using Deephaul.Engine.Physics;
+
+namespace Deephaul.Content.Arena;
+
+/// <summary>The services a played scene runs (audio, analytics, attribution) and the figures its run reports.</summary>
+internal static class ArenaSceneServices
+{
+    public static void Build(Scene scene)
+    {
+        AudioRig.Build(scene);
+        var services = scene.CreateObject("Services");
+        services.AddComponent<AnalyticsManager>();
+        services.AddComponent<TenjinManager>();
+        services.AddComponent<FacebookManager>();
+    }
+
+    /// <summary>The figures a run reports at exit (<c>--report</c>): level, experience, soft currency, cargo,
+    /// and the counts of catches, deliveries and bridges raised.</summary>
+    public static ArenaSceneTally Report(Scene scene, ArenaSceneCharacter character, IReadOnlyList<FishManager> areas, BoxCollider[] walkways)
+    {
+        var report = RunReport.Of(scene);
+        var stats = character.Stats;
+        var hold = character.Hold;
+        report.Set("level", () => stats.Stats.Level);
+        report.Set("experience", () => stats.Stats.Exp);
+        report.Set("soft currency", () => stats.Stats.Soft);
+        report.Set("cargo weight", () => hold.CurrentCargo);
+        report.Set("cargo value", () => hold.CurrentValue);
+        report.Count(ArenaSceneTally.Caught, 0);
+        report.Count(ArenaSceneTally.Deliveries, 0);
+        report.Count(ArenaSceneTally.BridgesRaised, 0);
+        var fishes = new List<FishModel>();
+        foreach (var area in areas) fishes.AddRange(area._fishes);
+        return character.Player.AddComponent<ArenaSceneTally>(t =>
+        {
+            t._fishes = [.. fishes];
+            t._stats = stats;
+            t._walkways = walkways;
+        });
+    }
+}

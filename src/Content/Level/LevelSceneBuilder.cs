@@ -1,0 +1,298 @@
+using System.Numerics;
+using Deephaul.Content.Arena;
+using Deephaul.Content.BaseStation;
+using Deephaul.Content.Chests;
+using Deephaul.Content.Enemies;
+using Deephaul.Content.Level.Data;
+using Deephaul.Content.Menu;
+using Deephaul.Content.Powerup;
+using Deephaul.Content.Showcase;
+using Deephaul.Content.Stone;
+using Deephaul.Engine;
+using Deephaul.Engine.Physics;
+using Deephaul.Engine.Platform;
+using Deephaul.Engine.Rendering;
+using static Deephaul.Content.Showcase.ShowcaseParts;
+using P = Deephaul.Content.Showcase.ShowcasePalette;
+
+namespace Deephaul.Content.Level;
+
+/// <summary>
+/// The game's level, built from its designers' records: islands in a chain, each with its monster areas,
+/// joined by bridges that rise one after another as the wall guard at each bridge's head takes a delivery; a
+/// level wall that sinks once the knight is high enough in level; the base station and the power-up by the
+/// start; the stone enemy with its chest on the last island. An arrow at the knight's feet points to the next
+/// thing to do.
+/// </summary>
+public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
+{
+    public const string SceneName = "level";
+
+    /// <summary>How far from an island's rim the knight's walkable ground ends: the rim is for the rocks.</summary>
+    public const float RimMargin = 1.6f;
+
+    /// <summary>How close the knight's centre may come to the stone's and the chest's.</summary>
+    public const float StoneClearance = 1.1f;
+
+    public const float ChestClearance = 1f;
+
+    /// <summary>Height of the pointer arrow over the sand, riding with the knight.</summary>
+    public const float PointerHeight = 0.12f;
+
+    private readonly LevelDefinition? _level;
+    private readonly int _monsterMultiplier;
+
+    /// <summary>The level from the content folder the scene is given (the shipped one by default).</summary>
+    public LevelSceneBuilder()
+    {
+        _monsterMultiplier = 1;
+    }
+
+    /// <summary>The level of <paramref name="level"/>, with <paramref name="monsterMultiplier"/> times the
+    /// monsters of each area (a heavier load for measuring).</summary>
+    public LevelSceneBuilder(LevelDefinition level, int monsterMultiplier = 1)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        if (monsterMultiplier < 1) throw new ArgumentOutOfRangeException(nameof(monsterMultiplier), monsterMultiplier, "The level needs at least its own monsters.");
+        _level = level;
+        _monsterMultiplier = monsterMultiplier;
+    }
+
+    public string Name => SceneName;
+
+    public string Description => "the game: islands joined by bridges, monsters to catch, guards to pay, a wall, the stone and its chest";
+
+    public Scene Build(SceneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var level = _level ?? Shipped(context);
+        var scene = new Scene(SceneName, context.Seed);
+        var m = new ShowcaseMaterials();
+        var sand = new Material(m.Sand, "level sand") { Shader = ShaderKind.Area };
+        var grass = LevelSceneGrass.Material();
+        var t = level.Tuning;
+
+        // First: the stats owner silences the gameplay log before anything else wakes and writes to it.
+        var stats = scene.CreateObject("Stats").AddComponent<StatsManager>();
+        var islands = IslandIndex(level);
+        var (ways, starts, ends) = BridgeGeometry(level, islands);
+        var blades = new List<Transform>();
+        Islands(scene, m, level, islands, ways, sand, grass, blades);
+
+        var figure = ArenaSceneCharacterBuilder.Figure(scene, m, level.Start);
+        var knight = figure.Player.Transform;
+        var rig = ArenaSceneCameras.Build(scene, knight, t.CameraRunDistance, t.CameraIdleDistance,
+            (level.Start + new Vector3(6f, 6f, -6f), level.Start), (level.Start + new Vector3(11f, 9f, -5f), level.Start));
+        var hud = ArenaSceneHud.Build(scene, rig.Camera, t.HealthPanels);
+        stats._statsUIManager = hud.Stats;
+        var table = new LevelsExpSO { LevelsExp = [.. level.ExperienceTable] };
+        table.Validate(level.Folder + " experience table");
+        stats._levelsExpSO = table;
+        var character = ArenaSceneCharacterBuilder.Build(scene, m, figure, hud, stats, rig.Switcher, t.CargoCapacity);
+        var signs = WarningSignPool.Build(scene, t.WarningSigns);
+        var areas = Areas(scene, m, level, hud.Panels, signs, character.Fisher, _monsterMultiplier);
+
+        int n = level.Bridges.Count;
+        var guards = new WallGuardController[n];
+        var walkways = new BoxCollider[n];
+        var centres = new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            var b = level.Bridges[i];
+            var (blocks, walkway) = ArenaSceneBridge.Build(scene, m, $"Bridge {i + 1}", starts[i], ends[i], b.Blocks, b.Width, RimMargin);
+            guards[i] = ArenaSceneWallGuard.Build(scene, m, $"Wall Guard {i + 1}", b.Guard, knight, rig.Switcher, blocks, t.GuardCoins);
+            walkways[i] = walkway;
+            centres[i] = (starts[i] + ends[i]) * 0.5f;
+        }
+        var framing = scene.CreateObject("Framing Aim").AddComponent<LevelFramingAim>(a =>
+        {
+            a._wallShot = rig.WallShot;
+            a._bridgeShot = rig.BridgeShot;
+            a._knight = knight;
+            a._guards = [.. guards.Select(g => g.Transform)];
+            a._bridgeCentres = centres;
+            a._bridgeWays = ways;
+        });
+
+        var map = scene.CreateObject("Level Map").AddComponent<LevelMap>();
+        var blockers = new List<BoxCollider>();
+        if (level.Wall is { } w)
+        {
+            var (wall, blocker) = LevelSceneWall.Build(scene, m, w, rig.Switcher, hud, rig.Camera);
+            blockers.Add(blocker);
+            wall.SceneObject.AddComponent<LevelWallOpener>(o =>
+            {
+                o._wall = wall;
+                o._stats = stats;
+                o._opensAtLevel = w.OpensAtLevel;
+                o._framing = framing;
+                o._way = Vector3.Transform(Vector3.UnitZ, Quat.Euler(0f, w.Yaw, 0f));
+            });
+            map._wall = wall;
+            stats._levelWall = wall;
+            map._wallIsland = Index(islands, w.Island, "level wall");
+            map._wallOpensAtLevel = w.OpensAtLevel;
+        }
+
+        // Turned about, so its chute and beacon stand behind the dock as the camera sees it, not in front.
+        BaseStationBuilder.Build(scene, level.BaseStation, m).Transform.Rotation = Quat.Euler(0f, 180f, 0f);
+        var looks = new PowerupLooks();
+        var pickup = PowerupPickup.Build(scene, level.Powerup, looks, m);
+        PowerupRig.Wire(scene, character.Controller, character.Knight, m, character.Animation, character.Slash, pickup, looks);
+
+        var obstacles = new List<(Vector3 At, float Radius)>();
+        foreach (var b in level.Bridges) obstacles.Add((b.Guard, ArenaSceneWallGuard.Clearance));
+        if (level.Stone is { } s)
+        {
+            Index(islands, s.Island, "stone");
+            var toStone = s.Chest - s.Position;
+            float chestYaw = MathF.Atan2(-toStone.X, -toStone.Z) * Quat.Rad2Deg;
+            map._chest = ChestBuilder.Build(scene, s.Chest, knight, chestYaw);
+            map._stone = StoneEnemyBuilder.Build(scene, knight, s.Position, s.Facing, hud.Canvas, rig.Camera, map._chest, m);
+            obstacles.Add((s.Position, StoneClearance));
+            obstacles.Add((s.Chest, ChestClearance));
+        }
+        BrainUpPool.Build(hud.Canvas, t.BrainUps);
+        ArenaSceneAreas.Coins(scene, areas, t.CoinsPerArea, knight);
+
+        LevelSceneProps.Build(scene, m, level, knight);
+        LevelSceneGrass.Drive(scene, knight, grass, sand, blades);
+        figure.Player.AddComponent<ArenaSceneFloor>(f =>
+        {
+            f._islandCentres = [.. level.Islands.Select(i => i.Centre)];
+            f._islandRadii = [.. level.Islands.Select(i => i.Radius - RimMargin)];
+            f._walkways = walkways;
+            f._obstacleCentres = [.. obstacles.Select(o => o.At)];
+            f._obstacleRadii = [.. obstacles.Select(o => o.Radius)];
+            f._blockers = [.. blockers];
+        });
+
+        map._knight = knight;
+        map._player = character.Controller;
+        map._fisher = character.Fisher;
+        map._hold = character.Hold;
+        map._stats = stats;
+        map._islandCentres = [.. level.Islands.Select(i => i.Centre)];
+        map._islandRadii = [.. level.Islands.Select(i => i.Radius - RimMargin)];
+        map._areas = areas;
+        map._areaIslands = [.. level.Areas.Select(a => Index(islands, a.Island, "area " + a.Id))];
+        map._guards = guards;
+        map._walkways = walkways;
+        map._baseStation = level.BaseStation;
+        map._powerupPickup = pickup.Root;
+        Pointer(scene, map, knight);
+
+        ArenaSceneServices.Report(scene, character, areas, walkways);
+        ArenaSceneServices.Build(scene);
+        foreach (var island in level.Islands) ShowcaseEffects.Bubbles(scene, island.Centre, island.Radius * 0.8f, island.Radius * 2f);
+        // The title in a window, and Escape in play pausing rather than quitting.
+        GameMenu.Build(scene, context);
+        return scene;
+    }
+
+    /// <summary>What is wrong with the content folder this level would be read from, or null; a level given
+    /// directly has been read already.</summary>
+    public string? CheckContent(SceneContext context) => _level is null ? LevelFile.Problem(context) : null;
+
+    private static LevelDefinition Shipped(SceneContext context) => LevelFile.Load(LevelFile.FolderFor(context));
+
+    private static Dictionary<string, int> IslandIndex(LevelDefinition level)
+    {
+        var index = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < level.Islands.Count; i++) index[level.Islands[i].Id] = i;
+        return index;
+    }
+
+    private static int Index(Dictionary<string, int> islands, string id, string what) =>
+        islands.TryGetValue(id, out int i) ? i : throw new ArgumentException($"The {what} stands on an island '{id}' the level does not have.", nameof(id));
+
+    /// <summary>Each bridge's way over (unit, on the ground), and the rims it leaves from and meets.</summary>
+    private static (Vector3[] Ways, Vector3[] Starts, Vector3[] Ends) BridgeGeometry(LevelDefinition level, Dictionary<string, int> islands)
+    {
+        int n = level.Bridges.Count;
+        var ways = new Vector3[n];
+        var starts = new Vector3[n];
+        var ends = new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            var b = level.Bridges[i];
+            var from = level.Islands[Index(islands, b.From, $"bridge {i + 1}")];
+            var to = level.Islands[Index(islands, b.To, $"bridge {i + 1}")];
+            ways[i] = ArenaSceneIsland.Towards(from.Centre, to.Centre);
+            // The blocks just meet each island's sand.
+            starts[i] = from.Centre with { Y = 0f } + ways[i] * (from.Radius - 0.3f);
+            ends[i] = to.Centre with { Y = 0f } - ways[i] * (to.Radius - 0.3f);
+        }
+        return (ways, starts, ends);
+    }
+
+    private static void Islands(Scene scene, ShowcaseMaterials m, LevelDefinition level, Dictionary<string, int> islands, Vector3[] ways,
+        Material sand, Material grass, List<Transform> blades)
+    {
+        // The layout is the same in every run, whatever the game's seed.
+        ArenaSceneIsland.GroundLayer(scene);
+        var random = new RandomSource(7);
+        for (int i = 0; i < level.Islands.Count; i++)
+        {
+            var island = level.Islands[i];
+            var clear = new List<Vector3>();
+            for (int b = 0; b < level.Bridges.Count; b++)
+            {
+                if (islands[level.Bridges[b].From] == i) clear.Add(ways[b]);
+                if (islands[level.Bridges[b].To] == i) clear.Add(-ways[b]);
+            }
+            var root = ArenaSceneIsland.Build(scene, m, random, Title(island.Id) + " Island", island.Centre, island.Radius, island.Props, clear, sand);
+            LevelSceneGrass.Tufts(scene, random, root, island.Radius - RimMargin - 0.5f, island.Grass, grass, blades);
+        }
+    }
+
+    private static FishManager[] Areas(Scene scene, ShowcaseMaterials m, LevelDefinition level, FishHelthbarManager panels, WarningsPool signs,
+        FisherController fisher, int multiplier)
+    {
+        var areas = new FishManager[level.Areas.Count];
+        for (int i = 0; i < areas.Length; i++)
+        {
+            var a = level.Areas[i];
+            var names = new List<string>(a.Monsters.Count * multiplier);
+            for (int k = 0; k < multiplier; k++)
+            {
+                foreach (var id in a.Monsters) names.Add(k == 0 ? id : $"{id} ({k + 1})");
+            }
+            areas[i] = ArenaSceneAreas.Build(scene, m, a.Kind, a.Id, a.Centre, names, a.Record, panels, signs, fisher);
+            // A caught sailor throws its limbs from the area's own pool: a set for each sailor, so that catches close
+            // together never run it dry.
+            if (a.Kind == ArenaMonsterKind.Zombie) areas[i]._zombiePartsManager = ZombiePartsPool.Build(scene, names.Count, m);
+        }
+        return areas;
+    }
+
+    /// <summary>The arrow that rides at the knight's feet and turns toward the next goal.</summary>
+    private static void Pointer(Scene scene, LevelMap map, Transform knight)
+    {
+        var goal = scene.CreateObject("Pointer Goal");
+        var arrow = scene.CreateObject("Pointer");
+        arrow.Transform.Position = knight.Position + new Vector3(0f, PointerHeight, 0f);
+        // Gold, not the cyan of the ring of dashes round the knight's feet, and inside that ring: outside it,
+        // pointing south, it would hide under the cargo panel.
+        var glow = new Material("pointer", ShaderKind.Unlit) { Color = P.UpgradeGold.WithAlpha(0.9f) };
+        float reach = ArenaKnight.DetectionRadius - 0.8f;
+        // Laid along +z ahead of the knight, so turning the pivot swings it round the knight's feet.
+        Part(scene, "Arrow Head", Primitives.Cone(0.42f, 0.7f, 3), glow, arrow.Transform, new Vector3(0f, 0f, reach), new Vector3(1f, 1f, 0.15f), new Vector3(90f, 0f, 0f))
+            .CastShadows = false;
+        Part(scene, "Arrow Shaft", Primitives.Box(new Vector3(0.18f, 0.04f, 0.6f)), glow, arrow.Transform, new Vector3(0f, 0f, reach - 0.6f)).CastShadows = false;
+        arrow.AddComponent<Follower>(f =>
+        {
+            f._target = knight;
+            f._offset = new Vector3(0f, PointerHeight, 0f);
+        });
+        arrow.AddComponent<PointerController>(p => p._transform = goal.Transform);
+        scene.CreateObject("Pointer Choice").AddComponent<LevelPointerGoal>(g =>
+        {
+            g._map = map;
+            g._goal = goal.Transform;
+            g._arrow = arrow;
+        });
+    }
+
+    private static string Title(string id) => id.Length == 0 ? id : char.ToUpperInvariant(id[0]) + id[1..];
+}

@@ -1,0 +1,13 @@
+namespace Deephaul.Content.Menu;
+
+/// <summary>The screens of the game's menu; while any is open the game is paused.</summary>
+public enum MenuScreen
+{
+    /// <summary>No menu: the game plays.</summary>
+    None = 0,
+    Title,
+    Pause,
+    Settings,
+    ConfirmReset,
+    Help,
+}

@@ -1,0 +1,106 @@
+using Deephaul.Content.Menu;
+using Deephaul.Engine;
+
+namespace Deephaul.App.Tests;
+
+public sealed class SettingsFileTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "deephaul-settings-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly DiagnosticLog _diagnostics = new();
+
+    public SettingsFileTests() => Directory.CreateDirectory(_dataDir);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
+    }
+
+    private string FilePath => Path.Combine(_dataDir, SettingsFile.FileName);
+
+    [Fact]
+    public void Settings_RoundTripThroughTheFile_AndFieldsLeftOutTakeTheirDefaults()
+    {
+        var saved = new GameSettings { Haptics = false, EffectsVolume = 0.3f, MusicVolume = 1f, Fullscreen = true, ControlsSeen = true };
+        Assert.True(new SettingsFile(_dataDir, _diagnostics).Save(saved));
+        Assert.Equal(saved, new SettingsFile(_dataDir, _diagnostics).Load());
+        Assert.False(File.Exists(FilePath + ".tmp"));
+
+        File.WriteAllText(FilePath, """{"musicVolume": 0}""");
+        Assert.Equal(new GameSettings { MusicVolume = 0f }, new SettingsFile(_dataDir, _diagnostics).Load());
+        Assert.Empty(_diagnostics.Lines);
+    }
+
+    [Theory]
+    [InlineData("not json at all", "")]
+    [InlineData("[true]", "it is not a JSON object")]
+    [InlineData("""{"haptics": 1}""", "field \"haptics\" must be true or false, not 1")]
+    [InlineData("""{"fullscreen": null}""", "field \"fullscreen\" must be true or false, not null")]
+    [InlineData("""{"effectsVolume": "loud"}""", "field \"effectsVolume\" must be a number from 0 to 1, not the text \"loud\"")]
+    [InlineData("""{"musicVolume": 1.5}""", "field \"musicVolume\" must be a number from 0 to 1, not 1.5")]
+    [InlineData("""{"musicVolume": -0.1}""", "not -0.1")]
+    [InlineData("""{"volume": 0.5}""", "field \"volume\" is not a setting")]
+    [InlineData("""{"haptics": true, "haptics": false}""", "field \"haptics\" is given twice")]
+    [InlineData("""{"haptics": true, "effectsVol""", "")]
+    [InlineData("""{"haptics": true} {}""", "")]
+    [InlineData("", "")]
+    public void ABadFile_IsOneLineNamingTheFault_TheDefaultsAreUsed_AndTheFileIsKeptAside(string content, string rule)
+    {
+        File.WriteAllText(FilePath, content);
+        var file = new SettingsFile(_dataDir, _diagnostics);
+
+        Assert.Equal(new GameSettings(), file.Load());
+
+        string line = Assert.Single(_diagnostics.Lines);
+        Assert.StartsWith($"settings: {FilePath} is not valid: ", line);
+        Assert.Contains(rule, line);
+        Assert.False(File.Exists(FilePath));
+        string aside = Assert.Single(Directory.GetFiles(_dataDir, SettingsFile.FileName + ".damaged-*"));
+        Assert.Contains(aside, line);
+        Assert.Equal(content, File.ReadAllText(aside));
+        // The next change is saved afresh.
+        Assert.True(file.Save(new GameSettings { ControlsSeen = true }));
+        Assert.True(new SettingsFile(_dataDir, _diagnostics).Load().ControlsSeen);
+    }
+
+    [Fact]
+    public void AFileThatCannotBeRead_IsOneLine_AndIsNeverWrittenOver()
+    {
+        Directory.CreateDirectory(FilePath); // something in the way that is not a file
+        var file = new SettingsFile(_dataDir, _diagnostics);
+
+        Assert.Equal(new GameSettings(), file.Load());
+        Assert.False(file.Save(new GameSettings { Haptics = false }));
+
+        string line = Assert.Single(_diagnostics.Lines);
+        Assert.Contains("cannot be read", line);
+        Assert.True(Directory.Exists(FilePath));
+    }
+
+    [Fact]
+    public void WithoutADataFolder_NothingIsReadOrWritten()
+    {
+        var file = new SettingsFile(null, _diagnostics);
+
+        Assert.Null(file.FilePath);
+        Assert.Equal(new GameSettings(), file.Load());
+        Assert.False(file.Save(new GameSettings { Haptics = false }));
+        Assert.Empty(_diagnostics.Lines);
+        Assert.Empty(Directory.GetFileSystemEntries(_dataDir));
+    }
+
+    [Fact]
+    public void TheGame_WithABadSettingsFile_SaysSoOnce_AndPlaysOnWithTheDefaults()
+    {
+        File.WriteAllText(FilePath, """{"effectsVolume": 7}""");
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        int code = Program.Run(["--headless", "--scene", "arena", "--frames", "5", "--data-dir", _dataDir], stdout, stderr, SceneCatalog.CreateDefault());
+
+        Assert.Equal(0, code);
+        var lines = stderr.ToString().Split('\n').Where(l => l.StartsWith("deephaul: settings:", StringComparison.Ordinal)).ToList();
+        Assert.Single(lines);
+        Assert.Contains("field \"effectsVolume\" must be a number from 0 to 1, not 7", lines[0]);
+        Assert.Single(Directory.GetFiles(_dataDir, SettingsFile.FileName + ".damaged-*"));
+    }
+}

@@ -1,0 +1,22 @@
+namespace Deephaul.Engine.Tests.Diagnostics;
+
+public class ErrorLogTests
+{
+    [Fact]
+    public void Written_HearsEveryLine_TellingThoseTheSwitchSwallowed_WhichTheLogItselfDoesNotKeep()
+    {
+        var log = new ErrorLog();
+        var heard = new List<(string, bool)>();
+        log.Written.Add((text, kept) => heard.Add((text, kept)));
+
+        log.Write("StartCatching ");
+        log.Enabled = false;
+        log.Write("UpdateValue");
+        log.Enabled = true;
+        log.Write("OnSkillEnd");
+
+        Assert.Equal([("StartCatching ", true), ("UpdateValue", false), ("OnSkillEnd", true)], heard);
+        Assert.Equal(["StartCatching ", "OnSkillEnd"], log.Lines);
+        Assert.Equal(2, log.Count);
+    }
+}
