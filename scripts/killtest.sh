@@ -76,6 +76,8 @@ play() {
         ((rc == 0)) || problem=${problem:-"exit code $rc: $(tail -1 "$err")"}
     fi
     if grep -q 'damaged' "$err"; then damaged=$((damaged + 1)); fi
+    # The settings are written aside and renamed too; without a journal, any damage to them is a loss.
+    if grep -q 'settings: .* is not valid' "$err"; then problem=${problem:-"$(grep -m1 'settings: .* is not valid' "$err")"}; fi
     if [[ -z $loaded ]]; then
         # Killed before the store was open: nothing was loaded or saved, the disk is as it was.
         early=$((early + 1))
