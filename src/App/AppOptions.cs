@@ -34,5 +34,8 @@ public sealed record AppOptions
     /// watches every area's monsters, for the report.</summary>
     public bool Soak { get; init; }
 
+    /// <summary><c>--autoplay</c>: the autopilot plays the scene through the stick (a scene with a level map).</summary>
+    public bool Autoplay { get; init; }
+
     public bool Help { get; init; }
 }

@@ -71,6 +71,10 @@ internal static class CommandLine
                     NoValue(name, inline);
                     options = options with { Soak = true };
                     break;
+                case "--autoplay":
+                    NoValue(name, inline);
+                    options = options with { Autoplay = true };
+                    break;
                 default:
                     throw new UsageException($"unknown option '{name}'");
             }
@@ -109,6 +113,8 @@ internal static class CommandLine
         text.AppendLine("  --report PATH      at exit write the run's figures to PATH as one JSON object");
         text.AppendLine("  --soak             with --headless and --report: every game minute sample memory and");
         text.AppendLine("                     live objects into the report, and watch every area's monsters");
+        text.AppendLine("  --autoplay         the game plays itself through the stick (arena, level); with");
+        text.AppendLine("                     --replay the recording steers and only the bot's figures are kept");
         text.AppendLine("  --help             show this text");
         text.AppendLine();
         text.AppendLine("Scenes:");

@@ -1,3 +1,4 @@
+using Deephaul.Content.Autoplay;
 using Deephaul.Content.Soak;
 using Deephaul.Engine;
 using Deephaul.Engine.Haptics;
@@ -118,6 +119,7 @@ public static class Program
         var context = new SceneContext(seed, dataFolder, options.Headless)
         {
             ContentFolder = options.Content,
+            Autoplay = options.Autoplay,
         };
         // Bad designer data stops the game here, in one line, before a window opens.
         if (builder is ISceneContentCheck check && check.CheckContent(context) is { } badContent)
@@ -135,6 +137,11 @@ public static class Program
         // Every scene the game plays carries the debug overlay (F3), hidden until asked for.
         Deephaul.Content.Debug.DebugOverlay.AddTo(scene);
         startup?.Mark("scene built");
+        if (options.Autoplay && Autoplay.FindProblem(scene) is { } cannotAutoplay)
+        {
+            stderr.WriteLine($"deephaul: {cannotAutoplay}");
+            return BadUsage;
+        }
         Prepare(scene, stderr, dataFolder);
         using var journal = StoreJournal.FromEnvironment(scene.Store!, scene.Diagnostics);
         using var signals = new ExitSignals(() => Application.Of(scene).Quit());
@@ -150,6 +157,7 @@ public static class Program
             Deephaul.Content.Debug.DebugOverlay.AddTo(scene);
             Prepare(scene, stderr, dataFolder, ended.Store);
             InputSystem.Of(scene).Source = InputSystem.Of(ended).Source;
+            if (options.Autoplay) Autoplay.Carry(ended, scene);
             scene.Diagnostics.Report($"scene {builder.Name} started again");
             return scene;
         }
@@ -184,6 +192,8 @@ public static class Program
         ReplayInputSource? replay, SoakSampler? soak)
     {
         if (window is not null) InputSystem.Of(scene).Source = new RaylibInputSource();
+        // The autopilot takes the stick before a recording wraps the input, so the recording holds its moves.
+        if (options.Autoplay) Autoplay.Attach(scene, steer: replay is null);
         using var recorder = TakeInput(options, scene, replay);
 
         if (window is null)

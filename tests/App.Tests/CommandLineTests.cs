@@ -16,6 +16,7 @@ public class CommandLineTests
         { "-h", new AppOptions { Help = true } },
         { "--record r.jsonl --report out.json", new AppOptions { Record = "r.jsonl", Report = "out.json" } },
         { "--replay=r.jsonl --seed 3", new AppOptions { Replay = "r.jsonl", Seed = 3 } },
+        { "--autoplay --headless --scene arena", new AppOptions { Autoplay = true, Headless = true, Scene = "arena" } },
         { "--content mods/deep --scene arena", new AppOptions { Content = "mods/deep", Scene = "arena" } },
     };
 
@@ -42,6 +43,8 @@ public class CommandLineTests
     [InlineData("--screenshot shot.jpg", "--screenshot wants a path ending in .png")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--autoplay=on", "--autoplay takes no value")]
+    [InlineData("--autoplay --autoplay", "--autoplay is given twice")]
     [InlineData("--seed 1 --seed 2", "--seed is given twice")]
     [InlineData("empty", "unexpected argument 'empty'")]
     [InlineData("--record a.jsonl --replay b.jsonl", "--record and --replay cannot be used together")]

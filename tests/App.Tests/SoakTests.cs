@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Deephaul.Content.Arena;
+using Deephaul.Content.Level;
 using Deephaul.Content.Soak;
 using Deephaul.Engine;
 using Deephaul.Engine.Input;
@@ -37,9 +38,11 @@ public sealed class SoakTests : IDisposable
 
     private string At(string name) => Path.Combine(_dir, name);
 
-    /// <summary>The scenes and flags soaked. Without <c>--autoplay</c> a script walks the arena's stick.</summary>
+    /// <summary>The scenes and flags soaked: the game as it ships, played by its autopilot, and the arena walked
+    /// by a script of its own (without <c>--autoplay</c>), which needs no autopilot to deliver.</summary>
     public static TheoryData<string, string[]> Runs => new()
     {
+        { LevelSceneBuilder.SceneName, ["--autoplay"] },
         { ArenaSceneBuilder.SceneName, [] },
     };
 

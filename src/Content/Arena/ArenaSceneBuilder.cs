@@ -5,6 +5,7 @@ using Deephaul.Content.Audio;
 using Deephaul.Content.BaseStation;
 using Deephaul.Content.Chests;
 using Deephaul.Content.Enemies;
+using Deephaul.Content.Level;
 using Deephaul.Content.Menu;
 using Deephaul.Content.Powerup;
 using Deephaul.Content.Showcase;
@@ -97,7 +98,25 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
         ShowcaseEffects.Bubbles(scene, L.HomeIsland, 10f, 24f);
         ShowcaseEffects.Bubbles(scene, L.FarIsland, 7f, 12f);
         // Escape opens the pause menu here rather than quitting; the title's Quit closes the game.
-        GameMenu.Build(scene, context);
+        GameMenu.Build(scene, context, startPlaying: context.Autoplay);
+        // What the arena publishes about its layout, read by the autopilot: two islands, one guard and bridge.
+        scene.CreateObject("Level Map").AddComponent<LevelMap>(map =>
+        {
+            map._knight = player.Transform;
+            map._player = character.Controller;
+            map._fisher = character.Fisher;
+            map._hold = character.Hold;
+            map._stats = stats;
+            map._islandCentres = [L.HomeIsland, L.FarIsland];
+            map._islandRadii = [L.HomeRadius - L.RimMargin, L.FarRadius - L.RimMargin];
+            map._areas = areas;
+            map._areaIslands = new int[areas.Length];
+            map._guards = [scene.FindFirstComponent<WallGuardController>(includeInactive: true)!];
+            map._walkways = [bridge.Walkway];
+            map._baseStation = L.BaseStation;
+            map._stone = scene.FindFirstComponent<EnemyStoneModel>(includeInactive: true);
+            map._chest = scene.FindFirstComponent<ChestModel>(includeInactive: true);
+        });
         return scene;
     }
 

@@ -186,7 +186,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         ArenaSceneServices.Build(scene);
         foreach (var island in level.Islands) ShowcaseEffects.Bubbles(scene, island.Centre, island.Radius * 0.8f, island.Radius * 2f);
         // The title in a window, and Escape in play pausing rather than quitting.
-        GameMenu.Build(scene, context);
+        GameMenu.Build(scene, context, startPlaying: context.Autoplay);
         return scene;
     }
 

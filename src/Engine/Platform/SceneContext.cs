@@ -9,4 +9,8 @@ public sealed record SceneContext(int Seed, string? DataFolder, bool IsHeadless)
     /// <summary>The folder of designer data the scene is built from (<c>--content DIR</c>); null for the one
     /// that ships with the game.</summary>
     public string? ContentFolder { get; init; }
+
+    /// <summary>True when the game plays itself (<c>--autoplay</c>): nothing at the start waits for a player,
+    /// such as a title menu.</summary>
+    public bool Autoplay { get; init; }
 }
