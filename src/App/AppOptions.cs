@@ -30,6 +30,10 @@ public sealed record AppOptions
     /// <summary><c>--report</c>: at exit the run's figures are written to this file as one JSON object.</summary>
     public string? Report { get; init; }
 
+    /// <summary><c>--soak</c>: a long headless run that samples memory and live objects every game minute and
+    /// watches every area's monsters, for the report.</summary>
+    public bool Soak { get; init; }
+
     /// <summary><c>--autoplay</c>: the autopilot plays the scene through the stick (a scene with a level map).</summary>
     public bool Autoplay { get; init; }
 

@@ -67,6 +67,10 @@ internal static class CommandLine
                 case "--report":
                     options = options with { Report = Value(args, ref i, name, inline, "PATH") };
                     break;
+                case "--soak":
+                    NoValue(name, inline);
+                    options = options with { Soak = true };
+                    break;
                 case "--autoplay":
                     NoValue(name, inline);
                     options = options with { Autoplay = true };
@@ -79,6 +83,8 @@ internal static class CommandLine
             throw new UsageException("--screenshot needs a window and cannot be used with --headless");
         if (options.Record is not null && options.Replay is not null)
             throw new UsageException("--record and --replay cannot be used together: a replay's input is the recording");
+        if (options.Soak && (!options.Headless || options.Report is null))
+            throw new UsageException("--soak needs --headless and --report: its samples go into the report");
         if (options.Report is not null && SamePath(options.Report, options.Record ?? options.Replay ?? options.Screenshot))
             throw new UsageException($"--report would overwrite the file of another option: '{options.Report}'");
         return options;
@@ -105,6 +111,8 @@ internal static class CommandLine
         text.AppendLine("  --replay PATH      play the input recorded in PATH (with the same --seed and --fixed-dt");
         text.AppendLine("                     the run repeats exactly); runs as many frames as were recorded");
         text.AppendLine("  --report PATH      at exit write the run's figures to PATH as one JSON object");
+        text.AppendLine("  --soak             with --headless and --report: every game minute sample memory and");
+        text.AppendLine("                     live objects into the report, and watch every area's monsters");
         text.AppendLine("  --autoplay         the game plays itself through the stick (arena, level); with");
         text.AppendLine("                     --replay the recording steers and only the bot's figures are kept");
         text.AppendLine("  --help             show this text");

@@ -1,4 +1,5 @@
 using Deephaul.Content.Autoplay;
+using Deephaul.Content.Soak;
 using Deephaul.Engine;
 using Deephaul.Engine.Haptics;
 using Deephaul.Engine.Raylib;
@@ -142,6 +143,7 @@ public static class Program
             return BadUsage;
         }
         Prepare(scene, stderr, dataFolder);
+        using var journal = StoreJournal.FromEnvironment(scene.Store!, scene.Diagnostics);
         using var signals = new ExitSignals(() => Application.Of(scene).Quit());
         scene.Diagnostics.Report($"scene {builder.Name}, seed {seed}, data folder {dataFolder ?? "none"}");
 
@@ -160,10 +162,13 @@ public static class Program
             return scene;
         }
 
-        int code = Show(options, scene, Restart, window, startup, replay);
+        // A soak watches and samples the scene it starts with; nothing in it resets progress, so no restart.
+        if (options.Soak) AreaMonsterWatch.Attach(scene);
+        var soak = options.Soak ? new SoakSampler(scene) : null;
+        int code = Show(options, scene, Restart, window, startup, replay, soak);
         if (signals.Received is { } signal) scene.Diagnostics.Report($"closed by {signal}");
         scene.Store!.Flush();
-        if (options.Report is not null && RunReportFile.Write(options.Report, scene, builder.Name, seed) is { } badReport)
+        if (options.Report is not null && RunReportFile.Write(options.Report, scene, builder.Name, seed, soak) is { } badReport)
         {
             stderr.WriteLine($"deephaul: {badReport}");
             code = Failed;
@@ -184,7 +189,7 @@ public static class Program
     }
 
     private static int Show(AppOptions options, Scene scene, Func<Scene, Scene> restart, RaylibWindow? window, StartupReport? startup,
-        ReplayInputSource? replay)
+        ReplayInputSource? replay, SoakSampler? soak)
     {
         if (window is not null) InputSystem.Of(scene).Source = new RaylibInputSource();
         // The autopilot takes the stick before a recording wraps the input, so the recording holds its moves.
@@ -193,7 +198,7 @@ public static class Program
 
         if (window is null)
         {
-            RunScenes(options, scene, restart, new HeadlessHost(), null, _ => { });
+            RunScenes(options, scene, restart, new HeadlessHost(), null, _ => { }, soak is null ? null : soak.AfterFrame);
             return 0;
         }
 
@@ -217,16 +222,23 @@ public static class Program
     }
 
     /// <summary>Plays <paramref name="scene"/> in <paramref name="host"/>, and each scene a restart builds after
-    /// it, within one frame limit in all. Returns whether the exit screenshot was saved, and the last scene.</summary>
+    /// it, within one frame limit in all; <paramref name="afterFrame"/>, when given, runs after every frame
+    /// (headless, no screenshot). Returns whether the exit screenshot was saved, and the last scene.</summary>
     private static (bool Saved, Scene Last) RunScenes(AppOptions options, Scene scene, Func<Scene, Scene> restart, IShellHost host,
-        string? screenshot, Action<Scene> attach)
+        string? screenshot, Action<Scene> attach, Action? afterFrame = null)
     {
         int stepped = 0;
         while (true)
         {
             var shell = Configure(new ShellLoop(new GameLoop(scene), host), options);
             shell.FrameLimit -= stepped;
-            bool saved = shell.Run(screenshot);
+            bool saved = true;
+            if (afterFrame is null) saved = shell.Run(screenshot);
+            else
+            {
+                while (shell.RunFrame()) afterFrame();
+                afterFrame(); // the last frame's
+            }
             stepped += shell.FramesStepped;
             if (!Application.Of(scene).IsRestartRequested || shell.FramesStepped >= shell.FrameLimit) return (saved, scene);
             scene = restart(scene);

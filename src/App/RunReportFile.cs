@@ -4,10 +4,10 @@ using Deephaul.Engine;
 namespace Deephaul;
 
 /// <summary>Writes <c>--report</c>: one JSON object on one line, with the run's frames, game seconds and log
-/// counts and every figure the scene named in its <see cref="RunReport"/>.</summary>
+/// counts and every figure the scene named in its <see cref="RunReport"/>; after a <c>--soak</c> run, its samples too.</summary>
 internal static class RunReportFile
 {
-    public static byte[] Build(Scene scene, string sceneName, int seed)
+    public static byte[] Build(Scene scene, string sceneName, int seed, SoakSampler? soak = null)
     {
         // Figures first: a provider that fails adds its line to the diagnostics counted below.
         var figures = RunReport.Of(scene).Read();
@@ -29,6 +29,7 @@ internal static class RunReportFile
                 else json.WriteNull(figure.Name);
             }
             json.WriteEndObject();
+            soak?.WriteTo(json);
             json.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
@@ -36,9 +37,9 @@ internal static class RunReportFile
     }
 
     /// <summary>Writes the report; null when written, else one line saying what went wrong.</summary>
-    public static string? Write(string path, Scene scene, string sceneName, int seed)
+    public static string? Write(string path, Scene scene, string sceneName, int seed, SoakSampler? soak = null)
     {
-        byte[] report = Build(scene, sceneName, seed);
+        byte[] report = Build(scene, sceneName, seed, soak);
         try
         {
             File.WriteAllBytes(path, report);

@@ -55,6 +55,10 @@ public sealed class Mesh
 
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>True for a mesh made by <see cref="SkinnedMeshRenderer.BakeMesh"/>: a pose frozen at one
+    /// moment, made anew each time, so a long run can count the ones still in use.</summary>
+    public bool IsBaked { get; internal set; }
+
     /// <summary>Bumped when vertex data changes in place, so GPU copies know to re-upload.</summary>
     public int Version { get; private set; }
 

@@ -32,7 +32,7 @@ public class SkinnedMeshRenderer : Renderer
     {
         var mesh = Mesh;
         string name = (mesh?.Name ?? Name) + " (baked)";
-        if (mesh is null) return new Mesh(name, [], []);
+        if (mesh is null) return new Mesh(name, [], []) { IsBaked = true };
         var frame = Transform;
         var inverse = Matrix4x4.CreateTranslation(-frame.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(frame.Rotation));
         if (!useScale)
@@ -40,7 +40,9 @@ public class SkinnedMeshRenderer : Renderer
             var s = frame.LossyScale;
             inverse *= Matrix4x4.CreateScale(Reciprocal(s.X), Reciprocal(s.Y), Reciprocal(s.Z));
         }
-        return mesh.Transformed(name, MeshToWorld * inverse);
+        var baked = mesh.Transformed(name, MeshToWorld * inverse);
+        baked.IsBaked = true;
+        return baked;
     }
 
     private static float Reciprocal(float v) => MathF.Abs(v) < 1e-12f ? 1f : 1f / v;

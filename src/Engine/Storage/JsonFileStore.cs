@@ -83,6 +83,13 @@ public sealed class JsonFileStore : IKeyValueStore
     /// <summary>The previous good save, kept by each save and loaded when <see cref="FilePath"/> is damaged.</summary>
     public string PreviousPath { get; }
 
+    /// <summary>Every value as it stands: loaded, then set.</summary>
+    public IReadOnlyDictionary<string, int> Values => _values;
+
+    /// <summary>When set, called with the values just before each save writes them (never for a flush that
+    /// writes nothing). A crash test keeps a journal of saves with it, to check what a restart loads.</summary>
+    public Action<IReadOnlyDictionary<string, int>>? Saving { get; set; }
+
     /// <summary>True while some value set since the last successful write has not reached the disk.</summary>
     public bool HasUnsavedChanges => _changed;
 
@@ -115,6 +122,7 @@ public sealed class JsonFileStore : IKeyValueStore
             if (aside is not null) Report($"moved the damaged {FilePath} aside to {aside}.");
         }
 
+        Saving?.Invoke(_values);
         try
         {
             _files.CreateFolder(FolderPath);

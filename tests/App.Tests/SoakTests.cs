@@ -1,0 +1,189 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Deephaul.Content.Arena;
+using Deephaul.Content.Level;
+using Deephaul.Content.Soak;
+using Deephaul.Engine;
+using Deephaul.Engine.Input;
+using Deephaul.Engine.Platform;
+
+namespace Deephaul.App.Tests;
+
+/// <summary>Run alone: the managed heap a soak samples then holds only its own game and what the other tests
+/// left, and no other arena hears its monsters' class-wide events.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SoakCollection
+{
+    public const string Name = "soak";
+}
+
+/// <summary>
+/// A few game minutes of a long headless run (<c>--soak</c>) through the game's own command line, with the
+/// checks scripts/soak.sh makes of an hour: no failure, memory and live objects flat after the first minute,
+/// the soft currency gained equal to the value delivered, the stored stats equal to those in memory, and no
+/// area ever above its monster count.
+/// </summary>
+[Collection(SoakCollection.Name)]
+public sealed class SoakTests : IDisposable
+{
+    private const int Minutes = 4;
+    private const int FramesPerMinute = 3600;
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "deephaul-soak-" + Guid.NewGuid().ToString("N"));
+
+    public SoakTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string At(string name) => Path.Combine(_dir, name);
+
+    /// <summary>The scenes and flags soaked: the game as it ships, played by its autopilot, and the arena walked
+    /// by a script of its own (without <c>--autoplay</c>), which needs no autopilot to deliver.</summary>
+    public static TheoryData<string, string[]> Runs => new()
+    {
+        { LevelSceneBuilder.SceneName, ["--autoplay"] },
+        { ArenaSceneBuilder.SceneName, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void FewGameMinutes_StayFlat_PayWhatWasDelivered_StoreWhatIsInMemory_AndKeepEveryAreaToItsCount(string scene, string[] flags)
+    {
+        bool walked = !flags.Contains("--autoplay");
+        var catalog = new SceneCatalog();
+        foreach (var builder in SceneCatalog.CreateDefault().Builders)
+            catalog.Add(walked && builder.Name == ArenaSceneBuilder.SceneName ? new WalkedArena() : builder);
+        var stderr = new StringWriter();
+        int code = Program.Run(
+            [.. flags, "--scene", scene, "--headless", "--soak", "--fixed-dt", "0.0166667", "--seed", "7",
+                "--frames", (Minutes * FramesPerMinute).ToString(CultureInfo.InvariantCulture),
+                "--data-dir", At("data"), "--report", At("report.json")],
+            new StringWriter(), stderr, catalog);
+
+        Assert.True(code == 0, stderr.ToString());
+        // Neither the run stopped by an exception nor a callback that failed on one and was reported.
+        Assert.DoesNotMatch(@"stopped by|failed: \w*Exception", stderr.ToString());
+        string text = File.ReadAllText(At("report.json"));
+        using var report = JsonDocument.Parse(text);
+        var figures = report.RootElement.GetProperty("figures");
+        var samples = report.RootElement.GetProperty("samples").EnumerateArray().ToArray();
+        Assert.Equal(Minutes, samples.Length);
+
+        // Flat after the first minute: the last minute holds no more than the second, give or take a little.
+        // Of each count the least over a minute's frames: what is left behind raises it for good. Colliders and
+        // bodies are left to the long soak: in its first minutes the knight is still raising bridges, each
+        // bringing more of the level into play (anything added for good shows among the components).
+        var warm = samples[1];
+        var last = samples[^1];
+        long heap = warm.GetProperty("heapBytes").GetInt64();
+        Assert.True(last.GetProperty("heapBytes").GetInt64() <= heap + heap / 50 + 64 * 1024, text);
+        foreach (string count in SoakSample.CountNames.Except(["colliders", "bodies"]))
+        {
+            int before = warm.GetProperty(count).GetProperty("least").GetInt32();
+            Assert.True(last.GetProperty(count).GetProperty("least").GetInt32() <= before + 2, $"{count} grew: {text}");
+        }
+
+        int soft = figures.GetProperty("soft currency").GetInt32();
+        Assert.True(soft > 0, "nothing was delivered, so the run checked nothing: " + text);
+        Assert.Equal(figures.GetProperty("value delivered").GetInt32(), soft);
+
+        var stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(At("data"), JsonFileStore.FileName))).RootElement.GetProperty("values");
+        Assert.Equal(figures.GetProperty("level").GetInt32(), stored.GetProperty("LEVEL_KEY").GetInt32());
+        Assert.Equal(figures.GetProperty("experience").GetInt32(), stored.GetProperty("EXP_KEY").GetInt32());
+        Assert.Equal(soft, stored.GetProperty("SOFT_KEY").GetInt32());
+
+        Assert.True(figures.GetProperty(AreaMonsterWatch.AreasFigure).GetInt32() > 0, text);
+        Assert.True(figures.GetProperty(AreaMonsterWatch.MostPlacedFigure).GetInt32() > 0, text);
+        Assert.True(figures.GetProperty(AreaMonsterWatch.OverCountFigure).GetInt32() <= 0, text);
+    }
+
+    [Theory]
+    [InlineData("--report", "r.json")]
+    [InlineData("--headless")]
+    public void Soak_WithoutBothHeadlessAndReport_IsRefusedWithOneLine(params string[] other)
+    {
+        var stderr = new StringWriter();
+        int code = Program.Run(["--soak", .. other], new StringWriter(), stderr, SceneCatalog.CreateDefault());
+        Assert.Equal(2, code);
+        Assert.StartsWith("deephaul: --soak needs --headless and --report", stderr.ToString(), StringComparison.Ordinal);
+    }
+
+    /// <summary>The arena with a stick walked by script in rounds: stand among the monsters until the hold is
+    /// nearly full, walk round them to the wall guard, deliver, walk back. It reports what it delivered.</summary>
+    private sealed class WalkedArena : ISceneBuilder
+    {
+        public string Name => ArenaSceneBuilder.SceneName;
+
+        public string Description => "the arena walked in rounds by a script";
+
+        public Scene Build(SceneContext context)
+        {
+            var scene = new ArenaSceneBuilder().Build(context);
+            var input = new ScriptedInputSource { GamepadConnected = true };
+            InputSystem.Of(scene).Source = input;
+            var walker = scene.CreateObject("Walker").AddComponent<ArenaWalker>();
+            walker.Input = input;
+            walker.Player = scene.Find("Player")!.Transform;
+            walker.Hold = scene.FindFirstComponent<AmmoController>(includeInactive: true)!;
+            walker.Guard = scene.Find("Wall Guard")!.Transform.Position;
+            RunReport.Of(scene).Set("value delivered", () => walker.Delivered);
+            return scene;
+        }
+    }
+
+    private sealed class ArenaWalker : Component
+    {
+        private static readonly Vector3 RoundTheMonsters = new(-6f, 0f, 4f);
+        private const float FightSeconds = 20f;
+        private const float LegSeconds = 15f;
+        private const int FullEnough = ArenaSceneBuilder.CargoCapacity * 3 / 4;
+
+        public ScriptedInputSource Input = null!;
+        public Transform Player = null!;
+        public AmmoController Hold = null!;
+        public Vector3 Guard;
+
+        private Vector3 _fightSpot;
+        private int _leg;
+        private float _onLeg;
+        private int _valueOnBoard;
+
+        public long Delivered { get; private set; }
+
+        protected override void Start() => _fightSpot = Player.Position;
+
+        protected override void Update()
+        {
+            // A load that vanished from the hold was delivered.
+            if (Hold.CurrentValue < _valueOnBoard) Delivered += _valueOnBoard;
+            _valueOnBoard = Hold.CurrentValue;
+
+            _onLeg += Time.DeltaTime;
+            if (_leg == 0)
+            {
+                Input.SetLeftStick(Vector2.Zero);
+                if (Hold.CurrentCargo < FullEnough && _onLeg < FightSeconds) return;
+                NextLeg();
+            }
+            Vector3 to = _leg switch { 1 or 3 => RoundTheMonsters, 2 => Guard, _ => _fightSpot };
+            // A walk held up (by a monster, say) gives up after a while; at the guard, a delivery ends it.
+            if (WalkTo(to) || _onLeg > LegSeconds || (_leg == 2 && Hold.CurrentValue == 0)) NextLeg();
+        }
+
+        private void NextLeg()
+        {
+            _leg = (_leg + 1) % 5;
+            _onLeg = 0f;
+        }
+
+        private bool WalkTo(Vector3 point)
+        {
+            var to = point - Player.Position;
+            to.Y = 0f;
+            if (to.Length() < 1f) return true;
+            Input.SetLeftStick(Vector2.Normalize(new Vector2(to.X, to.Z)));
+            return false;
+        }
+    }
+}
