@@ -1,0 +1,52 @@
+#!/usr/bin/env bash
+# Takes the README's screenshots with the game itself: each is a run of the real window under a virtual
+# screen, steered by the autopilot or by a short recording (menu keys, the debug overlay key), that saves
+# its last picture. Usage: bash scripts/screenshots.sh [output folder, default docs/screenshots]
+set -euo pipefail
+cd "$(dirname "$0")/.."
+source scripts/lib.sh
+require_dotnet
+ensure_apt_packages "${WINDOW_PACKAGES[@]}" python3
+out=${1:-docs/screenshots}
+mkdir -p "$out"
+dotnet build src/App -c Release -tl:off -nologo -v quiet >/dev/null
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+game=("${XVFB[@]}" dotnet src/App/bin/Release/net10.0/Deephaul.dll --fixed-dt 0.0166667)
+
+# A recording of N frames in which the listed keys go down (and up the frame after) at the given frames.
+recording() { # file frames "frame:Key" ...
+    local file=$1 frames=$2; shift 2
+    python3 - "$file" "$frames" "$@" <<'PY'
+import json, sys
+path, frames, presses = sys.argv[1], int(sys.argv[2]), [p.split(":") for p in sys.argv[3:]]
+down = {int(f): k for f, k in presses}
+with open(path, "w") as out:
+    for frame in range(1, frames + 1):
+        keys = {}
+        if frame in down: keys = {"held": [down[frame]], "down": [down[frame]]}
+        elif frame - 1 in down: keys = {"up": [down[frame - 1]]}
+        out.write(json.dumps({"frame": frame, "keys": keys, "mouse": {"x": 640, "y": 360, "dx": 0, "dy": 0}}) + "\n")
+PY
+}
+
+shot() { # name, then the game's options
+    local name=$1; shift
+    rm -rf "$work/data"; mkdir -p "$work/data"
+    echo '{"controlsSeen": true}' > "$work/data/settings.json"
+    "${game[@]}" --seed 3 --data-dir "$work/data" --screenshot "$out/$name.png" "$@" >"$work/$name.log" 2>&1 \
+        || { echo "screenshots: $name failed:"; tail -5 "$work/$name.log"; exit 1; }
+    # Three quarters of the window's size is plenty for a page, and a third of the bytes.
+    convert "$out/$name.png" -resize 960x540 "$out/$name.png"
+    echo "screenshots: $out/$name.png"
+}
+
+shot level-fight --autoplay --frames 300
+shot level-bridge --autoplay --frames 2700
+shot level-throne --autoplay --frames 3350
+recording "$work/title.jsonl" 90
+shot title-menu --replay "$work/title.jsonl"
+recording "$work/pause.jsonl" 260 20:Enter 240:Escape
+shot pause-menu --replay "$work/pause.jsonl"
+recording "$work/debug.jsonl" 420 20:Enter 30:F3
+shot debug-overlay --replay "$work/debug.jsonl"
