@@ -5,7 +5,8 @@ using System.Text.Json;
 namespace Deephaul.Engine.Services;
 
 /// <summary>
-/// What one service client received, in order: kept in memory and, when there is a data folder, appended to
+/// What one service client received, in order: the latest <see cref="MemoryLimit"/> calls kept in memory and,
+/// when there is a data folder, every call appended to
 /// the client's JSON-lines file there, one object a line:
 /// <c>{"time":"…Z","call":"event","event":"Level_up","parameters":{"Level_up":2}}</c> (<c>"value"</c> for a
 /// valued event; only <c>"time"</c> and <c>"call"</c> for other calls). The file is only ever appended to.
@@ -22,6 +23,7 @@ public sealed class Outbox
     private readonly ArrayBufferWriter<byte> _line = new(256);
     private bool _tailChecked;
     private bool _failureReported;
+    private int _memoryLimit = 1024;
 
     /// <summary>An outbox writing <paramref name="fileName"/> in <paramref name="folder"/>, or in memory only
     /// when <paramref name="folder"/> is null.</summary>
@@ -42,8 +44,17 @@ public sealed class Outbox
     /// <summary>The file appended to; null when the outbox is kept in memory only.</summary>
     public string? FilePath { get; }
 
-    /// <summary>Everything received so far this run, oldest first.</summary>
+    /// <summary>What was received this run, oldest first: the latest calls, at most <see cref="MemoryLimit"/>
+    /// of them (the file keeps them all).</summary>
     public IReadOnlyList<OutboxEntry> Entries => _entries;
+
+    /// <summary>How many calls are kept in memory; past it the oldest half is let go, so a session of any
+    /// length holds a bounded amount. At least 2.</summary>
+    public int MemoryLimit
+    {
+        get => _memoryLimit;
+        set => _memoryLimit = Math.Max(2, value);
+    }
 
     /// <summary>Hears every call as it is kept, in order.</summary>
     public GameEvent<OutboxEntry> Appended { get; } = new();
@@ -59,6 +70,7 @@ public sealed class Outbox
             foreach (var (key, item) in parameters) copy[key] = item;
         }
         var entry = new OutboxEntry(_utcNow(), call, eventName, value, copy);
+        if (_entries.Count >= _memoryLimit) _entries.RemoveRange(0, _entries.Count - _memoryLimit / 2 + 1);
         _entries.Add(entry);
         if (FilePath is not null) Write(entry, FilePath);
         Appended.Raise(entry);

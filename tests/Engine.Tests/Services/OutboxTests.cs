@@ -63,6 +63,19 @@ public sealed class OutboxTests : IDisposable
     }
 
     [Fact]
+    public void LongSession_KeepsOnlyTheLatestCallsInMemory_AndEveryCallInTheFile()
+    {
+        var outbox = NewOutbox();
+        outbox.MemoryLimit = 8;
+        for (int i = 0; i < 50; i++) outbox.Append("event", "Cargo_delivered", i);
+
+        Assert.InRange(outbox.Entries.Count, 4, 8);
+        Assert.Equal(49f, outbox.Entries[^1].Value);
+        Assert.Equal(Enumerable.Range(50 - outbox.Entries.Count, outbox.Entries.Count).Select(i => (float?)i), outbox.Entries.Select(e => e.Value));
+        Assert.Equal(50, Outbox.ReadFile(outbox.FilePath!).Count);
+    }
+
+    [Fact]
     public void LineCutShortByACrash_IsLeftAsItWas_AndTheNextEntryStartsOnItsOwnLine()
     {
         File.WriteAllText(_folder.File("test.jsonl"), "{\"time\":\"2026-05-04T11:00:00.0000000Z\",\"call\":\"connect\"}\n{\"time\":\"2026-0");
