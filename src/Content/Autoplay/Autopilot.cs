@@ -452,12 +452,6 @@ public sealed class Autopilot : Component
     /// <summary>Where the pickup stands while it is there to take: the map's, else the knight's own power-up's.</summary>
     private bool PowerupAt(out Vector3 point)
     {
-        var pickup = _map.Powerup;
-        if (pickup.IsAlive() && pickup.SceneObject.ActiveInHierarchy)
-        {
-            point = pickup.Transform.Position;
-            return true;
-        }
         var published = _map.PowerupPickup;
         if (published.IsAlive() && published.ActiveInHierarchy)
         {

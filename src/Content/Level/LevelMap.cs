@@ -28,7 +28,7 @@ public sealed class LevelMap : Component
     internal int _wallIsland = -1;
     internal int _wallOpensAtLevel;
     internal Vector3 _baseStation;
-    internal PowerUp? _powerup;
+    internal SceneObject? _powerupPickup;
     internal EnemyStoneModel? _stone;
     internal ChestModel? _chest;
 
@@ -69,7 +69,8 @@ public sealed class LevelMap : Component
 
     public Vector3 BaseStation => _baseStation;
 
-    public PowerUp? Powerup => _powerup;
+    /// <summary>The power-up pickup the knight walks into (its trigger is on this object; it is hidden once taken).</summary>
+    public SceneObject? PowerupPickup => _powerupPickup;
 
     public EnemyStoneModel? Stone => _stone;
 
@@ -89,11 +90,4 @@ public sealed class LevelMap : Component
         }
         return -1;
     }
-
-    internal SceneObject? _powerupPickup;
-
-    /// <summary>The power-up pickup the knight walks into (its trigger is on this object; it is hidden once
-    /// taken). The level's power-up is the character's upgrade, not a <see cref="PowerUp"/>, so
-    /// <see cref="Powerup"/> stays null.</summary>
-    public SceneObject? PowerupPickup => _powerupPickup;
 }
