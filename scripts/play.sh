@@ -26,6 +26,8 @@ shot="$PWD/screenshots/play-$(date -u +%Y%m%dT%H%M%SZ).png"
 extra=()
 [[ " $* " == *" --frames "* || " $* " == *" --frames="* ]] || extra+=(--frames 600)
 [[ " $* " == *" --screenshot"* ]] || extra+=(--screenshot "$shot")
+# Nobody can press Play on a virtual screen: the level plays itself, so the picture shows the game, not its menu.
+if [[ " $* " != *" --scene "* && " $* " != *" --replay "* && " $* " != *" --autoplay "* ]]; then extra+=(--autoplay); fi
 echo "play.sh: no display here, so the game runs under a virtual screen (${extra[*]})."
 
 # The virtual screen runs in a session of its own, so Ctrl+C reaches only the game, which ends its run as a
