@@ -31,10 +31,11 @@ internal sealed record ArenaMonsterTuning(
         Speed: 0.015f, AreaRadius: 5f, CatchingSpeed: 3f, SpawnDelayMin: 5f, SpawnDelayMax: 9f,
         Health: 18f, Weight: 5, Value: 9, Exp: 12);
 
-    /// <summary>Eight blows catch an earth elemental: the slowest and heaviest kind, and the best paid.</summary>
+    /// <summary>Six blows catch an earth elemental: the slowest and heaviest kind, and the best paid. Its six
+    /// loads (36) still fit an empty hold of 40, so one can be caught in one go.</summary>
     public static readonly ArenaMonsterTuning Elemental = new(
         Speed: 0.012f, AreaRadius: 5f, CatchingSpeed: 3f, SpawnDelayMin: 5f, SpawnDelayMax: 9f,
-        Health: 24f, Weight: 6, Value: 12, Exp: 16);
+        Health: 18f, Weight: 6, Value: 12, Exp: 16);
 
     public static ArenaMonsterTuning For(ArenaMonsterKind kind) => kind switch
     {
