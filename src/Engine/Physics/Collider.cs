@@ -21,6 +21,7 @@ public abstract class Collider : Component
     [NonSerialized] private PhysicsWorld? _world;
     [NonSerialized] private int _id = -1;
     [NonSerialized] private bool _dirty = true;
+    [NonSerialized] private bool _moved;
     [NonSerialized] private int _builtLayer;
     [NonSerialized] private int _seenVersion;
     [NonSerialized] private Vector3 _builtScale;
@@ -28,6 +29,7 @@ public abstract class Collider : Component
     [NonSerialized] private Quaternion _builtRelativeRotation;
     [NonSerialized] private Jitter2.Dynamics.RigidBody? _staticBody;
     private readonly List<ColliderShape> _shapes = new(1);
+    private readonly List<ShapePart> _parts = new(1);
 
     /// <summary>A trigger reports overlaps and is passed through by everything.</summary>
     public bool IsTrigger
@@ -60,7 +62,14 @@ public abstract class Collider : Component
 
     internal bool IsDirty => _dirty;
 
+    /// <summary>Only its place in its rigid body changed since the shapes were built: the world can move
+    /// them instead of building them again.</summary>
+    internal bool Moved => _moved;
+
     internal List<ColliderShape> Shapes => _shapes;
+
+    /// <summary>The pieces the shapes were last built from, in the order of <see cref="Shapes"/>.</summary>
+    internal List<ShapePart> Parts => _parts;
 
     internal Jitter2.Dynamics.RigidBody? StaticBody => _staticBody;
 
@@ -133,7 +142,7 @@ public abstract class Collider : Component
         else if (Owner.Transform != t)
         {
             RelativePose(Owner.Transform, out var position, out var rotation);
-            if (position != _builtRelativePosition || rotation != _builtRelativeRotation) _dirty = true;
+            if (position != _builtRelativePosition || rotation != _builtRelativeRotation) _moved = true;
         }
         return true;
     }
@@ -156,6 +165,7 @@ public abstract class Collider : Component
     internal void MarkBuilt(Vector3 relativePosition, Quaternion relativeRotation)
     {
         _dirty = false;
+        _moved = false;
         _builtLayer = SceneObject.Layer;
         _seenVersion = Transform.Version;
         _builtScale = Transform.LossyScale;

@@ -22,8 +22,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private readonly List<Collider> _colliders = new();
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider?> _byId = new();
-    private readonly List<ShapePart> _parts = new();
-    private readonly List<(Collider Collider, ShapePart Part, Vector3 Position, Quaternion Rotation)> _placed = new();
+    private readonly List<(Collider Collider, int Part, Vector3 Position, Quaternion Rotation)> _placed = new();
     private readonly LayerMatrix _layers = new();
     private readonly OverlapTracker _overlaps = new();
     private bool _ownersChanged;
@@ -188,14 +187,20 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
             var c = _colliders[i];
             // A body's own object cannot be moved out from under it; anything else may have been re-parented.
             if (c.CheckForChanges() && c.Owner?.Transform != c.Transform) ResolveOwner(c);
-            if (!c.IsDirty) continue;
+            if (!c.IsDirty)
+            {
+                if (c.Moved && c.Owner is { } owner) owner.ShapesMoved = true;
+                continue;
+            }
             if (c.Owner is null) BuildStatic(c);
             else c.Owner.ShapesChanged = true;
         }
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (rb.ShapesChanged) BuildBody(rb);
+            // A turning child (the knight's model holder) moves its shapes every frame: they are moved, not built anew.
+            if (rb.ShapesChanged || (rb.ShapesMoved && !CanMoveShapes(rb))) BuildBody(rb, rebuild: true);
+            else if (rb.ShapesMoved) BuildBody(rb, rebuild: false);
             rb.BeforeStep(dt);
         }
     }
@@ -217,11 +222,10 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         var t = collider.Transform;
         body.Position = JitterMath.ToJ(t.Position);
         body.Orientation = JitterMath.ToJ(t.Rotation);
-        _parts.Clear();
         CollectParts(collider, onRigidBody: false);
-        for (int i = 0; i < _parts.Count; i++)
+        for (int i = 0; i < collider.Parts.Count; i++)
         {
-            var part = _parts[i];
+            var part = collider.Parts[i];
             var shape = new ColliderShape(collider, part.Shape, JitterMath.ToJ(part.Centre), JitterMath.ToMatrix(part.Rotation));
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             collider.Shapes.Add(shape);
@@ -229,11 +233,29 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         collider.MarkBuilt(Vector3.Zero, Quaternion.Identity);
     }
 
-    /// <summary>Rebuilds every shape of a rigid body: placed in the body's frame, centred on their common
-    /// centre of mass, with the body's mass spread over them.</summary>
-    private void BuildBody(RigidBody rb)
+    /// <summary>True when every collider of the body still has the shapes of its last build on the body.</summary>
+    private bool CanMoveShapes(RigidBody rb)
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Owner != rb) continue;
+            if (c.IsDirty || c.Shapes.Count != c.Parts.Count) return false;
+            for (int s = 0; s < c.Shapes.Count; s++)
+            {
+                if (c.Shapes[s].RigidBody != rb.Body) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Places every shape of a rigid body in the body's frame, centred on their common centre of
+    /// mass, with the body's mass spread over them: built anew (<paramref name="rebuild"/>), or the shapes
+    /// it has moved where their colliders now sit.</summary>
+    private void BuildBody(RigidBody rb, bool rebuild)
     {
         rb.ShapesChanged = false;
+        rb.ShapesMoved = false;
         var body = rb.Body!;
         _placed.Clear();
         Vector3 weighted = Vector3.Zero;
@@ -242,18 +264,20 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         {
             var c = _colliders[i];
             if (c.Owner != rb) continue;
-            c.DetachShapes();
             c.RelativePose(rb.Transform, out var position, out var rotation);
-            _parts.Clear();
-            CollectParts(c, onRigidBody: true);
-            for (int p = 0; p < _parts.Count; p++)
+            if (rebuild)
             {
-                var part = _parts[p];
+                c.DetachShapes();
+                CollectParts(c, onRigidBody: true);
+            }
+            for (int p = 0; p < c.Parts.Count; p++)
+            {
+                var part = c.Parts[p];
                 var centre = position + Vector3.Transform(part.Centre, rotation);
                 part.Shape.CalculateMassInertia(out _, out _, out float volume);
                 weighted += centre * volume;
                 total += volume;
-                _placed.Add((c, part, centre, rotation * part.Rotation));
+                _placed.Add((c, p, centre, rotation * part.Rotation));
             }
             c.MarkBuilt(position, rotation);
         }
@@ -261,8 +285,15 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         var com = total > 0f ? weighted / total : rb.CenterOfMass;
         for (int i = 0; i < _placed.Count; i++)
         {
-            var (c, part, centre, rotation) = _placed[i];
-            var shape = new ColliderShape(c, part.Shape, JitterMath.ToJ(centre - com), JitterMath.ToMatrix(rotation));
+            var (c, index, centre, rotation) = _placed[i];
+            if (!rebuild)
+            {
+                var moved = c.Shapes[index];
+                moved.Translation = JitterMath.ToJ(centre - com);
+                moved.Transformation = JitterMath.ToMatrix(rotation);
+                continue;
+            }
+            var shape = new ColliderShape(c, c.Parts[index].Shape, JitterMath.ToJ(centre - com), JitterMath.ToMatrix(rotation));
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.Shapes.Add(shape);
         }
@@ -274,14 +305,15 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
 
     private void CollectParts(Collider collider, bool onRigidBody)
     {
+        collider.Parts.Clear();
         try
         {
-            collider.BuildParts(collider.Transform.LossyScale, onRigidBody, _parts);
+            collider.BuildParts(collider.Transform.LossyScale, onRigidBody, collider.Parts);
         }
         catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
         {
             // A flat or empty mesh has no volume to collide with; the collider stays without a shape.
-            _parts.Clear();
+            collider.Parts.Clear();
             Scene.Diagnostics.Report($"{collider} has no shape: {ex.Message}");
         }
     }

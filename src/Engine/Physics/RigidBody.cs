@@ -174,6 +174,10 @@ public sealed class RigidBody : Component
     [RuntimeState]
     internal bool ShapesChanged { get; set; }
 
+    /// <summary>Set when a collider of this body only moved within it; the world moves its shapes before the next step.</summary>
+    [RuntimeState]
+    internal bool ShapesMoved { get; set; }
+
     /// <summary>Called when the world's gravity changed: the next step must already use the new one.</summary>
     internal void GravityChanged() => _gravityStale = true;
 
