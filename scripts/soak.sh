@@ -83,11 +83,13 @@ fi
 mapfile -t rows < <(samples)
 check "a sample every game minute" $((${#rows[@]} == minutes)) "${#rows[@]} samples"
 
-# Flat: the last third against the first sample after warm-up, with a margin: the heap at the minute's end,
-# 2 % and 256 KiB (a steady run moves it by a few KiB); each count's least over a minute's frames, 8, and
-# for colliders and bodies a tenth if more (they follow what the knight has raised and where he stands).
-# Something left behind raises the least for good, while the most moves with what the minute held (three
-# catches at once, say), so the most is shown but not judged.
+# Flat: the last third against what came after warm-up, with a margin. The heap at the minute's end against
+# the first sample after warm-up, 2 % and 256 KiB (a steady run moves it by a few KiB). Each count's least
+# over a minute's frames against the highest such least of the middle minutes (warm-up end to the last
+# third), 8, and for colliders and bodies a tenth if more: one minute's least of the colliders switched on
+# follows how many monsters stood placed at its emptiest moment, so a single minute is a poor yardstick,
+# while something left behind keeps raising the least, minute after minute. The most moves with what the
+# minute held (three catches at once, say), so it is shown but not judged.
 flat_table=$(printf '%s\n' "${rows[@]}" | awk -v warm="$warmup" -v minutes="$minutes" -v counts="$counts" '
     { m = $1; for (k = 3; k <= NF; k++) v[m, k] = $k }
     function kib(x) { return int(x / 1024) }
@@ -104,17 +106,17 @@ flat_table=$(printf '%s\n' "${rows[@]}" | awk -v warm="$warmup" -v minutes="$min
             l = 4 + 2 * i; h = l + 1
             least = 0; most = 0
             for (m = from; m <= minutes; m++) { if (v[m, l] > least) least = v[m, l]; if (v[m, h] > most) most = v[m, h] }
-            b = v[base, l]
+            b = 0; for (m = base; m < from; m++) if (v[m, l] > b) b = v[m, l]
             slack = 8; if (names[i] == "colliders" || names[i] == "bodies") slack = b / 10 > 8 ? b / 10 : 8
             verdict = least <= b + slack ? "ok" : "GREW"; if (verdict == "GREW") bad++
-            printf "%s %s-%s %s-%s %s-%s %s-%s %s\n", names[i], v[1, l], v[1, h], b, v[base, h], least, most, v[minutes, l], v[minutes, h], verdict
+            printf "%s %s-%s %s %s-%s %s-%s %s\n", names[i], v[1, l], v[1, h], b, least, most, v[minutes, l], v[minutes, h], verdict
         }
         printf "verdict %d %d %d\n", bad, base, from
     }')
 read -r _ grew base_minute from_minute < <(grep '^verdict' <<<"$flat_table")
 grown=$(awk '$6 == "GREW" { printf "%s%s", sep, $1; sep = ", " }' <<<"$flat_table")
 check "memory flat after warm-up" $((grew == 0)) \
-    "minutes $from_minute-$minutes against minute $base_minute${grown:+; grew: $grown}"
+    "minutes $from_minute-$minutes against minutes $base_minute-$((from_minute - 1))${grown:+; grew: $grown}"
 
 soft=$(figure 'soft currency')
 delivered=$(figure 'value delivered')
@@ -147,8 +149,9 @@ printf '  %-30s %s\n' "scene" "${scene_args[*]}" "frames" "$(sed -n 's/.*"frames
     "monsters caught / deliveries" "$(figure 'monsters caught') / $(figure deliveries)" \
     "islands reached" "$(figure 'islands reached')" \
     "bytes allocated per frame" "$last_frames (game thread, minutes $from_minute-$minutes)"
-echo "samples (the heap at the minute's end; counts as least-most over the minute's frames; the last third's highest):"
-printf '  %-16s %12s %12s %12s %12s\n' "" "minute 1" "minute $base_minute" "last third" "minute $minutes"
+echo "samples (the heap at the minute's end; counts as least-most over the minute's frames; after warm-up: the heap"
+echo "at minute $base_minute, a count's highest least of minutes $base_minute-$((from_minute - 1)); the last third's highest):"
+printf '  %-16s %12s %12s %12s %12s\n' "" "minute 1" "after warm-up" "last third" "minute $minutes"
 grep -v '^verdict' <<<"$flat_table" | while read -r name first base top last verdict; do
     printf '  %-16s %12s %12s %12s %12s  %s\n' "$name" "$first" "$base" "$top" "$last" "$verdict"
 done
