@@ -9,9 +9,8 @@
 # a random 0.3 to 4 s (KILLTEST_MIN_MS, KILLTEST_MAX_MS), every other round as soon as one of its first
 # saves begins. The game's store journal (DEEPHAUL_STORE_JOURNAL)
 # says what each start loaded and what each save was about to write, so the next start can be checked.
-# Plays `--autoplay --scene level` when the game has them, else the arena, whose monsters come to the
-# knight and are caught (each catch saves); KILLTEST_ARGS replaces the scene flags. KILLTEST_SEED repeats
-# a run's kill moments. One line a round, then a summary; exit code 1 on any failure.
+# Plays `--autoplay --scene level` (each catch and delivery saves); KILLTEST_ARGS replaces the scene
+# flags, KILLTEST_SEED repeats a run's kill moments. One line a round, then a summary; exit code 1 on any failure.
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 # shellcheck source=scripts/lib.sh

@@ -8,14 +8,11 @@ build_game() {
     game=(dotnet src/App/bin/Release/net10.0/Deephaul.dll)
 }
 
-# Sets `scene_args`: the words of $1 when it is not empty; else the level played by the autopilot when the
-# game has both; else the arena, whose monsters come to the knight and are caught without any input.
+# Sets `scene_args`: the words of $1 when it is not empty, else the level played by the autopilot.
 choose_scene() {
     if [[ -n $1 ]]; then
         read -r -a scene_args <<<"$1"
-    elif "${game[@]}" --help | grep -q -- '--autoplay' && "${game[@]}" --help | grep -Eq '^  level '; then
-        scene_args=(--autoplay --scene level)
     else
-        scene_args=(--scene arena)
+        scene_args=(--autoplay --scene level)
     fi
 }

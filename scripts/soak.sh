@@ -11,8 +11,7 @@
 # - the soft currency gained equal to the "value delivered" the autopilot reports;
 # - the stored stats (store.json) equal to those in memory at the end (level, experience, soft currency);
 # - every area never above its monster count (checked after every frame).
-# It ends with the figures as a table. Plays `--autoplay --scene level` when the game has them, else the
-# arena (its monsters come to the knight); SOAK_ARGS replaces the scene flags, SOAK_SEED the seed (1),
+# It ends with the figures as a table. Plays `--autoplay --scene level`; SOAK_ARGS replaces the scene flags, SOAK_SEED the seed (1),
 # SOAK_WARMUP the warm-up in minutes (a fifth of the run, at least 1), SOAK_KEEP=1 keeps the run's folder.
 # Exit code 1 when a check fails.
 set -euo pipefail

@@ -42,6 +42,9 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
     private readonly LevelDefinition? _level;
     private readonly int _monsterMultiplier;
 
+    // What the content check read, and from where: the build that follows uses it rather than read it all again.
+    private (string Folder, LevelDefinition Level)? _checked;
+
     /// <summary>The level from the content folder the scene is given (the shipped one by default).</summary>
     public LevelSceneBuilder()
     {
@@ -65,7 +68,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
     public Scene Build(SceneContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var level = _level ?? Shipped(context);
+        var level = _level ?? Read(context);
         var scene = new Scene(SceneName, context.Seed);
         var m = new ShowcaseMaterials();
         var sand = new Material(m.Sand, "level sand") { Shader = ShaderKind.Area };
@@ -192,9 +195,26 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
 
     /// <summary>What is wrong with the content folder this level would be read from, or null; a level given
     /// directly has been read already.</summary>
-    public string? CheckContent(SceneContext context) => _level is null ? LevelFile.Problem(context) : null;
+    public string? CheckContent(SceneContext context)
+    {
+        if (_level is not null) return null;
+        string folder = LevelFile.FolderFor(context);
+        try
+        {
+            _checked = (folder, LevelFile.Load(folder));
+            return null;
+        }
+        catch (InvalidDataException ex)
+        {
+            return ex.Message;
+        }
+    }
 
-    private static LevelDefinition Shipped(SceneContext context) => LevelFile.Load(LevelFile.FolderFor(context));
+    private LevelDefinition Read(SceneContext context)
+    {
+        string folder = LevelFile.FolderFor(context);
+        return _checked is { } c && c.Folder == folder ? c.Level : LevelFile.Load(folder);
+    }
 
     private static Dictionary<string, int> IslandIndex(LevelDefinition level)
     {
