@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
+using Deephaul.Content.Level.Data;
 
 namespace Deephaul.Content.Data;
 
@@ -11,27 +13,15 @@ internal static class ExperienceTableFile
 {
     public const string FieldName = "LevelsExp";
 
-    // A table of numbers, however long the game gets, stays far below this.
-    private const long MaxBytes = 1 << 20;
-
-    /// <summary>Loads and validates the table in <paramref name="path"/>.</summary>
+    /// <summary>Loads and validates the table in <paramref name="path"/>, read as every content file is.</summary>
     /// <exception cref="InvalidDataException">The file is missing, unreadable, not such a table, or holds a bad entry.</exception>
     public static LevelsExpSO Load(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        string text;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new InvalidDataException($"{path}: the experience table file does not exist");
-            if (info.Length > MaxBytes) throw new InvalidDataException($"{path}: {info.Length} bytes is far too large for an experience table");
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"{path}: cannot be read ({ex.Message})", ex);
-        }
-        return Parse(text, path);
+        if (!File.Exists(path) && !Directory.Exists(path)) throw new InvalidDataException($"{path}: the experience table file does not exist");
+        string full = Path.GetFullPath(path);
+        using var document = DataFile.Read(Path.GetDirectoryName(full)!, Path.GetFileName(full));
+        return Read(document.RootElement, path);
     }
 
     /// <summary>Reads and validates a table from <paramref name="json"/>; <paramref name="file"/> names it in messages.</summary>
@@ -39,16 +29,8 @@ internal static class ExperienceTableFile
     public static LevelsExpSO Parse(string json, string file)
     {
         ArgumentNullException.ThrowIfNull(json);
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException ex)
-        {
-            throw new InvalidDataException($"{file}: not valid JSON ({ex.Message})", ex);
-        }
-        using (document) return Read(document.RootElement, file);
+        using var document = DataFile.Parse(Encoding.UTF8.GetBytes(json), file);
+        return Read(document.RootElement, file);
     }
 
     /// <summary>Reads and validates a table from the top level of a parsed file; <paramref name="file"/> names it in messages.</summary>
