@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Deephaul.Content.Arena;
 using Deephaul.Content.Debug;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Input;
 using Deephaul.Engine.Platform;

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Deephaul.Content.Level;
-using Deephaul.Content.Level.Data;
 using Deephaul.Engine;
 using Deephaul.Engine.Platform;
 

@@ -1,5 +1,6 @@
 using Deephaul.Content.Arena;
 using Deephaul.Content.Debug;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Input;
 using Deephaul.Engine.Platform;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Deephaul.Content.Enemies;
+using Deephaul.Content.Monsters;
 using Deephaul.Engine;
 using Deephaul.Engine.Rendering;
 using Deephaul.Engine.UI;

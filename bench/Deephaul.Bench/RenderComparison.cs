@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Deephaul.Engine;
-using Deephaul.Engine.Raylib;
 using Deephaul.Engine.Platform;
+using Deephaul.Engine.Raylib;
 using Deephaul.Engine.Rendering;
 using Raylib_cs;
 using Color = Deephaul.Engine.Color;

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Deephaul.Content.Look;
 using Deephaul.Content.Showcase;
 using Deephaul.Engine;
-using Deephaul.Engine.Raylib;
 using Deephaul.Engine.Platform;
+using Deephaul.Engine.Raylib;
 using Deephaul.Engine.Rendering;
 using Raylib_cs;
 using static Deephaul.Bench.RenderComparison;

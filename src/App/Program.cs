@@ -2,9 +2,9 @@ using Deephaul.Content.Autoplay;
 using Deephaul.Content.Soak;
 using Deephaul.Engine;
 using Deephaul.Engine.Haptics;
-using Deephaul.Engine.Raylib;
 using Deephaul.Engine.Input;
 using Deephaul.Engine.Platform;
+using Deephaul.Engine.Raylib;
 
 namespace Deephaul;
 

@@ -1,4 +1,5 @@
 using Deephaul.Content;
+using Deephaul.Content.Look;
 using Deephaul.Content.Showcase;
 using Deephaul.Engine.Platform;
 

@@ -1,4 +1,5 @@
 using Deephaul.Content.Arena;
+using Deephaul.Content.Look;
 using Deephaul.Content.Soak;
 using Deephaul.Engine;
 using Deephaul.Engine.Platform;

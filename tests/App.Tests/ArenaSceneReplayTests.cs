@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Deephaul.Content.Arena;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Input;
 using Deephaul.Engine.Platform;

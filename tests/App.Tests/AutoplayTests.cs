@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Deephaul.Content.Arena;
+using Deephaul.Content.Look;
 
 namespace Deephaul.App.Tests;
 

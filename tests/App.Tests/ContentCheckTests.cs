@@ -1,4 +1,4 @@
-using Deephaul.Content.Level.Data;
+using Deephaul.Content.Level;
 using Deephaul.Engine;
 using Deephaul.Engine.Platform;
 

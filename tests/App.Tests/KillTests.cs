@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Deephaul.Content.Arena;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Platform;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Deephaul.Content.Look;
 using Deephaul.Content.Showcase;
 using Deephaul.Engine;
 using Deephaul.Engine.Input;

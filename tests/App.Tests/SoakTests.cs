@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Deephaul.Content.Arena;
 using Deephaul.Content.Level;
+using Deephaul.Content.Look;
 using Deephaul.Content.Soak;
 using Deephaul.Engine;
 using Deephaul.Engine.Input;

@@ -1,24 +1,26 @@
 using System.Numerics;
 using Assets.Scripts.Controllers;
 using Assets.Scripts.Services;
-using Deephaul.Content.Audio;
 using Deephaul.Content.BaseStation;
 using Deephaul.Content.Chests;
-using Deephaul.Content.Enemies;
-using Deephaul.Content.Level;
+using Deephaul.Content.Hud;
+using Deephaul.Content.Knight;
+using Deephaul.Content.Look;
 using Deephaul.Content.Menu;
+using Deephaul.Content.Monsters;
 using Deephaul.Content.Powerup;
-using Deephaul.Content.Showcase;
+using Deephaul.Content.Services;
 using Deephaul.Content.Stone;
+using Deephaul.Content.World;
 using Deephaul.Engine;
 using Deephaul.Engine.Cameras;
 using Deephaul.Engine.Feedback;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Platform;
 using Deephaul.Engine.Rendering;
-using static Deephaul.Content.Showcase.ShowcaseParts;
+using static Deephaul.Content.Look.Parts;
 using L = Deephaul.Content.Arena.ArenaSceneLayout;
-using P = Deephaul.Content.Showcase.ShowcasePalette;
+using P = Deephaul.Content.Look.Palette;
 
 namespace Deephaul.Content.Arena;
 
@@ -63,40 +65,40 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
     {
         ArgumentNullException.ThrowIfNull(context);
         var scene = new Scene(SceneName, context.Seed);
-        var m = new ShowcaseMaterials();
+        var m = new Materials();
 
         // First: the stats owner silences the gameplay log before anything else wakes and writes to it.
         var stats = scene.CreateObject("Stats").AddComponent<StatsManager>();
         Islands(scene, m);
-        var figure = ArenaSceneCharacterBuilder.Figure(scene, m, L.KnightStart);
+        var figure = CharacterBuilder.Figure(scene, m, L.KnightStart);
         var player = figure.Player;
 
-        var rig = ArenaSceneCameras.Build(scene, player.Transform, ArenaSceneCameras.RunDistance, ArenaSceneCameras.IdleDistance,
+        var rig = KnightCameras.Build(scene, player.Transform, KnightCameras.RunDistance, KnightCameras.IdleDistance,
             (L.WallGuard + new Vector3(6f, 6f, -6f), L.WallGuard + new Vector3(-1f, 1f, 2f)),
             (L.BridgeCentre + new Vector3(11f, 9f, -5f), L.BridgeCentre + new Vector3(0f, -0.5f, 1f)));
         var (camera, switcher) = (rig.Camera, rig.Switcher);
-        var hud = ArenaSceneHud.Build(scene, camera);
+        var hud = GameHud.Build(scene, camera);
         stats._statsUIManager = hud.Stats;
         stats._levelsExpSO = LevelTable();
-        var character = ArenaSceneCharacterBuilder.Build(scene, m, figure, hud, stats, switcher, CargoCapacity);
+        var character = CharacterBuilder.Build(scene, m, figure, hud, stats, switcher, CargoCapacity);
         var signs = WarningSignPool.Build(scene, WarningSigns);
         var areas = Monsters(scene, m, hud.Panels, signs, character.Fisher, _monsterMultiplier);
-        var bridge = ArenaSceneBridge.Build(scene, m, "Bridge", L.BridgeStart, L.BridgeEnd, L.BridgeBlocks, L.BridgeWidth, L.RimMargin);
-        ArenaSceneWallGuard.Build(scene, m, "Wall Guard", L.WallGuard, player.Transform, switcher, bridge.Blocks, GuardCoins);
+        var bridge = BridgeBuilder.Build(scene, m, "Bridge", L.BridgeStart, L.BridgeEnd, L.BridgeBlocks, L.BridgeWidth, L.RimMargin);
+        WallGuardBuilder.Build(scene, m, "Wall Guard", L.WallGuard, player.Transform, switcher, bridge.Blocks, GuardCoins);
         Extras(scene, m, character, hud, camera, areas);
-        player.AddComponent<ArenaSceneFloor>(f =>
+        player.AddComponent<FloorRule>(f =>
         {
             f._islandCentres = [L.HomeIsland, L.FarIsland];
             f._islandRadii = [L.HomeRadius - L.RimMargin, L.FarRadius - L.RimMargin];
             f._walkways = [bridge.Walkway];
             f._obstacleCentres = [L.WallGuard, L.Stone, L.Chest];
-            f._obstacleRadii = [ArenaSceneWallGuard.Clearance, L.StoneClearance, L.ChestClearance];
+            f._obstacleRadii = [WallGuardBuilder.Clearance, L.StoneClearance, L.ChestClearance];
         });
 
-        ArenaSceneServices.Report(scene, character, areas, [bridge.Walkway]);
-        ArenaSceneServices.Build(scene);
-        ShowcaseEffects.Bubbles(scene, L.HomeIsland, 10f, 24f);
-        ShowcaseEffects.Bubbles(scene, L.FarIsland, 7f, 12f);
+        ServiceRig.Report(scene, character, areas, [bridge.Walkway]);
+        ServiceRig.Build(scene);
+        Effects.Bubbles(scene, L.HomeIsland, 10f, 24f);
+        Effects.Bubbles(scene, L.FarIsland, 7f, 12f);
         // Escape opens the pause menu here rather than quitting; the title's Quit closes the game.
         GameMenu.Build(scene, context, startPlaying: context.Autoplay);
         // What the arena publishes about its layout, read by the autopilot: two islands, one guard and bridge.
@@ -129,9 +131,9 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
     }
 
     /// <summary>The record of one monster kind's area, from its tuning, checked as content is.</summary>
-    internal static FishAreaSO AreaRecord(ArenaMonsterKind kind)
+    internal static FishAreaSO AreaRecord(MonsterKind kind)
     {
-        var t = ArenaMonsterTuning.For(kind);
+        var t = MonsterTuning.For(kind);
         var area = new FishAreaSO
         {
             speed = t.Speed,
@@ -149,7 +151,7 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
     }
 
     /// <summary>The base station, the power-up, the stone with its chest, the catches' coins and the brain-ups.</summary>
-    private static void Extras(Scene scene, ShowcaseMaterials m, ArenaSceneCharacter character, ArenaSceneHud hud, Camera camera, FishManager[] areas)
+    private static void Extras(Scene scene, Materials m, Character character, GameHud hud, Camera camera, FishManager[] areas)
     {
         // Turned about, so its chute and beacon stand behind the dock as the camera sees it, not in front.
         BaseStationBuilder.Build(scene, L.BaseStation, m).Transform.Rotation = Quat.Euler(0f, 180f, 0f);
@@ -162,27 +164,27 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
         StoneEnemyBuilder.Build(scene, knight, L.Stone, L.StoneFacing, hud.Canvas, camera, chest, m);
 
         BrainUpPool.Build(hud.Canvas, BrainUps);
-        ArenaSceneAreas.Coins(scene, areas, L.CoinsPerArea, knight);
+        MonsterAreas.Coins(scene, areas, L.CoinsPerArea, knight);
     }
 
-    private static void Islands(Scene scene, ShowcaseMaterials m)
+    private static void Islands(Scene scene, Materials m)
     {
         // The layout is the same in every run, whatever the game's seed.
-        ArenaSceneIsland.GroundLayer(scene);
+        IslandBuilder.GroundLayer(scene);
         var random = new RandomSource(7);
-        ArenaSceneIsland.Build(scene, m, random, "Home Island", L.HomeIsland, L.HomeRadius, 20, [ArenaSceneIsland.Towards(L.HomeIsland, L.BridgeCentre)]);
-        ArenaSceneIsland.Build(scene, m, random, "Far Island", L.FarIsland, L.FarRadius, 14, [ArenaSceneIsland.Towards(L.FarIsland, L.BridgeCentre)]);
+        IslandBuilder.Build(scene, m, random, "Home Island", L.HomeIsland, L.HomeRadius, 20, [IslandBuilder.Towards(L.HomeIsland, L.BridgeCentre)]);
+        IslandBuilder.Build(scene, m, random, "Far Island", L.FarIsland, L.FarRadius, 14, [IslandBuilder.Towards(L.FarIsland, L.BridgeCentre)]);
     }
 
     /// <summary>The island's two monster areas, one a kind, each with its own record.</summary>
-    private static FishManager[] Monsters(Scene scene, ShowcaseMaterials m, FishHelthbarManager panels, WarningsPool signs, FisherController fisher,
+    private static FishManager[] Monsters(Scene scene, Materials m, FishHelthbarManager panels, WarningsPool signs, FisherController fisher,
         int multiplier) =>
     [
-        Kind(scene, m, ArenaMonsterKind.Puffer, L.PufferArea, L.PuffersPlaced * multiplier, panels, signs, fisher),
-        Kind(scene, m, ArenaMonsterKind.Eel, L.EelArea, L.EelsPlaced * multiplier, panels, signs, fisher),
+        Kind(scene, m, MonsterKind.Puffer, L.PufferArea, L.PuffersPlaced * multiplier, panels, signs, fisher),
+        Kind(scene, m, MonsterKind.Eel, L.EelArea, L.EelsPlaced * multiplier, panels, signs, fisher),
     ];
 
-    private static FishManager Kind(Scene scene, ShowcaseMaterials m, ArenaMonsterKind kind, Vector3 centre, int count,
+    private static FishManager Kind(Scene scene, Materials m, MonsterKind kind, Vector3 centre, int count,
         FishHelthbarManager panels, WarningsPool signs, FisherController fisher) =>
-        ArenaSceneAreas.Build(scene, m, kind, $"{kind} Area", centre, ArenaSceneAreas.Names(kind, count), AreaRecord(kind), panels, signs, fisher);
+        MonsterAreas.Build(scene, m, kind, $"{kind} Area", centre, MonsterAreas.Names(kind, count), AreaRecord(kind), panels, signs, fisher);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deephaul.Content.Look;
 
 namespace Deephaul.Content.Arena;
 

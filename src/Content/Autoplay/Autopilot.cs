@@ -1,5 +1,5 @@
 using System.Numerics;
-using Deephaul.Content.Level;
+using Deephaul.Content.World;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
 

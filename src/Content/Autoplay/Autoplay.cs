@@ -1,6 +1,6 @@
 using System.Numerics;
 using Deephaul.Content.Hud;
-using Deephaul.Content.Level;
+using Deephaul.Content.World;
 using Deephaul.Engine;
 using Deephaul.Engine.Input;
 using Deephaul.Engine.UI;

@@ -1,4 +1,4 @@
-using Deephaul.Content.Level;
+using Deephaul.Content.World;
 using Deephaul.Engine;
 
 namespace Deephaul.Content.Autoplay;

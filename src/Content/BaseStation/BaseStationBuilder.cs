@@ -1,5 +1,5 @@
 using System.Numerics;
-using Deephaul.Content.Showcase;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Rendering;
@@ -23,7 +23,7 @@ internal static class BaseStationBuilder
     private static readonly Vector3 TargetOffset = new(0f, 2.5f, -1.9f);
 
     /// <summary>Builds the station with its dock on <paramref name="ground"/>.</summary>
-    public static BaseStationController Build(Scene scene, Vector3 ground, ShowcaseMaterials materials)
+    public static BaseStationController Build(Scene scene, Vector3 ground, Materials materials)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(materials);
@@ -32,21 +32,21 @@ internal static class BaseStationBuilder
         station.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = TriggerRadius; });
 
         var t = station.Transform;
-        ShowcaseParts.Part(scene, "Deck", Primitives.Box(new Vector3(3.6f, 0.18f, 3.2f)), materials.Stone, t, new Vector3(0f, 0.09f, -0.4f));
+        Parts.Part(scene, "Deck", Primitives.Box(new Vector3(3.6f, 0.18f, 3.2f)), materials.Stone, t, new Vector3(0f, 0.09f, -0.4f));
         for (int i = 0; i < 4; i++)
         {
             float x = i % 2 == 0 ? -1.6f : 1.6f, z = i < 2 ? -1.8f : 1f;
-            ShowcaseParts.Part(scene, $"Post {i}", Primitives.Cylinder(0.14f, 0.9f, 6), materials.Basalt, t, new Vector3(x, 0.45f, z));
+            Parts.Part(scene, $"Post {i}", Primitives.Cylinder(0.14f, 0.9f, 6), materials.Basalt, t, new Vector3(x, 0.45f, z));
         }
-        var glow = new Material("station ring", ShaderKind.Unlit) { Color = ShowcasePalette.Beam, Emission = ShowcasePalette.Beam * 0.8f };
-        ShowcaseParts.Part(scene, "Ring", Primitives.Torus(1.05f, 0.06f, 20, 6), glow, t, new Vector3(0f, 0.2f, 0f));
-        ShowcaseParts.Part(scene, "Chute", Primitives.Frustum(0.5f, 0.34f, 1.8f, 8), materials.Stone, t, new Vector3(0f, 0.9f + 0.18f, -1.9f));
-        ShowcaseParts.Part(scene, "Chute Trim", Primitives.Torus(0.36f, 0.05f, 12, 6), materials.GoldTrim, t, new Vector3(0f, 1.98f, -1.9f));
-        ShowcaseParts.Part(scene, "Beacon", Primitives.Icosphere(0.34f, 1), glow, t, TargetOffset);
+        var glow = new Material("station ring", ShaderKind.Unlit) { Color = Palette.Beam, Emission = Palette.Beam * 0.8f };
+        Parts.Part(scene, "Ring", Primitives.Torus(1.05f, 0.06f, 20, 6), glow, t, new Vector3(0f, 0.2f, 0f));
+        Parts.Part(scene, "Chute", Primitives.Frustum(0.5f, 0.34f, 1.8f, 8), materials.Stone, t, new Vector3(0f, 0.9f + 0.18f, -1.9f));
+        Parts.Part(scene, "Chute Trim", Primitives.Torus(0.36f, 0.05f, 12, 6), materials.GoldTrim, t, new Vector3(0f, 1.98f, -1.9f));
+        Parts.Part(scene, "Beacon", Primitives.Icosphere(0.34f, 1), glow, t, TargetOffset);
 
-        var origin = ShowcaseParts.Pivot(scene, "Coins Origin", t, OriginOffset).Transform;
-        var target = ShowcaseParts.Pivot(scene, "Coins Target", t, TargetOffset).Transform;
-        var coinMaterial = new Material("station coin") { Color = ShowcasePalette.Currency, Emission = ShowcasePalette.Currency * 0.25f };
+        var origin = Parts.Pivot(scene, "Coins Origin", t, OriginOffset).Transform;
+        var target = Parts.Pivot(scene, "Coins Target", t, TargetOffset).Transform;
+        var coinMaterial = new Material("station coin") { Color = Palette.Currency, Emission = Palette.Currency * 0.25f };
         var coins = new List<Transform>(CoinCount);
         for (int i = 0; i < CoinCount; i++) coins.Add(Coin(scene, $"Station Coin {i}", ground + OriginOffset, coinMaterial, i));
 
@@ -66,7 +66,7 @@ internal static class BaseStationBuilder
     {
         var coin = scene.CreateObject(name);
         coin.Transform.Position = at;
-        ShowcaseParts.Part(scene, "Disc", Primitives.Cylinder(0.22f, 0.06f, 12), material, coin.Transform, Vector3.Zero, euler: new Vector3(90f, 0f, 0f));
+        Parts.Part(scene, "Disc", Primitives.Cylinder(0.22f, 0.06f, 12), material, coin.Transform, Vector3.Zero, euler: new Vector3(90f, 0f, 0f));
         coin.Transform.LocalRotation = Quat.Euler(0f, index * 40f, 0f);
         coin.Transform.TweenRotateByWorld(new Vector3(0f, 360f, 0f), 0.8f).WithEase(Ease.Linear).WithLoops(-1);
         coin.SetActive(false);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Deephaul.Engine;
 using Deephaul.Engine.UI;
 using static Deephaul.Content.Hud.HudElements;
-using P = Deephaul.Content.Showcase.ShowcasePalette;
+using P = Deephaul.Content.Look.Palette;
 
 namespace Deephaul.Content.Chests;
 

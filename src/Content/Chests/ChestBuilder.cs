@@ -1,11 +1,11 @@
 using System.Numerics;
-using Deephaul.Content.Arena;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Animation;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Rendering;
-using static Deephaul.Content.Arena.ArenaClips;
-using P = Deephaul.Content.Showcase.ShowcasePalette;
+using static Deephaul.Content.Look.Clips;
+using P = Deephaul.Content.Look.Palette;
 
 namespace Deephaul.Content.Chests;
 
@@ -69,13 +69,13 @@ public static class ChestBuilder
         });
     }
 
-    private static ArenaFigureBuilder Figure()
+    private static FigureBuilder Figure()
     {
         var wood = new Material("chest wood") { Color = Wood };
         var woodDark = new Material("chest wood dark") { Color = WoodDark };
         var gold = new Material("chest gold") { Color = P.GoldTrim };
         float hinge = -Depth / 2f;
-        var f = new ArenaFigureBuilder("Chest Model")
+        var f = new FigureBuilder("Chest Model")
             .Bone(BaseBone, null, Vector3.Zero)
             // The lid hinges on the back edge of the box.
             .Bone(LidBone, BaseBone, new Vector3(0f, BoxHeight, hinge))

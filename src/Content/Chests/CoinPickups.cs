@@ -1,9 +1,9 @@
 using System.Numerics;
-using Deephaul.Content.Showcase;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Rendering;
-using P = Deephaul.Content.Showcase.ShowcasePalette;
+using P = Deephaul.Content.Look.Palette;
 
 namespace Deephaul.Content.Chests;
 
@@ -50,10 +50,10 @@ public static class CoinPickups
         });
         var collider = obj.AddComponent<SphereCollider>(c => c.Radius = Radius);
         // The disc stands on edge and spins; the body under it is a ball so it settles wherever it lands.
-        var disc = ShowcaseParts.Pivot(scene, "Disc", obj.Transform, Vector3.Zero);
+        var disc = Parts.Pivot(scene, "Disc", obj.Transform, Vector3.Zero);
         disc.AddComponent<CoinSpin>();
-        ShowcaseParts.Part(scene, "Face", Primitives.Cylinder(Radius, 0.07f, 16), gold, disc.Transform, Vector3.Zero, euler: new Vector3(90f, 0f, 0f));
-        ShowcaseParts.Part(scene, "Rim", Primitives.Torus(Radius, 0.035f, 16, 6), rim, disc.Transform, Vector3.Zero, euler: new Vector3(90f, 0f, 0f));
+        Parts.Part(scene, "Face", Primitives.Cylinder(Radius, 0.07f, 16), gold, disc.Transform, Vector3.Zero, euler: new Vector3(90f, 0f, 0f));
+        Parts.Part(scene, "Rim", Primitives.Torus(Radius, 0.035f, 16, 6), rim, disc.Transform, Vector3.Zero, euler: new Vector3(90f, 0f, 0f));
         var coin = obj.AddComponent<CoinModel>(c =>
         {
             c._rb = body;

@@ -1,15 +1,17 @@
 using System.Numerics;
 using Assets.Scripts.Controllers;
-using Deephaul.Content.Arena;
-using Deephaul.Content.Showcase;
+using Deephaul.Content.Hud;
+using Deephaul.Content.Look;
+using Deephaul.Content.Menu;
+using Deephaul.Content.Monsters;
 using Deephaul.Engine;
 using Deephaul.Engine.Cameras;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Platform;
 using Deephaul.Engine.Rendering;
 using Deephaul.Engine.UI;
-using static Deephaul.Content.Showcase.ShowcaseParts;
-using P = Deephaul.Content.Showcase.ShowcasePalette;
+using static Deephaul.Content.Look.Parts;
+using P = Deephaul.Content.Look.Palette;
 
 namespace Deephaul.Content.Fps;
 
@@ -26,11 +28,11 @@ public sealed class FpsSceneBuilder : ISceneBuilder
     private const float SwimRadius = 11f;
     private const float EyeHeight = 1.5f;
 
-    private static readonly (ArenaMonsterKind Kind, Vector3 Centre)[] Areas =
+    private static readonly (MonsterKind Kind, Vector3 Centre)[] Areas =
     {
-        (ArenaMonsterKind.Puffer, new Vector3(-3.5f, 0f, 5f)),
-        (ArenaMonsterKind.Eel, new Vector3(4f, 0f, 6.5f)),
-        (ArenaMonsterKind.Puffer, new Vector3(5f, 0f, -3f)),
+        (MonsterKind.Puffer, new Vector3(-3.5f, 0f, 5f)),
+        (MonsterKind.Eel, new Vector3(4f, 0f, 6.5f)),
+        (MonsterKind.Puffer, new Vector3(5f, 0f, -3f)),
     };
 
     public string Name => SceneName;
@@ -44,7 +46,7 @@ public sealed class FpsSceneBuilder : ISceneBuilder
         // The body writes its angle to the target every physics tick; a game scene's stats switch the log
         // off, and this scene has none.
         scene.Log.Enabled = false;
-        var materials = new ShowcaseMaterials();
+        var materials = new Materials();
         Patch(scene, materials);
 
         var joystick = ScreenJoystick.Build(scene);
@@ -75,9 +77,9 @@ public sealed class FpsSceneBuilder : ISceneBuilder
         var cameras = Cameras(scene, head);
 
         var monsters = new List<FishModel>();
-        foreach (var kind in new[] { ArenaMonsterKind.Puffer, ArenaMonsterKind.Eel })
+        foreach (var kind in new[] { MonsterKind.Puffer, MonsterKind.Eel })
         {
-            var template = ArenaMonsters.BuildFish(scene, kind, materials);
+            var template = MonsterTemplates.BuildFish(scene, kind, materials);
             for (int i = 0; i < Areas.Length; i++)
             {
                 if (Areas[i].Kind != kind) continue;
@@ -111,13 +113,13 @@ public sealed class FpsSceneBuilder : ISceneBuilder
             p._monsters = monsters.ToArray();
         });
 
-        ShowcaseEffects.Bubbles(scene, Vector3.Zero, PatchRadius * 0.8f, 20f);
+        Effects.Bubbles(scene, Vector3.Zero, PatchRadius * 0.8f, 20f);
         scene.CreateObject("Quit").AddComponent<QuitOnEscape>();
         return scene;
     }
 
     // The monsters chase the fisher's object, which rides on the body.
-    private static List<FishModel> Area(Scene scene, ArenaMonster template, Vector3 centre, FisherController fisher, int index)
+    private static List<FishModel> Area(Scene scene, MonsterTemplate template, Vector3 centre, FisherController fisher, int index)
     {
         var tuning = template.Tuning;
         var record = new FishAreaSO
@@ -191,7 +193,7 @@ public sealed class FpsSceneBuilder : ISceneBuilder
         });
     }
 
-    private static void Patch(Scene scene, ShowcaseMaterials m)
+    private static void Patch(Scene scene, Materials m)
     {
         var patch = Pivot(scene, "Sea Floor", null, Vector3.Zero).Transform;
         Part(scene, "Base", Primitives.Frustum(PatchRadius * 0.75f, PatchRadius, 4f, 12), m.Stone, patch, new Vector3(0f, -2.2f, 0f));

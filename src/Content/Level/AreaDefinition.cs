@@ -1,5 +1,6 @@
 using System.Numerics;
-using Deephaul.Content.Arena;
+using Deephaul.Content.Look;
+using Deephaul.Content.Monsters;
 
 namespace Deephaul.Content.Level;
 
@@ -9,7 +10,7 @@ public sealed record AreaDefinition(
     string File,
     string Id,
     string Island,
-    ArenaMonsterKind Kind,
+    MonsterKind Kind,
     Vector3 Centre,
     IReadOnlyList<string> Monsters,
     FishAreaSO Record);

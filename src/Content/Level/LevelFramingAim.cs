@@ -1,5 +1,6 @@
 using System.Numerics;
-using Deephaul.Content.Arena;
+using Deephaul.Content.Knight;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Cameras;
 
@@ -28,7 +29,7 @@ internal sealed class LevelFramingAim : Component
     public void AimAtWall(Vector3 at, Vector3 way)
     {
         var side = new Vector3(way.Z, 0f, -way.X);
-        ArenaSceneCameras.Aim(_wallShot, at - way * 8f + side * 4f + new Vector3(0f, 6f, 0f), at + new Vector3(0f, 0.8f, 0f));
+        KnightCameras.Aim(_wallShot, at - way * 8f + side * 4f + new Vector3(0f, 6f, 0f), at + new Vector3(0f, 0.8f, 0f));
         _aimed = -1;
     }
 
@@ -52,8 +53,8 @@ internal sealed class LevelFramingAim : Component
         Vector3 way = _bridgeWays[nearest];
         var side = new Vector3(way.Z, 0f, -way.X);
         Vector3 guard = _guards[nearest].Position;
-        ArenaSceneCameras.Aim(_wallShot, guard - way * 6f + side * 6f + new Vector3(0f, 6f, 0f), guard + way * 2f - side + new Vector3(0f, 1f, 0f));
+        KnightCameras.Aim(_wallShot, guard - way * 6f + side * 6f + new Vector3(0f, 6f, 0f), guard + way * 2f - side + new Vector3(0f, 1f, 0f));
         Vector3 centre = _bridgeCentres[nearest];
-        ArenaSceneCameras.Aim(_bridgeShot, centre - way * 5f + side * 11f + new Vector3(0f, 9f, 0f), centre + way - new Vector3(0f, 0.5f, 0f));
+        KnightCameras.Aim(_bridgeShot, centre - way * 5f + side * 11f + new Vector3(0f, 9f, 0f), centre + way - new Vector3(0f, 0.5f, 0f));
     }
 }

@@ -1,3 +1,4 @@
+
 namespace Deephaul.Content.Level;
 
 /// <summary>What the pointer arrow shows the way to.</summary>

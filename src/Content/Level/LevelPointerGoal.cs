@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deephaul.Content.World;
 using Deephaul.Engine;
 
 namespace Deephaul.Content.Level;

@@ -1,5 +1,5 @@
 using Deephaul.Engine.Rendering;
-using P = Deephaul.Content.Showcase.ShowcasePalette;
+using P = Deephaul.Content.Look.Palette;
 
 namespace Deephaul.Content.Level;
 

@@ -1,19 +1,21 @@
 using System.Numerics;
-using Deephaul.Content.Arena;
 using Deephaul.Content.BaseStation;
 using Deephaul.Content.Chests;
-using Deephaul.Content.Enemies;
-using Deephaul.Content.Level.Data;
+using Deephaul.Content.Hud;
+using Deephaul.Content.Knight;
+using Deephaul.Content.Look;
 using Deephaul.Content.Menu;
+using Deephaul.Content.Monsters;
 using Deephaul.Content.Powerup;
-using Deephaul.Content.Showcase;
+using Deephaul.Content.Services;
 using Deephaul.Content.Stone;
+using Deephaul.Content.World;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Platform;
 using Deephaul.Engine.Rendering;
-using static Deephaul.Content.Showcase.ShowcaseParts;
-using P = Deephaul.Content.Showcase.ShowcasePalette;
+using static Deephaul.Content.Look.Parts;
+using P = Deephaul.Content.Look.Palette;
 
 namespace Deephaul.Content.Level;
 
@@ -70,7 +72,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         ArgumentNullException.ThrowIfNull(context);
         var level = _level ?? Read(context);
         var scene = new Scene(SceneName, context.Seed);
-        var m = new ShowcaseMaterials();
+        var m = new Materials();
         var sand = new Material(m.Sand, "level sand") { Shader = ShaderKind.Area };
         var grass = LevelSceneGrass.Material();
         var t = level.Tuning;
@@ -82,16 +84,16 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         var blades = new List<Transform>();
         Islands(scene, m, level, islands, ways, sand, grass, blades);
 
-        var figure = ArenaSceneCharacterBuilder.Figure(scene, m, level.Start);
+        var figure = CharacterBuilder.Figure(scene, m, level.Start);
         var knight = figure.Player.Transform;
-        var rig = ArenaSceneCameras.Build(scene, knight, t.CameraRunDistance, t.CameraIdleDistance,
+        var rig = KnightCameras.Build(scene, knight, t.CameraRunDistance, t.CameraIdleDistance,
             (level.Start + new Vector3(6f, 6f, -6f), level.Start), (level.Start + new Vector3(11f, 9f, -5f), level.Start));
-        var hud = ArenaSceneHud.Build(scene, rig.Camera, t.HealthPanels);
+        var hud = GameHud.Build(scene, rig.Camera, t.HealthPanels);
         stats._statsUIManager = hud.Stats;
         var table = new LevelsExpSO { LevelsExp = [.. level.ExperienceTable] };
         table.Validate(level.Folder + " experience table");
         stats._levelsExpSO = table;
-        var character = ArenaSceneCharacterBuilder.Build(scene, m, figure, hud, stats, rig.Switcher, t.CargoCapacity);
+        var character = CharacterBuilder.Build(scene, m, figure, hud, stats, rig.Switcher, t.CargoCapacity);
         var signs = WarningSignPool.Build(scene, t.WarningSigns);
         var areas = Areas(scene, m, level, hud.Panels, signs, character.Fisher, _monsterMultiplier);
 
@@ -102,8 +104,8 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         for (int i = 0; i < n; i++)
         {
             var b = level.Bridges[i];
-            var (blocks, walkway) = ArenaSceneBridge.Build(scene, m, $"Bridge {i + 1}", starts[i], ends[i], b.Blocks, b.Width, RimMargin);
-            guards[i] = ArenaSceneWallGuard.Build(scene, m, $"Wall Guard {i + 1}", b.Guard, knight, rig.Switcher, blocks, t.GuardCoins);
+            var (blocks, walkway) = BridgeBuilder.Build(scene, m, $"Bridge {i + 1}", starts[i], ends[i], b.Blocks, b.Width, RimMargin);
+            guards[i] = WallGuardBuilder.Build(scene, m, $"Wall Guard {i + 1}", b.Guard, knight, rig.Switcher, blocks, t.GuardCoins);
             walkways[i] = walkway;
             centres[i] = (starts[i] + ends[i]) * 0.5f;
         }
@@ -144,7 +146,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         PowerupRig.Wire(scene, character.Controller, character.Knight, m, character.Animation, character.Slash, pickup, looks);
 
         var obstacles = new List<(Vector3 At, float Radius)>();
-        foreach (var b in level.Bridges) obstacles.Add((b.Guard, ArenaSceneWallGuard.Clearance));
+        foreach (var b in level.Bridges) obstacles.Add((b.Guard, WallGuardBuilder.Clearance));
         if (level.Stone is { } s)
         {
             Index(islands, s.Island, "stone");
@@ -156,11 +158,11 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
             obstacles.Add((s.Chest, ChestClearance));
         }
         BrainUpPool.Build(hud.Canvas, t.BrainUps);
-        ArenaSceneAreas.Coins(scene, areas, t.CoinsPerArea, knight);
+        MonsterAreas.Coins(scene, areas, t.CoinsPerArea, knight);
 
         LevelSceneProps.Build(scene, m, level, knight);
         LevelSceneGrass.Drive(scene, knight, grass, sand, blades);
-        figure.Player.AddComponent<ArenaSceneFloor>(f =>
+        figure.Player.AddComponent<FloorRule>(f =>
         {
             f._islandCentres = [.. level.Islands.Select(i => i.Centre)];
             f._islandRadii = [.. level.Islands.Select(i => i.Radius - RimMargin)];
@@ -185,9 +187,9 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         map._powerupPickup = pickup.Root;
         Pointer(scene, map, knight);
 
-        ArenaSceneServices.Report(scene, character, areas, walkways);
-        ArenaSceneServices.Build(scene);
-        foreach (var island in level.Islands) ShowcaseEffects.Bubbles(scene, island.Centre, island.Radius * 0.8f, island.Radius * 2f);
+        ServiceRig.Report(scene, character, areas, walkways);
+        ServiceRig.Build(scene);
+        foreach (var island in level.Islands) Effects.Bubbles(scene, island.Centre, island.Radius * 0.8f, island.Radius * 2f);
         // The title in a window, and Escape in play pausing rather than quitting.
         GameMenu.Build(scene, context, startPlaying: context.Autoplay);
         return scene;
@@ -238,7 +240,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
             var b = level.Bridges[i];
             var from = level.Islands[Index(islands, b.From, $"bridge {i + 1}")];
             var to = level.Islands[Index(islands, b.To, $"bridge {i + 1}")];
-            ways[i] = ArenaSceneIsland.Towards(from.Centre, to.Centre);
+            ways[i] = IslandBuilder.Towards(from.Centre, to.Centre);
             // The blocks just meet each island's sand.
             starts[i] = from.Centre with { Y = 0f } + ways[i] * (from.Radius - 0.3f);
             ends[i] = to.Centre with { Y = 0f } - ways[i] * (to.Radius - 0.3f);
@@ -246,11 +248,11 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         return (ways, starts, ends);
     }
 
-    private static void Islands(Scene scene, ShowcaseMaterials m, LevelDefinition level, Dictionary<string, int> islands, Vector3[] ways,
+    private static void Islands(Scene scene, Materials m, LevelDefinition level, Dictionary<string, int> islands, Vector3[] ways,
         Material sand, Material grass, List<Transform> blades)
     {
         // The layout is the same in every run, whatever the game's seed.
-        ArenaSceneIsland.GroundLayer(scene);
+        IslandBuilder.GroundLayer(scene);
         var random = new RandomSource(7);
         for (int i = 0; i < level.Islands.Count; i++)
         {
@@ -261,12 +263,12 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
                 if (islands[level.Bridges[b].From] == i) clear.Add(ways[b]);
                 if (islands[level.Bridges[b].To] == i) clear.Add(-ways[b]);
             }
-            var root = ArenaSceneIsland.Build(scene, m, random, Title(island.Id) + " Island", island.Centre, island.Radius, island.Props, clear, sand);
+            var root = IslandBuilder.Build(scene, m, random, Title(island.Id) + " Island", island.Centre, island.Radius, island.Props, clear, sand);
             LevelSceneGrass.Tufts(scene, random, root, island.Radius - RimMargin - 0.5f, island.Grass, grass, blades);
         }
     }
 
-    private static FishManager[] Areas(Scene scene, ShowcaseMaterials m, LevelDefinition level, FishHelthbarManager panels, WarningsPool signs,
+    private static FishManager[] Areas(Scene scene, Materials m, LevelDefinition level, FishHelthbarManager panels, WarningsPool signs,
         FisherController fisher, int multiplier)
     {
         var areas = new FishManager[level.Areas.Count];
@@ -278,10 +280,10 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
             {
                 foreach (var id in a.Monsters) names.Add(k == 0 ? id : $"{id} ({k + 1})");
             }
-            areas[i] = ArenaSceneAreas.Build(scene, m, a.Kind, a.Id, a.Centre, names, a.Record, panels, signs, fisher);
+            areas[i] = MonsterAreas.Build(scene, m, a.Kind, a.Id, a.Centre, names, a.Record, panels, signs, fisher);
             // A caught sailor throws its limbs from the area's own pool: a set for each sailor, so that catches close
             // together never run it dry.
-            if (a.Kind == ArenaMonsterKind.Zombie) areas[i]._zombiePartsManager = ZombiePartsPool.Build(scene, names.Count, m);
+            if (a.Kind == MonsterKind.Zombie) areas[i]._zombiePartsManager = ZombiePartsPool.Build(scene, names.Count, m);
         }
         return areas;
     }
@@ -295,7 +297,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         // Gold, not the cyan of the ring of dashes round the knight's feet, and inside that ring: outside it,
         // pointing south, it would hide under the cargo panel.
         var glow = new Material("pointer", ShaderKind.Unlit) { Color = P.UpgradeGold.WithAlpha(0.9f) };
-        float reach = ArenaKnight.DetectionRadius - 0.8f;
+        float reach = KnightModel.DetectionRadius - 0.8f;
         // Laid along +z ahead of the knight, so turning the pivot swings it round the knight's feet.
         Part(scene, "Arrow Head", Primitives.Cone(0.42f, 0.7f, 3), glow, arrow.Transform, new Vector3(0f, 0f, reach), new Vector3(1f, 1f, 0.15f), new Vector3(90f, 0f, 0f))
             .CastShadows = false;

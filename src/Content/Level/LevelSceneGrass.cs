@@ -1,9 +1,9 @@
 using System.Numerics;
-using Deephaul.Content.Stickman;
+using Deephaul.Content.World;
 using Deephaul.Engine;
 using Deephaul.Engine.Rendering;
-using static Deephaul.Content.Showcase.ShowcaseParts;
-using P = Deephaul.Content.Showcase.ShowcasePalette;
+using static Deephaul.Content.Look.Parts;
+using P = Deephaul.Content.Look.Palette;
 
 namespace Deephaul.Content.Level;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Deephaul.Content.Showcase;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Rendering;
-using static Deephaul.Content.Showcase.ShowcaseParts;
-using P = Deephaul.Content.Showcase.ShowcasePalette;
+using static Deephaul.Content.Look.Parts;
+using P = Deephaul.Content.Look.Palette;
 
 namespace Deephaul.Content.Level;
 
@@ -23,7 +23,7 @@ internal static class LevelSceneProps
     public static readonly IReadOnlyList<string> Looks = [FishSchool, Manta, LanternFish];
 
     /// <summary>Builds every mover, then every follower; returns the movers' objects in order.</summary>
-    public static SceneObject[] Build(Scene scene, ShowcaseMaterials m, LevelDefinition level, Transform knight)
+    public static SceneObject[] Build(Scene scene, Materials m, LevelDefinition level, Transform knight)
     {
         var looks = new LevelPropMaterials();
         var movers = new SceneObject[level.Movers.Count];
@@ -72,7 +72,7 @@ internal static class LevelSceneProps
         throw new ArgumentException($"A follower's target '{id}' is neither \"knight\" nor \"mover:N\" with N below {movers.Length}.", nameof(id));
     }
 
-    private static SceneObject Look(Scene scene, ShowcaseMaterials m, LevelPropMaterials looks, string look, string name)
+    private static SceneObject Look(Scene scene, Materials m, LevelPropMaterials looks, string look, string name)
     {
         var root = scene.CreateObject($"{name} ({look})");
         var t = root.Transform;

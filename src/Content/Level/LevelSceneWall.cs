@@ -1,14 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using Deephaul.Content.Arena;
-using Deephaul.Content.Showcase;
+using Deephaul.Content.Hud;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Rendering;
 using Deephaul.Engine.UI;
 using static Deephaul.Content.Hud.HudElements;
-using static Deephaul.Content.Showcase.ShowcaseParts;
-using P = Deephaul.Content.Showcase.ShowcasePalette;
+using static Deephaul.Content.Look.Parts;
+using P = Deephaul.Content.Look.Palette;
 
 namespace Deephaul.Content.Level;
 
@@ -23,8 +23,8 @@ internal static class LevelSceneWall
     public const float PanelHeight = 3.6f;
 
     /// <summary>The wall of <paramref name="definition"/>, its panel on <paramref name="hud"/>'s canvas.</summary>
-    public static (LevelWallController Wall, BoxCollider Blocker) Build(Scene scene, ShowcaseMaterials m, LevelWallDefinition definition,
-        CameraSwitchController switcher, ArenaSceneHud hud, Camera camera)
+    public static (LevelWallController Wall, BoxCollider Blocker) Build(Scene scene, Materials m, LevelWallDefinition definition,
+        CameraSwitchController switcher, GameHud hud, Camera camera)
     {
         var root = scene.CreateObject("Level Wall");
         root.Transform.Position = definition.Position;

@@ -1,3 +1,4 @@
+
 namespace Deephaul.Content.Level;
 
 /// <summary>Level-wide tuning (tuning.json): the hold's capacity, the sizes of the fixed pools, the coins a

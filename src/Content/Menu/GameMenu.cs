@@ -7,7 +7,7 @@ using Deephaul.Engine.Platform;
 using Deephaul.Engine.UI;
 using static Deephaul.Content.Hud.HudElements;
 using static Deephaul.Content.Menu.GameMenuLayout;
-using P = Deephaul.Content.Showcase.ShowcasePalette;
+using P = Deephaul.Content.Look.Palette;
 
 namespace Deephaul.Content.Menu;
 

@@ -1,6 +1,6 @@
 using Deephaul.Engine;
 using Deephaul.Engine.Rendering;
-using P = Deephaul.Content.Showcase.ShowcasePalette;
+using P = Deephaul.Content.Look.Palette;
 
 namespace Deephaul.Content.Powerup;
 

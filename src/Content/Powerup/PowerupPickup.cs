@@ -1,6 +1,6 @@
 using System.Numerics;
 using Assets.Scripts.Controllers;
-using Deephaul.Content.Showcase;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Rendering;
@@ -33,7 +33,7 @@ internal sealed class PowerupPickup
     public ParticleSystem Effect { get; }
 
     /// <summary>Builds a pickup standing on <paramref name="ground"/>.</summary>
-    public static PowerupPickup Build(Scene scene, Vector3 ground, PowerupLooks looks, ShowcaseMaterials materials, string name = "Powerup")
+    public static PowerupPickup Build(Scene scene, Vector3 ground, PowerupLooks looks, Materials materials, string name = "Powerup")
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(looks);
@@ -43,10 +43,10 @@ internal sealed class PowerupPickup
         root.Tag = PlayerController.PowerupTag;
         root.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = TriggerRadius; });
 
-        ShowcaseParts.Part(scene, "Plinth", Primitives.Cylinder(0.45f, 0.25f, 8), materials.Stone, root.Transform, new Vector3(0f, -Height + 0.125f, 0f));
-        var spinner = ShowcaseParts.Pivot(scene, "Crystal Spin", root.Transform, new Vector3(0f, 0.1f, 0f));
-        ShowcaseParts.Part(scene, "Crystal", Primitives.Icosphere(0.26f, 0), looks.Gold, spinner.Transform, Vector3.Zero, new Vector3(0.8f, 1.4f, 0.8f));
-        ShowcaseParts.Part(scene, "Ring", Primitives.Torus(0.42f, 0.04f, 16, 6), looks.Cobalt, spinner.Transform, Vector3.Zero, euler: new Vector3(70f, 0f, 0f));
+        Parts.Part(scene, "Plinth", Primitives.Cylinder(0.45f, 0.25f, 8), materials.Stone, root.Transform, new Vector3(0f, -Height + 0.125f, 0f));
+        var spinner = Parts.Pivot(scene, "Crystal Spin", root.Transform, new Vector3(0f, 0.1f, 0f));
+        Parts.Part(scene, "Crystal", Primitives.Icosphere(0.26f, 0), looks.Gold, spinner.Transform, Vector3.Zero, new Vector3(0.8f, 1.4f, 0.8f));
+        Parts.Part(scene, "Ring", Primitives.Torus(0.42f, 0.04f, 16, 6), looks.Cobalt, spinner.Transform, Vector3.Zero, euler: new Vector3(70f, 0f, 0f));
         spinner.Transform.TweenRotateByWorld(new Vector3(0f, 360f, 0f), 2.5f).WithEase(Ease.Linear).WithLoops(-1);
 
         var effect = scene.CreateObject("Powerup Sparkles", root.Transform).AddComponent<ParticleSystem>(p =>
@@ -59,7 +59,7 @@ internal sealed class PowerupPickup
             p.ShapeRadius = 0.45f;
             p.GravityModifier = -0.08f;
             p.StartSize = new FloatRange(0.08f, 0.18f);
-            p.StartColor = ShowcasePalette.UpgradeGold;
+            p.StartColor = Palette.UpgradeGold;
             p.SecondStartColor = PowerupLooks.ElectricCobalt;
             p.ColorOverLifetime = Color.White.WithAlpha(0f);
             p.SimulationSpace = SimulationSpace.World;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Assets.Scripts.Controllers;
-using Deephaul.Content.Arena;
-using Deephaul.Content.Showcase;
+using Deephaul.Content.Knight;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Cameras;
 using Deephaul.Engine.Rendering;
@@ -24,7 +24,7 @@ internal static class PowerupRig
 
     /// <summary>Adds the power-up to <paramref name="player"/>, the knight built from
     /// <paramref name="materials"/>, with <paramref name="pickup"/> as the scene's own pickup.</summary>
-    public static PlayerUpdateController Wire(Scene scene, PlayerController player, ArenaKnight knight, ShowcaseMaterials materials,
+    public static PlayerUpdateController Wire(Scene scene, PlayerController player, KnightModel knight, Materials materials,
         PlayerAnimationController animation, VisualEffect slash, PowerupPickup pickup, PowerupLooks looks)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -66,7 +66,7 @@ internal static class PowerupRig
             u._upgradedMaterialSkin = looks.Skin;
             u._upgradeSlashColor = PowerupLooks.SlashColor;
             u._slashFX = slash;
-            u._particles = Burst(scene, root, "Upgrade Burst", 60, ShowcasePalette.UpgradeGold, 4f);
+            u._particles = Burst(scene, root, "Upgrade Burst", 60, Palette.UpgradeGold, 4f);
             u._playerAnimationController = animation;
             u._powerupCamera = framing.SceneObject;
             u._landingHeight = player.Transform.Position.Y; // back onto the ground it stands on
@@ -84,7 +84,7 @@ internal static class PowerupRig
         obj.Transform.LocalPosition = LookAtChest;
         return obj.AddComponent<ParticleSystem>(p =>
         {
-            ShowcaseEffects.OneShot(p, count);
+            Effects.OneShot(p, count);
             p.Blend = ParticleBlend.Additive;
             p.StartLifetime = new FloatRange(0.5f, 0.9f);
             p.StartSpeed = new FloatRange(speed * 0.6f, speed);

@@ -1,12 +1,13 @@
 using System.Numerics;
-using Deephaul.Content.Showcase;
+using Deephaul.Content.Look;
+using Deephaul.Content.Menu;
 using Deephaul.Engine;
 using Deephaul.Engine.Cameras;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Platform;
 using Deephaul.Engine.Rendering;
-using static Deephaul.Content.Showcase.ShowcaseParts;
-using P = Deephaul.Content.Showcase.ShowcasePalette;
+using static Deephaul.Content.Look.Parts;
+using P = Deephaul.Content.Look.Palette;
 
 namespace Deephaul.Content.Rolling;
 
@@ -32,7 +33,7 @@ public sealed class RollingSceneBuilder : ISceneBuilder
     {
         ArgumentNullException.ThrowIfNull(context);
         var scene = new Scene(SceneName, context.Seed);
-        var m = new ShowcaseMaterials();
+        var m = new Materials();
 
         // The run falls away along +z; its top edge sits at the origin.
         float drop = SlopeLength * MathF.Sin(SlopePitch * Quat.Deg2Rad);
@@ -83,7 +84,7 @@ public sealed class RollingSceneBuilder : ISceneBuilder
         });
 
         Camera(scene, ball.Transform);
-        ShowcaseEffects.Bubbles(scene, slopeCentre, SlopeLength * 0.5f, 16f);
+        Effects.Bubbles(scene, slopeCentre, SlopeLength * 0.5f, 16f);
         scene.CreateObject("Quit").AddComponent<QuitOnEscape>();
         return scene;
     }

@@ -1,3 +1,4 @@
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Rendering;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.UI;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Rendering;
-using static Deephaul.Content.Showcase.ShowcaseParts;
+using static Deephaul.Content.Look.Parts;
 
 namespace Deephaul.Content.Showcase;
 
@@ -19,7 +20,7 @@ internal sealed class FishFigure
     /// <summary>Every part, for a hit flash.</summary>
     public Renderer[] Renderers => _renderers.ToArray();
 
-    public static FishFigure Build(Scene scene, ShowcaseMaterials m, string name, Material skin)
+    public static FishFigure Build(Scene scene, Materials m, string name, Material skin)
     {
         var fish = new FishFigure(scene.CreateObject(name));
         var t = fish.Root.Transform;

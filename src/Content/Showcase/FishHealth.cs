@@ -1,3 +1,4 @@
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 
 namespace Deephaul.Content.Showcase;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Rendering;
 using Deephaul.Engine.UI;

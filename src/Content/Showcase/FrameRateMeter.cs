@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 
 namespace Deephaul.Content.Showcase;

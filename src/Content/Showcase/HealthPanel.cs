@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.UI;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Rendering;
-using static Deephaul.Content.Showcase.ShowcaseParts;
+using static Deephaul.Content.Look.Parts;
 
 namespace Deephaul.Content.Showcase;
 
@@ -24,7 +25,7 @@ internal sealed class KnightFigure
     /// <summary>The right shoulder, holding the arm and the sword.</summary>
     public Transform SwordArm { get; private set; } = null!;
 
-    public static KnightFigure Build(Scene scene, ShowcaseMaterials m, Vector3 position)
+    public static KnightFigure Build(Scene scene, Materials m, Vector3 position)
     {
         var root = scene.CreateObject("Knight");
         root.Transform.Position = position;
@@ -55,7 +56,7 @@ internal sealed class KnightFigure
         return knight;
     }
 
-    private static Transform Leg(Scene scene, ShowcaseMaterials m, Transform parent, string name, float x)
+    private static Transform Leg(Scene scene, Materials m, Transform parent, string name, float x)
     {
         var hip = Pivot(scene, name, parent, new Vector3(x, 0.62f, 0f)).Transform;
         Part(scene, "Leg", Primitives.Capsule(0.15f, 0.6f, 6), m.Cobalt, hip, new Vector3(0f, -0.3f, 0f));
@@ -63,7 +64,7 @@ internal sealed class KnightFigure
         return hip;
     }
 
-    private static Transform Arm(Scene scene, ShowcaseMaterials m, Transform body, string name, float x, Vector3 rest)
+    private static Transform Arm(Scene scene, Materials m, Transform body, string name, float x, Vector3 rest)
     {
         var shoulder = Pivot(scene, name, body, new Vector3(x, 1.12f, 0f), rest).Transform;
         Part(scene, "Pauldron", Primitives.Icosphere(0.2f, 0), m.GoldTrim, shoulder, new Vector3(0f, 0.04f, 0f));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Feedback;
 using Deephaul.Engine.Rendering;
@@ -22,7 +23,7 @@ internal sealed class KnightSlash : Component
     internal float _stillSpeed = 0.1f;
     internal float _turnSpeed = 360f;
     internal Color _color = Color.White;
-    internal Color _strongColor = ShowcasePalette.UpgradeGold;
+    internal Color _strongColor = Palette.UpgradeGold;
     internal int _strongEvery = 3;
 
     [RuntimeState] private float _untilSwing;

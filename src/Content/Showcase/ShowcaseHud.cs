@@ -1,10 +1,11 @@
 using System.Numerics;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Audio;
 using Deephaul.Engine.Rendering;
 using Deephaul.Engine.UI;
 using static Deephaul.Content.Hud.HudElements;
-using P = Deephaul.Content.Showcase.ShowcasePalette;
+using P = Deephaul.Content.Look.Palette;
 
 namespace Deephaul.Content.Showcase;
 

@@ -1,13 +1,15 @@
 using System.Numerics;
-using Deephaul.Engine;
 using Deephaul.Content.Audio;
+using Deephaul.Content.Look;
+using Deephaul.Content.Menu;
+using Deephaul.Engine;
 using Deephaul.Engine.Audio;
 using Deephaul.Engine.Cameras;
 using Deephaul.Engine.Feedback;
 using Deephaul.Engine.Platform;
 using Deephaul.Engine.Rendering;
 using L = Deephaul.Content.Showcase.ShowcaseLayout;
-using P = Deephaul.Content.Showcase.ShowcasePalette;
+using P = Deephaul.Content.Look.Palette;
 
 namespace Deephaul.Content.Showcase;
 
@@ -35,7 +37,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
     {
         ArgumentNullException.ThrowIfNull(context);
         var scene = new Scene(SceneName, context.Seed);
-        var materials = new ShowcaseMaterials();
+        var materials = new Materials();
 
         var knight = KnightFigure.Build(scene, materials, L.KnightStart);
         var (camera, framings) = Cameras(scene, knight.Root.Transform);
@@ -111,7 +113,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         });
     }
 
-    private static FishParts Fish(Scene scene, ShowcaseMaterials m, string name, Material skin, Vector3 loop, float radius,
+    private static FishParts Fish(Scene scene, Materials m, string name, Material skin, Vector3 loop, float radius,
         float loopSpeed, float startAngle)
     {
         var model = FishFigure.Build(scene, m, name, skin);
@@ -167,7 +169,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
             s._hitFeedback = shake;
         });
 
-        var dust = ShowcaseEffects.Dust(scene, root.Transform);
+        var dust = Effects.Dust(scene, root.Transform);
         root.AddComponent<DustWhileMoving>(d =>
         {
             d._mover = mover;
@@ -182,14 +184,14 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
     {
         var pops = new AudioClip[GameSounds.BubbleVariants];
         for (int i = 0; i < pops.Length; i++) pops[i] = GameSounds.Bubble(i + 1);
-        var bubbles = ShowcaseEffects.HitBubbles(scene);
+        var bubbles = Effects.HitBubbles(scene);
         var bubbleBurst = bubbles.SceneObject.AddComponent<PointBurst>(b =>
         {
             b._particles = bubbles;
             b._sound = bubbles.SceneObject.AddComponent<AudioSource>(a => a.Volume = 0.8f);
             b._clips = pops;
         });
-        var coins = ShowcaseEffects.CoinPop(scene);
+        var coins = Effects.CoinPop(scene);
         var coinBurst = coins.SceneObject.AddComponent<PointBurst>(b => b._particles = coins);
 
         var experience = hud.Experience;
@@ -212,11 +214,11 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         }
     }
 
-    private static void World(Scene scene, ShowcaseMaterials m, ShowcaseScenery scenery, KnightFigure knight, Framings framings)
+    private static void World(Scene scene, Materials m, ShowcaseScenery scenery, KnightFigure knight, Framings framings)
     {
-        ShowcaseEffects.Bubbles(scene, L.HomeIsland, 9f, 26f);
-        ShowcaseEffects.Bubbles(scene, L.BridgeCentre, 6f, 10f);
-        ShowcaseEffects.Sparks(scene, scenery.StoneEnemy);
+        Effects.Bubbles(scene, L.HomeIsland, 9f, 26f);
+        Effects.Bubbles(scene, L.BridgeCentre, 6f, 10f);
+        Effects.Sparks(scene, scenery.StoneEnemy);
 
         var bridge = scene.CreateObject("Bridge").AddComponent<BridgeRise>(b =>
         {

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Rendering;
-using static Deephaul.Content.Showcase.ShowcaseParts;
+using static Deephaul.Content.Look.Parts;
 using L = Deephaul.Content.Showcase.ShowcaseLayout;
 
 namespace Deephaul.Content.Showcase;
@@ -26,7 +27,7 @@ internal sealed class ShowcaseScenery
 
     public Transform StoneEnemy { get; }
 
-    public static ShowcaseScenery Build(Scene scene, ShowcaseMaterials m)
+    public static ShowcaseScenery Build(Scene scene, Materials m)
     {
         var random = new RandomSource(LayoutSeed);
         Island(scene, m, random, L.HomeIsland, L.HomeRadius, props: 18, pebbles: 24);
@@ -34,7 +35,7 @@ internal sealed class ShowcaseScenery
         return new ShowcaseScenery(BridgeRow(scene, m), WallGuard(scene, m), Sleeper(scene, m));
     }
 
-    private static void Island(Scene scene, ShowcaseMaterials m, RandomSource random, Vector3 centre, float radius, int props, int pebbles)
+    private static void Island(Scene scene, Materials m, RandomSource random, Vector3 centre, float radius, int props, int pebbles)
     {
         var island = Pivot(scene, "Island", null, centre).Transform;
         Part(scene, "Base", Primitives.Frustum(radius * 0.75f, radius, 4f, 10), m.Stone, island, new Vector3(0f, -2.2f, 0f));
@@ -74,7 +75,7 @@ internal sealed class ShowcaseScenery
         }
     }
 
-    private static MeshRenderer[] BridgeRow(Scene scene, ShowcaseMaterials m)
+    private static MeshRenderer[] BridgeRow(Scene scene, Materials m)
     {
         var blocks = new MeshRenderer[L.BridgeBlocks];
         Vector3 along = L.BridgeEnd - L.BridgeStart;
@@ -91,7 +92,7 @@ internal sealed class ShowcaseScenery
         return blocks;
     }
 
-    private static Transform WallGuard(Scene scene, ShowcaseMaterials m)
+    private static Transform WallGuard(Scene scene, Materials m)
     {
         var totem = Pivot(scene, "Totem", null, L.Totem).Transform;
         Part(scene, "Plinth", Primitives.Box(new Vector3(1.2f, 0.3f, 1.2f)), m.Stone, totem, new Vector3(0f, 0.15f, 0f));
@@ -100,7 +101,7 @@ internal sealed class ShowcaseScenery
         return totem;
     }
 
-    private static Transform Sleeper(Scene scene, ShowcaseMaterials m)
+    private static Transform Sleeper(Scene scene, Materials m)
     {
         // Turned to look out over the island, towards the camera.
         var stone = Pivot(scene, "Stone Enemy", null, L.StoneEnemy, new Vector3(0f, 150f, 0f)).Transform;

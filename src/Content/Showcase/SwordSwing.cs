@@ -1,5 +1,6 @@
-using Deephaul.Engine;
 using System.Numerics;
+using Deephaul.Content.Look;
+using Deephaul.Engine;
 
 namespace Deephaul.Content.Showcase;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Rendering;
-using static Deephaul.Content.Showcase.ShowcaseParts;
+using static Deephaul.Content.Look.Parts;
 
 namespace Deephaul.Content.Stickman;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Deephaul.Content.Showcase;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Rendering;
-using static Deephaul.Content.Showcase.ShowcaseParts;
+using static Deephaul.Content.Look.Parts;
 
 namespace Deephaul.Content.Stickman;
 

@@ -1,13 +1,16 @@
 using System.Numerics;
-using Deephaul.Content.Showcase;
+using Deephaul.Content.Hud;
+using Deephaul.Content.Look;
+using Deephaul.Content.Menu;
+using Deephaul.Content.World;
 using Deephaul.Engine;
 using Deephaul.Engine.Cameras;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Platform;
 using Deephaul.Engine.Rendering;
 using Deephaul.Engine.UI;
-using static Deephaul.Content.Showcase.ShowcaseParts;
-using P = Deephaul.Content.Showcase.ShowcasePalette;
+using static Deephaul.Content.Look.Parts;
+using P = Deephaul.Content.Look.Palette;
 
 namespace Deephaul.Content.Stickman;
 
@@ -50,12 +53,12 @@ public sealed class StickmanSceneBuilder : ISceneBuilder
     {
         ArgumentNullException.ThrowIfNull(context);
         var scene = new Scene(SceneName, context.Seed);
-        var materials = new ShowcaseMaterials();
+        var materials = new Materials();
         var waterGrass = new Material("water grass") { Color = P.Moss };
 
         Patch(scene, materials, waterGrass);
         var figure = StickmanFigure.Build(scene, new Material("stick limbs") { Color = P.Eye }, materials.Steel, FigureStart, BeamEndOffset);
-        var joystick = Fps.ScreenJoystick.Build(scene);
+        var joystick = ScreenJoystick.Build(scene);
         var stickman = Beam(scene, materials, figure, joystick, waterGrass);
         figure.Root.AddComponent<BeamSweep>(s =>
         {
@@ -78,12 +81,12 @@ public sealed class StickmanSceneBuilder : ISceneBuilder
         }
 
         Camera(scene, figure.Root.Transform);
-        ShowcaseEffects.Bubbles(scene, Vector3.Zero, PatchRadius * 0.8f, 20f);
+        Effects.Bubbles(scene, Vector3.Zero, PatchRadius * 0.8f, 20f);
         scene.CreateObject("Quit").AddComponent<QuitOnEscape>();
         return scene;
     }
 
-    private static StickmanController Beam(Scene scene, ShowcaseMaterials m, StickmanFigure figure, Joystick joystick, Material waterGrass)
+    private static StickmanController Beam(Scene scene, Materials m, StickmanFigure figure, Joystick joystick, Material waterGrass)
     {
         var glow = new Material("beam glow", ShaderKind.Additive) { Color = P.Beam.WithAlpha(0.8f) };
         var column = new Material("beam column", ShaderKind.Additive) { Color = P.Beam.WithAlpha(0.22f) };
@@ -122,7 +125,7 @@ public sealed class StickmanSceneBuilder : ISceneBuilder
         });
     }
 
-    private static void Patch(Scene scene, ShowcaseMaterials m, Material waterGrass)
+    private static void Patch(Scene scene, Materials m, Material waterGrass)
     {
         var patch = Pivot(scene, "Sea Floor", null, Vector3.Zero).Transform;
         Part(scene, "Base", Primitives.Frustum(PatchRadius * 0.75f, PatchRadius, 4f, 12), m.Stone, patch, new Vector3(0f, -2.2f, 0f));

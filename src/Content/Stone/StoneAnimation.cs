@@ -1,6 +1,6 @@
 using Deephaul.Engine.Animation;
 using Deephaul.Engine.Models;
-using static Deephaul.Content.Arena.ArenaClips;
+using static Deephaul.Content.Look.Clips;
 using static Deephaul.Content.Stone.StoneFigure;
 
 namespace Deephaul.Content.Stone;

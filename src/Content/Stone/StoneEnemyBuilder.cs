@@ -1,6 +1,6 @@
 using System.Numerics;
-using Deephaul.Content.Enemies;
-using Deephaul.Content.Showcase;
+using Deephaul.Content.Look;
+using Deephaul.Content.Monsters;
 using Deephaul.Engine;
 using Deephaul.Engine.Animation;
 using Deephaul.Engine.Cameras;
@@ -8,7 +8,7 @@ using Deephaul.Engine.Feedback;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Rendering;
 using Deephaul.Engine.UI;
-using P = Deephaul.Content.Showcase.ShowcasePalette;
+using P = Deephaul.Content.Look.Palette;
 
 namespace Deephaul.Content.Stone;
 
@@ -41,7 +41,7 @@ public static class StoneEnemyBuilder
     /// <inheritdoc cref="Build(Scene, Transform, Vector3, float, Canvas, Camera, ChestModel?)"/>
     /// <param name="materials">The scene's shared materials, or none for a fresh set.</param>
     internal static EnemyStoneModel Build(Scene scene, Transform knight, Vector3 at, float facing, Canvas canvas, Camera camera,
-        ChestModel? chest, ShowcaseMaterials? materials)
+        ChestModel? chest, Materials? materials)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(knight);
@@ -49,7 +49,7 @@ public static class StoneEnemyBuilder
         ArgumentNullException.ThrowIfNull(camera);
         if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !float.IsFinite(at.Z) || !float.IsFinite(facing))
             throw new ArgumentOutOfRangeException(nameof(at), at, "The stone enemy's place and facing are finite numbers.");
-        var m = materials ?? new ShowcaseMaterials();
+        var m = materials ?? new Materials();
         var model = StoneFigure.Build(scene, m);
         var root = model.Root;
         root.Transform.Position = at;
@@ -143,7 +143,7 @@ public static class StoneEnemyBuilder
 
     private static void OneShot(ParticleSystem p, int count, Color color, float minSpeed, float maxSpeed)
     {
-        ShowcaseEffects.OneShot(p, count);
+        Effects.OneShot(p, count);
         p.Blend = ParticleBlend.Additive;
         p.StartLifetime = new FloatRange(0.5f, 1.1f);
         p.StartSpeed = new FloatRange(minSpeed, maxSpeed);

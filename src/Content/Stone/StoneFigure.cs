@@ -1,6 +1,5 @@
 using System.Numerics;
-using Deephaul.Content.Arena;
-using Deephaul.Content.Showcase;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Models;
 using Deephaul.Engine.Rendering;
@@ -26,11 +25,11 @@ internal static class StoneFigure
     public const float HipHeight = 0.9f;
 
     /// <summary>The figure in <paramref name="scene"/>; the basalt parts are the ones that flash.</summary>
-    public static Model Build(Scene scene, ShowcaseMaterials m, Transform? parent = null)
+    public static Model Build(Scene scene, Materials m, Transform? parent = null)
     {
         var basalt = m.Basalt;
         var seams = m.Seams;
-        return new ArenaFigureBuilder("Stone Enemy")
+        return new FigureBuilder("Stone Enemy")
             .Bone(Hips, null, new Vector3(0f, HipHeight, 0f))
             .Bone(Torso, Hips, new Vector3(0f, 0.35f, 0f))
             .Bone(Head, Torso, new Vector3(0f, 1.45f, 0.35f))

@@ -1,5 +1,5 @@
-using Deephaul.Engine.Platform;
 using System.Numerics;
+using Deephaul.Engine.Platform;
 using Deephaul.Engine.UI;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Assets.Scripts.Controllers;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Tweening;
-using Assets.Scripts.Controllers;
 
 /// <summary>
 /// A coin the character picks up: thrown up from a point, it lies solid for two seconds, then turns into a

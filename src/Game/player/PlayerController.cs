@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deephaul.Engine;
-using Deephaul.Engine.Platform;
 using Deephaul.Engine.Physics;
+using Deephaul.Engine.Platform;
 using Deephaul.Engine.UI;
 
 namespace Assets.Scripts.Controllers;

@@ -1,3 +1,4 @@
+
 namespace Deephaul.Content.Tests.Arena;
 
 /// <summary>The arena's tests share the monsters' class-wide events, which the knight's attack side listens

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Assets.Scripts.Controllers;
-using Deephaul.Content.Chests;
 using Deephaul.Engine;
 using Deephaul.Engine.Animation;
 using Deephaul.Engine.Physics;

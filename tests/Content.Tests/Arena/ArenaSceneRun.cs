@@ -1,6 +1,7 @@
 using System.Numerics;
 using Assets.Scripts.Controllers;
 using Deephaul.Content.Arena;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Platform;

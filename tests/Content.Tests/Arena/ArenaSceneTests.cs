@@ -1,5 +1,7 @@
 using System.Numerics;
 using Deephaul.Content.Arena;
+using Deephaul.Content.Look;
+using Deephaul.Content.Monsters;
 using Deephaul.Engine;
 using Deephaul.Testing;
 using L = Deephaul.Content.Arena.ArenaSceneLayout;
@@ -33,17 +35,17 @@ public sealed class ArenaSceneTests
         FishModel? locked = null;
         run.Harness.RunUntil(() =>
         {
-            locked = monsters.FirstOrDefault(f => f.Speed > ArenaMonsterTuning.For(Kind(f)).Speed * 1.5f);
+            locked = monsters.FirstOrDefault(f => f.Speed > MonsterTuning.For(Kind(f)).Speed * 1.5f);
             return locked is not null;
         }, 600, "a monster locking on");
 
         var at = locked!.Transform.Position;
         float distance = Vector3.Distance(at with { Y = 0f }, run.Player.Position with { Y = 0f });
         Assert.True(distance < 5f, $"locked on at {distance:0.##} units");
-        Assert.Equal(4f * ArenaMonsterTuning.For(Kind(locked)).Speed, locked.Speed, 5);
+        Assert.Equal(4f * MonsterTuning.For(Kind(locked)).Speed, locked.Speed, 5);
         // The sign pops up where the monster was as it locked on (it has taken at most one chasing step since).
         Assert.Contains(signs, s => s.SceneObject.ActiveSelf
-            && Vector3.Distance(s.Transform.Position, at + new Vector3(0f, Deephaul.Content.Enemies.WarningSignPool.PositionYOffset, 0f)) < 0.2f);
+            && Vector3.Distance(s.Transform.Position, at + new Vector3(0f, Deephaul.Content.Monsters.WarningSignPool.PositionYOffset, 0f)) < 0.2f);
     }
 
     [Fact]
@@ -225,5 +227,5 @@ public sealed class ArenaSceneTests
         Assert.Equal(((long?)caught, (long?)1, (long?)1), (figures["monsters caught"], figures["deliveries"], figures["bridges raised"]));
     }
 
-    private static ArenaMonsterKind Kind(FishModel f) => f.Name.StartsWith("Eel", StringComparison.Ordinal) ? ArenaMonsterKind.Eel : ArenaMonsterKind.Puffer;
+    private static MonsterKind Kind(FishModel f) => f.Name.StartsWith("Eel", StringComparison.Ordinal) ? MonsterKind.Eel : MonsterKind.Puffer;
 }

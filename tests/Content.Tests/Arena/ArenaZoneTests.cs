@@ -1,12 +1,14 @@
 using System.Numerics;
-using Deephaul.Content.Arena;
+using Deephaul.Content.Knight;
+using Deephaul.Content.Look;
+using Deephaul.Content.Monsters;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
 using Deephaul.Testing;
 
 namespace Deephaul.Content.Tests.Arena;
 
-/// <summary>The knight's zones, sized as <see cref="ArenaKnight"/> gives them, against the monsters' own
+/// <summary>The knight's zones, sized as <see cref="KnightModel"/> gives them, against the monsters' own
 /// volumes on the real physics step.</summary>
 public class ArenaZoneTests
 {
@@ -14,15 +16,15 @@ public class ArenaZoneTests
     private const float StrikeDistance = 1.5f;
 
     [Theory]
-    [InlineData(ArenaMonsterKind.Puffer)]
-    [InlineData(ArenaMonsterKind.Eel)]
-    public void ChasingMonster_IsDetectedInTimeForTheKnightsFirstBlowToLandBeforeItsOwn(ArenaMonsterKind kind)
+    [InlineData(MonsterKind.Puffer)]
+    [InlineData(MonsterKind.Eel)]
+    public void ChasingMonster_IsDetectedInTimeForTheKnightsFirstBlowToLandBeforeItsOwn(MonsterKind kind)
     {
         var run = new SceneHarness();
-        var knight = ArenaKnight.Build(run.Scene);
-        var detection = Zone(run, knight, "Detection", ArenaKnight.ZoneCenter, ArenaKnight.DetectionRadius);
-        var damage = Zone(run, knight, "Damage", ArenaKnight.DamageCenter, ArenaKnight.DamageRadius);
-        var template = ArenaMonsters.Build(run.Scene, kind);
+        var knight = KnightModel.Build(run.Scene);
+        var detection = Zone(run, knight, "Detection", KnightModel.ZoneCenter, KnightModel.DetectionRadius);
+        var damage = Zone(run, knight, "Damage", KnightModel.DamageCenter, KnightModel.DamageRadius);
+        var template = MonsterTemplates.Build(run.Scene, kind);
         var monster = run.Scene.Instantiate(template.Root);
         monster.Name = "Monster";
         monster.GetComponent<Deephaul.Engine.Animation.Animator>()!.Enabled = false;
@@ -46,7 +48,7 @@ public class ArenaZoneTests
         // The knight swings as soon as it detects: the blend into the swing, then the latest first blow
         // of the three (the overhead chop's).
         double knightBlow = detected + 0.08 + 0.38;
-        double monsterBlow = reachedStrike + ArenaMonsterClips.BlowTime;
+        double monsterBlow = reachedStrike + MonsterClips.BlowTime;
         Assert.True(knightBlow < monsterBlow, $"knight's blow at {knightBlow:0.##} s, the monster's at {monsterBlow:0.##} s");
         // Not from across the island: it is detected only once it has locked on (closer than 5).
         Assert.True(detected > 0.0 && 6f - step * (float)(detected / SceneHarness.Frame) < 5f);
@@ -56,9 +58,9 @@ public class ArenaZoneTests
     public void SkillZone_ReachesAMonsterBesideOrBehindTheKnight()
     {
         var run = new SceneHarness();
-        var knight = ArenaKnight.Build(run.Scene);
-        var skill = Zone(run, knight, "Skill", ArenaKnight.ZoneCenter, ArenaKnight.SkillDamageRadius);
-        var template = ArenaMonsters.Build(run.Scene, ArenaMonsterKind.Puffer);
+        var knight = KnightModel.Build(run.Scene);
+        var skill = Zone(run, knight, "Skill", KnightModel.ZoneCenter, KnightModel.SkillDamageRadius);
+        var template = MonsterTemplates.Build(run.Scene, MonsterKind.Puffer);
         foreach (var at in new[] { new Vector3(-StrikeDistance, 0f, 0f), new Vector3(0f, 0f, -StrikeDistance), new Vector3(1.2f, 0f, 1.2f) })
         {
             var monster = run.Scene.Instantiate(template.Root);
@@ -69,7 +71,7 @@ public class ArenaZoneTests
         Assert.Equal(3, skill.Entered.Count);
     }
 
-    private static ArenaTriggerLog Zone(SceneHarness run, ArenaKnight knight, string name, Vector3 center, float radius)
+    private static ArenaTriggerLog Zone(SceneHarness run, KnightModel knight, string name, Vector3 center, float radius)
     {
         var zone = run.Scene.CreateObject(name, knight.Root.Transform);
         zone.AddComponent<SphereCollider>(c =>

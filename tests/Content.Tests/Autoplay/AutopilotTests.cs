@@ -1,10 +1,11 @@
 using System.Numerics;
 using Deephaul.Content.Arena;
 using Deephaul.Content.Autoplay;
-using Deephaul.Content.Level;
-using Deephaul.Content.Tests.Arena;
-using Deephaul.Engine;
+using Deephaul.Content.Look;
 using Deephaul.Content.Menu;
+using Deephaul.Content.Tests.Arena;
+using Deephaul.Content.World;
+using Deephaul.Engine;
 using Deephaul.Engine.Input;
 using Deephaul.Engine.Platform;
 using Deephaul.Testing;
@@ -24,7 +25,7 @@ public sealed class AutopilotTests
         var pilot = Attach(run);
         // A rock right on the straight way from the start to the pickup: walked into head on, it pushes the
         // knight straight back.
-        var floor = run.First<ArenaSceneFloor>();
+        var floor = run.First<FloorRule>();
         var start = run.Player.Position;
         var pickup = run.Scene.Find("Powerup")!;
         var middle = ((start + pickup.Transform.Position) * 0.5f) with { Y = 0f };

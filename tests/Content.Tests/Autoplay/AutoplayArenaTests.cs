@@ -1,6 +1,6 @@
 using Deephaul.Content.Autoplay;
-using Deephaul.Content.Level;
 using Deephaul.Content.Tests.Arena;
+using Deephaul.Content.World;
 using Deephaul.Engine.Animation;
 using Deephaul.Testing;
 using Xunit.Abstractions;

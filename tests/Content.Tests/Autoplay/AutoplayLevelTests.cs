@@ -1,6 +1,5 @@
 using Deephaul.Content.Autoplay;
 using Deephaul.Content.Level;
-using Deephaul.Content.Level.Data;
 using Deephaul.Content.Tests.Level;
 using Deephaul.Engine.Animation;
 using Deephaul.Testing;

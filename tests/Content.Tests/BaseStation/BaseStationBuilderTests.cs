@@ -1,5 +1,5 @@
 using Deephaul.Content.BaseStation;
-using Deephaul.Content.Showcase;
+using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
 using Deephaul.Testing;
@@ -12,7 +12,7 @@ public class BaseStationBuilderTests
     public void TheStation_HidesItsCoinsAtRest_FliesThemAllIntoTheBeacon_AndHidesThemAgain()
     {
         var h = new SceneHarness();
-        var station = BaseStationBuilder.Build(h.Scene, new System.Numerics.Vector3(-5f, 0f, 2f), new ShowcaseMaterials());
+        var station = BaseStationBuilder.Build(h.Scene, new System.Numerics.Vector3(-5f, 0f, 2f), new Materials());
         var coins = Enumerable.Range(0, BaseStationBuilder.CoinCount).Select(i => h.Scene.Find($"Station Coin {i}")!).ToList();
         h.Step();
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Deephaul.Content.Debug;
-using Deephaul.Content.Level;
+using Deephaul.Content.World;
 using Deephaul.Engine;
 using Deephaul.Engine.Haptics;
 using Deephaul.Engine.Physics;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Deephaul.Content.Arena;
-using Deephaul.Content.Level.Data;
+using Deephaul.Content.Level;
+using Deephaul.Content.Look;
+using Deephaul.Content.Monsters;
 
 namespace Deephaul.Content.Tests.Level;
 
@@ -24,7 +25,7 @@ public sealed class DataLevelFileTests
         Assert.Equal(4, level.Areas.Select(a => a.Kind).Distinct().Count());
         Assert.Equal(level.Areas.Sum(a => a.Monsters.Count), level.Areas.SelectMany(a => a.Monsters).Distinct().Count());
 
-        var zombies = level.Areas.First(a => a.Kind == ArenaMonsterKind.Zombie).Record;
+        var zombies = level.Areas.First(a => a.Kind == MonsterKind.Zombie).Record;
         Assert.Equal((18f, 5, 9, 12), (zombies.health, zombies.weight, zombies.value, zombies.exp));
         Assert.Equal(40, level.Tuning.CargoCapacity);
         Assert.Equal([20, 40, 70, 110, 160, 220], level.ExperienceTable);

@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using Deephaul.Content.Level;
-using Deephaul.Content.Level.Data;
 using Deephaul.Engine;
 using Deephaul.Engine.Platform;
 using Deephaul.Testing;

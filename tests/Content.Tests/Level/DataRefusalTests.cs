@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using Deephaul.Content.Level.Data;
+using Deephaul.Content.Data;
+using Deephaul.Content.Level;
 
 namespace Deephaul.Content.Tests.Level;
 

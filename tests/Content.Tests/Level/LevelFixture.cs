@@ -1,6 +1,8 @@
 using System.Numerics;
 using Deephaul.Content.Arena;
 using Deephaul.Content.Level;
+using Deephaul.Content.Look;
+using Deephaul.Content.Monsters;
 
 namespace Deephaul.Content.Tests.Level;
 
@@ -46,14 +48,14 @@ internal static class LevelFixture
             ],
             Areas:
             [
-                Area("shallows-puffers", "shallows", ArenaMonsterKind.Puffer, new Vector3(-3.5f, 0f, 0.5f), 3),
-                Area("shallows-eels", "shallows", ArenaMonsterKind.Eel, new Vector3(3.5f, 0f, 1.5f), 2),
-                Area("kelp-eels", "kelp", ArenaMonsterKind.Eel, new Vector3(-3f, 0f, 30f), 2),
-                Area("kelp-puffers", "kelp", ArenaMonsterKind.Puffer, new Vector3(3f, 0f, 28f), 3),
-                Area("wreck-puffers", "wreck", ArenaMonsterKind.Puffer, new Vector3(30f, 0f, 37f), 2),
-                Area("wreck-eels", "wreck", ArenaMonsterKind.Eel, new Vector3(26f, 0f, 46f), 2),
-                Area("throne-puffers", "throne", ArenaMonsterKind.Puffer, new Vector3(23f, 0f, 66f), 2),
-                Area("throne-eels", "throne", ArenaMonsterKind.Eel, new Vector3(29f, 0f, 66f), 2),
+                Area("shallows-puffers", "shallows", MonsterKind.Puffer, new Vector3(-3.5f, 0f, 0.5f), 3),
+                Area("shallows-eels", "shallows", MonsterKind.Eel, new Vector3(3.5f, 0f, 1.5f), 2),
+                Area("kelp-eels", "kelp", MonsterKind.Eel, new Vector3(-3f, 0f, 30f), 2),
+                Area("kelp-puffers", "kelp", MonsterKind.Puffer, new Vector3(3f, 0f, 28f), 3),
+                Area("wreck-puffers", "wreck", MonsterKind.Puffer, new Vector3(30f, 0f, 37f), 2),
+                Area("wreck-eels", "wreck", MonsterKind.Eel, new Vector3(26f, 0f, 46f), 2),
+                Area("throne-puffers", "throne", MonsterKind.Puffer, new Vector3(23f, 0f, 66f), 2),
+                Area("throne-eels", "throne", MonsterKind.Eel, new Vector3(29f, 0f, 66f), 2),
             ],
             Wall: new LevelWallDefinition("wreck", WallAt, 17f, 0f, wallLevel),
             BaseStation: new Vector3(-4f, 0f, -6f),
@@ -71,6 +73,6 @@ internal static class LevelFixture
             ]);
     }
 
-    private static AreaDefinition Area(string id, string island, ArenaMonsterKind kind, Vector3 centre, int count) =>
+    private static AreaDefinition Area(string id, string island, MonsterKind kind, Vector3 centre, int count) =>
         new($"{id}.json", id, island, kind, centre, [.. Enumerable.Range(1, count).Select(i => $"{id}-{i}")], ArenaSceneBuilder.AreaRecord(kind));
 }

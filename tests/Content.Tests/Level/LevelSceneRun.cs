@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deephaul.Content.Level;
+using Deephaul.Content.World;
 using Deephaul.Engine;
 using Deephaul.Engine.Platform;
 using Deephaul.Testing;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deephaul.Content.Level;
-using Deephaul.Content.Level.Data;
 using Deephaul.Engine.Rendering;
 using Deephaul.Engine.UI;
 using Deephaul.Testing;

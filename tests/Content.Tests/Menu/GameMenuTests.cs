@@ -1,6 +1,6 @@
 using System.Numerics;
 using Assets.Scripts.Managers;
-using Deephaul.Content.Arena;
+using Deephaul.Content.Look;
 using Deephaul.Content.Menu;
 using Deephaul.Content.Tests.Arena;
 using Deephaul.Engine;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deephaul.Content.Arena;
+using Deephaul.Content.Look;
 using Deephaul.Content.Menu;
 using Deephaul.Engine;
 using Deephaul.Engine.Input;

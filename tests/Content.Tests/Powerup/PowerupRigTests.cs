@@ -1,8 +1,8 @@
 using System.Numerics;
 using Assets.Scripts.Controllers;
-using Deephaul.Content.Arena;
+using Deephaul.Content.Knight;
+using Deephaul.Content.Look;
 using Deephaul.Content.Powerup;
-using Deephaul.Content.Showcase;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Rendering;
@@ -17,9 +17,9 @@ public class PowerupRigTests
     {
         var h = new SceneHarness();
         var scene = h.Scene;
-        var materials = new ShowcaseMaterials();
+        var materials = new Materials();
         var looks = new PowerupLooks();
-        var knight = ArenaKnight.Build(scene, materials);
+        var knight = KnightModel.Build(scene, materials);
         var root = h.CreateObject("knight root");
         knight.Root.Transform.SetParent(root.Transform, false);
         var slash = h.CreateObject("slash", parent: root.Transform).AddComponent<VisualEffect>();

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Deephaul.Content.Chests;
 using Deephaul.Content.Stone;
-using Deephaul.Engine.Physics;
 using Deephaul.Engine.Animation;
+using Deephaul.Engine.Physics;
 using Deephaul.Engine.Rendering;
 using Deephaul.Engine.UI;
 using Deephaul.Testing;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deephaul.Engine.Tweening;
-using static Deephaul.Testing.NearAssertions;
 using Deephaul.Testing;
+using static Deephaul.Testing.NearAssertions;
 
 namespace Deephaul.Engine.Tests.Tweens;
 

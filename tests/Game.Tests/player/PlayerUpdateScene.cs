@@ -1,5 +1,5 @@
-using Assets.Scripts.Controllers;
 using System.Numerics;
+using Assets.Scripts.Controllers;
 using Deephaul.Engine;
 using Deephaul.Engine.Cameras;
 using Deephaul.Engine.Physics;

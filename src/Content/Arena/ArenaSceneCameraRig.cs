@@ -1,8 +1,0 @@
-using Deephaul.Engine.Cameras;
-using Deephaul.Engine.Rendering;
-
-namespace Deephaul.Content.Arena;
-
-/// <summary>The camera, its switcher and the two fixed shots a scene may move to what it wants framed: the
-/// wall shot (a guard's delivery, a level wall opening) and the bridge shot (a bridge rising).</summary>
-internal sealed record ArenaSceneCameraRig(Camera Camera, CameraSwitchController Switcher, CameraFraming WallShot, CameraFraming BridgeShot);

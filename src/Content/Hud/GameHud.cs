@@ -1,0 +1,101 @@
+using System.Numerics;
+using Deephaul.Content.Hud;
+using Deephaul.Content.Look;
+using Deephaul.Content.Monsters;
+using Deephaul.Engine;
+using Deephaul.Engine.Rendering;
+using Deephaul.Engine.UI;
+using static Deephaul.Content.Hud.HudElements;
+using P = Deephaul.Content.Look.Palette;
+
+namespace Deephaul.Content.Hud;
+
+/// <summary>
+/// The arena's interface on one 1280 × 720 canvas: the floating joystick over the whole screen, the monsters'
+/// health panels, the level badge with the experience bar top left, the coins top right, the level-up notice,
+/// the cargo hold at the bottom and a help line under it.
+/// </summary>
+internal sealed class GameHud
+{
+    public const string HelpLine = "Drag, WASD or a gamepad to walk · stand still near monsters to fight · deliver at the guard";
+    public const string LevelUpNotice = "Level up!";
+    public const int HealthPanels = 6;
+
+    private GameHud(Canvas canvas, Joystick joystick, FishHelthbarManager panels, StatsUIController stats, AmmoUIController cargo)
+    {
+        Canvas = canvas;
+        Joystick = joystick;
+        Panels = panels;
+        Stats = stats;
+        Cargo = cargo;
+    }
+
+    public Canvas Canvas { get; }
+
+    public Joystick Joystick { get; }
+
+    public FishHelthbarManager Panels { get; }
+
+    public StatsUIController Stats { get; }
+
+    public AmmoUIController Cargo { get; }
+
+    /// <summary>Builds the interface; build it after the camera rig, so that panels are placed after the camera moves.</summary>
+    public static GameHud Build(Scene scene, Camera camera, int healthPanels = HealthPanels)
+    {
+        var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
+        var root = canvas.Rect;
+        // First, so that everything else draws over its ring.
+        var stickArea = Element(scene, "Joystick", root, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var joystick = stickArea.SceneObject.AddComponent<Joystick>(j => j.RingRadius = 70f);
+        var panels = HealthPanelPool.Build(canvas, camera, healthPanels);
+        var stats = StatsPanel(scene, root);
+        var cargo = CargoHud.Build(canvas, 52f);
+        var help = Element(scene, "Help", root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(1200f, 30f));
+        Text(help, HelpLine, 19f, bold: false, TextAlignment.MiddleCenter);
+        return new GameHud(canvas, joystick, panels, stats, cargo);
+    }
+
+    private static StatsUIController StatsPanel(Scene scene, UIRect root)
+    {
+        var topLeft = new Vector2(0f, 1f);
+        var badge = Element(scene, "Level Badge", root, topLeft, topLeft, topLeft, new Vector2(20f, -16f), new Vector2(68f));
+        var badgeImage = Image(badge, ImageShape.Circle, P.Panel);
+        badgeImage.OutlineColor = P.Experience;
+        badgeImage.OutlineWidth = 4f;
+        var level = Text(Fill(scene, "Level", badge), "", 32f, bold: true, TextAlignment.MiddleCenter);
+
+        var left = new Vector2(0f, 0.5f);
+        var track = Element(scene, "Experience Bar", root, topLeft, topLeft, left, new Vector2(96f, -50f), new Vector2(230f, 30f));
+        Image(track, ImageShape.RoundedRectangle, P.Panel).CornerRadius = 15f;
+        // Anchored at its left end: the stats HUD sizes it by the share of the level done.
+        var fill = Element(scene, "Experience Fill", track, left, left, left, new Vector2(4f, 0f), new Vector2(222f, 22f));
+        var fillImage = Image(fill, ImageShape.RoundedRectangle, P.Experience);
+        fillImage.CornerRadius = 11f;
+        fillImage.Gloss = 0.4f;
+        var amount = Text(Fill(scene, "Experience Amount", track), "", 19f, bold: true, TextAlignment.MiddleCenter);
+
+        var topRight = Vector2.One;
+        var coins = Element(scene, "Coins", root, topRight, topRight, topRight, new Vector2(-20f, -20f), new Vector2(150f, 56f));
+        Image(coins, ImageShape.RoundedRectangle, P.Panel).CornerRadius = 16f;
+        var icon = Element(scene, "Coin Icon", coins, left, left, new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(40f));
+        Image(icon, ImageShape.Coin, P.Currency);
+        var softRect = Element(scene, "Soft", coins, Vector2.Zero, Vector2.One, left, new Vector2(60f, 0f), new Vector2(-72f, 0f));
+        var soft = Text(softRect, "", 30f, bold: true, TextAlignment.MiddleLeft);
+
+        var top = new Vector2(0.5f, 1f);
+        var levelUpRect = Element(scene, "Level Up", root, top, top, top, new Vector2(0f, -90f), new Vector2(500f, 60f));
+        var levelUp = Text(levelUpRect, LevelUpNotice, 44f, bold: true, TextAlignment.MiddleCenter);
+        levelUp.Color = P.UpgradeGold;
+        levelUpRect.SceneObject.SetActive(false);
+
+        return root.SceneObject.AddComponent<StatsUIController>(s =>
+        {
+            s._expText = amount;
+            s._softText = soft;
+            s._levelText = level;
+            s._progressImage = fillImage;
+            s._levelUpText = levelUp;
+        });
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Deephaul.Content.Chests;
+using Deephaul.Content.Look;
+using Deephaul.Engine;
+
+namespace Deephaul.Content.Monsters;
+
+/// <summary>Monster areas as the arena and the level build them: the monsters copied from one template of
+/// their kind, the area that places and respawns them with its record, and the coins a catch throws.</summary>
+internal static class MonsterAreas
+{
+    /// <summary>An area named <paramref name="name"/> at <paramref name="centre"/> with one monster per name in
+    /// <paramref name="monsters"/>, all of <paramref name="kind"/>, placed with <paramref name="record"/>.</summary>
+    public static FishManager Build(Scene scene, Materials m, MonsterKind kind, string name, Vector3 centre, IReadOnlyList<string> monsters,
+        FishAreaSO record, FishHelthbarManager panels, WarningsPool signs, FisherController fisher)
+    {
+        var template = MonsterTemplates.BuildFish(scene, kind, m);
+        var fishes = new List<FishModel>(monsters.Count);
+        for (int i = 0; i < monsters.Count; i++)
+        {
+            var monster = scene.Instantiate(template.Root);
+            monster.Name = monsters[i];
+            fishes.Add(monster.GetComponent<FishModel>()!);
+        }
+        // The area places its monsters at start and brings each caught one back after its record's delay.
+        var area = scene.CreateObject(name);
+        area.Transform.Position = centre;
+        return area.AddComponent<FishManager>(a =>
+        {
+            a._target = area.Transform;
+            a._fishes = fishes;
+            a._fishHelthbarManager = panels;
+            a._fisher = fisher;
+            a._fishAreaSO = record;
+            a._warningsPool = signs;
+            a._shouldRespawn = true;
+        });
+    }
+
+    /// <summary><paramref name="count"/> names "<paramref name="kind"/> 1", "<paramref name="kind"/> 2" …</summary>
+    public static string[] Names(MonsterKind kind, int count)
+    {
+        var names = new string[count];
+        for (int i = 0; i < count; i++) names[i] = $"{kind} {i + 1}";
+        return names;
+    }
+
+    /// <summary>Gives every area <paramref name="perArea"/> coins to throw where one of its monsters is caught;
+    /// they home in on <paramref name="knight"/>.</summary>
+    public static void Coins(Scene scene, IReadOnlyList<FishManager> areas, int perArea, Transform knight)
+    {
+        foreach (var area in areas)
+        {
+            var thrower = CoinPickups.Build(scene, perArea, knight);
+            thrower.SceneObject.Name = area.Name + " Coins";
+            area._coins = thrower._coins;
+            area.SceneObject.AddComponent<CatchCoinDrop>(d =>
+            {
+                d._area = area;
+                d._thrower = thrower;
+            });
+        }
+    }
+}

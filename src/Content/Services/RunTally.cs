@@ -1,0 +1,49 @@
+using Deephaul.Content.Look;
+using Deephaul.Engine;
+using Deephaul.Engine.Physics;
+
+namespace Deephaul.Content.Services;
+
+/// <summary>
+/// Counts the arena's events for the run report: every catch (as it ends), every delivery (soft currency,
+/// which only a delivery pays here, going up) and every bridge raised (its walkway coming on).
+/// </summary>
+internal sealed class RunTally : Component
+{
+    public const string Caught = "monsters caught";
+    public const string Deliveries = "deliveries";
+    public const string BridgesRaised = "bridges raised";
+
+    internal FishModel[] _fishes = [];
+    internal StatsManager _stats = null!;
+    internal BoxCollider[] _walkways = [];
+
+    [RuntimeState] private RunReport? _report;
+    [RuntimeState] private int _soft;
+    [RuntimeState] private bool[] _raised = [];
+    [RuntimeState] private Action<FishModel>? _onCaught;
+
+    protected override void Start()
+    {
+        _report = RunReport.Of(Scene);
+        _soft = _stats.Stats.Soft;
+        _raised = new bool[_walkways.Length];
+        _onCaught ??= OnCaught;
+        foreach (var fish in _fishes) fish.CatchingEnd.Add(_onCaught);
+    }
+
+    protected override void Update()
+    {
+        int soft = _stats.Stats.Soft;
+        if (soft > _soft) _report!.Count(Deliveries);
+        _soft = soft;
+        for (int i = 0; i < _walkways.Length; i++)
+        {
+            bool on = _walkways[i].IsAlive() && _walkways[i].Enabled;
+            if (on && !_raised[i]) _report!.Count(BridgesRaised);
+            _raised[i] = on;
+        }
+    }
+
+    private void OnCaught(FishModel fish) => _report?.Count(Caught);
+}

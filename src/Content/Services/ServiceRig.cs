@@ -1,0 +1,46 @@
+using Assets.Scripts.Services;
+using Deephaul.Content.Audio;
+using Deephaul.Content.Knight;
+using Deephaul.Content.Look;
+using Deephaul.Engine;
+using Deephaul.Engine.Physics;
+
+namespace Deephaul.Content.Services;
+
+/// <summary>The services a played scene runs (audio, analytics, attribution) and the figures its run reports.</summary>
+internal static class ServiceRig
+{
+    public static void Build(Scene scene)
+    {
+        AudioRig.Build(scene);
+        var services = scene.CreateObject("Services");
+        services.AddComponent<AnalyticsManager>();
+        services.AddComponent<TenjinManager>();
+        services.AddComponent<FacebookManager>();
+    }
+
+    /// <summary>The figures a run reports at exit (<c>--report</c>): level, experience, soft currency, cargo,
+    /// and the counts of catches, deliveries and bridges raised.</summary>
+    public static RunTally Report(Scene scene, Character character, IReadOnlyList<FishManager> areas, BoxCollider[] walkways)
+    {
+        var report = RunReport.Of(scene);
+        var stats = character.Stats;
+        var hold = character.Hold;
+        report.Set("level", () => stats.Stats.Level);
+        report.Set("experience", () => stats.Stats.Exp);
+        report.Set("soft currency", () => stats.Stats.Soft);
+        report.Set("cargo weight", () => hold.CurrentCargo);
+        report.Set("cargo value", () => hold.CurrentValue);
+        report.Count(RunTally.Caught, 0);
+        report.Count(RunTally.Deliveries, 0);
+        report.Count(RunTally.BridgesRaised, 0);
+        var fishes = new List<FishModel>();
+        foreach (var area in areas) fishes.AddRange(area._fishes);
+        return character.Player.AddComponent<RunTally>(t =>
+        {
+            t._fishes = [.. fishes];
+            t._stats = stats;
+            t._walkways = walkways;
+        });
+    }
+}
