@@ -80,7 +80,7 @@ public sealed class ContentCheckTests : IDisposable
         var (code, stderr) = Run(builder, "--content", level);
 
         Assert.Equal(2, code);
-        Assert.Equal($"deephaul: {area}: fish area field 'health' is 0; it must be above 0.", stderr.Trim());
+        Assert.Equal($"deephaul: {area}: health: is 0; it must be above 0 and at most 1000000", stderr.Trim());
         Assert.Equal(level, builder.Asked!.ContentFolder);
         Assert.Equal(0, builder.Builds);
     }
