@@ -84,8 +84,8 @@ internal static class ContentKinds
             Point("start", "where the knight starts, on the first island"),
             Point("baseStation", "the base station, on the first island"),
             Point("powerup", "the power-up pickup, on any island"),
-            Object("stone", Stone, "the stone enemy and its chest; may be left out") with { Optional = true },
-            Object("wall", Wall, "the level wall; may be left out") with { Optional = true },
+            Object("stone", Stone, "the stone enemy and the chest it guards") with { Optional = true },
+            Object("wall", Wall, "the level wall, across the way until the knight is high enough in level") with { Optional = true },
             List("movers", 0, MaxProps, Object("", Mover, "a mover"), "props that swim between two points"),
             List("followers", 0, MaxProps, Object("", Follower, "a follower"), "props that keep by the knight or a mover"),
             List("areas", 1, MaxAreas, File("", "an area file"), $"the monster area files, each listed once; a level holds at most {MaxMonsters} monsters")));
@@ -123,7 +123,7 @@ internal static class ContentKinds
             Integer("value", 0, 1_000_000, "coins one blow loads"),
             Integer("exp", 0, 1_000_000, "experience a catch pays")));
 
-    public static readonly DataFileKind Arena = new("arena", "arena/arena.json", "the arena scene's content: its experience table and its monster areas (on the island \"home\")",
+    public static readonly DataFileKind Arena = new("arena", "arena/arena.json", "the arena scene's content: its experience table and its monster areas (on the island \"home\" or \"far\")",
         new DataTable(
             File("experience", "the experience table file"),
             List("areas", 1, MaxAreas, File("", "an area file"), "the monster area files, each listed once")));

@@ -54,7 +54,8 @@ internal static class DataDocs
     {
         string least = DataValue.Number(f.Min), most = DataValue.Number(f.Max);
         if (f.AboveMin) return f.HasMax ? $" above {least}, at most {most}" : $" above {least}";
-        return f.HasMax ? $" {least}–{most}" : $", at least {least}";
+        if (!f.HasMax) return $", at least {least}";
+        return f.Min < 0 ? $" {least} to {most}" : $" {least}–{most}";
     }
 
     private static string Count(DataField f)

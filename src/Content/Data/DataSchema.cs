@@ -67,7 +67,8 @@ internal static class DataSchema
         switch (f.Kind)
         {
             case DataKind.Integer or DataKind.Number:
-                Bounds(json, f.AboveMin ? "exclusiveMinimum" : "minimum", f.Min, "maximum", f.HasMax ? f.Max : double.PositiveInfinity);
+                // A whole number's greatest is always said: past it the reader refuses what a schema would not.
+                Bounds(json, f.AboveMin ? "exclusiveMinimum" : "minimum", f.Min, "maximum", f.HasMax || f.Kind == DataKind.Integer ? f.Max : double.PositiveInfinity);
                 break;
             case DataKind.Text when f.Choices.Count > 0:
                 json.WriteStartArray("enum");
