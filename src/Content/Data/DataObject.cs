@@ -6,7 +6,7 @@ namespace Deephaul.Content.Data;
 /// <summary>
 /// An object of a content file, read field by field as its <see cref="DataTable"/> lists them. Any field the
 /// table does not list is refused at once: a misspelt field must not be skipped in silence. The one field
-/// every object may have besides is <see cref="DataTable.SchemaField"/>, which is ignored.
+/// a file's top level may have besides is <see cref="DataTable.SchemaField"/>, which is ignored.
 /// </summary>
 internal sealed class DataObject
 {
@@ -30,7 +30,7 @@ internal sealed class DataObject
                 throw DataError.At(file, $"{(path.Length == 0 ? "the file" : path + ":")} has a field whose name is not valid text: it holds a \\u escape of half a character");
             }
             if (!_fields.TryAdd(name, field.Value)) throw DataError.At(file, $"{Join(DataValue.Printable(name))}: is given twice");
-            if (table.Find(name) is null && name != DataTable.SchemaField)
+            if (table.Find(name) is null && !(name == DataTable.SchemaField && path.Length == 0))
             {
                 string? meant = table.Names.FirstOrDefault(k => Near(name, k));
                 throw DataError.At(file, $"{Join(DataValue.Printable(name))}: is not a field the level knows{(meant is null ? "" : $" ({meant}?)")}; the fields here are {string.Join(", ", table.Names)}");

@@ -41,6 +41,7 @@ public sealed class DataRefusalTests
         ["wrong type"] = Edit(Level, l => Island(l, 1)["radius"] = "ten", "islands[1].radius", "is the text 'ten'; it must be a number"),
         ["point of the wrong shape"] = Edit(Level, l => l["start"] = new JsonArray(1, 2, 3), "start", "it must be [x, z]"),
         ["unknown field"] = Edit(Level, l => Island(l, 0)["radus"] = 4, "islands[0].radus", "is not a field the level knows"),
+        ["schema named inside an object"] = Edit(Level, l => Island(l, 0)["$schema"] = "schema/level.schema.json", "islands[0].$schema", "is not a field the level knows"),
         ["misspelt field"] = Edit(KelpEels, a => { a["spawnDelayMn"] = a["spawnDelayMin"]!.DeepClone(); a.AsObject().Remove("spawnDelayMin"); },
             "spawnDelayMn", "is not a field the level knows (spawnDelayMin?)"),
         ["field in the wrong letter case"] = Edit(Level, l => { l["BaseStation"] = l["baseStation"]!.DeepClone(); l.AsObject().Remove("baseStation"); },
