@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Deephaul.Content.Autoplay;
 using Deephaul.Content.Soak;
 
 namespace Deephaul;
@@ -114,19 +115,27 @@ internal sealed class SoakVerdict
         }
 
         JsonDocument report;
-        List<SoakSample> samples;
         try
         {
             report = JsonDocument.Parse(run.Report);
-            samples = ReadSamples(report.RootElement);
         }
-        catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        catch (JsonException ex)
         {
-            Unjudged($"the report cannot be read: {ex.Message}");
+            Unjudged($"the report is not JSON: {ex.Message}");
             return;
         }
         using (report)
         {
+            List<SoakSample> samples;
+            try
+            {
+                samples = ReadSamples(report.RootElement);
+            }
+            catch (Exception ex) when (ex is KeyNotFoundException or InvalidOperationException or FormatException)
+            {
+                Unjudged($"the report's samples cannot be read: {ex.Message}");
+                return;
+            }
             var figures = report.RootElement.TryGetProperty("figures", out var f) && f.ValueKind == JsonValueKind.Object ? f : default;
             int minutes = asked ?? (report.RootElement.TryGetProperty("frames", out var played) && played.TryGetInt32(out int n) ? n : 0) / FramesPerMinute;
             Check("a sample every game minute", samples.Count == minutes, $"{samples.Count} samples");
@@ -150,7 +159,7 @@ internal sealed class SoakVerdict
     private void JudgeEarnings(JsonElement figures)
     {
         string? soft = Figure(figures, "soft currency");
-        string? delivered = Figure(figures, Deephaul.Content.Autoplay.AutoplayTally.ValueDelivered);
+        string? delivered = Figure(figures, AutoplayTally.ValueDelivered);
         if (delivered is null)
         {
             Check("soft currency = value delivered", true,

@@ -97,15 +97,20 @@ public sealed class SoakVerdictTests : IDisposable
         Assert.True(SoakVerdict.Judge(made.ToRun(), Minutes, warmup: 6).Passed);
     }
 
-    [Fact]
-    public void NoReport_IsNoVerdict_AndShowsTheGamesLastLines()
+    [Theory]
+    [InlineData(null, "soak: no report was written; the game said:\ndeephaul: one\ndeephaul: two\n")]
+    [InlineData("", "soak: no report was written; the game said:\ndeephaul: one\ndeephaul: two\n")]
+    [InlineData("{\"frames\":", "soak: the report is not JSON: ")]
+    [InlineData("{\"samples\":[{\"minute\":1}]}", "soak: the report's samples cannot be read: ")]
+    [InlineData("[]", "soak: the report's samples cannot be read: ")]
+    public void ReportMissingOrUnreadable_IsNoVerdict_AndSaysWhy(string? report, string says)
     {
-        var run = new SoakRun(1, "deephaul: one\ndeephaul: two\n", null, null);
+        var run = new SoakRun(1, "deephaul: one\ndeephaul: two\n", report, null);
 
         var verdict = SoakVerdict.Judge(run, Minutes);
 
         Assert.False(verdict.Passed);
-        Assert.Contains("soak: no report was written; the game said:\ndeephaul: one\ndeephaul: two\n", verdict.ToString(), StringComparison.Ordinal);
+        Assert.Contains(says, verdict.ToString(), StringComparison.Ordinal);
     }
 
     [Theory]
