@@ -24,6 +24,16 @@ internal static class ArenaFile
         new("far", L.FarIsland, L.FarRadius, 0, 0),
     ];
 
+    /// <summary>The index in <see cref="Islands"/> of the island <paramref name="area"/> lies on.</summary>
+    public static int IslandOf(AreaDefinition area)
+    {
+        for (int i = 0; i < Islands.Count; i++)
+        {
+            if (Islands[i].Id == area.Island) return i;
+        }
+        throw new ArgumentException($"The area {area.Id} lies on an island '{area.Island}' the arena does not have.", nameof(area));
+    }
+
     /// <summary>The arena folder of <paramref name="context"/>'s content.</summary>
     public static string FolderFor(SceneContext context) => Path.Join(ContentFolder.For(context), Folder);
 

@@ -115,7 +115,7 @@ public sealed class ArenaSceneBuilder : ISceneBuilder, ISceneContentCheck
             IslandCentres = islandCentres,
             IslandRadii = islandRadii,
             Areas = areas,
-            AreaIslands = new int[areas.Length],
+            AreaIslands = [.. arena.Areas.Select(ArenaFile.IslandOf)],
             Guards = [scene.FindFirstComponent<WallGuardController>(includeInactive: true)!],
             Walkways = walkways,
             Wall = null,

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Deephaul.Content.Arena;
 using Deephaul.Content.Fps;
 using Deephaul.Content.Tests.Level;
+using Deephaul.Content.World;
 using Deephaul.Engine;
 using Deephaul.Engine.Platform;
 using Deephaul.Testing;
@@ -38,5 +39,21 @@ public sealed class SceneContentTests
         Assert.Equal(JsonNode.Parse(content.Read(area))!["monsters"]!.AsArray().Count, owner._fishes.Count);
         Assert.All(owner._fishes, f => Assert.Equal(12f, f.Health));
         Assert.All(areas.Where(a => a != owner).SelectMany(a => a._fishes), f => Assert.NotEqual(12f, f.Health));
+    }
+
+    [Fact]
+    public void AnArenaAreaMovedToTheFarIsland_IsMappedThere()
+    {
+        using var content = new DataContentCopy();
+        content.Edit("arena/areas/eels.json", a =>
+        {
+            a["island"] = "far";
+            a["centre"] = new JsonArray(0, 27);
+            a["areaRadius"] = 3;
+        });
+
+        var scene = new ArenaSceneBuilder().Build(new SceneContext(3, null, IsHeadless: true) { ContentFolder = content.Folder });
+
+        Assert.Equal([0, 1], scene.FindFirstComponent<LevelMap>(includeInactive: true)!.Layout.AreaIslands);
     }
 }
