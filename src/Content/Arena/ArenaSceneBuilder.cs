@@ -86,14 +86,11 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
         var bridge = BridgeBuilder.Build(scene, m, "Bridge", L.BridgeStart, L.BridgeEnd, L.BridgeBlocks, L.BridgeWidth, L.RimMargin);
         WallGuardBuilder.Build(scene, m, "Wall Guard", L.WallGuard, player.Transform, switcher, bridge.Blocks, GuardCoins);
         Extras(scene, m, character, hud, camera, areas);
-        player.AddComponent<FloorRule>(f =>
-        {
-            f._islandCentres = [L.HomeIsland, L.FarIsland];
-            f._islandRadii = [L.HomeRadius - L.RimMargin, L.FarRadius - L.RimMargin];
-            f._walkways = [bridge.Walkway];
-            f._obstacleCentres = [L.WallGuard, L.Stone, L.Chest];
-            f._obstacleRadii = [WallGuardBuilder.Clearance, L.StoneClearance, L.ChestClearance];
-        });
+        player.AddComponent<FloorRule>(f => f._plan = new FloorPlan(
+            Islands: [(L.HomeIsland, L.HomeRadius - L.RimMargin), (L.FarIsland, L.FarRadius - L.RimMargin)],
+            Walkways: [bridge.Walkway],
+            Obstacles: [(L.WallGuard, WallGuardBuilder.Clearance), (L.Stone, L.StoneClearance), (L.Chest, L.ChestClearance)],
+            Blockers: []));
 
         ServiceRig.Report(scene, character, areas, [bridge.Walkway]);
         ServiceRig.Build(scene);

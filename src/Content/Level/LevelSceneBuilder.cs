@@ -109,15 +109,8 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
             walkways[i] = walkway;
             centres[i] = (starts[i] + ends[i]) * 0.5f;
         }
-        var framing = scene.CreateObject("Framing Aim").AddComponent<LevelFramingAim>(a =>
-        {
-            a._wallShot = rig.WallShot;
-            a._bridgeShot = rig.BridgeShot;
-            a._knight = knight;
-            a._guards = [.. guards.Select(g => g.Transform)];
-            a._bridgeCentres = centres;
-            a._bridgeWays = ways;
-        });
+        var framing = scene.CreateObject("Framing Aim").AddComponent<LevelFramingAim>(a => a._plan = new LevelFramingPlan(
+            rig.WallShot, rig.BridgeShot, knight, [.. guards.Select((g, i) => (g.Transform, centres[i], ways[i]))]));
 
         var map = scene.CreateObject("Level Map").AddComponent<LevelMap>();
         var blockers = new List<BoxCollider>();
@@ -145,7 +138,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         var pickup = PowerupPickup.Build(scene, level.Powerup, looks, m);
         PowerupRig.Wire(scene, character.Controller, character.Knight, m, character.Animation, character.Slash, pickup, looks);
 
-        var obstacles = new List<(Vector3 At, float Radius)>();
+        var obstacles = new List<(Vector3 Centre, float Radius)>();
         foreach (var b in level.Bridges) obstacles.Add((b.Guard, WallGuardBuilder.Clearance));
         if (level.Stone is { } s)
         {
@@ -162,15 +155,11 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
 
         LevelSceneProps.Build(scene, m, level, knight);
         LevelSceneGrass.Drive(scene, knight, grass, sand, blades);
-        figure.Player.AddComponent<FloorRule>(f =>
-        {
-            f._islandCentres = [.. level.Islands.Select(i => i.Centre)];
-            f._islandRadii = [.. level.Islands.Select(i => i.Radius - RimMargin)];
-            f._walkways = walkways;
-            f._obstacleCentres = [.. obstacles.Select(o => o.At)];
-            f._obstacleRadii = [.. obstacles.Select(o => o.Radius)];
-            f._blockers = [.. blockers];
-        });
+        figure.Player.AddComponent<FloorRule>(f => f._plan = new FloorPlan(
+            Islands: [.. level.Islands.Select(i => (i.Centre, i.Radius - RimMargin))],
+            Walkways: walkways,
+            Obstacles: [.. obstacles],
+            Blockers: [.. blockers]));
 
         map._knight = knight;
         map._player = character.Controller;
