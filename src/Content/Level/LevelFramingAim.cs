@@ -42,7 +42,7 @@ internal sealed class LevelFramingAim : Component
         }
         if (nearest == _aimed) return;
         _aimed = nearest;
-        // As the arena frames its one guard and bridge: from behind and to the right of the way over.
+        // As a guard and its bridge are framed in every played scene: from behind and to the right of the way over.
         var (guardAt, centre, way) = crossings[nearest];
         var side = new Vector3(way.Z, 0f, -way.X);
         Vector3 guard = guardAt.Position;
