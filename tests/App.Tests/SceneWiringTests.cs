@@ -67,8 +67,11 @@ public sealed class SceneWiringTests
         Assert.All(standIns, c => Assert.False(c.SceneObject.ActiveInHierarchy, $"{c.GetType().Name} on \"{c.Name}\" runs"));
     }
 
+    private sealed record Plan(Transform Target, (Transform Guard, float Radius)[] Crossings, Transform? Maybe);
+
     private sealed class Wired : Component
     {
+        internal Plan _plan = null!;
         internal Transform _target = null!;
         internal SceneObject _marker = null!;
         internal Transform? _optional;
@@ -84,7 +87,7 @@ public sealed class SceneWiringTests
     }
 
     [Fact]
-    public void Missing_NamesEachRequiredReferenceUnsetOrDestroyed_AndEveryRequiredElement_OnActiveAndInactiveObjectsAlike()
+    public void Missing_NamesEachRequiredReferenceUnsetOrDestroyed_InArraysListsRecordsAndTuplesToo_OnActiveAndInactiveObjectsAlike()
     {
         var harness = new SceneHarness();
         var gone = harness.CreateObject("gone");
@@ -94,6 +97,7 @@ public sealed class SceneWiringTests
         {
             w._marker = gone;
             w._markers = [kept, null!, gone];
+            w._plan = new Plan(gone.Transform, [(kept.Transform, 1f), (null!, 2f)], null);
             w._optional = null;
             w._maybe = [null];
         });
@@ -102,6 +106,8 @@ public sealed class SceneWiringTests
 
         Assert.Equal(
         [
+            "Wired on \"wired\": _plan.Target (destroyed)",
+            "Wired on \"wired\": _plan.Crossings[1].Item1",
             "Wired on \"wired\": _target",
             "Wired on \"wired\": _marker (destroyed)",
             "Wired on \"wired\": _markers[1]",
@@ -110,6 +116,7 @@ public sealed class SceneWiringTests
             "Wired on \"wired\": Follow",
         ], SceneWiring.Missing(harness.Scene));
 
+        wired._plan = new Plan(kept.Transform, [], null);
         wired._target = kept.Transform;
         wired._marker = kept;
         wired._markers = [kept];
