@@ -48,12 +48,12 @@ internal sealed class FloorRule : Component
         int from = Island(_lastOnFloor);
         if (from >= 0)
         {
-            Vector3 centre = _plan.Islands[from].Centre;
+            Vector3 centre = _plan.IslandCentres[from];
             Vector3 outward = new(position.X - centre.X, 0f, position.Z - centre.Z);
             float length = outward.Length();
             if (length > 1e-4f)
             {
-                Vector3 rim = centre + outward / length * (_plan.Islands[from].Radius - 1e-3f);
+                Vector3 rim = centre + outward / length * (_plan.IslandRadii[from] - 1e-3f);
                 Transform.Position = new Vector3(rim.X, position.Y, rim.Z);
                 _lastOnFloor = Transform.Position;
                 return;
@@ -98,12 +98,11 @@ internal sealed class FloorRule : Component
 
     private int Island(Vector3 point)
     {
-        var islands = _plan.Islands;
-        for (int i = 0; i < islands.Length; i++)
+        var (centres, radii) = (_plan.IslandCentres, _plan.IslandRadii);
+        for (int i = 0; i < centres.Length; i++)
         {
-            var (centre, radius) = islands[i];
-            float dx = point.X - centre.X, dz = point.Z - centre.Z;
-            if (dx * dx + dz * dz <= radius * radius) return i;
+            float dx = point.X - centres[i].X, dz = point.Z - centres[i].Z;
+            if (dx * dx + dz * dz <= radii[i] * radii[i]) return i;
         }
         return -1;
     }
