@@ -89,14 +89,12 @@ public sealed class ArenaSceneBuilder : ISceneBuilder, ISceneContentCheck
         Vector3[] islandCentres = [L.HomeIsland, L.FarIsland];
         float[] islandRadii = [L.HomeRadius - L.RimMargin, L.FarRadius - L.RimMargin];
         BoxCollider[] walkways = [bridge.Walkway];
-        player.AddComponent<FloorRule>(f =>
-        {
-            f._islandCentres = islandCentres;
-            f._islandRadii = islandRadii;
-            f._walkways = walkways;
-            f._obstacleCentres = [L.WallGuard, L.Stone, L.Chest];
-            f._obstacleRadii = [WallGuardBuilder.Clearance, L.StoneClearance, L.ChestClearance];
-        });
+        player.AddComponent<FloorRule>(f => f._plan = new FloorPlan(
+            IslandCentres: islandCentres,
+            IslandRadii: islandRadii,
+            Walkways: walkways,
+            Obstacles: [(L.WallGuard, WallGuardBuilder.Clearance), (L.Stone, L.StoneClearance), (L.Chest, L.ChestClearance)],
+            Blockers: []));
 
         ServiceRig.Report(scene, character, areas, walkways);
         ServiceRig.Build(scene);

@@ -109,15 +109,8 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
             walkways[i] = walkway;
             centres[i] = (starts[i] + ends[i]) * 0.5f;
         }
-        var framing = scene.CreateObject("Framing Aim").AddComponent<LevelFramingAim>(a =>
-        {
-            a._wallShot = rig.WallShot;
-            a._bridgeShot = rig.BridgeShot;
-            a._knight = knight;
-            a._guards = [.. guards.Select(g => g.Transform)];
-            a._bridgeCentres = centres;
-            a._bridgeWays = ways;
-        });
+        var framing = scene.CreateObject("Framing Aim").AddComponent<LevelFramingAim>(a => a._plan = new LevelFramingPlan(
+            rig.WallShot, rig.BridgeShot, knight, [.. guards.Select((g, i) => (g.Transform, centres[i], ways[i]))]));
 
         var map = scene.CreateObject("Level Map").AddComponent<LevelMap>();
         var blockers = new List<BoxCollider>();
@@ -144,7 +137,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         var pickup = PowerupPickup.Build(scene, level.Powerup, looks, m);
         PowerupRig.Wire(scene, character.Controller, character.Knight, m, character.Animation, character.Slash, pickup, looks);
 
-        var obstacles = new List<(Vector3 At, float Radius)>();
+        var obstacles = new List<(Vector3 Centre, float Radius)>();
         ChestModel? chest = null;
         EnemyStoneModel? stone = null;
         foreach (var b in level.Bridges) obstacles.Add((b.Guard, WallGuardBuilder.Clearance));
@@ -165,15 +158,12 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         LevelSceneGrass.Drive(scene, knight, grass, sand, blades);
         Vector3[] islandCentres = [.. level.Islands.Select(i => i.Centre)];
         float[] islandRadii = [.. level.Islands.Select(i => i.Radius - RimMargin)];
-        figure.Player.AddComponent<FloorRule>(f =>
-        {
-            f._islandCentres = islandCentres;
-            f._islandRadii = islandRadii;
-            f._walkways = walkways;
-            f._obstacleCentres = [.. obstacles.Select(o => o.At)];
-            f._obstacleRadii = [.. obstacles.Select(o => o.Radius)];
-            f._blockers = [.. blockers];
-        });
+        figure.Player.AddComponent<FloorRule>(f => f._plan = new FloorPlan(
+            IslandCentres: islandCentres,
+            IslandRadii: islandRadii,
+            Walkways: walkways,
+            Obstacles: [.. obstacles],
+            Blockers: [.. blockers]));
 
         map._layout = new LevelLayout
         {
