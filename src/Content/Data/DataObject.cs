@@ -49,18 +49,18 @@ internal sealed class DataObject
 
     public DataValue Required(string name)
     {
-        var spec = Listed(name);
+        var field = Listed(name);
         if (!_fields.TryGetValue(name, out var value)) throw DataError.At(File, $"{Join(name)}: is missing");
-        return new DataValue(value, File, Join(name), spec);
+        return new DataValue(value, File, Join(name), field);
     }
 
     /// <summary>The field, or null when it is left out or written as null.</summary>
     public DataValue? Optional(string name)
     {
-        var spec = Listed(name);
-        if (!spec.Optional) throw new InvalidOperationException($"'{name}' of {File} is read as optional, but its table requires it");
+        var field = Listed(name);
+        if (!field.Optional) throw new InvalidOperationException($"'{name}' of {File} is read as optional, but its table requires it");
         if (!_fields.TryGetValue(name, out var value) || value.ValueKind == JsonValueKind.Null) return null;
-        return new DataValue(value, File, Join(name), spec);
+        return new DataValue(value, File, Join(name), field);
     }
 
     public DataValue Field(string name) => new(_fields[name], File, Join(name), Listed(name));
@@ -78,7 +78,7 @@ internal sealed class DataObject
     {
         var value = Required(name);
         float f = value.AsFloat();
-        if (value.Spec.NotBelow is { } other && Float(other) is var least && f < least) throw value.Rule($"must not be below {other} ({DataValue.Number(least)})");
+        if (value.Field.NotBelow is { } other && Float(other) is var least && f < least) throw value.Rule($"must not be below {other} ({DataValue.Number(least)})");
         return f;
     }
 

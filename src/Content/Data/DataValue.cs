@@ -13,12 +13,12 @@ internal readonly struct DataValue
 {
     private readonly JsonElement _element;
 
-    public DataValue(JsonElement element, string file, string path, DataField spec)
+    public DataValue(JsonElement element, string file, string path, DataField field)
     {
         _element = element;
         File = file;
         Path = path;
-        Spec = spec;
+        Field = field;
     }
 
     public string File { get; }
@@ -26,7 +26,7 @@ internal readonly struct DataValue
     public string Path { get; }
 
     /// <summary>The field of the table this value is read as.</summary>
-    public DataField Spec { get; }
+    public DataField Field { get; }
 
     public JsonValueKind Kind => _element.ValueKind;
 
@@ -41,7 +41,7 @@ internal readonly struct DataValue
     {
         Want(DataKind.Object);
         Expect(JsonValueKind.Object, "an object { … }");
-        return new DataObject(_element, File, Path, Spec.Fields!);
+        return new DataObject(_element, File, Path, Field.Fields!);
     }
 
     /// <summary>Any text; one of the field's choices when it has some.</summary>
@@ -49,7 +49,7 @@ internal readonly struct DataValue
     {
         Want(DataKind.Text);
         string text = AsString();
-        if (Spec.Choices.Count > 0 && !Spec.Choices.Contains(text, StringComparer.Ordinal)) throw Rule($"must be one of {string.Join(", ", Spec.Choices)}");
+        if (Field.Choices.Count > 0 && !Field.Choices.Contains(text, StringComparer.Ordinal)) throw Rule($"must be one of {string.Join(", ", Field.Choices)}");
         return text;
     }
 
@@ -92,8 +92,8 @@ internal readonly struct DataValue
     {
         Want(DataKind.Integer);
         Expect(JsonValueKind.Number, "a whole number");
-        if (!_element.TryGetInt64(out long n) || n < int.MinValue || n > int.MaxValue) throw Rule($"must be a whole number from {Number(Spec.Min)} to {Number(Spec.HasMax ? Spec.Max : int.MaxValue)}");
-        if (n < Spec.Min || n > Spec.Max) throw Rule(Range(Spec));
+        if (!_element.TryGetInt64(out long n) || n < int.MinValue || n > int.MaxValue) throw Rule($"must be a whole number from {Number(Field.Min)} to {Number(Field.HasMax ? Field.Max : int.MaxValue)}");
+        if (n < Field.Min || n > Field.Max) throw Rule(Range(Field));
         return (int)n;
     }
 
@@ -102,7 +102,7 @@ internal readonly struct DataValue
         Want(DataKind.Number);
         Expect(JsonValueKind.Number, "a number");
         if (!_element.TryGetDouble(out double d) || !double.IsFinite(d) || !float.IsFinite((float)d)) throw Rule("must be a finite number");
-        if (d < Spec.Min || d > Spec.Max || (Spec.AboveMin && d <= Spec.Min)) throw Rule(Range(Spec));
+        if (d < Field.Min || d > Field.Max || (Field.AboveMin && d <= Field.Min)) throw Rule(Range(Field));
         return (float)d;
     }
 
@@ -120,7 +120,7 @@ internal readonly struct DataValue
         Want(DataKind.Vector);
         var items = Numbers(3, "[x, y, z]");
         var v = new Vector3(items[0], items[1], items[2]);
-        if (Spec.HasMax && v.Length() > Spec.Max) throw Fault($"is {Show(v)}; it must be at most {Number(Spec.Max)} long");
+        if (Field.HasMax && v.Length() > Field.Max) throw Fault($"is {Show(v)}; it must be at most {Number(Field.Max)} long");
         return v;
     }
 
@@ -128,7 +128,7 @@ internal readonly struct DataValue
     {
         Want(DataKind.List);
         Expect(JsonValueKind.Array, "a list [ … ]");
-        return Entries(Spec.Item!, (int)Spec.Min, Spec.HasMax ? (int)Spec.Max : int.MaxValue);
+        return Entries(Field.Item!, (int)Field.Min, Field.HasMax ? (int)Field.Max : int.MaxValue);
     }
 
     private IReadOnlyList<DataValue> Entries(DataField item, int min, int max)
@@ -177,7 +177,7 @@ internal readonly struct DataValue
     // A value read as another kind than its table gives: the reader and its table disagree.
     private void Want(DataKind kind)
     {
-        if (Spec.Kind != kind) throw new InvalidOperationException($"{Path} of {File} is read as {kind}, but its table says {Spec.Kind}");
+        if (Field.Kind != kind) throw new InvalidOperationException($"{Path} of {File} is read as {kind}, but its table says {Field.Kind}");
     }
 
     private void Expect(JsonValueKind kind, string wanted)
