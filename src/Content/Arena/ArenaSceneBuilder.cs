@@ -81,7 +81,7 @@ public sealed class ArenaSceneBuilder : ISceneBuilder, ISceneContentCheck
         stats._statsUIManager = hud.Stats;
         stats._levelsExpSO = new LevelsExpSO { LevelsExp = [.. arena.ExperienceTable] };
         var character = CharacterBuilder.Build(scene, m, figure, hud, stats, switcher, CargoCapacity);
-        var signs = WarningSignPool.Build(scene, WarningSigns);
+        var signs = WarningSignPool.Build(scene, WarningSigns, hud.Layout);
         var areas = MonsterAreas.Build(scene, m, arena.Areas, _monsterMultiplier, hud.Panels, signs, character.Fisher);
         var bridge = BridgeBuilder.Build(scene, m, "Bridge", L.BridgeStart, L.BridgeEnd, L.BridgeBlocks, L.BridgeWidth, L.RimMargin);
         WallGuardBuilder.Build(scene, m, "Wall Guard", L.WallGuard, player.Transform, switcher, bridge.Blocks, GuardCoins);

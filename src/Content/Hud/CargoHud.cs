@@ -31,6 +31,8 @@ internal static class CargoHud
 
         var panel = Element(scene, "Cargo", root, bottom, bottom, bottom, new Vector2(0f, lift), new Vector2(400f, 56f));
         Image(panel, ImageShape.RoundedRectangle, P.Panel).CornerRadius = 16f;
+        var layout = FloatingTextLayout.Of(canvas);
+        layout?.Fixed(panel);
 
         var track = Element(scene, "Cargo Bar", panel, left, left, left, new Vector2(14f, 0f), BarSize + new Vector2(8f));
         var trackImage = Image(track, ImageShape.RoundedRectangle, P.Track);
@@ -54,11 +56,13 @@ internal static class CargoHud
         var warning = Text(warningRect, FullWarning, 32f, bold: true, TextAlignment.MiddleCenter);
         warning.Color = P.Warning;
         warningRect.SceneObject.SetActive(false);
+        layout?.Fixed(warningRect);
 
         var noticeRect = Element(scene, "Cargo Delivered Notice", panel, top, top, bottom, new Vector2(0f, 48f), new Vector2(400f, 40f));
         var notice = Text(noticeRect, DeliveryNotice, 32f, bold: true, TextAlignment.MiddleCenter);
         notice.Color = P.UpgradeGold;
         noticeRect.SceneObject.SetActive(false);
+        layout?.Fixed(noticeRect);
 
         return panel.SceneObject.AddComponent<AmmoUIController>(c =>
         {

@@ -21,9 +21,10 @@ internal sealed class GameHud
     public const string LevelUpNotice = "Level up!";
     public const int HealthPanels = 6;
 
-    private GameHud(Canvas canvas, Joystick joystick, FishHelthbarManager panels, StatsUIController stats, AmmoUIController cargo)
+    private GameHud(Canvas canvas, FloatingTextLayout layout, Joystick joystick, FishHelthbarManager panels, StatsUIController stats, AmmoUIController cargo)
     {
         Canvas = canvas;
+        Layout = layout;
         Joystick = joystick;
         Panels = panels;
         Stats = stats;
@@ -31,6 +32,9 @@ internal sealed class GameHud
     }
 
     public Canvas Canvas { get; }
+
+    /// <summary>Keeps the floating texts apart; whatever floats on this HUD is added to it as it is built.</summary>
+    public FloatingTextLayout Layout { get; }
 
     public Joystick Joystick { get; }
 
@@ -44,19 +48,26 @@ internal sealed class GameHud
     public static GameHud Build(Scene scene, Camera camera, int healthPanels = HealthPanels)
     {
         var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
+        var layout = canvas.SceneObject.AddComponent<FloatingTextLayout>(l =>
+        {
+            l._canvas = canvas;
+            l._camera = camera;
+        });
         var root = canvas.Rect;
         // First, so that everything else draws over its ring.
         var stickArea = Element(scene, "Joystick", root, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         var joystick = stickArea.SceneObject.AddComponent<Joystick>(j => j.RingRadius = 70f);
         var panels = HealthPanelPool.Build(canvas, camera, healthPanels);
-        var stats = StatsPanel(scene, root);
+        var stats = StatsPanel(scene, root, layout);
         var cargo = CargoHud.Build(canvas, 52f);
         var help = Element(scene, "Help", root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(1200f, 30f));
         Text(help, HelpLine, 19f, bold: false, TextAlignment.MiddleCenter);
-        return new GameHud(canvas, joystick, panels, stats, cargo);
+        layout.Fixed(help);
+        return new GameHud(canvas, layout, joystick, panels, stats, cargo);
     }
 
-    private static StatsUIController StatsPanel(Scene scene, UIRect root)
+    // The HUD's own panels are fixed items of the layout: nothing floats over them.
+    private static StatsUIController StatsPanel(Scene scene, UIRect root, FloatingTextLayout layout)
     {
         var topLeft = new Vector2(0f, 1f);
         var badge = Element(scene, "Level Badge", root, topLeft, topLeft, topLeft, new Vector2(20f, -16f), new Vector2(68f));
@@ -64,6 +75,7 @@ internal sealed class GameHud
         badgeImage.OutlineColor = P.Experience;
         badgeImage.OutlineWidth = 4f;
         var level = Text(Fill(scene, "Level", badge), "", 32f, bold: true, TextAlignment.MiddleCenter);
+        layout.Fixed(badge);
 
         var left = new Vector2(0f, 0.5f);
         var track = Element(scene, "Experience Bar", root, topLeft, topLeft, left, new Vector2(96f, -50f), new Vector2(230f, 30f));
@@ -74,6 +86,7 @@ internal sealed class GameHud
         fillImage.CornerRadius = 11f;
         fillImage.Gloss = 0.4f;
         var amount = Text(Fill(scene, "Experience Amount", track), "", 19f, bold: true, TextAlignment.MiddleCenter);
+        layout.Fixed(track);
 
         var topRight = Vector2.One;
         var coins = Element(scene, "Coins", root, topRight, topRight, topRight, new Vector2(-20f, -20f), new Vector2(150f, 56f));
@@ -82,12 +95,14 @@ internal sealed class GameHud
         Image(icon, ImageShape.Coin, P.Currency);
         var softRect = Element(scene, "Soft", coins, Vector2.Zero, Vector2.One, left, new Vector2(60f, 0f), new Vector2(-72f, 0f));
         var soft = Text(softRect, "", 30f, bold: true, TextAlignment.MiddleLeft);
+        layout.Fixed(coins);
 
         var top = new Vector2(0.5f, 1f);
         var levelUpRect = Element(scene, "Level Up", root, top, top, top, new Vector2(0f, -90f), new Vector2(500f, 60f));
         var levelUp = Text(levelUpRect, LevelUpNotice, 44f, bold: true, TextAlignment.MiddleCenter);
         levelUp.Color = P.UpgradeGold;
         levelUpRect.SceneObject.SetActive(false);
+        layout.Fixed(levelUpRect);
 
         return root.SceneObject.AddComponent<StatsUIController>(s =>
         {

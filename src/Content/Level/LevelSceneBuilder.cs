@@ -94,7 +94,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         table.Validate(level.Folder + " experience table");
         stats._levelsExpSO = table;
         var character = CharacterBuilder.Build(scene, m, figure, hud, stats, rig.Switcher, t.CargoCapacity);
-        var signs = WarningSignPool.Build(scene, t.WarningSigns);
+        var signs = WarningSignPool.Build(scene, t.WarningSigns, hud.Layout);
         var areas = MonsterAreas.Build(scene, m, level.Areas, _monsterMultiplier, hud.Panels, signs, character.Fisher);
 
         int n = level.Bridges.Count;

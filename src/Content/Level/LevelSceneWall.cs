@@ -59,6 +59,7 @@ internal static class LevelSceneWall
         image.OutlineColor = P.Warning;
         image.OutlineWidth = 3f;
         Text(Fill(scene, "Needed", panel), LevelNeeded(definition.OpensAtLevel), 28f, bold: true, TextAlignment.MiddleCenter);
+        hud.Layout.Add(new FloatingLabel([panel], panel.Transform, panel.SceneObject.AddComponent<CanvasGroup>()));
         panel.SceneObject.AddComponent<FloatingUIElement>(f =>
         {
             f._target = point.Transform;

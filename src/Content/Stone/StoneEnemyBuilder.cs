@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deephaul.Content.Hud;
 using Deephaul.Content.Look;
 using Deephaul.Content.Monsters;
 using Deephaul.Engine;
@@ -127,7 +128,7 @@ public static class StoneEnemyBuilder
             r.AnchorMax = Vector2.One;
             r.Pivot = new Vector2(0.5f);
         });
-        var panel = HealthPanelPool.Panel(scene, layer, 0);
+        var panel = HealthPanelPool.Panel(scene, layer, 0, FloatingTextLayout.Of(canvas));
         panel.SceneObject.Name = "Stone Health Panel";
         panel.Init(layer, camera, PanelOffset);
         return panel;

@@ -74,6 +74,10 @@ public sealed class Scene
     /// device registers itself here; none when headless).</summary>
     public IAudioStep? AudioSync { get; set; }
 
+    /// <summary>Run once per frame after LateUpdate, paused or not, before audio sync and render: the pass that
+    /// lays out interface elements once everything else has placed them (none by default).</summary>
+    public IUILayoutStep? UILayout { get; set; }
+
     public CallbackFailureMode FailureMode { get; set; } = CallbackFailureMode.Throw;
 
     /// <summary>True once <see cref="Begin"/> ran.</summary>

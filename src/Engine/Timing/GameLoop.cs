@@ -9,6 +9,7 @@ namespace Deephaul.Engine;
 /// <item>physics ticks, as many as scaled time asks for, each: FixedUpdate → physics step (with trigger
 /// reports) → routines waiting for the physics tick;</item>
 /// <item>Update → routines waiting for a frame or for seconds → animators → tweens → LateUpdate;</item>
+/// <item>interface layout (<see cref="Scene.UILayout"/>, when one is registered);</item>
 /// <item>audio sync (<see cref="Scene.AudioSync"/>, when a sound device is registered);</item>
 /// <item>render (<see cref="Render"/>, when something draws).</item>
 /// </list>
@@ -89,6 +90,7 @@ public sealed class GameLoop
             scene.Tweens.Update(scaled, dt);
         }
         scene.RunTicks(Callback.LateUpdate, paused);
+        scene.UILayout?.Layout(scene);
         scene.AudioSync?.Sync(scene);
         Render?.Invoke(scene);
         scene.Compact();

@@ -9,7 +9,7 @@ namespace Deephaul.Engine.Tests.Core;
 public class LifecycleTests
 {
     /// <summary>Stands in for a stage the loop calls out to: input device, physics, animation or sound device.</summary>
-    private sealed class RecordingStep(List<string> journal, string name) : IInputSource, IPhysicsStep, IAnimationStep, IAudioStep
+    private sealed class RecordingStep(List<string> journal, string name) : IInputSource, IPhysicsStep, IAnimationStep, IAudioStep, IUILayoutStep
     {
         public void Sample(InputFrame frame) => journal.Add(name);
 
@@ -18,6 +18,8 @@ public class LifecycleTests
         public void Update(float deltaTime) => journal.Add(name);
 
         public void Sync(Scene scene) => journal.Add(name);
+
+        public void Layout(Scene scene) => journal.Add(name);
     }
 
     private sealed class Orderly : Probe
@@ -49,7 +51,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Frame_RunsEveryStageInTheDocumentedOrder_InputFirst_AudioJustBeforeRender()
+    public void Frame_RunsEveryStageInTheDocumentedOrder_InputFirst_LayoutAfterLateUpdate_AudioJustBeforeRender()
     {
         var harness = new SceneHarness();
         var scene = harness.Scene;
@@ -58,6 +60,7 @@ public class LifecycleTests
         scene.Physics = new RecordingStep(journal, "physics");
         scene.Animation = new RecordingStep(journal, "animation");
         scene.AudioSync = new RecordingStep(journal, "audio");
+        scene.UILayout = new RecordingStep(journal, "layout");
         harness.Loop.Render = _ => journal.Add("render");
         float value = 0f;
         Tween.To(scene, () => value, v => value = v, 1f, 10f).OnUpdate(() => journal.Add("tween"));
@@ -73,11 +76,11 @@ public class LifecycleTests
             {
                 "input", "a.Start",
                 "a.FixedUpdate", "physics", "routine.AfterFixed",
-                "a.Update", "animation", "tween", "a.LateUpdate", "audio", "render", // the frame routine waits a frame
+                "a.Update", "animation", "tween", "a.LateUpdate", "layout", "audio", "render", // the frame routine waits a frame
                 "input",
                 "a.FixedUpdate", "physics", "routine.AfterFixed",
                 "a.FixedUpdate", "physics", "routine.AfterFixed",
-                "a.Update", "routine.AfterFrame", "animation", "tween", "a.LateUpdate", "audio", "render",
+                "a.Update", "routine.AfterFrame", "animation", "tween", "a.LateUpdate", "layout", "audio", "render",
             },
             journal);
     }
