@@ -47,6 +47,19 @@ public sealed class FloatingTextLayout : Component, IUILayoutStep
     /// <summary>The camera the HUD's world signs are seen through.</summary>
     public Camera Camera => _camera;
 
+    /// <summary>Gives <paramref name="canvas"/> a layout, its world signs seen through <paramref name="camera"/>.
+    /// Add it before what floats on the canvas is built, so that the builders find it.</summary>
+    public static FloatingTextLayout AddTo(Canvas canvas, Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(camera);
+        return canvas.SceneObject.AddComponent<FloatingTextLayout>(l =>
+        {
+            l._canvas = canvas;
+            l._camera = camera;
+        });
+    }
+
     /// <summary>The layout of a HUD's canvas, if it has one.</summary>
     public static FloatingTextLayout? Of(Canvas canvas)
     {

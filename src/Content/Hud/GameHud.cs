@@ -48,11 +48,7 @@ internal sealed class GameHud
     public static GameHud Build(Scene scene, Camera camera, int healthPanels = HealthPanels)
     {
         var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
-        var layout = canvas.SceneObject.AddComponent<FloatingTextLayout>(l =>
-        {
-            l._canvas = canvas;
-            l._camera = camera;
-        });
+        var layout = FloatingTextLayout.AddTo(canvas, camera);
         var root = canvas.Rect;
         // First, so that everything else draws over its ring.
         var stickArea = Element(scene, "Joystick", root, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);

@@ -20,11 +20,7 @@ public class FloatingTextLayoutTests
             Camera = Harness.CreateObject("Camera", new Vector3(0f, 10f, -9f)).AddComponent<Camera>();
             Camera.Transform.LookAt(Vector3.Zero);
             Canvas = Harness.CreateObject("Canvas").AddComponent<Canvas>();
-            Layout = Canvas.SceneObject.AddComponent<FloatingTextLayout>(l =>
-            {
-                l._canvas = Canvas;
-                l._camera = Camera;
-            });
+            Layout = FloatingTextLayout.AddTo(Canvas, Camera);
         }
 
         public SceneHarness Harness { get; } = new();

@@ -17,14 +17,7 @@ public class HealthPanelPoolTests
         var camera = harness.CreateObject("Camera", new Vector3(0f, 10f, -9f)).AddComponent<Camera>();
         camera.Transform.LookAt(Vector3.Zero);
         var canvas = harness.CreateObject("Canvas").AddComponent<Canvas>();
-        if (layout)
-        {
-            canvas.SceneObject.AddComponent<FloatingTextLayout>(l =>
-            {
-                l._canvas = canvas;
-                l._camera = camera;
-            });
-        }
+        if (layout) FloatingTextLayout.AddTo(canvas, camera);
         var pool = HealthPanelPool.Build(canvas, camera, count);
         harness.Step();
         return (harness, pool, camera);
