@@ -32,7 +32,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
     public const string SceneName = "level";
 
     /// <summary>How far from an island's rim the knight's walkable ground ends: the rim is for the rocks.</summary>
-    public const float RimMargin = 1.6f;
+    public const float RimMargin = IslandBuilder.RimMargin;
 
     /// <summary>How close the knight's centre may come to the stone's and the chest's.</summary>
     public const float StoneClearance = 1.1f;

@@ -15,8 +15,9 @@ namespace Deephaul.Content.World;
 /// </summary>
 internal sealed class IslandCrowd : Component
 {
-    /// <summary>Two passes settle a knot of three or four bodies without visible shuffling.</summary>
-    private const int Passes = 2;
+    /// <summary>A few passes settle a knot of several bodies round the knight; each pass can undo a little of
+    /// the one before.</summary>
+    private const int Passes = 4;
 
     // Kept a hair inside the rim, so that a monster put there counts as on the island.
     private const float RimInset = 1e-3f;
@@ -165,8 +166,30 @@ internal sealed class IslandCrowd : Component
         float dx = a.X - b.X, dz = a.Z - b.Z;
         float apart = dx * dx + dz * dz;
         if (apart >= reach * reach) return;
-        _positions[i] = Confine(i, Away(a, b, reach, 0.5f, _monsters[i]));
-        _positions[j] = Confine(j, Away(b, a, reach, 0.5f, _monsters[j]));
+        // A roaming monster whose point lies under the other's body would press at it for good and never
+        // pick another: it goes on, and the other makes way. Of two such, the nearer to its point goes on.
+        float iBlocked = Blocked(i, b, reach), jBlocked = Blocked(j, a, reach);
+        float iShare = iBlocked >= 0f && (jBlocked < 0f || iBlocked <= jBlocked) ? 0f
+            : jBlocked >= 0f ? 1f : 0.5f;
+        if (iShare > 0f) _positions[i] = Confine(i, Away(a, b, reach, iShare, _monsters[i]));
+        if (iShare < 1f) _positions[j] = Confine(j, Away(b, a, reach, 1f - iShare, _monsters[j]));
+    }
+
+    /// <summary>How far monster <paramref name="i"/> still has to its roaming point when that point lies within
+    /// <paramref name="reach"/> of <paramref name="other"/>; −1 when it chases, or its point is clear.</summary>
+    private float Blocked(int i, Vector3 other, float reach)
+    {
+        var fish = _monsters[i];
+        if (fish.IsLockedOnPlayer) return -1f;
+        var point = fish._currentTargetVector;
+        if (Flat(point, other) >= reach) return -1f;
+        return Flat(point, _positions[i]);
+    }
+
+    private static float Flat(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
     }
 
     /// <summary><paramref name="point"/> moved <paramref name="share"/> of the way out of the disc of
