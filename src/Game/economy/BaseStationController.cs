@@ -16,14 +16,16 @@ public sealed class BaseStationController : Component
     internal List<Transform> _coins = new();
     internal Transform _coinsOrigin = null!;
     internal Transform _coinsTarget = null!;
-    internal float _animDuration;
-    internal float _jumpPower;
-    internal float _jumpDelay;
-    internal Material? _baseEmitionMaterial;
-    internal Material? _wallGuardMaterial;
-    internal Color _baseColorDefault;
-    internal Color _baseColorActive;
-    internal CameraSwitchController? _cameraSwitchController;
+#pragma warning disable CS0169, CS0414 // designer fields kept with the others; nothing here reads them
+    private float _animDuration;
+    private float _jumpPower;
+    private float _jumpDelay;
+    private Material? _baseEmitionMaterial;
+    private Material? _wallGuardMaterial;
+    private Color _baseColorDefault;
+    private Color _baseColorActive;
+    private CameraSwitchController? _cameraSwitchController;
+#pragma warning restore CS0169, CS0414
     internal float _randomOffsetDuration;
     internal float _flyDuration;
     internal bool _isRandomOffset;
