@@ -36,6 +36,9 @@ public sealed class BaseStationController : Component
     [RuntimeState] private Sequence? _delivery;
     [RuntimeState] private Action? _deliveryComplete;
 
+    /// <summary>Set as a delivery starts, cleared when its coins have all landed.</summary>
+    public bool IsDelivering => _isDelivering;
+
     /// <summary>Plays a delivery unless one is playing; a station without coins has nothing to play.</summary>
     public void Deliver()
     {
