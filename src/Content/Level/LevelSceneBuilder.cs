@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deephaul.Content.BaseStation;
 using Deephaul.Content.Chests;
+using Deephaul.Content.Data;
 using Deephaul.Content.Hud;
 using Deephaul.Content.Knight;
 using Deephaul.Content.Look;
@@ -44,8 +45,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
     private readonly LevelDefinition? _level;
     private readonly int _monsterMultiplier;
 
-    // What the content check read, and from where: the build that follows uses it rather than read it all again.
-    private (string Folder, LevelDefinition Level)? _checked;
+    private readonly CheckedContent<LevelDefinition> _content = new(LevelFile.Load, LevelFile.FolderFor);
 
     /// <summary>The level from the content folder the scene is given (the shipped one by default).</summary>
     public LevelSceneBuilder()
@@ -70,7 +70,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
     public Scene Build(SceneContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var level = _level ?? Read(context);
+        var level = _level ?? _content.Get(context);
         var scene = new Scene(SceneName, context.Seed);
         var m = new Materials();
         var sand = new Material(m.Sand, "level sand") { Shader = ShaderKind.Area };
@@ -95,7 +95,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         stats._levelsExpSO = table;
         var character = CharacterBuilder.Build(scene, m, figure, hud, stats, rig.Switcher, t.CargoCapacity);
         var signs = WarningSignPool.Build(scene, t.WarningSigns);
-        var areas = Areas(scene, m, level, hud.Panels, signs, character.Fisher, _monsterMultiplier);
+        var areas = MonsterAreas.Build(scene, m, level.Areas, _monsterMultiplier, hud.Panels, signs, character.Fisher);
 
         int n = level.Bridges.Count;
         var guards = new WallGuardController[n];
@@ -196,26 +196,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
 
     /// <summary>What is wrong with the content folder this level would be read from, or null; a level given
     /// directly has been read already.</summary>
-    public string? CheckContent(SceneContext context)
-    {
-        if (_level is not null) return null;
-        string folder = LevelFile.FolderFor(context);
-        try
-        {
-            _checked = (folder, LevelFile.Load(folder));
-            return null;
-        }
-        catch (InvalidDataException ex)
-        {
-            return ex.Message;
-        }
-    }
-
-    private LevelDefinition Read(SceneContext context)
-    {
-        string folder = LevelFile.FolderFor(context);
-        return _checked is { } c && c.Folder == folder ? c.Level : LevelFile.Load(folder);
-    }
+    public string? CheckContent(SceneContext context) => _level is null ? _content.Check(context) : null;
 
     private static Dictionary<string, int> IslandIndex(LevelDefinition level)
     {
@@ -265,26 +246,6 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
             var root = IslandBuilder.Build(scene, m, random, Title(island.Id) + " Island", island.Centre, island.Radius, island.Props, clear, sand);
             LevelSceneGrass.Tufts(scene, random, root, island.Radius - RimMargin - 0.5f, island.Grass, grass, blades);
         }
-    }
-
-    private static FishManager[] Areas(Scene scene, Materials m, LevelDefinition level, FishHelthbarManager panels, WarningsPool signs,
-        FisherController fisher, int multiplier)
-    {
-        var areas = new FishManager[level.Areas.Count];
-        for (int i = 0; i < areas.Length; i++)
-        {
-            var a = level.Areas[i];
-            var names = new List<string>(a.Monsters.Count * multiplier);
-            for (int k = 0; k < multiplier; k++)
-            {
-                foreach (var id in a.Monsters) names.Add(k == 0 ? id : $"{id} ({k + 1})");
-            }
-            areas[i] = MonsterAreas.Build(scene, m, a.Kind, a.Id, a.Centre, names, a.Record, panels, signs, fisher);
-            // A caught sailor throws its limbs from the area's own pool: a set for each sailor, so that catches close
-            // together never run it dry.
-            if (a.Kind == MonsterKind.Zombie) areas[i]._zombiePartsManager = ZombiePartsPool.Build(scene, names.Count, m);
-        }
-        return areas;
     }
 
     /// <summary>The arrow that rides at the knight's feet and turns toward the next goal.</summary>
