@@ -10,7 +10,7 @@ using Deephaul.Engine;
 namespace Deephaul.Content.Tests.World;
 
 /// <summary>
-/// What runs with a level sees gameplay only as any outside code would: its public members, and never a store into
+/// What runs with a scene sees gameplay only as any outside code would: its public members, and never a store into
 /// one of its fields. That holds for the tools that watch a running level (the autopilot, the debug
 /// overlay, the soak watch, and the level map they read it through) and for every component of ours. The gameplay
 /// assembly opens its internals to the content builders, which wire gameplay's fields while a scene is built, so
