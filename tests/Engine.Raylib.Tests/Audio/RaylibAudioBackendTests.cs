@@ -1,7 +1,7 @@
 using Deephaul.Engine.Audio;
 using Deephaul.Testing;
 
-namespace Deephaul.Engine.Raylib.Tests;
+namespace Deephaul.Engine.Raylib.Tests.Audio;
 
 public class RaylibAudioBackendTests
 {

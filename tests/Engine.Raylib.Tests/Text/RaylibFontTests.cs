@@ -1,4 +1,4 @@
-namespace Deephaul.Engine.Raylib.Tests;
+namespace Deephaul.Engine.Raylib.Tests.Text;
 
 public class RaylibFontTests
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
+using Deephaul.Game.Tests.Enemies;
 using Deephaul.Game.Tests.Player;
 using Deephaul.Testing;
 using Xunit;

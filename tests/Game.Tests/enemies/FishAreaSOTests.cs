@@ -1,4 +1,4 @@
-namespace Deephaul.Game.Tests;
+namespace Deephaul.Game.Tests.Enemies;
 
 public class FishAreaSOTests
 {

@@ -6,7 +6,7 @@ using Deephaul.Engine.Rendering;
 using Deephaul.Game.Tests.Player;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests;
+namespace Deephaul.Game.Tests.Enemies;
 
 /// <summary>
 /// One area as a scene builder wires it, beside the knight of <see cref="FisherScene"/> (its fisher, cargo hold

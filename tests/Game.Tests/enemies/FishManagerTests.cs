@@ -3,7 +3,7 @@ using Deephaul.Engine.Haptics;
 using Deephaul.Game.Tests.Player;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests;
+namespace Deephaul.Game.Tests.Enemies;
 
 /// <summary>An area's spawner on the real loop beside the knight: placement at start, what a catch reports and
 /// in which order, the respawn moment in game time, and an endless run of catches that grows nothing.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Deephaul.Engine.Physics;
 using Deephaul.Game.Tests.Player;
 
-namespace Deephaul.Game.Tests;
+namespace Deephaul.Game.Tests.Enemies;
 
 [Collection(FishCollection.Name)]
 public class StoneFisherTests

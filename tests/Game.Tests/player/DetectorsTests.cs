@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
+using Deephaul.Game.Tests.Enemies;
 using Deephaul.Testing;
 
 namespace Deephaul.Game.Tests.Player;

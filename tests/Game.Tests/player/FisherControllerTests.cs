@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deephaul.Engine;
+using Deephaul.Game.Tests.Enemies;
 using Deephaul.Testing;
 
 namespace Deephaul.Game.Tests.Player;

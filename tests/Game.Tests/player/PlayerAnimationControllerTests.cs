@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deephaul.Game.Tests.Enemies;
 using Deephaul.Testing;
 
 namespace Deephaul.Game.Tests.Player;

@@ -3,6 +3,7 @@ using Assets.Scripts.Controllers;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Platform;
+using Deephaul.Game.Tests.Enemies;
 using Deephaul.Testing;
 
 namespace Deephaul.Game.Tests.Player;
