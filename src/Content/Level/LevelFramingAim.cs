@@ -49,7 +49,7 @@ internal sealed class LevelFramingAim : Component
         }
         if (nearest == _aimed) return;
         _aimed = nearest;
-        // As the arena frames its one guard and bridge: from behind and to the right of the way over.
+        // As a guard and its bridge are framed in every played scene: from behind and to the right of the way over.
         Vector3 way = _bridgeWays[nearest];
         var side = new Vector3(way.Z, 0f, -way.X);
         Vector3 guard = _guards[nearest].Position;

@@ -5,7 +5,7 @@ using Deephaul.Engine;
 
 namespace Deephaul.Content.Monsters;
 
-/// <summary>Monster areas as the arena and the level build them: the monsters copied from one template of
+/// <summary>Monster areas as the played scenes build them: the monsters copied from one template of
 /// their kind, the area that places and respawns them with its record, and the coins a catch throws.</summary>
 internal static class MonsterAreas
 {
