@@ -8,6 +8,7 @@ using Deephaul.Content.Soak;
 using Deephaul.Engine;
 using Deephaul.Engine.Input;
 using Deephaul.Engine.Platform;
+using Deephaul.Testing;
 
 namespace Deephaul.App.Tests;
 
@@ -31,13 +32,11 @@ public sealed class SoakTests : IDisposable
     private const int Minutes = 4;
     private const int FramesPerMinute = 3600;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "deephaul-soak-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
-    public SoakTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() => _dir.Dispose();
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    private string At(string name) => Path.Combine(_dir, name);
+    private string At(string name) => _dir.File(name);
 
     /// <summary>The scenes and flags soaked: the game as it ships, played by its autopilot, and the arena walked
     /// by a script of its own (without <c>--autoplay</c>), which needs no autopilot to deliver.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Alternative;
+namespace Deephaul.Game.Tests.alternative;
 
 public class CowControllerTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Deephaul.Engine;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Alternative;
+namespace Deephaul.Game.Tests.alternative;
 
 public class FpsPlayerControllerTests
 {

@@ -6,7 +6,7 @@ using Deephaul.Engine.Physics;
 using Deephaul.Engine.UI;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Alternative;
+namespace Deephaul.Game.Tests.alternative;
 
 /// <summary>
 /// A first-person body wired as a scene builder wires it: a stick fed by the scripted gamepad, a floating

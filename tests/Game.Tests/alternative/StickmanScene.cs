@@ -5,7 +5,7 @@ using Deephaul.Engine.Rendering;
 using Deephaul.Engine.UI;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Alternative;
+namespace Deephaul.Game.Tests.alternative;
 
 /// <summary>
 /// A beam figure wired as a scene builder wires it: a stick fed by the scripted gamepad, a floating body far

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 public sealed class AmmoControllerTests
 {

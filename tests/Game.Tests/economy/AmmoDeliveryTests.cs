@@ -7,7 +7,7 @@ using Deephaul.Engine.Haptics;
 using Deephaul.Game.Tests.services;
 using SoundEnum = Assets.Scripts.Enum.SoundEnum;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 /// <summary>The hold at a wall guard. The analytics instance and the haptics package are process-wide, so these
 /// run in the analytics collection, alone.</summary>

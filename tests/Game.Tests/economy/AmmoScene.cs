@@ -8,7 +8,7 @@ using Deephaul.Engine.UI;
 using Deephaul.Testing;
 using SoundEnum = Assets.Scripts.Enum.SoundEnum;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 /// <summary>
 /// The cargo hold wired as a scene builder wires it: the character (a kinematic body with a box collider, far

@@ -3,7 +3,7 @@ using Deephaul.Engine;
 using Deephaul.Engine.Tweening;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 public class BaseStationControllerTests
 {

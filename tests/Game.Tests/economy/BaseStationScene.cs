@@ -2,7 +2,7 @@ using System.Numerics;
 using Deephaul.Engine;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 /// <summary>A base station wired as the level's builder wires it: hidden coins parked away from it, the origin
 /// by the station and the target above the stats HUD's corner, flights of 1 s and scatters of 1.5 s.</summary>

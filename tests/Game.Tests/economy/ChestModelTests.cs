@@ -3,7 +3,7 @@ using Deephaul.Engine.Physics;
 using Deephaul.Testing;
 using Xunit;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 public class ChestModelTests
 {
@@ -63,7 +63,7 @@ public class ChestModelTests
     [Fact]
     public void TheKnight_OpensOnlyAnActivatedChest_AndEachVisitStartsAnotherPull()
     {
-        var knight = new Player.KnightScene();
+        var knight = new player.KnightScene();
         var chest = new ChestScene(knight.Harness);
         chest.PlaceCoins(Near);
 
@@ -83,7 +83,7 @@ public class ChestModelTests
         Assert.Equal(2, chest.PullLines());
     }
 
-    private static void Visit(Player.KnightScene knight, ChestScene chest)
+    private static void Visit(player.KnightScene knight, ChestScene chest)
     {
         var transform = chest.Chest.Transform;
         transform.Position = knight.Root.Transform.Position;

@@ -5,7 +5,7 @@ using Deephaul.Engine.Physics;
 using Deephaul.Engine.Rendering;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 /// <summary>
 /// A chest wired as a scene builder wires it: a solid body collider first and its "Open" trigger volume

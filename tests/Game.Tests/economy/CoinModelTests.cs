@@ -1,12 +1,12 @@
 using System.Numerics;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
-using Deephaul.Game.Tests.Enemies;
-using Deephaul.Game.Tests.Player;
+using Deephaul.Game.Tests.enemies;
+using Deephaul.Game.Tests.player;
 using Deephaul.Testing;
 using Xunit;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 [Collection(FishCollection.Name)]
 public class CoinModelTests

@@ -3,7 +3,7 @@ using Deephaul.Engine;
 using Deephaul.Engine.Physics;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 /// <summary>
 /// A coin wired as a scene builder wires it, in its thrown state (solid, with gravity, on layer 11): a small

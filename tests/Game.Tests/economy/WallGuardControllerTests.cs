@@ -4,7 +4,7 @@ using Deephaul.Engine.Physics;
 using Deephaul.Engine.Rendering;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 public class WallGuardControllerTests
 {

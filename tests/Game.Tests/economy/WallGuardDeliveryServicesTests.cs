@@ -4,7 +4,7 @@ using Deephaul.Engine;
 using Deephaul.Engine.Haptics;
 using Deephaul.Game.Tests.services;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 /// <summary>A delivery with its services failing: the haptics package and the analytics clients are process-wide
 /// hooks, so these run in the analytics collection, alone.</summary>

@@ -2,10 +2,10 @@ using System.Numerics;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Rendering;
-using Deephaul.Game.Tests.Presentation;
+using Deephaul.Game.Tests.presentation;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 /// <summary>
 /// A wall guard wired as the level's builder wires it, on the camera rig of <see cref="CameraSwitchScene"/>:

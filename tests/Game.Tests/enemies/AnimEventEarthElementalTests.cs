@@ -4,7 +4,7 @@ using Deephaul.Engine.Animation;
 using Deephaul.Testing;
 using static Deephaul.Testing.NearAssertions;
 
-namespace Deephaul.Game.Tests.Enemies;
+namespace Deephaul.Game.Tests.enemies;
 
 public class AnimEventEarthElementalTests
 {

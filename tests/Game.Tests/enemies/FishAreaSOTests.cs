@@ -1,4 +1,4 @@
-namespace Deephaul.Game.Tests.Enemies;
+namespace Deephaul.Game.Tests.enemies;
 
 public class FishAreaSOTests
 {

@@ -3,10 +3,10 @@ using Deephaul.Engine;
 using Deephaul.Engine.Haptics;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Rendering;
-using Deephaul.Game.Tests.Player;
+using Deephaul.Game.Tests.player;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Enemies;
+namespace Deephaul.Game.Tests.enemies;
 
 /// <summary>
 /// One area as a scene builder wires it, beside the knight of <see cref="FisherScene"/> (its fisher, cargo hold

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Deephaul.Engine.Haptics;
-using Deephaul.Game.Tests.Player;
+using Deephaul.Game.Tests.player;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Enemies;
+namespace Deephaul.Game.Tests.enemies;
 
 /// <summary>An area's spawner on the real loop beside the knight: placement at start, what a catch reports and
 /// in which order, the respawn moment in game time, and an endless run of catches that grows nothing.</summary>

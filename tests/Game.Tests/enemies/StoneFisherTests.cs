@@ -1,8 +1,8 @@
 using System.Numerics;
 using Deephaul.Engine.Physics;
-using Deephaul.Game.Tests.Player;
+using Deephaul.Game.Tests.player;
 
-namespace Deephaul.Game.Tests.Enemies;
+namespace Deephaul.Game.Tests.enemies;
 
 [Collection(FishCollection.Name)]
 public class StoneFisherTests

@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
-using Deephaul.Game.Tests.Enemies;
+using Deephaul.Game.Tests.enemies;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Player;
+namespace Deephaul.Game.Tests.player;
 
 /// <summary>The detection and damage lists, filled by the real trigger reports, and the choice of target.</summary>
 [Collection(FishCollection.Name)]

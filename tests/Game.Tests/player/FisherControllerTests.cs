@@ -1,9 +1,9 @@
 using System.Numerics;
 using Deephaul.Engine;
-using Deephaul.Game.Tests.Enemies;
+using Deephaul.Game.Tests.enemies;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Player;
+namespace Deephaul.Game.Tests.player;
 
 /// <summary>The fisher on the knight: the target at the attack's start, the blow chain (push, hit, cargo), the
 /// catch inside a blow, and the breaks-off of a full hold and a caught monster, in game time.</summary>

@@ -3,7 +3,7 @@ using Deephaul.Engine;
 using Deephaul.Engine.Feedback;
 using Deephaul.Engine.Physics;
 
-namespace Deephaul.Game.Tests.Player;
+namespace Deephaul.Game.Tests.player;
 
 /// <summary>
 /// The knight of <see cref="KnightScene"/>, with its attack side, among monsters placed through their own

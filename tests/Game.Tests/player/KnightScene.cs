@@ -9,7 +9,7 @@ using Deephaul.Engine.Rendering;
 using Deephaul.Engine.UI;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Player;
+namespace Deephaul.Game.Tests.player;
 
 /// <summary>
 /// The knight wired as a scene builder wires it: a root with its body, collider and movement controller, a

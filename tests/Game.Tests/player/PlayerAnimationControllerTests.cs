@@ -1,8 +1,8 @@
 using System.Numerics;
-using Deephaul.Game.Tests.Enemies;
+using Deephaul.Game.Tests.enemies;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Player;
+namespace Deephaul.Game.Tests.player;
 
 /// <summary>The knight's per-frame evaluation, its animation events and its callbacks, on the real loop with
 /// the authored knight state machine and a scripted stick.</summary>

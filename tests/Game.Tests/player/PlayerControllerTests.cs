@@ -3,10 +3,10 @@ using Assets.Scripts.Controllers;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Platform;
-using Deephaul.Game.Tests.Enemies;
+using Deephaul.Game.Tests.enemies;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Player;
+namespace Deephaul.Game.Tests.player;
 
 /// <summary>The knight's root: root motion, facing, the camera's idle switch, the attack and skill callbacks
 /// and what the knight walks into, on the real loop with the authored knight state machine.</summary>

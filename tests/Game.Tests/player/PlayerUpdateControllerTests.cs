@@ -3,7 +3,7 @@ using Deephaul.Engine;
 using Deephaul.Engine.Rendering;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Player;
+namespace Deephaul.Game.Tests.player;
 
 public class PlayerUpdateControllerTests
 {

@@ -5,7 +5,7 @@ using Deephaul.Engine.Cameras;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Rendering;
 
-namespace Deephaul.Game.Tests.Player;
+namespace Deephaul.Game.Tests.player;
 
 /// <summary>
 /// The knight of <see cref="KnightScene"/> with its power-up wired as a scene builder wires it: the controller on

@@ -1,7 +1,7 @@
 using Deephaul.Engine.Input;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Presentation;
+namespace Deephaul.Game.Tests.presentation;
 
 public class CameraSwitchControllerTests
 {

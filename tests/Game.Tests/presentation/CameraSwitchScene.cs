@@ -3,7 +3,7 @@ using Deephaul.Engine.Cameras;
 using Deephaul.Engine.Rendering;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Presentation;
+namespace Deephaul.Game.Tests.presentation;
 
 /// <summary>The camera controller wired as the level's builder wires it: seven framing objects (all active at
 /// first), a post-processing volume whose profile has both overrides, and the scene started.</summary>
