@@ -40,15 +40,13 @@ public sealed class ArenaSceneReplayTests : IDisposable
                 script.At(frame, s =>
                 {
                     if (next >= waypoints.Length) return;
-                    var to = waypoints[next] - player.Position;
-                    to.Y = 0f;
-                    if (to.Length() < 1f)
+                    if (StickWalker.Toward(player.Position, waypoints[next], 1f) is not { } stick)
                     {
                         next++;
                         s.SetLeftStick(Vector2.Zero);
                         return;
                     }
-                    s.SetLeftStick(Vector2.Normalize(new Vector2(to.X, to.Z)));
+                    s.SetLeftStick(stick);
                 });
             }
             InputSystem.Of(scene).Source = script;

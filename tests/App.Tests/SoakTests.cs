@@ -179,10 +179,8 @@ public sealed class SoakTests : IDisposable
 
         private bool WalkTo(Vector3 point)
         {
-            var to = point - Player.Position;
-            to.Y = 0f;
-            if (to.Length() < 1f) return true;
-            Input.SetLeftStick(Vector2.Normalize(new Vector2(to.X, to.Z)));
+            if (StickWalker.Toward(Player.Position, point, 1f) is not { } stick) return true;
+            Input.SetLeftStick(stick);
             return false;
         }
     }

@@ -73,8 +73,7 @@ public sealed class ArenaSceneTests
         {
             if (run.Stats.Stats.Soft > 0) return true;
             onBoard = run.Hold.CurrentValue;
-            var to = L.WallGuard - run.Player.Position;
-            run.Stick(Vector2.Normalize(new Vector2(to.X, to.Z)));
+            run.Stick(StickWalker.Toward(run.Player.Position, L.WallGuard, 0f) ?? Vector2.Zero);
             return false;
         }, 900, "the delivery at the guard");
         run.Release();

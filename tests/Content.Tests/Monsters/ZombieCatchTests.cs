@@ -3,6 +3,7 @@ using Deephaul.Content.Look;
 using Deephaul.Content.Monsters;
 using Deephaul.Engine;
 using Deephaul.Engine.Rendering;
+using Deephaul.Testing;
 
 namespace Deephaul.Content.Tests.Monsters;
 
@@ -45,7 +46,7 @@ public sealed class ZombieCatchTests
         run.RunForGameTime(2.5);
         Assert.Empty(run.ShownLoose);
         Assert.DoesNotContain(run.Pool!._partsParticles, b => b.ActiveSelf);
-        Assert.DoesNotContain(run.Scene.Diagnostics.Lines, l => !l.StartsWith("attribution is off", StringComparison.Ordinal));
+        Assert.Empty(run.Scene.Faults());
     }
 
     [Fact]
