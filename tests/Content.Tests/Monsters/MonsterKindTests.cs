@@ -14,7 +14,7 @@ public sealed class MonsterKindTests
     [InlineData(MonsterKind.Elemental)]
     public void Kind_LoadsItsWeightAndValueAtEachHit_AndPaysItsExperienceOnceWhenCaught(MonsterKind kind)
     {
-        var run = new MonsterAreaRun(kind);
+        var run = new MonsterAreaRig(kind);
         var t = MonsterTuning.For(kind);
         var fish = run.Fish;
         Assert.Equal((t.Health, t.Speed, t.Weight, t.Value, t.Exp), (fish.Health, fish.Speed, fish.Weight, fish.Value, fish.Exp));

@@ -32,7 +32,7 @@ public class LevelWallControllerTests
             Cameras.Only(Cameras.Idle);
         }
 
-        public CameraSwitchScene Cameras { get; } = new();
+        public CameraSwitchRig Cameras { get; } = new();
 
         public LevelWallController Controller { get; }
 

@@ -12,12 +12,12 @@ namespace Deephaul.Content.Tests.Menu;
 
 /// <summary>The arena with its menu on the shared harness, as a window run would build it (or headless),
 /// with a data folder of its own for the settings and an in-memory store.</summary>
-internal sealed class MenuRun : IDisposable
+internal sealed class MenuRig : IDisposable
 {
     // Its own folder, unless a relaunch is handed the one before it: the run that made a folder removes it.
     private readonly TempFolder? _folder;
 
-    public MenuRun(bool window = true, string? settingsJson = null, string? dataFolder = null, MemoryKeyValueStore? store = null)
+    public MenuRig(bool window = true, string? settingsJson = null, string? dataFolder = null, MemoryKeyValueStore? store = null)
     {
         DataFolder = dataFolder ?? (_folder = new TempFolder()).Path;
         if (settingsJson is not null) File.WriteAllText(SettingsPath, settingsJson);

@@ -11,14 +11,14 @@ namespace Deephaul.Game.Tests.services;
 /// components as the game scene has them. A new launch closes the run before it as a quit would: its scene
 /// goes and nothing more is saved.
 /// </summary>
-internal sealed class AnalyticsGame : IDisposable
+internal sealed class AnalyticsRig : IDisposable
 {
     /// <summary>A well-formed key, in letters that no path or message holds.</summary>
     public const string Key = "QZXJ7K2WQZXJ8K3WQZXJ9K4WQZXJ0K5W";
 
     private readonly TempFolder _folder = new();
 
-    public AnalyticsGame() => TenjinManager.Instance = null;
+    public AnalyticsRig() => TenjinManager.Instance = null;
 
     public string Folder => _folder.Path;
 

@@ -13,11 +13,11 @@ namespace Deephaul.Game.Tests.economy;
 /// and a world-space coin particle system that neither emits nor moves its particles by itself, so only the
 /// pull moves them. The character's stand-in stands at <see cref="Player"/>.
 /// </summary>
-internal sealed class ChestScene
+internal sealed class ChestRig
 {
     public static readonly Vector3 Player = new(0f, 1f, 0f);
 
-    public ChestScene(SceneHarness? harness = null, Vector3? chestPosition = null)
+    public ChestRig(SceneHarness? harness = null, Vector3? chestPosition = null)
     {
         var h = Harness = harness ?? new SceneHarness(name: "chest");
         PlayerTransform = h.CreateObject("player", Player).Transform;

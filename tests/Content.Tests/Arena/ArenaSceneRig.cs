@@ -11,9 +11,9 @@ namespace Deephaul.Content.Tests.Arena;
 
 /// <summary>The real arena, built headless by its builder on the shared harness, with an in-memory store and
 /// the knight steered by a scripted gamepad stick.</summary>
-internal sealed class ArenaSceneRun
+internal sealed class ArenaSceneRig
 {
-    public ArenaSceneRun(int seed = 1)
+    public ArenaSceneRig(int seed = 1)
     {
         var scene = new ArenaSceneBuilder().Build(new SceneContext(seed, null, IsHeadless: true));
         scene.Store = Store;

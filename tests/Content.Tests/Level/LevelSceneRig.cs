@@ -9,9 +9,9 @@ namespace Deephaul.Content.Tests.Level;
 
 /// <summary>The level built headless by its builder on the shared harness, with an in-memory store (filled
 /// before the scene wakes, when a test gives stored values) and the knight steered by a scripted stick.</summary>
-internal sealed class LevelSceneRun
+internal sealed class LevelSceneRig
 {
-    public LevelSceneRun(LevelDefinition? level = null, Vector3? start = null, IReadOnlyDictionary<string, int>? stored = null, int seed = 1)
+    public LevelSceneRig(LevelDefinition? level = null, Vector3? start = null, IReadOnlyDictionary<string, int>? stored = null, int seed = 1)
     {
         var scene = new LevelSceneBuilder(level ?? LevelFixture.Level()).Build(new SceneContext(seed, null, IsHeadless: true));
         foreach (var (key, value) in stored ?? new Dictionary<string, int>()) Store.SetInt(key, value);

@@ -12,9 +12,9 @@ namespace Deephaul.Game.Tests.alternative;
 /// from everything, the beam's two points and markers, a textured line, the water-grass material; plus cows
 /// with kinematic bodies and trigger boxes, and a probe box that the test moves into their triggers.
 /// </summary>
-internal sealed class StickmanScene
+internal sealed class StickmanRig
 {
-    public StickmanScene(Vector3 beamStartPoint, Vector3 beamEndPoint)
+    public StickmanRig(Vector3 beamStartPoint, Vector3 beamEndPoint)
     {
         Joystick = Harness.CreateObject("stick").AddComponent<Joystick>();
 
