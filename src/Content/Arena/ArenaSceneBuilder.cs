@@ -86,39 +86,45 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
         var bridge = BridgeBuilder.Build(scene, m, "Bridge", L.BridgeStart, L.BridgeEnd, L.BridgeBlocks, L.BridgeWidth, L.RimMargin);
         WallGuardBuilder.Build(scene, m, "Wall Guard", L.WallGuard, player.Transform, switcher, bridge.Blocks, GuardCoins);
         Extras(scene, m, character, hud, camera, areas);
+        Vector3[] islandCentres = [L.HomeIsland, L.FarIsland];
+        float[] islandRadii = [L.HomeRadius - L.RimMargin, L.FarRadius - L.RimMargin];
+        BoxCollider[] walkways = [bridge.Walkway];
         player.AddComponent<FloorRule>(f =>
         {
-            f._islandCentres = [L.HomeIsland, L.FarIsland];
-            f._islandRadii = [L.HomeRadius - L.RimMargin, L.FarRadius - L.RimMargin];
-            f._walkways = [bridge.Walkway];
+            f._islandCentres = islandCentres;
+            f._islandRadii = islandRadii;
+            f._walkways = walkways;
             f._obstacleCentres = [L.WallGuard, L.Stone, L.Chest];
             f._obstacleRadii = [WallGuardBuilder.Clearance, L.StoneClearance, L.ChestClearance];
         });
 
-        ServiceRig.Report(scene, character, areas, [bridge.Walkway]);
+        ServiceRig.Report(scene, character, areas, walkways);
         ServiceRig.Build(scene);
         Effects.Bubbles(scene, L.HomeIsland, 10f, 24f);
         Effects.Bubbles(scene, L.FarIsland, 7f, 12f);
         // Escape opens the pause menu here rather than quitting; the title's Quit closes the game.
-        GameMenu.Build(scene, context, startPlaying: context.Autoplay);
+        GameMenuBuilder.Build(scene, context, startPlaying: context.Autoplay);
         // What the arena publishes about its layout, read by the autopilot: two islands, one guard and bridge.
-        scene.CreateObject("Level Map").AddComponent<LevelMap>(map =>
+        var layout = new LevelLayout
         {
-            map._knight = player.Transform;
-            map._player = character.Controller;
-            map._fisher = character.Fisher;
-            map._hold = character.Hold;
-            map._stats = stats;
-            map._islandCentres = [L.HomeIsland, L.FarIsland];
-            map._islandRadii = [L.HomeRadius - L.RimMargin, L.FarRadius - L.RimMargin];
-            map._areas = areas;
-            map._areaIslands = new int[areas.Length];
-            map._guards = [scene.FindFirstComponent<WallGuardController>(includeInactive: true)!];
-            map._walkways = [bridge.Walkway];
-            map._baseStation = L.BaseStation;
-            map._stone = scene.FindFirstComponent<EnemyStoneModel>(includeInactive: true);
-            map._chest = scene.FindFirstComponent<ChestModel>(includeInactive: true);
-        });
+            Knight = player.Transform,
+            Player = character.Controller,
+            Fisher = character.Fisher,
+            Hold = character.Hold,
+            Stats = stats,
+            IslandCentres = islandCentres,
+            IslandRadii = islandRadii,
+            Areas = areas,
+            AreaIslands = new int[areas.Length],
+            Guards = [scene.FindFirstComponent<WallGuardController>(includeInactive: true)!],
+            Walkways = walkways,
+            Wall = null,
+            BaseStation = L.BaseStation,
+            PowerupPickup = null,
+            Stone = scene.FindFirstComponent<EnemyStoneModel>(includeInactive: true),
+            Chest = scene.FindFirstComponent<ChestModel>(includeInactive: true),
+        };
+        scene.CreateObject("Level Map").AddComponent<LevelMap>(map => map._layout = layout);
         return scene;
     }
 

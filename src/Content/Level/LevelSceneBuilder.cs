@@ -121,6 +121,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
 
         var map = scene.CreateObject("Level Map").AddComponent<LevelMap>();
         var blockers = new List<BoxCollider>();
+        LevelWallPlace? wallPlace = null;
         if (level.Wall is { } w)
         {
             var (wall, blocker) = LevelSceneWall.Build(scene, m, w, rig.Switcher, hud, rig.Camera);
@@ -133,10 +134,8 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
                 o._framing = framing;
                 o._way = Vector3.Transform(Vector3.UnitZ, Quat.Euler(0f, w.Yaw, 0f));
             });
-            map._wall = wall;
             stats._levelWall = wall;
-            map._wallIsland = Index(islands, w.Island, "level wall");
-            map._wallOpensAtLevel = w.OpensAtLevel;
+            wallPlace = new LevelWallPlace(wall, Index(islands, w.Island, "level wall"), w.OpensAtLevel);
         }
 
         // Turned about, so its chute and beacon stand behind the dock as the camera sees it, not in front.
@@ -146,14 +145,16 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         PowerupRig.Wire(scene, character.Controller, character.Knight, m, character.Animation, character.Slash, pickup, looks);
 
         var obstacles = new List<(Vector3 At, float Radius)>();
+        ChestModel? chest = null;
+        EnemyStoneModel? stone = null;
         foreach (var b in level.Bridges) obstacles.Add((b.Guard, WallGuardBuilder.Clearance));
         if (level.Stone is { } s)
         {
             Index(islands, s.Island, "stone");
             var toStone = s.Chest - s.Position;
             float chestYaw = MathF.Atan2(-toStone.X, -toStone.Z) * Quat.Rad2Deg;
-            map._chest = ChestBuilder.Build(scene, s.Chest, knight, chestYaw);
-            map._stone = StoneEnemyBuilder.Build(scene, knight, s.Position, s.Facing, hud.Canvas, rig.Camera, map._chest, m);
+            chest = ChestBuilder.Build(scene, s.Chest, knight, chestYaw);
+            stone = StoneEnemyBuilder.Build(scene, knight, s.Position, s.Facing, hud.Canvas, rig.Camera, chest, m);
             obstacles.Add((s.Position, StoneClearance));
             obstacles.Add((s.Chest, ChestClearance));
         }
@@ -162,36 +163,44 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
 
         LevelSceneProps.Build(scene, m, level, knight);
         LevelSceneGrass.Drive(scene, knight, grass, sand, blades);
+        Vector3[] islandCentres = [.. level.Islands.Select(i => i.Centre)];
+        float[] islandRadii = [.. level.Islands.Select(i => i.Radius - RimMargin)];
         figure.Player.AddComponent<FloorRule>(f =>
         {
-            f._islandCentres = [.. level.Islands.Select(i => i.Centre)];
-            f._islandRadii = [.. level.Islands.Select(i => i.Radius - RimMargin)];
+            f._islandCentres = islandCentres;
+            f._islandRadii = islandRadii;
             f._walkways = walkways;
             f._obstacleCentres = [.. obstacles.Select(o => o.At)];
             f._obstacleRadii = [.. obstacles.Select(o => o.Radius)];
             f._blockers = [.. blockers];
         });
 
-        map._knight = knight;
-        map._player = character.Controller;
-        map._fisher = character.Fisher;
-        map._hold = character.Hold;
-        map._stats = stats;
-        map._islandCentres = [.. level.Islands.Select(i => i.Centre)];
-        map._islandRadii = [.. level.Islands.Select(i => i.Radius - RimMargin)];
-        map._areas = areas;
-        map._areaIslands = [.. level.Areas.Select(a => Index(islands, a.Island, "area " + a.Id))];
-        map._guards = guards;
-        map._walkways = walkways;
-        map._baseStation = level.BaseStation;
-        map._powerupPickup = pickup.Root;
+        map._layout = new LevelLayout
+        {
+            Knight = knight,
+            Player = character.Controller,
+            Fisher = character.Fisher,
+            Hold = character.Hold,
+            Stats = stats,
+            IslandCentres = islandCentres,
+            IslandRadii = islandRadii,
+            Areas = areas,
+            AreaIslands = [.. level.Areas.Select(a => Index(islands, a.Island, "area " + a.Id))],
+            Guards = guards,
+            Walkways = walkways,
+            Wall = wallPlace,
+            BaseStation = level.BaseStation,
+            PowerupPickup = pickup.Root,
+            Stone = stone,
+            Chest = chest,
+        };
         Pointer(scene, map, knight);
 
         ServiceRig.Report(scene, character, areas, walkways);
         ServiceRig.Build(scene);
         foreach (var island in level.Islands) Effects.Bubbles(scene, island.Centre, island.Radius * 0.8f, island.Radius * 2f);
         // The title in a window, and Escape in play pausing rather than quitting.
-        GameMenu.Build(scene, context, startPlaying: context.Autoplay);
+        GameMenuBuilder.Build(scene, context, startPlaying: context.Autoplay);
         return scene;
     }
 

@@ -57,8 +57,7 @@ public sealed class AutopilotTests
         blocker.Transform.Rotation = Quat.Euler(0f, MathF.Atan2(-across.Z, across.X) * Quat.Rad2Deg, 0f);
         blocker.AddComponent<Deephaul.Engine.Physics.BoxCollider>(c => c.Size = new Vector3(0.3f, 2f, 3f));
         var wall = run.Scene.CreateObject("Level Wall").AddComponent<LevelWallController>(w => w._wallCollider = blocker);
-        map._wall = wall;
-        map._wallIsland = 0;
+        map._layout = map.Layout with { Wall = new LevelWallPlace(wall, Island: 0, OpensAtLevel: 0) };
         var pilot = Attach(run);
 
         bool wentForThePowerup = false;

@@ -78,7 +78,7 @@ public class GameMenuTests
         Assert.False(headless.Scene.Time.IsFramePaused);
 
         var scene = new Scene("autoplay", 1);
-        var menu = GameMenu.Build(scene, new SceneContext(1, null, IsHeadless: false), startPlaying: true);
+        var menu = GameMenuBuilder.Build(scene, new SceneContext(1, null, IsHeadless: false), startPlaying: true);
         new SceneHarness(scene).Step(2);
         Assert.Equal(MenuScreen.None, menu.Screen);
     }
