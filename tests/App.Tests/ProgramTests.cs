@@ -114,18 +114,15 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--nope")]
-    [InlineData("--frames", "x")]
-    [InlineData("--seed")]
-    public void BadOptions_PrintOneLineAndTheUsage_AndExitWith2(params string[] args)
+    [InlineData("deephaul: unknown option '--nope' (see --help)", "--nope")]
+    [InlineData("deephaul: --frames: expected a whole number from 1 to 2147483647, got \"x\" (see --help)", "--frames", "x")]
+    [InlineData("deephaul: --seed needs a value (--seed N) (see --help)", "--seed")]
+    public void BadOptions_PrintOneLinePointingAtTheHelp_AndExitWith2(string line, params string[] args)
     {
         var (code, stdout, stderr) = Run(args);
         Assert.Equal(2, code);
         Assert.Empty(stdout);
-        var lines = stderr.Split('\n');
-        Assert.StartsWith("deephaul: ", lines[0]);
-        Assert.Equal("", lines[1].Trim());
-        Assert.StartsWith("Usage: Deephaul", lines[2]);
+        Assert.Equal(line + Environment.NewLine, stderr);
     }
 
     [Fact]
