@@ -36,7 +36,7 @@ public sealed class ContentCheckTests : IDisposable
         }
     }
 
-    private (int Code, string Err) Run(LevelLikeBuilder builder, params string[] args)
+    private (int Code, string Err) Run(ISceneBuilder builder, params string[] args)
     {
         var stderr = new StringWriter();
         string[] all = ["--scene", builder.Name, "--headless", "--frames", "2", "--data-dir", _root.File("data"), .. args];
@@ -81,9 +81,40 @@ public sealed class ContentCheckTests : IDisposable
         var (code, stderr) = Run(builder, "--content", level);
 
         Assert.Equal(2, code);
-        Assert.Equal($"deephaul: {area}: fish area field 'health' is 0; it must be above 0.", stderr.Trim());
+        Assert.Equal($"deephaul: {area}: health: is 0; it must be above 0 and at most 1000000", stderr.Trim());
         Assert.Equal(level, builder.Asked!.ContentFolder);
         Assert.Equal(0, builder.Builds);
+    }
+
+    [Theory]
+    [InlineData("arena", "arena/areas/eels.json")]
+    [InlineData("fps", "fps/areas/puffers-east.json")]
+    public void ASideScenesBadContent_StopsTheGameAtStart_InOneLineNamingTheFile(string scene, string spoilt)
+    {
+        string level = CopyOfTheShippedContent();
+        string file = Path.Join(level, spoilt);
+        File.WriteAllText(file, File.ReadAllText(file).Replace("\"weight\": ", "\"weight\": -", StringComparison.Ordinal));
+        var builder = SceneCatalog.CreateDefault().Find(scene)!;
+
+        var (code, stderr) = Run(builder, "--content", level);
+
+        Assert.Equal(2, code);
+        Assert.Equal($"deephaul: {file}: weight: is -{(scene == "arena" ? 4 : 2)}; it must be from 0 to 100000", stderr.Trim());
+    }
+
+    [Theory]
+    [InlineData("arena", "arena/arena.json")]
+    [InlineData("fps", "fps/fps.json")]
+    public void ASideSceneWithoutItsFile_StopsTheGameAtStart_InOneLineNamingIt(string scene, string missing)
+    {
+        string level = CopyOfTheShippedContent();
+        File.Delete(Path.Join(level, missing));
+        var builder = SceneCatalog.CreateDefault().Find(scene)!;
+
+        var (code, stderr) = Run(builder, "--content", level);
+
+        Assert.Equal(2, code);
+        Assert.Equal($"deephaul: {Path.Join(level, missing)}: the file does not exist", stderr.Trim());
     }
 
     [Fact]

@@ -20,7 +20,6 @@ public sealed class ArenaSceneExtrasTests
 
         Assert.Single(run.All<BaseStationController>());
         Assert.Single(run.All<PlayerUpdateController>());
-        Assert.Same(run.First<PlayerUpdateController>(), run.First<PlayerController>()._playerUpdateController);
         var stone = run.First<EnemyStoneModel>();
         Assert.Same(run.First<ChestModel>(), stone._chestModel);
         Assert.False(stone.IsActivated);

@@ -3,6 +3,7 @@ using Deephaul.Content.Arena;
 using Deephaul.Content.Look;
 using Deephaul.Content.Monsters;
 using Deephaul.Engine;
+using Deephaul.Content.Tests.Monsters;
 using Deephaul.Testing;
 using L = Deephaul.Content.Arena.ArenaSceneLayout;
 
@@ -20,7 +21,7 @@ public sealed class ArenaSceneTests
 
         Assert.Equal((1, 0, 0), (run.Stats.Stats.Level, run.Stats.Stats.Exp, run.Stats.Stats.Soft));
         Assert.Equal((0, ArenaSceneBuilder.CargoCapacity), (run.Hold.CurrentCargo, run.Hold.CurrentAmmo));
-        Assert.Equal(L.PuffersPlaced + L.EelsPlaced, run.All<FishModel>().Count(f => f.SceneObject.ActiveInHierarchy));
+        Assert.Equal(ShippedAreas.Arena().Areas.Sum(a => a.Monsters.Count), run.All<FishModel>().Count(f => f.SceneObject.ActiveInHierarchy));
         run.Harness.RunFor(3.0);
         Assert.Empty(run.Faults());
     }
@@ -35,14 +36,14 @@ public sealed class ArenaSceneTests
         FishModel? locked = null;
         run.Harness.RunUntil(() =>
         {
-            locked = monsters.FirstOrDefault(f => f.Speed > MonsterTuning.For(Kind(f)).Speed * 1.5f);
+            locked = monsters.FirstOrDefault(f => f.Speed > ShippedAreas.Record(Kind(f)).speed * 1.5f);
             return locked is not null;
         }, 600, "a monster locking on");
 
         var at = locked!.Transform.Position;
         float distance = Vector3.Distance(at with { Y = 0f }, run.Player.Position with { Y = 0f });
         Assert.True(distance < 5f, $"locked on at {distance:0.##} units");
-        Assert.Equal(4f * MonsterTuning.For(Kind(locked)).Speed, locked.Speed, 5);
+        Assert.Equal(4f * ShippedAreas.Record(Kind(locked)).speed, locked.Speed, 5);
         // The sign pops up where the monster was as it locked on (it has taken at most one chasing step since).
         Assert.Contains(signs, s => s.SceneObject.ActiveSelf
             && Vector3.Distance(s.Transform.Position, at + new Vector3(0f, Deephaul.Content.Monsters.WarningSignPool.PositionYOffset, 0f)) < 0.2f);
@@ -159,7 +160,7 @@ public sealed class ArenaSceneTests
         Assert.Equal(1f, run.Scene.Time.TimeScale);
 
         // Its area brings it back within the record's delays, somewhere in its square.
-        var record = ArenaSceneBuilder.AreaRecord(Kind(caught));
+        var record = ShippedAreas.Record(Kind(caught));
         run.Harness.RunUntil(() => !caught.IsCaught, SceneHarness.FramesIn(record.spawnDelayMax + 0.5), "the monster placed again");
         var centre = caught.Target!.Position;
         var at = caught.Transform.Position;
@@ -226,5 +227,5 @@ public sealed class ArenaSceneTests
         Assert.Equal(((long?)caught, (long?)1, (long?)1), (figures["monsters caught"], figures["deliveries"], figures["bridges raised"]));
     }
 
-    private static MonsterKind Kind(FishModel f) => f.Name.StartsWith("Eel", StringComparison.Ordinal) ? MonsterKind.Eel : MonsterKind.Puffer;
+    private static MonsterKind Kind(FishModel f) => ShippedAreas.KindOf(f.Name);
 }

@@ -29,8 +29,7 @@ public sealed class AutopilotTests
         var start = run.Player.Position;
         var pickup = run.Scene.Find("Powerup")!;
         var middle = ((start + pickup.Transform.Position) * 0.5f) with { Y = 0f };
-        floor._obstacleCentres = [.. floor._obstacleCentres, middle];
-        floor._obstacleRadii = [.. floor._obstacleRadii, 1.2f];
+        floor._plan = floor._plan with { Obstacles = [.. floor._plan.Obstacles, (middle, 1.2f)] };
         bool steppedAside = false;
 
         run.Harness.RunUntil(() =>

@@ -42,7 +42,7 @@ internal sealed class MonsterAreaRig
             copy.Name = $"{kind} {i + 1}";
             Fishes.Add(copy.GetComponent<FishModel>()!);
         }
-        Record = ArenaSceneBuilder.AreaRecord(kind);
+        Record = ShippedAreas.Record(kind);
         // Well inside the island's ground, whatever flies off a caught monster lands on it.
         Record.areaRadius = 3f;
         if (respawnDelay is { } delay) Record.spawnDelayMin = Record.spawnDelayMax = delay;

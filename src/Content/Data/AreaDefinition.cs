@@ -1,8 +1,7 @@
 using System.Numerics;
-using Deephaul.Content.Look;
 using Deephaul.Content.Monsters;
 
-namespace Deephaul.Content.Level;
+namespace Deephaul.Content.Data;
 
 /// <summary>One monster area, from its own file: the island it lies on, its centre, the kind of its monsters,
 /// their ids (one monster each, in no other area) and the area record every one of them is placed with.</summary>
