@@ -1,16 +1,19 @@
 using Deephaul.Engine;
 using Deephaul.Engine.Platform;
+using Deephaul.Testing;
 
 namespace Deephaul.App.Tests;
 
 public sealed class ProgramTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "deephaul-app-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
-    }
+    // Not there yet: the game makes it, unless a test makes it first.
+    private readonly string _dataDir;
+
+    public ProgramTests() => _dataDir = _temp.File("data");
+
+    public void Dispose() => _temp.Dispose();
 
     private static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(30);
 

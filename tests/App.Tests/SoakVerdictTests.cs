@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Deephaul.Testing;
 
 namespace Deephaul.App.Tests;
 
@@ -13,12 +14,14 @@ public sealed class SoakVerdictTests : IDisposable
     private const long Heap = 10 * 1024 * 1024;
     private const long HeapMargin = (long)(Heap * SoakVerdict.HeapShare) + SoakVerdict.HeapBytes;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "deephaul-verdict-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
-    }
+    // Not there until a test writes a run into it.
+    private readonly string _dir;
+
+    public SoakVerdictTests() => _dir = _temp.File("run");
+
+    public void Dispose() => _temp.Dispose();
 
     /// <summary>Each change to a steady run, and the one check it must fail (none: the run still passes).</summary>
     private static readonly Dictionary<string, (Action<MadeRun> Change, string? Failing)> Changes = new()

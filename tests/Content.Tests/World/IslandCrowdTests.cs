@@ -14,10 +14,10 @@ namespace Deephaul.Content.Tests.World;
 [Collection(LevelSceneCollection.Name)]
 public sealed class IslandCrowdTests
 {
-    private static LevelSceneRun Run(Vector3? start = null) => new(LevelFile.Load(LevelFile.ShippedFolder()), start);
+    private static LevelSceneRig Run(Vector3? start = null) => new(LevelFile.Load(LevelFile.ShippedFolder()), start);
 
     /// <summary>The live monsters of island <paramref name="island"/>, with the crowd that keeps them.</summary>
-    private static (IslandCrowd Crowd, FishModel[] Fishes) Island(LevelSceneRun run, int island)
+    private static (IslandCrowd Crowd, FishModel[] Fishes) Island(LevelSceneRig run, int island)
     {
         var crowds = new List<IslandCrowd>();
         run.Scene.FindComponents(crowds, includeInactive: true);
@@ -27,7 +27,7 @@ public sealed class IslandCrowdTests
 
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
-    private static void AssertEveryMonsterOnItsIsland(LevelSceneRun run, string when)
+    private static void AssertEveryMonsterOnItsIsland(LevelSceneRig run, string when)
     {
         var map = run.Map;
         for (int a = 0; a < map.Areas.Count; a++)
@@ -182,6 +182,6 @@ public sealed class IslandCrowdTests
         Assert.InRange(seconds, least, most);
     }
 
-    private static double Read(LevelSceneRun run, string name) =>
+    private static double Read(LevelSceneRig run, string name) =>
         RunReport.Of(run.Scene).Read().Single(f => f.Name == name).Real ?? double.NaN;
 }

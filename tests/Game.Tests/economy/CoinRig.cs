@@ -3,20 +3,20 @@ using Deephaul.Engine;
 using Deephaul.Engine.Physics;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 /// <summary>
 /// A coin wired as a scene builder wires it, in its thrown state (solid, with gravity, on layer 11): a small
 /// heavy body, so the throw's impulse lifts it a little and it has settled on the ground below well before it
 /// turns collectable. Listens to <see cref="CoinModel.RecievedAction"/> while the scene lives.
 /// </summary>
-internal sealed class CoinScene : IDisposable
+internal sealed class CoinRig : IDisposable
 {
     public const float GroundTop = -0.5f;
     public const float CoinRadius = 0.25f;
     public const float CoinMass = 5f;
 
-    public CoinScene(SceneHarness? harness = null, Vector3? position = null, bool active = false)
+    public CoinRig(SceneHarness? harness = null, Vector3? position = null, bool active = false)
     {
         var h = Harness = harness ?? new SceneHarness(name: "coin");
         var ground = h.CreateObject("ground", new Vector3(0f, GroundTop - 0.5f, 0f));

@@ -8,22 +8,22 @@ using Deephaul.Engine.UI;
 using Deephaul.Testing;
 using SoundEnum = Assets.Scripts.Enum.SoundEnum;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 /// <summary>
 /// The cargo hold wired as a scene builder wires it: the character (a kinematic body with a box collider, far
 /// from everything) carrying <see cref="AmmoController"/>, the cargo HUD on a canvas with a 200 × 20 bar and its
 /// warning and notice hidden, the stats, and the audio manager with a 1 s cargo-full warning and a delivery
-/// chime. Built on a <see cref="WallGuardScene"/> whose guard has a trigger box, so the character can walk in.
+/// chime. Built on a <see cref="WallGuardRig"/> whose guard has a trigger box, so the character can walk in.
 /// </summary>
-internal sealed class AmmoScene
+internal sealed class AmmoRig
 {
     public static readonly Vector2 BarSize = new(200f, 20f);
     private static readonly Vector3 Away = new(0f, 0f, -40f);
 
-    public AmmoScene(int capacity = 10, bool withAudio = true, Action<SceneHarness>? prepare = null)
+    public AmmoRig(int capacity = 10, bool withAudio = true, Action<SceneHarness>? prepare = null)
     {
-        Guards = new WallGuardScene();
+        Guards = new WallGuardRig();
         var h = Harness = Guards.Harness;
         h.Scene.Store = Store;
         prepare?.Invoke(h);
@@ -79,7 +79,7 @@ internal sealed class AmmoScene
         h.Step();
     }
 
-    public WallGuardScene Guards { get; }
+    public WallGuardRig Guards { get; }
 
     public SceneHarness Harness { get; }
 
@@ -132,10 +132,10 @@ internal sealed class AmmoScene
 
     private AudioManager AddAudio(SceneHarness h)
     {
-        var music = AudioScene.AddSource(h, AudioScene.Clip(30), name: "music");
-        var full = AudioScene.AddSource(h, AudioScene.Clip(1), name: "cargo full");
-        var sonar = AudioScene.AddSource(h, AudioScene.Clip(1), name: "sonar");
-        Delivered = AudioScene.AddSource(h, AudioScene.Clip(1), name: "delivered");
+        var music = AudioSourceRig.AddSource(h, AudioSourceRig.Clip(30), name: "music");
+        var full = AudioSourceRig.AddSource(h, AudioSourceRig.Clip(1), name: "cargo full");
+        var sonar = AudioSourceRig.AddSource(h, AudioSourceRig.Clip(1), name: "sonar");
+        Delivered = AudioSourceRig.AddSource(h, AudioSourceRig.Clip(1), name: "delivered");
         var chime = h.Add<SoundModel>("delivered sound", m =>
         {
             m._audioSource = Delivered;

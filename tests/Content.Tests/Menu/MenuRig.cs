@@ -12,12 +12,14 @@ namespace Deephaul.Content.Tests.Menu;
 
 /// <summary>The arena with its menu on the shared harness, as a window run would build it (or headless),
 /// with a data folder of its own for the settings and an in-memory store.</summary>
-internal sealed class MenuRun : IDisposable
+internal sealed class MenuRig : IDisposable
 {
-    public MenuRun(bool window = true, string? settingsJson = null, string? dataFolder = null, MemoryKeyValueStore? store = null)
+    // Its own folder, unless a relaunch is handed the one before it: the run that made a folder removes it.
+    private readonly TempFolder? _folder;
+
+    public MenuRig(bool window = true, string? settingsJson = null, string? dataFolder = null, MemoryKeyValueStore? store = null)
     {
-        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "deephaul-menu-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataFolder);
+        DataFolder = dataFolder ?? (_folder = new TempFolder()).Path;
         if (settingsJson is not null) File.WriteAllText(SettingsPath, settingsJson);
         Store = store ?? new MemoryKeyValueStore();
         var scene = new ArenaSceneBuilder().Build(new SceneContext(1, DataFolder, IsHeadless: !window));
@@ -75,8 +77,5 @@ internal sealed class MenuRun : IDisposable
         return found.Single(b => b.Name == label);
     }
 
-    public void Dispose()
-    {
-        if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true);
-    }
+    public void Dispose() => _folder?.Dispose();
 }

@@ -11,18 +11,16 @@ namespace Deephaul.Game.Tests.services;
 /// components as the game scene has them. A new launch closes the run before it as a quit would: its scene
 /// goes and nothing more is saved.
 /// </summary>
-internal sealed class AnalyticsGame : IDisposable
+internal sealed class AnalyticsRig : IDisposable
 {
     /// <summary>A well-formed key, in letters that no path or message holds.</summary>
     public const string Key = "QZXJ7K2WQZXJ8K3WQZXJ9K4WQZXJ0K5W";
 
-    public AnalyticsGame()
-    {
-        Folder = Directory.CreateTempSubdirectory("deephaul-analytics-").FullName;
-        TenjinManager.Instance = null;
-    }
+    private readonly TempFolder _folder = new();
 
-    public string Folder { get; }
+    public AnalyticsRig() => TenjinManager.Instance = null;
+
+    public string Folder => _folder.Path;
 
     /// <summary>What the key's environment variable holds for the next launch.</summary>
     public string? KeyVariable { get; set; } = Key;
@@ -68,14 +66,7 @@ internal sealed class AnalyticsGame : IDisposable
     public void Dispose()
     {
         Close();
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the OS to clean; never fail a test on its clean-up.
-        }
+        _folder.Dispose();
     }
 
     private void Close()

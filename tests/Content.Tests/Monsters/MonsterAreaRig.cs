@@ -15,12 +15,12 @@ namespace Deephaul.Content.Tests.Monsters;
 /// arena's knight, health panels and warning signs, and for sailors a pool of loose parts on the area's
 /// <c>_zombiePartsManager</c>. The arena's own monsters are taken out, so the knight meets only these.
 /// </summary>
-internal sealed class MonsterAreaRun
+internal sealed class MonsterAreaRig
 {
     // The far island's middle: the whole roaming square lies on its sand.
     public static readonly Vector3 Centre = L.FarIsland;
 
-    public MonsterAreaRun(MonsterKind kind, int monsters = 1, int copiesPerPart = 2, float? respawnDelay = null)
+    public MonsterAreaRig(MonsterKind kind, int monsters = 1, int copiesPerPart = 2, float? respawnDelay = null)
     {
         var scene = new ArenaSceneBuilder().Build(new SceneContext(1, null, IsHeadless: true));
         scene.Store = new MemoryKeyValueStore();
@@ -28,7 +28,7 @@ internal sealed class MonsterAreaRun
         scene.FindComponents(arenaAreas, includeInactive: true);
         foreach (var area in arenaAreas)
         {
-            foreach (var fish in area._fishes) fish.SceneObject.SetActive(false);
+            foreach (var fish in area.Fishes) fish.SceneObject.SetActive(false);
             area._fishes.Clear();
         }
         var arena = arenaAreas[0];

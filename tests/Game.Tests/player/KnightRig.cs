@@ -9,7 +9,7 @@ using Deephaul.Engine.Rendering;
 using Deephaul.Engine.UI;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Player;
+namespace Deephaul.Game.Tests.player;
 
 /// <summary>
 /// The knight wired as a scene builder wires it: a root with its body, collider and movement controller, a
@@ -19,7 +19,7 @@ namespace Deephaul.Game.Tests.Player;
 /// attack side: the detection volume and the two damage volumes on children of the root, the target marker,
 /// the area marker, the shot feedback, the cargo hold with its HUD, the stats and the fisher.
 /// </summary>
-internal sealed class KnightScene
+internal sealed class KnightRig
 {
     public const float CameraSwitchThreshold = 2f;
     public static readonly Vector3 Start = new(3f, 1f, -2f);
@@ -29,7 +29,7 @@ internal sealed class KnightScene
 
     private FishModel? _striker;
 
-    public KnightScene(int seed = 1, float mainPlayerDistance = 0f, bool flinchFromAnywhere = false, int capacity = 100, bool withStats = false)
+    public KnightRig(int seed = 1, float mainPlayerDistance = 0f, bool flinchFromAnywhere = false, int capacity = 100, bool withStats = false)
     {
         Harness = new SceneHarness(seed, "knight");
         Harness.Input.GamepadDeadZone = 0f;

@@ -7,9 +7,9 @@ namespace Deephaul.Engine.Tests.UI;
 
 /// <summary>A scene on the harness with a screen of a chosen size and one overlay canvas, and a helper to hang
 /// elements on it.</summary>
-public sealed class UiScene
+public sealed class UiRig
 {
-    public UiScene(int width = 1280, int height = 720)
+    public UiRig(int width = 1280, int height = 720)
     {
         Harness = new SceneHarness(1, "ui-test");
         Scene.Screen.Resize(width, height);

@@ -5,21 +5,21 @@ using Deephaul.Engine.Cameras;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Rendering;
 
-namespace Deephaul.Game.Tests.Player;
+namespace Deephaul.Game.Tests.player;
 
 /// <summary>
-/// The knight of <see cref="KnightScene"/> with its power-up wired as a scene builder wires it: the controller on
+/// The knight of <see cref="KnightRig"/> with its power-up wired as a scene builder wires it: the controller on
 /// the root, two gold parts, one cobalt part and the skin on the model, the three upgraded materials, the slash,
 /// the two bursts, the power-up framing and the scene's pickup (tagged, with a trigger and its own effect).
 /// </summary>
-internal sealed class PlayerUpdateScene
+internal sealed class PlayerUpdateRig
 {
     public static readonly Vector3 PickupPlace = new(-4f, 0.5f, 6f);
     public static readonly Color SlashColor = new(0.2f, 0.4f, 0.9f, 0.25f);
 
-    public PlayerUpdateScene(int gold = 2, int cobalt = 1)
+    public PlayerUpdateRig(int gold = 2, int cobalt = 1)
     {
-        Knight = new KnightScene();
+        Knight = new KnightRig();
         var h = Knight.Harness;
         for (int i = 0; i < gold; i++) Gold.Add(Part($"gold {i}", Knight.Model.Transform));
         for (int i = 0; i < cobalt; i++) Cobalt.Add(Part($"cobalt {i}", Knight.Model.Transform));
@@ -49,7 +49,7 @@ internal sealed class PlayerUpdateScene
         Knight.Player._playerUpdateController = Update;
     }
 
-    public KnightScene Knight { get; }
+    public KnightRig Knight { get; }
 
     public PlayerUpdateController Update { get; }
 

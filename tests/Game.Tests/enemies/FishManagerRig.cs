@@ -3,27 +3,27 @@ using Deephaul.Engine;
 using Deephaul.Engine.Haptics;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Rendering;
-using Deephaul.Game.Tests.Player;
+using Deephaul.Game.Tests.player;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests;
+namespace Deephaul.Game.Tests.enemies;
 
 /// <summary>
-/// One area as a scene builder wires it, beside the knight of <see cref="FisherScene"/> (its fisher, cargo hold
+/// One area as a scene builder wires it, beside the knight of <see cref="FisherRig"/> (its fisher, cargo hold
 /// and stats): the area centre (by default well out of the knight's reach), the area's monsters (body collider, two body
 /// parts with their holders, no animator), pools of health panels and warning signs, and the
 /// <see cref="FishManager"/> that places them at its start. The monsters stand still (roaming step 0), so a
 /// monster is where the area put it.
 /// </summary>
-internal sealed class FishManagerScene
+internal sealed class FishManagerRig
 {
     public static readonly Vector3 FarAway = new(40f, 1f, 30f);
 
     /// <param name="centre">The area centre; by default far out of the knight's reach.</param>
-    public FishManagerScene(int monsters = 3, float delayMin = 1f, float delayMax = 2f, bool respawn = true,
+    public FishManagerRig(int monsters = 3, float delayMin = 1f, float delayMax = 2f, bool respawn = true,
         int panels = 2, Vector3? centre = null, float radius = 3f)
     {
-        Fisher = new FisherScene(capacity: int.MaxValue);
+        Fisher = new FisherRig(capacity: int.MaxValue);
         var h = Harness;
         Centre = centre ?? FarAway;
         Radius = radius;
@@ -51,7 +51,7 @@ internal sealed class FishManagerScene
         });
     }
 
-    public FisherScene Fisher { get; }
+    public FisherRig Fisher { get; }
 
     public Vector3 Centre { get; }
 

@@ -3,18 +3,18 @@ using Deephaul.Engine;
 using Deephaul.Engine.Feedback;
 using Deephaul.Engine.Physics;
 
-namespace Deephaul.Game.Tests.Player;
+namespace Deephaul.Game.Tests.player;
 
 /// <summary>
-/// The knight of <see cref="KnightScene"/>, with its attack side, among monsters placed through their own
+/// The knight of <see cref="KnightRig"/>, with its attack side, among monsters placed through their own
 /// <c>Init</c> at a fixed spot (an area of radius 0 and speed 0: they do not roam). A monster's end of catch
 /// reaches the fisher as the area's spawner passes it on.
 /// </summary>
-internal sealed class FisherScene
+internal sealed class FisherRig
 {
-    public FisherScene(int capacity = 100) => Knight = new KnightScene(capacity: capacity, withStats: true);
+    public FisherRig(int capacity = 100) => Knight = new KnightRig(capacity: capacity, withStats: true);
 
-    public KnightScene Knight { get; }
+    public KnightRig Knight { get; }
 
     public Deephaul.Testing.SceneHarness Harness => Knight.Harness;
 
@@ -45,7 +45,7 @@ internal sealed class FisherScene
         float health = 10f, float catchingSpeed = 3f, bool withCollider = true)
     {
         var h = Harness;
-        Vector3 at = KnightScene.Start + offset;
+        Vector3 at = KnightRig.Start + offset;
         var centre = h.CreateObject(name + " area", at).Transform;
         var obj = h.CreateObject(name, at);
         Collider? collider = null;

@@ -6,7 +6,7 @@ using Deephaul.Engine.Physics;
 using Deephaul.Engine.UI;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Alternative;
+namespace Deephaul.Game.Tests.alternative;
 
 /// <summary>
 /// A first-person body wired as a scene builder wires it: a stick fed by the scripted gamepad, a floating
@@ -14,12 +14,12 @@ namespace Deephaul.Game.Tests.Alternative;
 /// target the test sets. The fisher and the target sit on inactive objects: only the target's position and
 /// the fisher's <see cref="FisherController.Enemy"/> are read here.
 /// </summary>
-internal sealed class FpsScene
+internal sealed class FpsRig
 {
     public const float Threshold = 30f;
     public const float CameraThreshold = 0.5f;
 
-    public FpsScene(float drag = 0f)
+    public FpsRig(float drag = 0f)
     {
         Joystick = Harness.CreateObject("stick").AddComponent<Joystick>();
         Idle = Harness.CreateObject("idle").AddComponent<CameraFraming>();

@@ -1,7 +1,7 @@
-namespace Deephaul.Engine.Tests.Storage;
+namespace Deephaul.Testing;
 
 /// <summary>A fresh folder under the system temp folder, deleted with everything in it on dispose.</summary>
-internal sealed class TempFolder : IDisposable
+public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {
@@ -10,6 +10,7 @@ internal sealed class TempFolder : IDisposable
 
     public string Path { get; }
 
+    /// <summary>The path of <paramref name="name"/> in the folder (nothing is created).</summary>
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
     public void Dispose()

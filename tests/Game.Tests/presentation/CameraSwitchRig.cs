@@ -3,13 +3,13 @@ using Deephaul.Engine.Cameras;
 using Deephaul.Engine.Rendering;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Presentation;
+namespace Deephaul.Game.Tests.presentation;
 
 /// <summary>The camera controller wired as the level's builder wires it: seven framing objects (all active at
 /// first), a post-processing volume whose profile has both overrides, and the scene started.</summary>
-internal sealed class CameraSwitchScene
+internal sealed class CameraSwitchRig
 {
-    public CameraSwitchScene(float saturation = 0f, float postExposure = 0f, bool shouldSwitch = true, bool dead = false)
+    public CameraSwitchRig(float saturation = 0f, float postExposure = 0f, bool shouldSwitch = true, bool dead = false)
     {
         var profile = new VolumeProfile();
         Colour = profile.Add<ColorAdjustments>();

@@ -3,7 +3,7 @@ using Deephaul.Engine.Audio;
 namespace Deephaul.Testing;
 
 /// <summary>Builders for audio tests on the harness: silent clips of an exact length and sources playing them.</summary>
-public static class AudioScene
+public static class AudioSourceRig
 {
     public static AudioClip Clip(double seconds, string name = "tone") =>
         new(name, new float[(int)Math.Round(seconds * AudioClip.SampleRate)]);

@@ -5,7 +5,7 @@ using Deephaul.Engine.Physics;
 using Deephaul.Engine.Rendering;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 /// <summary>
 /// A chest wired as a scene builder wires it: a solid body collider first and its "Open" trigger volume
@@ -13,11 +13,11 @@ namespace Deephaul.Game.Tests.Economy;
 /// and a world-space coin particle system that neither emits nor moves its particles by itself, so only the
 /// pull moves them. The character's stand-in stands at <see cref="Player"/>.
 /// </summary>
-internal sealed class ChestScene
+internal sealed class ChestRig
 {
     public static readonly Vector3 Player = new(0f, 1f, 0f);
 
-    public ChestScene(SceneHarness? harness = null, Vector3? chestPosition = null)
+    public ChestRig(SceneHarness? harness = null, Vector3? chestPosition = null)
     {
         var h = Harness = harness ?? new SceneHarness(name: "chest");
         PlayerTransform = h.CreateObject("player", Player).Transform;

@@ -11,9 +11,9 @@ namespace Deephaul.Content.Tests.Arena;
 
 /// <summary>The real arena, built headless by its builder on the shared harness, with an in-memory store and
 /// the knight steered by a scripted gamepad stick.</summary>
-internal sealed class ArenaSceneRun
+internal sealed class ArenaSceneRig
 {
-    public ArenaSceneRun(int seed = 1)
+    public ArenaSceneRig(int seed = 1)
     {
         var scene = new ArenaSceneBuilder().Build(new SceneContext(seed, null, IsHeadless: true));
         scene.Store = Store;
@@ -51,8 +51,7 @@ internal sealed class ArenaSceneRun
     public BoxCollider Walkway => Scene.Find("Bridge")!.GetComponent<BoxCollider>()!;
 
     /// <summary>Diagnostics other than the attribution client's missing key, which a test run never has.</summary>
-    public List<string> Faults() =>
-        Scene.Diagnostics.Lines.Where(l => !l.StartsWith("attribution is off", StringComparison.Ordinal)).ToList();
+    public List<string> Faults() => Scene.Faults();
 
     public void Stick(Vector2 stick) => Harness.Script.SetLeftStick(stick);
 
@@ -60,21 +59,5 @@ internal sealed class ArenaSceneRun
 
     /// <summary>Steers straight at <paramref name="target"/> on the ground until the knight is within
     /// <paramref name="reach"/> of it or <paramref name="frameCap"/> frames ran out; returns whether it got there.</summary>
-    public bool WalkTo(Vector3 target, float reach, int frameCap)
-    {
-        for (int i = 0; i < frameCap; i++)
-        {
-            var to = target - Player.Position;
-            to.Y = 0f;
-            if (to.Length() <= reach)
-            {
-                Release();
-                return true;
-            }
-            Stick(Vector2.Normalize(new Vector2(to.X, to.Z)));
-            Harness.Step();
-        }
-        Release();
-        return false;
-    }
+    public bool WalkTo(Vector3 target, float reach, int frameCap) => Harness.WalkTo(Player, target, reach, frameCap);
 }

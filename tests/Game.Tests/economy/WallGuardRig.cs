@@ -2,18 +2,18 @@ using System.Numerics;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Rendering;
-using Deephaul.Game.Tests.Presentation;
+using Deephaul.Game.Tests.presentation;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 /// <summary>
-/// A wall guard wired as the level's builder wires it, on the camera rig of <see cref="CameraSwitchScene"/>:
+/// A wall guard wired as the level's builder wires it, on the camera rig of <see cref="CameraSwitchRig"/>:
 /// a pillar drawn with the shared guard material, a progress indicator at local x −2, hidden particles and
 /// coins, and a bridge of three blocks whose walkway collider is off until the bridge stands. Timings are
 /// those of the delivery's worked example: jump step 0.1 s, jumps of 0.5 s, slide and colour change of 1 s.
 /// </summary>
-internal sealed class WallGuardScene
+internal sealed class WallGuardRig
 {
     public static readonly Color Default = new(0.2f, 0.3f, 0.4f, 1f);
     public static readonly Color Active = new(1f, 0.8f, 0.1f, 1f);
@@ -21,9 +21,9 @@ internal sealed class WallGuardScene
     public static readonly Vector3 CoinTarget = new(0f, 2f, 0f);
     public static readonly Vector3 BridgeTarget = new(0f, 0f, 10f);
 
-    public WallGuardScene(int coins = 4, Material? shared = null)
+    public WallGuardRig(int coins = 4, Material? shared = null)
     {
-        Cameras = new CameraSwitchScene();
+        Cameras = new CameraSwitchRig();
         var h = Harness = Cameras.Harness;
         Shared = shared ?? new Material("wall guard");
         var origin = h.CreateObject("coins origin", Origin).Transform;
@@ -59,7 +59,7 @@ internal sealed class WallGuardScene
         Cameras.Only(Cameras.Run);
     }
 
-    public CameraSwitchScene Cameras { get; }
+    public CameraSwitchRig Cameras { get; }
 
     public SceneHarness Harness { get; }
 

@@ -9,9 +9,9 @@ namespace Deephaul.Content.Tests.Level;
 
 /// <summary>The level built headless by its builder on the shared harness, with an in-memory store (filled
 /// before the scene wakes, when a test gives stored values) and the knight steered by a scripted stick.</summary>
-internal sealed class LevelSceneRun
+internal sealed class LevelSceneRig
 {
-    public LevelSceneRun(LevelDefinition? level = null, Vector3? start = null, IReadOnlyDictionary<string, int>? stored = null, int seed = 1)
+    public LevelSceneRig(LevelDefinition? level = null, Vector3? start = null, IReadOnlyDictionary<string, int>? stored = null, int seed = 1)
     {
         var scene = new LevelSceneBuilder(level ?? LevelFixture.Level()).Build(new SceneContext(seed, null, IsHeadless: true));
         foreach (var (key, value) in stored ?? new Dictionary<string, int>()) Store.SetInt(key, value);
@@ -37,28 +37,11 @@ internal sealed class LevelSceneRun
     internal LevelPointerGoal Pointer { get; }
 
     /// <summary>Diagnostics other than the attribution client's missing key, which a test run never has.</summary>
-    public List<string> Faults() =>
-        Scene.Diagnostics.Lines.Where(l => !l.StartsWith("attribution is off", StringComparison.Ordinal)).ToList();
+    public List<string> Faults() => Scene.Faults();
 
     /// <summary>Steers straight at <paramref name="target"/> until the knight is within <paramref name="reach"/>
     /// of it or <paramref name="frameCap"/> frames ran out; returns whether it got there.</summary>
-    public bool WalkTo(Vector3 target, float reach, int frameCap)
-    {
-        for (int i = 0; i < frameCap; i++)
-        {
-            var to = target - Player.Position;
-            to.Y = 0f;
-            if (to.Length() <= reach)
-            {
-                Harness.Script.SetLeftStick(Vector2.Zero);
-                return true;
-            }
-            Harness.Script.SetLeftStick(Vector2.Normalize(new Vector2(to.X, to.Z)));
-            Harness.Step();
-        }
-        Harness.Script.SetLeftStick(Vector2.Zero);
-        return false;
-    }
+    public bool WalkTo(Vector3 target, float reach, int frameCap) => Harness.WalkTo(Player, target, reach, frameCap);
 
     /// <summary>Walks the path's points in turn; false as soon as one is not reached.</summary>
     public bool Walk(float reach, int frameCapEach, params Vector3[] path) => path.All(p => WalkTo(p, reach, frameCapEach));

@@ -9,9 +9,9 @@ using Deephaul.Testing;
 namespace Deephaul.Content.Tests.Showcase;
 
 /// <summary>The showcase as the app builds it, headless, on the harness; exceptions from any callback fail the test.</summary>
-internal sealed class ShowcaseRun
+internal sealed class ShowcaseRig
 {
-    public ShowcaseRun(int seed = 3)
+    public ShowcaseRig(int seed = 3)
     {
         var scene = new ShowcaseSceneBuilder().Build(new SceneContext(seed, Path.GetTempPath(), IsHeadless: true));
         Assert.Equal(CallbackFailureMode.Throw, scene.FailureMode);

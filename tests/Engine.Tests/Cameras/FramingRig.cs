@@ -6,9 +6,9 @@ using Deephaul.Testing;
 namespace Deephaul.Engine.Tests.Cameras;
 
 /// <summary>A scene on the harness with a camera on a rig, and helpers to place fixed framings.</summary>
-internal sealed class RigFixture
+internal sealed class FramingRig
 {
-    public RigFixture(int seed = 1)
+    public FramingRig(int seed = 1)
     {
         Harness = new SceneHarness(seed);
         var cameraObject = Scene.CreateObject("camera");

@@ -2,18 +2,18 @@ using System.Numerics;
 using Deephaul.Engine;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 /// <summary>A base station wired as the level's builder wires it: hidden coins parked away from it, the origin
 /// by the station and the target above the stats HUD's corner, flights of 1 s and scatters of 1.5 s.</summary>
-internal sealed class BaseStationScene
+internal sealed class BaseStationRig
 {
     public static readonly Vector3 Origin = new(1f, 0.5f, -2f);
     public static readonly Vector3 Target = new(-6f, 8f, 4f);
     public const float Fly = 1f;
     public const float Scatter = 1.5f;
 
-    public BaseStationScene(int coins = 4, bool scatter = false, int seed = 1)
+    public BaseStationRig(int coins = 4, bool scatter = false, int seed = 1)
     {
         Harness = new SceneHarness(seed, "base station");
         for (int i = 0; i < coins; i++) Coins.Add(Harness.CreateObject($"coin {i}", new Vector3(0f, -20f, 0f), active: false).Transform);

@@ -5,16 +5,16 @@ using Deephaul.Engine.Rendering;
 using Deephaul.Engine.UI;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Alternative;
+namespace Deephaul.Game.Tests.alternative;
 
 /// <summary>
 /// A beam figure wired as a scene builder wires it: a stick fed by the scripted gamepad, a floating body far
 /// from everything, the beam's two points and markers, a textured line, the water-grass material; plus cows
 /// with kinematic bodies and trigger boxes, and a probe box that the test moves into their triggers.
 /// </summary>
-internal sealed class StickmanScene
+internal sealed class StickmanRig
 {
-    public StickmanScene(Vector3 beamStartPoint, Vector3 beamEndPoint)
+    public StickmanRig(Vector3 beamStartPoint, Vector3 beamEndPoint)
     {
         Joystick = Harness.CreateObject("stick").AddComponent<Joystick>();
 
