@@ -181,7 +181,7 @@ internal sealed class IslandCrowd : Component
     {
         var fish = _monsters[i];
         if (fish.IsLockedOnPlayer) return -1f;
-        var point = fish._currentTargetVector;
+        var point = fish.CurrentTargetVector;
         if (Flat(point, other) >= reach) return -1f;
         return Flat(point, _positions[i]);
     }
