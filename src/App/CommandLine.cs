@@ -75,6 +75,10 @@ internal static class CommandLine
                     NoValue(name, inline);
                     options = options with { Autoplay = true };
                     break;
+                case "--verbose":
+                    NoValue(name, inline);
+                    options = options with { Verbose = true };
+                    break;
                 default:
                     throw new UsageException($"unknown option '{name}'");
             }
@@ -115,6 +119,8 @@ internal static class CommandLine
         text.AppendLine("                     live objects into the report, and watch every area's monsters");
         text.AppendLine("  --autoplay         the game plays itself through the stick (arena, level); with");
         text.AppendLine("                     --replay the recording steers and only the bot's figures are kept");
+        text.AppendLine("  --verbose          also show the notes kept in the data folder's deephaul.log (services");
+        text.AppendLine("                     left off, the graphics library's own lines)");
         text.AppendLine("  --help             show this text");
         text.AppendLine();
         text.AppendLine("Scenes:");

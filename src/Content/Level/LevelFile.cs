@@ -4,6 +4,7 @@ using System.Text.Json;
 using Deephaul.Content.Data;
 using Deephaul.Content.Look;
 using Deephaul.Content.Monsters;
+using Deephaul.Engine;
 using Deephaul.Engine.Platform;
 
 namespace Deephaul.Content.Level;
@@ -106,7 +107,16 @@ public static class LevelFile
     public static LevelDefinition Load(string folder)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
-        if (!Directory.Exists(folder)) throw DataError.At(folder, "the content folder does not exist");
+        try
+        {
+            var kind = SafeFile.Inspect(folder, out _);
+            if (kind == FileKind.Missing) throw DataError.At(folder, "the content folder does not exist");
+            if (kind != FileKind.Folder) throw DataError.At(folder, "this is not a folder; name the folder that holds level.json");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw DataError.At(folder, $"the content folder cannot be read ({ex.Message})", ex);
+        }
         string file = DataFile.Display(folder, LevelFileName);
         using var document = DataFile.Read(folder, LevelFileName);
         var root = DataObject.Root(document, file, LevelFields);

@@ -84,14 +84,14 @@ public sealed class DataRefusalTests
         ["whole number written with a fraction"] = Edit(Tuning, t => t["guardCoins"] = 2.5, "guardCoins", "is 2.5; it must be a whole number"),
     };
 
-    // Pipes and devices look like empty files; opened, one blocks until something writes, another never ends.
+    // Pipes and devices look like empty files to .NET; opened, one blocks until something writes, another never ends.
     private static readonly Dictionary<string, Case> UnixCases = new()
     {
         ["a device in place of a file"] = new(c => { File.Delete(c.PathOf(KelpEels)); File.CreateSymbolicLink(c.PathOf(KelpEels), "/dev/zero"); },
-            KelpEels, "", "the file is empty"),
+            KelpEels, "", "this is not a regular file (a pipe, a device or a socket)"),
         ["a link to nothing"] = new(c => { File.Delete(c.PathOf(KelpEels)); File.CreateSymbolicLink(c.PathOf(KelpEels), c.PathOf("gone.json")); },
             KelpEels, "", "the file is a link that leads to no file"),
-        ["a pipe in place of a file"] = new(c => { File.Delete(c.PathOf(Tuning)); MakePipe(c.PathOf(Tuning)); }, Tuning, "", "the file is empty"),
+        ["a pipe in place of a file"] = new(c => { File.Delete(c.PathOf(Tuning)); MakePipe(c.PathOf(Tuning)); }, Tuning, "", "this is not a regular file (a pipe, a device or a socket)"),
     };
 
     private static void MakePipe(string path)
