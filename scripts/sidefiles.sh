@@ -135,6 +135,24 @@ for signal in TERM INT; do
     if ((code == 0)); then pass; else fail "exit code $code"; fi
 done
 
+# --- What a plain start under a virtual screen prints (the exit picture's line aside), and where it plays -----
+case_name="play.sh without a display"
+mkdir -p "$work/home"
+if env -u DISPLAY -u WAYLAND_DISPLAY -u XDG_DATA_HOME -u DEEPHAUL_DATA_DIR HOME="$work/home" \
+    timeout -s KILL 120 bash scripts/play.sh --frames 30 --screenshot "$work/shot.png" >"$work/out" 2>"$work/err" </dev/null; then
+    if [[ -e $work/home/.local/share/deephaul ]]; then
+        fail "the demo played in the player's data folder"
+    elif grep -q "WARNING" "$work/out"; then
+        fail "the library's own lines reach the terminal: $(grep WARNING "$work/out" | head -1)"
+    elif (($(cat "$work/out" "$work/err" | grep -v '^play.sh: \|screenshot saved to' | wc -l) > 2)); then
+        fail "more than two lines at the start: $(grep -v '^play.sh: ' "$work/out" "$work/err")"
+    else
+        pass
+    fi
+else
+    fail "exit code $?: $(tail -3 "$work/err")"
+fi
+
 # --- A full disk ------------------------------------------------------------------------------------------------
 case_name="a full disk"
 if [[ $(id -u) -eq 0 ]] && mkdir -p "$work/full" && mount -t tmpfs -o size=256k tmpfs "$work/full" 2>/dev/null; then
