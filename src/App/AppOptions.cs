@@ -41,5 +41,11 @@ public sealed record AppOptions
     /// library's own lines) are shown too, not only kept in the data folder's log.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary><c>--soak-verdict</c>: the folder of a finished soak run to judge, instead of playing.</summary>
+    public string? SoakVerdict { get; init; }
+
+    /// <summary><c>--warmup</c>: the minutes at the start of that run the verdict leaves out.</summary>
+    public int? Warmup { get; init; }
+
     public bool Help { get; init; }
 }
