@@ -83,6 +83,26 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(content, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dataDir, SettingsFile.FileName + ".damaged-*"))));
     }
 
+    [Theory]
+    [InlineData(SettingsFile.FileName)]
+    [InlineData(SettingsFile.FileName + ".tmp")]
+    public void ALinkInPlaceOfTheFileOrItsTemporary_IsReplaced_NeverWrittenThrough(string linked)
+    {
+        string target = Path.Combine(_dataDir, "elsewhere.json");
+        File.WriteAllText(target, """{"musicVolume": 0.25}""");
+        File.CreateSymbolicLink(Path.Combine(_dataDir, linked), target);
+        var file = new SettingsFile(_dataDir, _diagnostics);
+
+        Assert.Equal(linked == SettingsFile.FileName ? 0.25f : 0.7f, file.Load().MusicVolume);
+        Assert.True(file.Save(new GameSettings { MusicVolume = 0.5f }));
+
+        Assert.Equal("""{"musicVolume": 0.25}""", File.ReadAllText(target));
+        Assert.Null(new FileInfo(FilePath).LinkTarget);
+        Assert.Equal(0.5f, new SettingsFile(_dataDir, _diagnostics).Load().MusicVolume);
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(_diagnostics.Lines);
+    }
+
     [Fact]
     public void AFileThatCannotBeRead_IsOneLine_AndIsNeverWrittenOver()
     {
