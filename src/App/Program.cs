@@ -266,15 +266,14 @@ public static class Program
         }
     }
 
+    // A folder that cannot be looked into is said to be one, not to be missing.
     private static string? FindContentProblem(string folder)
     {
         try
         {
-            return SafeFile.Inspect(folder, out _) switch
-            {
-                FileKind.Folder => null,
-                _ => $"--content \"{folder}\" is not a folder; name the folder that holds level.json",
-            };
+            return SafeFile.Inspect(folder, out _) == FileKind.Folder
+                ? null
+                : $"--content \"{folder}\" is not a folder; name the folder that holds level.json";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
