@@ -153,6 +153,27 @@ else
     fail "exit code $?: $(tail -3 "$work/err")"
 fi
 
+# --- No home folder and no password entry ---------------------------------------------------------------------
+case_name="no HOME and no password entry"
+if [[ $(id -u) -eq 0 ]] && command -v setpriv >/dev/null; then
+    nobody=54321 # a user id with no entry in /etc/passwd
+    if getent passwd "$nobody" >/dev/null; then
+        echo "sidefiles: skipped $case_name (user id $nobody has an entry)"
+    else
+        mkdir -m 777 "$work/nohome"
+        env -u HOME -u XDG_DATA_HOME -u DEEPHAUL_DATA_DIR DOTNET_CLI_HOME="$work/nohome" \
+            setpriv --reuid "$nobody" --regid "$nobody" --clear-groups \
+            timeout -s KILL 60 "${game[@]}" "${headless[@]}" >"$work/out" 2>"$work/err" </dev/null
+        code=$?
+        if ((code != 0)); then fail "exit code $code: $(head -3 "$work/err")"
+        elif (($(wc -l <"$work/err") > 2)); then fail "more than the one line about it: $(cat "$work/err")"
+        else said "no home folder is known" && pass
+        fi
+    fi
+else
+    echo "sidefiles: skipped $case_name (switching to a user without an entry needs root and setpriv)"
+fi
+
 # --- A full disk ------------------------------------------------------------------------------------------------
 case_name="a full disk"
 if [[ $(id -u) -eq 0 ]] && mkdir -p "$work/full" && mount -t tmpfs -o size=256k tmpfs "$work/full" 2>/dev/null; then
