@@ -30,15 +30,20 @@ public static class Program
         }
         catch (UsageException ex)
         {
-            stderr.WriteLine($"deephaul: {ex.Message}");
-            stderr.WriteLine();
-            stderr.Write(CommandLine.Usage(catalog.Builders));
+            stderr.WriteLine($"deephaul: {ex.Message} (see --help)");
             return BadUsage;
         }
         if (options.Help)
         {
             stdout.Write(CommandLine.Usage(catalog.Builders));
             return 0;
+        }
+        if (options.SoakVerdict is not null)
+        {
+            var verdict = SoakVerdict.JudgeFolder(options.SoakVerdict, options.Frames, options.Warmup, out string? problem);
+            if (verdict is null) stderr.WriteLine($"deephaul: {problem}");
+            else stdout.Write(verdict);
+            return verdict is null ? BadUsage : verdict.Passed ? 0 : Failed;
         }
         var builder = catalog.Find(options.Scene);
         if (builder is null)

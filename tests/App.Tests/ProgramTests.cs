@@ -6,12 +6,14 @@ namespace Deephaul.App.Tests;
 
 public sealed class ProgramTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "deephaul-app-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
-    }
+    // Not there yet: the game makes it, unless a test makes it first.
+    private readonly string _dataDir;
+
+    public ProgramTests() => _dataDir = _temp.File("data");
+
+    public void Dispose() => _temp.Dispose();
 
     private static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(30);
 
@@ -112,18 +114,15 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--nope")]
-    [InlineData("--frames", "x")]
-    [InlineData("--seed")]
-    public void BadOptions_PrintOneLineAndTheUsage_AndExitWith2(params string[] args)
+    [InlineData("deephaul: unknown option '--nope' (see --help)", "--nope")]
+    [InlineData("deephaul: --frames: expected a whole number from 1 to 2147483647, got \"x\" (see --help)", "--frames", "x")]
+    [InlineData("deephaul: --seed needs a value (--seed N) (see --help)", "--seed")]
+    public void BadOptions_PrintOneLinePointingAtTheHelp_AndExitWith2(string line, params string[] args)
     {
         var (code, stdout, stderr) = Run(args);
         Assert.Equal(2, code);
         Assert.Empty(stdout);
-        var lines = stderr.Split('\n');
-        Assert.StartsWith("deephaul: ", lines[0]);
-        Assert.Equal("", lines[1].Trim());
-        Assert.StartsWith("Usage: Deephaul", lines[2]);
+        Assert.Equal(line + Environment.NewLine, stderr);
     }
 
     [Fact]

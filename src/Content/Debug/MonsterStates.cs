@@ -2,7 +2,7 @@ using Deephaul.Engine;
 
 namespace Deephaul.Content.Debug;
 
-/// <summary>What a monster is doing, read from its own fields, as the debug overlay's labels name it.</summary>
+/// <summary>What a monster is doing, read from its public state, as the debug overlay's labels name it.</summary>
 internal static class MonsterStates
 {
     public const string Placed = "placed";
@@ -19,22 +19,21 @@ internal static class MonsterStates
     /// monster's first step.</summary>
     public static string Of(FishModel fish)
     {
-        if (fish._isCought) return Caught;
+        if (fish.IsCaught) return Caught;
         if (fish.RunningRoutineCount > 0) return Hit;
-        if (fish._attacking) return Attacking;
-        if (fish._lockOnPlayer) return Chasing;
-        var animator = fish._animator;
-        if (animator.IsAlive() && animator.GetInteger(FishModel.StateParameter) == FishModel.PlacedState) return Placed;
+        if (fish.IsAttacking) return Attacking;
+        if (fish.IsLockedOnPlayer) return Chasing;
+        if (fish.IsPlaced) return Placed;
         return Roaming;
     }
 
     /// <summary>The stone enemy's state: asleep as a boulder until it is woken.</summary>
     public static string Of(EnemyStoneModel stone)
     {
-        if (stone._isCought) return Caught;
-        if (!stone._isActivated) return Asleep;
-        if (stone._attacking) return Attacking;
-        if (stone._lockOnPlayer) return Chasing;
+        if (stone.IsCaught) return Caught;
+        if (!stone.IsActivated) return Asleep;
+        if (stone.IsAttacking) return Attacking;
+        if (stone.IsLockedOnPlayer) return Chasing;
         return Awake;
     }
 }

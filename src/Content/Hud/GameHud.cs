@@ -11,7 +11,7 @@ using P = Deephaul.Content.Look.Palette;
 namespace Deephaul.Content.Hud;
 
 /// <summary>
-/// The arena's interface on one 1280 × 720 canvas: the floating joystick over the whole screen, the monsters'
+/// The played scenes' interface on one 1280 × 720 canvas: the floating joystick over the whole screen, the monsters'
 /// health panels, the level badge with the experience bar top left, the coins top right, the level-up notice,
 /// the cargo hold at the bottom and a help line under it.
 /// </summary>

@@ -5,7 +5,7 @@ using Deephaul.Engine.Rendering;
 
 namespace Deephaul.Content.Knight;
 
-/// <summary>The knight as the arena wires it: the moving root and its model, and the components on them.</summary>
+/// <summary>The knight as a played scene wires it: the moving root and its model, and the components on them.</summary>
 internal sealed record Character(
     SceneObject Player,
     KnightModel Knight,

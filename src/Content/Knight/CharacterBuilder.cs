@@ -12,7 +12,7 @@ using P = Deephaul.Content.Look.Palette;
 namespace Deephaul.Content.Knight;
 
 /// <summary>
-/// The knight as the arena and the level wire it: its body and zones, the animation, controller, hold and
+/// The knight as a played scene wires it: its body and zones, the animation, controller, hold and
 /// fisher, the slash and the dust, the ring round its feet and the marker under its target.
 /// </summary>
 internal static class CharacterBuilder

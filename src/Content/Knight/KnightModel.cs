@@ -8,7 +8,7 @@ using Deephaul.Engine.Rendering;
 namespace Deephaul.Content.Knight;
 
 /// <summary>
-/// The arena's knight: a low-poly figure about 1.8 units tall, forward along +z, whose body, head, arms,
+/// The knight: a low-poly figure about 1.8 units tall, forward along +z, whose body, head, arms,
 /// legs and sword are bones, with an <see cref="Animator"/> on its root playing
 /// <see cref="KnightAnimation"/>. The game's character components go on <see cref="Root"/>, which
 /// receives the clips' events and root motion.

@@ -5,7 +5,7 @@ using Deephaul.Engine.Models;
 
 namespace Deephaul.Content.Look;
 
-/// <summary>Short ways to write the arena's clips: keys as (time, x, y, z) in seconds, degrees and units,
+/// <summary>Short ways to write the figures' clips: keys as (time, x, y, z) in seconds, degrees and units,
 /// and the rest pose filled in for every bone a clip leaves alone, so that no bone keeps the last pose of
 /// the clip played before.</summary>
 internal static class Clips

@@ -2,7 +2,7 @@ using Deephaul.Content.Look;
 
 namespace Deephaul.Content.Monsters;
 
-/// <summary>The monster kinds of the arena and the level.</summary>
+/// <summary>The kinds of monster a scene can place.</summary>
 public enum MonsterKind
 {
     /// <summary>A round coral puffer with spines: light, cheap, quick to catch.</summary>

@@ -5,7 +5,7 @@ using Deephaul.Engine.Physics;
 namespace Deephaul.Content.Services;
 
 /// <summary>
-/// Counts the arena's events for the run report: every catch (as it ends), every delivery (soft currency,
+/// Counts a played scene's events for the run report: every catch (as it ends), every delivery (soft currency,
 /// which only a delivery pays here, going up) and every bridge raised (its walkway coming on).
 /// </summary>
 internal sealed class RunTally : Component

@@ -41,7 +41,7 @@ public sealed class AreaMonsterWatch : Component
         Scene.FindComponents(_areas, includeInactive: true);
         _limits = new int[_areas.Count];
         _placed = new int[_areas.Count];
-        for (int i = 0; i < _areas.Count; i++) _limits[i] = DistinctMonsters(_areas[i]._fishes);
+        for (int i = 0; i < _areas.Count; i++) _limits[i] = DistinctMonsters(_areas[i].Fishes);
     }
 
     // Made after the scene is built, the watch has the last LateUpdate: monsters have been placed and
@@ -58,7 +58,7 @@ public sealed class AreaMonsterWatch : Component
             if (centre is null) continue;
             for (int a = 0; a < _areas.Count; a++)
             {
-                if (!ReferenceEquals(_areas[a]._target, centre)) continue;
+                if (!ReferenceEquals(_areas[a].Target, centre)) continue;
                 _placed[a]++;
                 break;
             }
@@ -72,13 +72,22 @@ public sealed class AreaMonsterWatch : Component
         }
     }
 
-    private static int DistinctMonsters(List<FishModel> fishes)
+    private static int DistinctMonsters(IReadOnlyList<FishModel> fishes)
     {
         int count = 0;
         for (int i = 0; i < fishes.Count; i++)
         {
-            if (fishes[i].IsAlive() && fishes.IndexOf(fishes[i]) == i) count++;
+            if (fishes[i].IsAlive() && FirstIndexOf(fishes, fishes[i]) == i) count++;
         }
         return count;
+    }
+
+    private static int FirstIndexOf(IReadOnlyList<FishModel> fishes, FishModel fish)
+    {
+        for (int i = 0; i < fishes.Count; i++)
+        {
+            if (ReferenceEquals(fishes[i], fish)) return i;
+        }
+        return -1;
     }
 }

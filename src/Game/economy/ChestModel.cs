@@ -27,6 +27,9 @@ public sealed class ChestModel : Component
     internal float _flySpeed = 10f;
     [RuntimeState] private Particle[]? _particles;
 
+    /// <summary>The shine that plays while the chest waits to be opened.</summary>
+    public ParticleSystem ShineParticles => _shineParticles;
+
     /// <summary>Makes the chest touchable: switches its own trigger volume on (a solid body collider on the
     /// same object stays as it is).</summary>
     public void Activate()

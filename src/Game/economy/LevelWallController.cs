@@ -19,6 +19,9 @@ public sealed class LevelWallController : Component
 
     [RuntimeState] private Action? _opened;
 
+    /// <summary>The object whose collider blocks the way until the wall opens.</summary>
+    public SceneObject WallCollider => _wallCollider;
+
     /// <summary>Frames the wall, clears the way and sinks the wall by <c>_moveDownValue</c>; the framing ends
     /// when the wall is down. A second call sinks it as far again.</summary>
     public void OpenWall()

@@ -87,6 +87,15 @@ public sealed class EnemyStoneModel : Component
     /// <summary>Whether the stone has woken up.</summary>
     public bool IsActivated => _isActivated;
 
+    /// <summary>Whether the stone is swinging at the knight.</summary>
+    public bool IsAttacking => _attacking;
+
+    /// <summary>Whether the stone has locked on to the knight and comes for it.</summary>
+    public bool IsLockedOnPlayer => _lockOnPlayer;
+
+    /// <summary>The stone's full health.</summary>
+    public float Health => _health;
+
     /// <summary>The waking clip's moment of being fully awake: the stone is active and its framing goes.</summary>
     public void ActivateEvent()
     {

@@ -30,6 +30,15 @@ public sealed class FishManager : Component
     // respawn, so an area never brings back more monsters than it has.
     [RuntimeState] private readonly Dictionary<FishModel, Routine?> _caught = new();
 
+    /// <summary>The area centre its monsters roam about.</summary>
+    public Transform? Target => _target;
+
+    /// <summary>The area's monsters, one entry each (a monster may be listed more than once).</summary>
+    public IReadOnlyList<FishModel> Fishes => _fishes;
+
+    /// <summary>The record the area's monsters are placed with.</summary>
+    public FishAreaSO? FishAreaSO => _fishAreaSO;
+
     // Hiding the area ends its routines, and with them the pending respawns: shown again, it schedules each
     // of those afresh rather than leave the monsters caught for good.
     protected override void OnEnable()

@@ -132,6 +132,15 @@ public sealed class FishModel : Component, IHealthbarHolder
     /// <summary>Whether the monster has been caught and not yet placed again.</summary>
     public bool IsCaught => _isCought;
 
+    /// <summary>Whether the monster is striking at the knight.</summary>
+    public bool IsAttacking => _attacking;
+
+    /// <summary>Whether the monster has locked on to the knight and chases it.</summary>
+    public bool IsLockedOnPlayer => _lockOnPlayer;
+
+    /// <summary>Whether the monster still stands as placed, before its first step.</summary>
+    public bool IsPlaced => _animator.IsAlive() && _animator.GetInteger(StateParameter) == PlacedState;
+
     /// <summary>Places the monster in its area and makes it live, with the stats of <paramref name="fishAreaSO"/>.</summary>
     public void Init(FishAreaSO fishAreaSO, Transform target, Transform submarineTransform,
         FishHelthbarManager? fishHelthbarManager, WarningsPool? warningsPool)

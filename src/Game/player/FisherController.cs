@@ -40,6 +40,9 @@ public class FisherController : Component
     [RuntimeState]
     public EnemyStoneModel? EnemyStone { get; set; }
 
+    /// <summary>The trigger volume whose monsters start the knight's attack.</summary>
+    public EnemiesDetector EnemiesDetector => _enemiesDetector;
+
     /// <summary>A monster's catch has ended: it leaves both lists, its experience is paid, and the attack breaks
     /// off. Every entry of it goes: a monster with two colliders is listed twice, and a corpse left listed would
     /// keep the knight attacking nothing for good.</summary>

@@ -44,6 +44,9 @@ public class PlayerController : Component
     [RuntimeState]
     public bool SkillTime { get; set; }
 
+    /// <summary>The knight's power-up run.</summary>
+    public PlayerUpdateController PlayerUpdateController => _playerUpdateController;
+
     /// <summary>The stick on the ground plane in world axes, (h, 0, v), not normalised.</summary>
     protected virtual Vector3 CalculateMovementDirection() =>
         Vector3.UnitX * _joystick.Horizontal + Vector3.UnitZ * _joystick.Vertical;

@@ -40,6 +40,9 @@ public sealed class PlayerUpdateController : Component
     // back in: that second touch must not start a run of its own.
     [RuntimeState] private readonly List<Transform> _pickupsInUse = new();
 
+    /// <summary>The scene's own power-up pickup.</summary>
+    public Transform PowerupTransform => _powerupTransform;
+
     /// <summary>Starts a run of the power-up at the scene's own pickup.</summary>
     public void Upgrade() => Upgrade(_powerupTransform);
 

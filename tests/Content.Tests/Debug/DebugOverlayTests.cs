@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deephaul.Content.Debug;
+using Deephaul.Content.Tests.World;
 using Deephaul.Content.World;
 using Deephaul.Engine;
 using Deephaul.Engine.Haptics;
@@ -155,13 +156,8 @@ public sealed class DebugOverlayTests
         var h = rig.Harness;
         var knight = h.CreateObject("knight").Transform;
         var walkways = new[] { h.CreateObject("bridge 1").AddComponent<BoxCollider>(), h.CreateObject("bridge 2").AddComponent<BoxCollider>(b => b.Enabled = false) };
-        h.Add<LevelMap>("level", m =>
-        {
-            m._knight = knight;
-            m._islandCentres = [Vector3.Zero, new Vector3(0f, 0f, 20f), new Vector3(0f, 0f, 40f)];
-            m._islandRadii = [6f, 6f, 6f];
-            m._walkways = walkways;
-        });
+        h.Add<LevelMap>("level", m => m._layout = TestLayouts.Islands(knight, [Vector3.Zero, new Vector3(0f, 0f, 20f), new Vector3(0f, 0f, 40f)],
+            [6f, 6f, 6f], walkways));
         rig.PressToggle();
         Assert.EndsWith("\nisland 1 of 3 · bridges raised 1/2", rig.Hud.Figures.Text, StringComparison.Ordinal);
 

@@ -1,4 +1,4 @@
-namespace Deephaul.Game.Tests;
+namespace Deephaul.Game.Tests.enemies;
 
 public class FishAreaSOTests
 {
