@@ -1,7 +1,7 @@
 using Deephaul.Testing;
 using Raylib_cs;
 
-namespace Deephaul.Engine.Raylib.Tests;
+namespace Deephaul.Engine.Raylib.Tests.Window;
 
 public class WindowStartTests
 {
