@@ -149,7 +149,8 @@ public static class Program
         var building = Task.Run(() => builder.Build(context));
         // F12 is asked for by the player, so it saves even without a data folder: into the temporary folder then.
         string screenshots = dataFolder is null ? Path.Combine(Path.GetTempPath(), "deephaul-screenshots") : Path.Combine(dataFolder, "screenshots");
-        using var window = options.Headless ? null : new RaylibWindow { ScreenshotFolder = screenshots };
+        using var window = options.Headless ? null
+            : new RaylibWindow(noWindow: line => stderr.WriteLine($"deephaul: {line}")) { ScreenshotFolder = screenshots };
         if (window is not null) startup?.Mark("window open");
         var scene = building.GetAwaiter().GetResult();
         // Every scene the game plays carries the debug overlay (F3), hidden until asked for.

@@ -31,6 +31,14 @@ public static unsafe class RaylibLog
         Raylib.SetTraceLogCallback(&Write);
     }
 
+    /// <summary>Gives Raylib's log back to <see cref="Target"/> after something else read it for a while (the
+    /// window's start); without a target, to Raylib's own output.</summary>
+    internal static void Reinstall()
+    {
+        if (Target is null) Raylib.SetTraceLogCallback(null);
+        else Raylib.SetTraceLogCallback(&Write);
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Write(int level, sbyte* format, sbyte* args)
     {
