@@ -42,12 +42,18 @@ internal sealed class LogFile : TextWriter
         }
     }
 
-    public override void WriteLine(string? value)
+    public override void WriteLine(string? value) => Append(value + "\n");
+
+    public override void Write(string? value) => Append(value ?? "");
+
+    public override void Write(char value) => Append(value.ToString());
+
+    private void Append(string text)
     {
         if (_failed) return;
         try
         {
-            _file.Write(Encoding.UTF8.GetBytes((value ?? "") + "\n"));
+            _file.Write(Encoding.UTF8.GetBytes(text));
         }
         catch (IOException ex)
         {
@@ -55,8 +61,6 @@ internal sealed class LogFile : TextWriter
             _diagnostics.Report($"cannot write the log {_path} ({ex.Message}); the log stops here");
         }
     }
-
-    public override void Write(char value) => WriteLine(value.ToString());
 
     protected override void Dispose(bool disposing)
     {
