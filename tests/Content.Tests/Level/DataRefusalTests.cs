@@ -56,7 +56,7 @@ public sealed class DataRefusalTests
         ["no level thresholds"] = Edit(Experience, e => e["LevelsExp"] = new JsonArray(), "LevelsExp", "has 0 entries; it must have at least 1"),
         ["level table missing"] = Edit(Experience, e => e.AsObject().Remove("LevelsExp"), "LevelsExp", "is missing"),
         ["experience file with a stray field"] = Edit(Experience, e => e["levelsExp"] = new JsonArray(1), "levelsExp", "is not a field the level knows"),
-        ["monster in two areas"] = Edit(KelpEels, a => a["monsters"]![1] = "shallows-eel-1", "monsters[1]", "is a monster of " , null),
+        ["monster in two areas"] = Edit(KelpEels, a => a["monsters"]![1] = "shallows-eel-1", "monsters[1]", "is a monster of ", null),
         ["monster twice in one area"] = Edit(KelpEels, a => a["monsters"]![1] = "kelp-eel-1", "monsters[1]", "is listed twice in this area"),
         ["no monsters"] = Edit(KelpEels, a => a["monsters"] = new JsonArray(), "monsters", "has 0 entries; it must have 1 to 64"),
         ["area on an unknown island"] = Edit(KelpEels, a => a["island"] = "kelpp", "island", "is 'kelpp'; it must name an island of level.json"),
