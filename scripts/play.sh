@@ -14,7 +14,7 @@ game=(dotnet src/App/bin/Release/net10.0/Deephaul.dll)
 
 windowless=0
 for arg in "$@"; do
-    case $arg in --headless|--help|-h) windowless=1 ;; esac
+    case $arg in --headless|--help|-h|--soak-verdict|--soak-verdict=*) windowless=1 ;; esac
 done
 if ((windowless == 1)) || [[ -n ${DISPLAY:-} || -n ${WAYLAND_DISPLAY:-} ]]; then
     exec "${game[@]}" "$@"

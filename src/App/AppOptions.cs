@@ -37,5 +37,11 @@ public sealed record AppOptions
     /// <summary><c>--autoplay</c>: the autopilot plays the scene through the stick (a scene with a level map).</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary><c>--soak-verdict</c>: the folder of a finished soak run to judge, instead of playing.</summary>
+    public string? SoakVerdict { get; init; }
+
+    /// <summary><c>--warmup</c>: the minutes at the start of that run the verdict leaves out.</summary>
+    public int? Warmup { get; init; }
+
     public bool Help { get; init; }
 }

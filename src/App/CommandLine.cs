@@ -1,12 +1,48 @@
-using System.Globalization;
 using System.Text;
 using Deephaul.Engine.Platform;
 
 namespace Deephaul;
 
-/// <summary>Reads the command line: <c>--option value</c> or <c>--option=value</c>, each option at most once.</summary>
+/// <summary>Reads the command line: <c>--option value</c> or <c>--option=value</c>, each option at most once.
+/// Every option is a row of <see cref="Options"/>; the usage text and the README's list are made from it too.</summary>
 internal static class CommandLine
 {
+    public const string ReadmeStart = "<!-- options: made from the command line's table; UPDATE_README=1 on the tests rewrites it -->";
+    public const string ReadmeEnd = "<!-- end of options -->";
+
+    public static IReadOnlyList<CommandLineOption> Options { get; } =
+    [
+        CommandLineOption.Text("--scene", OptionValue.Name, $"the scene to play (default: {SceneCatalog.DefaultScene})",
+            (o, v) => o with { Scene = v }),
+        CommandLineOption.Whole("--seed", int.MinValue, int.MaxValue, "seed of the random numbers, for a run that repeats (default: a new one each run)",
+            (o, v) => o with { Seed = v }),
+        CommandLineOption.Text("--data-dir", OptionValue.Folder, "where progress is kept (default: $DEEPHAUL_DATA_DIR, else the user's data folder)",
+            (o, v) => o with { DataDir = v }),
+        CommandLineOption.Text("--content", OptionValue.Folder, "play the level from the designer data in DIR (default: the content folder beside the game)",
+            (o, v) => o with { Content = v }),
+        CommandLineOption.Whole("--frames", 1, int.MaxValue, "quit after N frames (with --soak-verdict: the frames the soak was asked to run)",
+            (o, v) => o with { Frames = v }),
+        CommandLineOption.Text("--screenshot", OptionValue.Path, "save the last frame as a PNG at exit (needs a window)",
+            (o, v) => o with { Screenshot = v }, ending: ".png"),
+        CommandLineOption.Seconds("--fixed-dt", 0f, 1f, "step every frame by S seconds instead of the measured frame time",
+            (o, v) => o with { SteadyDeltaTime = v }),
+        CommandLineOption.Flag("--headless", "run the game loop without a window", o => o with { Headless = true }),
+        CommandLineOption.Text("--record", OptionValue.Path, "write every frame's input to PATH, one JSON object a line",
+            (o, v) => o with { Record = v }),
+        CommandLineOption.Text("--replay", OptionValue.Path, "play the input recorded in PATH, as many frames as it holds (not with --record)",
+            (o, v) => o with { Replay = v }),
+        CommandLineOption.Text("--report", OptionValue.Path, "at exit write the run's figures to PATH as one JSON object",
+            (o, v) => o with { Report = v }),
+        CommandLineOption.Flag("--soak", "with --headless and --report: sample memory and live objects every game minute",
+            o => o with { Soak = true }),
+        CommandLineOption.Flag("--autoplay", "the game plays itself through the stick (arena, level)", o => o with { Autoplay = true }),
+        CommandLineOption.Text("--soak-verdict", OptionValue.Folder, "judge the soak run kept in DIR by scripts/soak.sh; exit code 1 when a check fails",
+            (o, v) => o with { SoakVerdict = v }),
+        CommandLineOption.Whole("--warmup", 0, int.MaxValue, "with --soak-verdict: the warm-up in minutes (default: a fifth of the run, at least 1)",
+            (o, v) => o with { Warmup = v }),
+        CommandLineOption.Flag("--help", "show the options, the scenes and the keys (also -h)", o => o with { Help = true }) with { Alias = "-h" },
+    ];
+
     /// <exception cref="UsageException">An unknown, repeated or malformed option.</exception>
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -25,59 +61,30 @@ internal static class CommandLine
                 name = arg[..equals];
                 inline = arg[(equals + 1)..];
             }
-            if (name is "-h") name = "--help";
+            var option = Find(name) ?? throw new UsageException($"unknown option '{name}'");
+            name = option.Name;
             if (!seen.Add(name)) throw new UsageException($"{name} is given twice");
 
-            switch (name)
+            if (option.Value == OptionValue.None)
             {
-                case "--help":
-                    NoValue(name, inline);
-                    return options with { Help = true };
-                case "--headless":
-                    NoValue(name, inline);
-                    options = options with { Headless = true };
-                    break;
-                case "--scene":
-                    options = options with { Scene = Value(args, ref i, name, inline, "NAME") };
-                    break;
-                case "--data-dir":
-                    options = options with { DataDir = Value(args, ref i, name, inline, "DIR") };
-                    break;
-                case "--content":
-                    options = options with { Content = Value(args, ref i, name, inline, "DIR") };
-                    break;
-                case "--seed":
-                    options = options with { Seed = Integer(Value(args, ref i, name, inline, "N"), name, minimum: int.MinValue) };
-                    break;
-                case "--frames":
-                    options = options with { Frames = Integer(Value(args, ref i, name, inline, "N"), name, minimum: 1) };
-                    break;
-                case "--fixed-dt":
-                    options = options with { SteadyDeltaTime = Seconds(Value(args, ref i, name, inline, "S"), name) };
-                    break;
-                case "--screenshot":
-                    options = options with { Screenshot = PngPath(Value(args, ref i, name, inline, "PATH"), name) };
-                    break;
-                case "--record":
-                    options = options with { Record = Value(args, ref i, name, inline, "PATH") };
-                    break;
-                case "--replay":
-                    options = options with { Replay = Value(args, ref i, name, inline, "PATH") };
-                    break;
-                case "--report":
-                    options = options with { Report = Value(args, ref i, name, inline, "PATH") };
-                    break;
-                case "--soak":
-                    NoValue(name, inline);
-                    options = options with { Soak = true };
-                    break;
-                case "--autoplay":
-                    NoValue(name, inline);
-                    options = options with { Autoplay = true };
-                    break;
-                default:
-                    throw new UsageException($"unknown option '{name}'");
+                if (inline is not null) throw new UsageException($"{name} takes no value");
+                options = option.Apply(options, null);
+                // Help wins over whatever follows it.
+                if (options.Help) return options;
             }
+            else
+            {
+                options = option.Apply(options, Value(args, ref i, option, inline));
+            }
+        }
+        if (options.SoakVerdict is not null)
+        {
+            if (seen.Except(["--soak-verdict", "--frames", "--warmup"]).FirstOrDefault() is { } other)
+                throw new UsageException($"{other} cannot be used with --soak-verdict, which judges a run that has ended");
+        }
+        else if (options.Warmup is not null)
+        {
+            throw new UsageException("--warmup goes with --soak-verdict: it is the part of the run the verdict leaves out");
         }
         if (options.Headless && options.Screenshot is not null)
             throw new UsageException("--screenshot needs a window and cannot be used with --headless");
@@ -90,38 +97,40 @@ internal static class CommandLine
         return options;
     }
 
+    /// <summary>The options, one a line: the synopsis, then its help, in a column.</summary>
+    public static string OptionLines(string indent = "")
+    {
+        int width = Options.Max(o => o.Synopsis.Length) + 2;
+        var text = new StringBuilder();
+        foreach (var option in Options) text.Append(indent).Append(option.Synopsis.PadRight(width)).Append(option.Help).Append('\n');
+        return text.ToString();
+    }
+
+    /// <summary>The README's block of options, between its markers: the same lines as the usage's.</summary>
+    public static string ReadmeBlock() => $"{ReadmeStart}\n```\n{OptionLines()}```\n{ReadmeEnd}";
+
     public static string Usage(IEnumerable<ISceneBuilder> scenes)
     {
         var text = new StringBuilder();
         text.AppendLine("Usage: Deephaul [options]");
         text.AppendLine();
         text.AppendLine("Options:");
-        text.AppendLine($"  --scene NAME       the scene to play (default: {SceneCatalog.DefaultScene})");
-        text.AppendLine("  --seed N           seed for the random numbers (default: a new one each run)");
-        text.AppendLine("  --data-dir DIR     folder for saved data and screenshots (default: $DEEPHAUL_DATA_DIR,");
-        text.AppendLine("                     else $XDG_DATA_HOME/deephaul, else ~/.local/share/deephaul;");
-        text.AppendLine("                     with no home folder, progress is not kept)");
-        text.AppendLine("  --content DIR      play the level from the designer data in DIR (default: the content");
-        text.AppendLine("                     folder that ships beside the game)");
-        text.AppendLine("  --frames N         quit after N frames");
-        text.AppendLine("  --screenshot PATH  save the last frame as a PNG at exit (needs a window)");
-        text.AppendLine("  --fixed-dt S       step every frame by S seconds instead of the measured frame time");
-        text.AppendLine("  --headless         run the game loop without a window");
-        text.AppendLine("  --record PATH      write every frame's input to PATH, one JSON object a line");
-        text.AppendLine("  --replay PATH      play the input recorded in PATH (with the same --seed and --fixed-dt");
-        text.AppendLine("                     the run repeats exactly); runs as many frames as were recorded");
-        text.AppendLine("  --report PATH      at exit write the run's figures to PATH as one JSON object");
-        text.AppendLine("  --soak             with --headless and --report: every game minute sample memory and");
-        text.AppendLine("                     live objects into the report, and watch every area's monsters");
-        text.AppendLine("  --autoplay         the game plays itself through the stick (arena, level); with");
-        text.AppendLine("                     --replay the recording steers and only the bot's figures are kept");
-        text.AppendLine("  --help             show this text");
+        text.Append(OptionLines("  ").ReplaceLineEndings());
         text.AppendLine();
         text.AppendLine("Scenes:");
         foreach (var scene in scenes) text.AppendLine($"  {scene.Name,-18} {scene.Description}");
         text.AppendLine();
         text.AppendLine("Keys: F11 full screen, F12 screenshot into the data folder's screenshots folder.");
         return text.ToString();
+    }
+
+    private static CommandLineOption? Find(string name)
+    {
+        foreach (var option in Options)
+        {
+            if (name == option.Name || name == option.Alias) return option;
+        }
+        return null;
     }
 
     private static bool SamePath(string a, string? b)
@@ -137,40 +146,13 @@ internal static class CommandLine
         }
     }
 
-    private static void NoValue(string name, string? inline)
-    {
-        if (inline is not null) throw new UsageException($"{name} takes no value");
-    }
-
-    private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline, string what)
+    /// <summary>The value after <c>=</c>, else the next argument unless it is another option (<c>--seed -7</c>
+    /// is a value).</summary>
+    private static string Value(IReadOnlyList<string> args, ref int i, CommandLineOption option, string? inline)
     {
         string? value = inline;
         if (value is null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
-        if (string.IsNullOrWhiteSpace(value)) throw new UsageException($"{name} needs a value ({name} {what})");
-        return value;
-    }
-
-    private static int Integer(string value, string name, int minimum)
-    {
-        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || n < minimum)
-        {
-            string wanted = minimum == int.MinValue ? "a whole number" : $"a whole number of {minimum} or more";
-            throw new UsageException($"{name} wants {wanted}, not '{value}'");
-        }
-        return n;
-    }
-
-    private static float Seconds(string value, string name)
-    {
-        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !(s > 0f) || s > 1f)
-            throw new UsageException($"{name} wants seconds above 0 and at most 1 (such as 0.016667), not '{value}'");
-        return s;
-    }
-
-    private static string PngPath(string value, string name)
-    {
-        if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            throw new UsageException($"{name} wants a path ending in .png, not '{value}'");
+        if (string.IsNullOrWhiteSpace(value)) throw new UsageException($"{option.Name} needs a value ({option.Synopsis})");
         return value;
     }
 }

@@ -30,15 +30,20 @@ public static class Program
         }
         catch (UsageException ex)
         {
-            stderr.WriteLine($"deephaul: {ex.Message}");
-            stderr.WriteLine();
-            stderr.Write(CommandLine.Usage(catalog.Builders));
+            stderr.WriteLine($"deephaul: {ex.Message} (see --help)");
             return BadUsage;
         }
         if (options.Help)
         {
             stdout.Write(CommandLine.Usage(catalog.Builders));
             return 0;
+        }
+        if (options.SoakVerdict is not null)
+        {
+            var verdict = SoakVerdict.JudgeFolder(options.SoakVerdict, options.Frames, options.Warmup, out string? problem);
+            if (verdict is null) stderr.WriteLine($"deephaul: {problem}");
+            else stdout.Write(verdict);
+            return verdict is null ? BadUsage : verdict.Passed ? 0 : Failed;
         }
         var builder = catalog.Find(options.Scene);
         if (builder is null)
@@ -131,7 +136,8 @@ public static class Program
         var building = Task.Run(() => builder.Build(context));
         // F12 is asked for by the player, so it saves even without a data folder: into the temporary folder then.
         string screenshots = dataFolder is null ? Path.Combine(Path.GetTempPath(), "deephaul-screenshots") : Path.Combine(dataFolder, "screenshots");
-        using var window = options.Headless ? null : new RaylibWindow { ScreenshotFolder = screenshots };
+        using var window = options.Headless ? null
+            : new RaylibWindow(noWindow: line => stderr.WriteLine($"deephaul: {line}")) { ScreenshotFolder = screenshots };
         if (window is not null) startup?.Mark("window open");
         var scene = building.GetAwaiter().GetResult();
         // Every scene the game plays carries the debug overlay (F3), hidden until asked for.

@@ -1,15 +1,16 @@
 using Deephaul.Content.Level;
 using Deephaul.Engine;
 using Deephaul.Engine.Platform;
+using Deephaul.Testing;
 
 namespace Deephaul.App.Tests;
 
 /// <summary>A scene made from designer data is checked before the window opens; bad data stops the game in one line.</summary>
 public sealed class ContentCheckTests : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("deephaul-content-check-").FullName;
+    private readonly TempFolder _root = new();
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose() => _root.Dispose();
 
     /// <summary>Answers the check as a level builder does, from the real loader, and counts its builds.</summary>
     private sealed class LevelLikeBuilder : ISceneBuilder, ISceneContentCheck
@@ -35,17 +36,17 @@ public sealed class ContentCheckTests : IDisposable
         }
     }
 
-    private (int Code, string Err) Run(LevelLikeBuilder builder, params string[] args)
+    private (int Code, string Err) Run(ISceneBuilder builder, params string[] args)
     {
         var stderr = new StringWriter();
-        string[] all = ["--scene", builder.Name, "--headless", "--frames", "2", "--data-dir", Path.Join(_root, "data"), .. args];
+        string[] all = ["--scene", builder.Name, "--headless", "--frames", "2", "--data-dir", _root.File("data"), .. args];
         int code = Program.Run(all, new StringWriter(), stderr, new SceneCatalog().Add(builder));
         return (code, stderr.ToString());
     }
 
     private string CopyOfTheShippedContent()
     {
-        string shipped = LevelFile.ShippedFolder(), copy = Path.Join(_root, "level");
+        string shipped = LevelFile.ShippedFolder(), copy = _root.File("level");
         foreach (string file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
         {
             string target = Path.Join(copy, Path.GetRelativePath(shipped, file));
@@ -80,15 +81,46 @@ public sealed class ContentCheckTests : IDisposable
         var (code, stderr) = Run(builder, "--content", level);
 
         Assert.Equal(2, code);
-        Assert.Equal($"deephaul: {area}: fish area field 'health' is 0; it must be above 0.", stderr.Trim());
+        Assert.Equal($"deephaul: {area}: health: is 0; it must be above 0 and at most 1000000", stderr.Trim());
         Assert.Equal(level, builder.Asked!.ContentFolder);
         Assert.Equal(0, builder.Builds);
+    }
+
+    [Theory]
+    [InlineData("arena", "arena/areas/eels.json")]
+    [InlineData("fps", "fps/areas/puffers-east.json")]
+    public void ASideScenesBadContent_StopsTheGameAtStart_InOneLineNamingTheFile(string scene, string spoilt)
+    {
+        string level = CopyOfTheShippedContent();
+        string file = Path.Join(level, spoilt);
+        File.WriteAllText(file, File.ReadAllText(file).Replace("\"weight\": ", "\"weight\": -", StringComparison.Ordinal));
+        var builder = SceneCatalog.CreateDefault().Find(scene)!;
+
+        var (code, stderr) = Run(builder, "--content", level);
+
+        Assert.Equal(2, code);
+        Assert.Equal($"deephaul: {file}: weight: is -{(scene == "arena" ? 4 : 2)}; it must be from 0 to 100000", stderr.Trim());
+    }
+
+    [Theory]
+    [InlineData("arena", "arena/arena.json")]
+    [InlineData("fps", "fps/fps.json")]
+    public void ASideSceneWithoutItsFile_StopsTheGameAtStart_InOneLineNamingIt(string scene, string missing)
+    {
+        string level = CopyOfTheShippedContent();
+        File.Delete(Path.Join(level, missing));
+        var builder = SceneCatalog.CreateDefault().Find(scene)!;
+
+        var (code, stderr) = Run(builder, "--content", level);
+
+        Assert.Equal(2, code);
+        Assert.Equal($"deephaul: {Path.Join(level, missing)}: the file does not exist", stderr.Trim());
     }
 
     [Fact]
     public void AContentFolderThatIsNotThere_StopsTheGameAtStart_InOneLine()
     {
-        string missing = Path.Join(_root, "nowhere");
+        string missing = _root.File("nowhere");
         var builder = new LevelLikeBuilder();
 
         var (code, stderr) = Run(builder, "--content", missing);

@@ -1,19 +1,18 @@
 using Deephaul.Content.Menu;
 using Deephaul.Engine;
+using Deephaul.Testing;
 
 namespace Deephaul.App.Tests;
 
 public sealed class SettingsFileTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "deephaul-settings-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
+    private readonly string _dataDir;
     private readonly DiagnosticLog _diagnostics = new();
 
-    public SettingsFileTests() => Directory.CreateDirectory(_dataDir);
+    public SettingsFileTests() => _dataDir = _temp.Path;
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
-    }
+    public void Dispose() => _temp.Dispose();
 
     private string FilePath => Path.Combine(_dataDir, SettingsFile.FileName);
 

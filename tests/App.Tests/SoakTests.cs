@@ -1,13 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using Deephaul.Content.Arena;
 using Deephaul.Content.Level;
 using Deephaul.Content.Look;
-using Deephaul.Content.Soak;
 using Deephaul.Engine;
 using Deephaul.Engine.Input;
 using Deephaul.Engine.Platform;
+using Deephaul.Testing;
 
 namespace Deephaul.App.Tests;
 
@@ -20,10 +19,10 @@ public sealed class SoakCollection
 }
 
 /// <summary>
-/// A few game minutes of a long headless run (<c>--soak</c>) through the game's own command line, with the
-/// checks scripts/soak.sh makes of an hour: no failure, memory and live objects flat after the first minute,
-/// the soft currency gained equal to the value delivered, the stored stats equal to those in memory, and no
-/// area ever above its monster count.
+/// A few game minutes of a long headless run (<c>--soak</c>) through the game's own command line, judged by
+/// the verdict scripts/soak.sh gives an hour (<see cref="SoakVerdict"/>): no failure, memory and live objects
+/// flat after the first minute, the soft currency gained equal to the value delivered, the stored stats equal
+/// to those in memory, and no area ever above its monster count.
 /// </summary>
 [Collection(SoakCollection.Name)]
 public sealed class SoakTests : IDisposable
@@ -31,13 +30,11 @@ public sealed class SoakTests : IDisposable
     private const int Minutes = 4;
     private const int FramesPerMinute = 3600;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "deephaul-soak-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
-    public SoakTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() => _dir.Dispose();
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    private string At(string name) => Path.Combine(_dir, name);
+    private string At(string name) => _dir.File(name);
 
     /// <summary>The scenes and flags soaked: the game as it ships, played by its autopilot, and the arena walked
     /// by a script of its own (without <c>--autoplay</c>), which needs no autopilot to deliver.</summary>
@@ -62,41 +59,12 @@ public sealed class SoakTests : IDisposable
                 "--data-dir", At("data"), "--report", At("report.json")],
             new StringWriter(), stderr, catalog);
 
-        Assert.True(code == 0, stderr.ToString());
-        // Neither the run stopped by an exception nor a callback that failed on one and was reported.
-        Assert.DoesNotMatch(@"stopped by|failed: \w*Exception", stderr.ToString());
-        string text = File.ReadAllText(At("report.json"));
-        using var report = JsonDocument.Parse(text);
-        var figures = report.RootElement.GetProperty("figures");
-        var samples = report.RootElement.GetProperty("samples").EnumerateArray().ToArray();
-        Assert.Equal(Minutes, samples.Length);
-
-        // Flat after the first minute: the last minute holds no more than the second, give or take a little.
-        // Of each count the least over a minute's frames: what is left behind raises it for good. Colliders and
-        // bodies are left to the long soak: in its first minutes the knight is still raising bridges, each
-        // bringing more of the level into play (anything added for good shows among the components).
-        var warm = samples[1];
-        var last = samples[^1];
-        long heap = warm.GetProperty("heapBytes").GetInt64();
-        Assert.True(last.GetProperty("heapBytes").GetInt64() <= heap + heap / 50 + 64 * 1024, text);
-        foreach (string count in SoakSample.CountNames.Except(["colliders", "bodies"]))
-        {
-            int before = warm.GetProperty(count).GetProperty("least").GetInt32();
-            Assert.True(last.GetProperty(count).GetProperty("least").GetInt32() <= before + 2, $"{count} grew: {text}");
-        }
-
-        int soft = figures.GetProperty("soft currency").GetInt32();
-        Assert.True(soft > 0, "nothing was delivered, so the run checked nothing: " + text);
-        Assert.Equal(figures.GetProperty("value delivered").GetInt32(), soft);
-
-        var stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(At("data"), JsonFileStore.FileName))).RootElement.GetProperty("values");
-        Assert.Equal(figures.GetProperty("level").GetInt32(), stored.GetProperty("LEVEL_KEY").GetInt32());
-        Assert.Equal(figures.GetProperty("experience").GetInt32(), stored.GetProperty("EXP_KEY").GetInt32());
-        Assert.Equal(soft, stored.GetProperty("SOFT_KEY").GetInt32());
-
-        Assert.True(figures.GetProperty(AreaMonsterWatch.AreasFigure).GetInt32() > 0, text);
-        Assert.True(figures.GetProperty(AreaMonsterWatch.MostPlacedFigure).GetInt32() > 0, text);
-        Assert.True(figures.GetProperty(AreaMonsterWatch.OverCountFigure).GetInt32() <= 0, text);
+        // The verdict scripts/soak.sh gives an hour's run, with the same thresholds.
+        string store = Path.Combine(At("data"), JsonFileStore.FileName);
+        var run = new SoakRun(code, stderr.ToString(), File.ReadAllText(At("report.json")), File.Exists(store) ? File.ReadAllText(store) : null);
+        var verdict = SoakVerdict.Judge(run, Minutes);
+        Assert.True(verdict.Passed, verdict.ToString());
+        Assert.All(verdict.Checks, c => Assert.DoesNotContain("not checked", c.Detail, StringComparison.Ordinal));
     }
 
     [Theory]
@@ -180,10 +148,8 @@ public sealed class SoakTests : IDisposable
 
         private bool WalkTo(Vector3 point)
         {
-            var to = point - Player.Position;
-            to.Y = 0f;
-            if (to.Length() < 1f) return true;
-            Input.SetLeftStick(Vector2.Normalize(new Vector2(to.X, to.Z)));
+            if (StickWalker.Toward(Player.Position, point, 1f) is not { } stick) return true;
+            Input.SetLeftStick(stick);
             return false;
         }
     }

@@ -3,6 +3,7 @@ using Assets.Scripts.Controllers;
 using Assets.Scripts.Services;
 using Deephaul.Content.BaseStation;
 using Deephaul.Content.Chests;
+using Deephaul.Content.Data;
 using Deephaul.Content.Hud;
 using Deephaul.Content.Knight;
 using Deephaul.Content.Look;
@@ -33,21 +34,19 @@ namespace Deephaul.Content.Arena;
 /// throws coins that home in on the knight, each raising a brain-up. The far island is the stone enemy's: it
 /// wakes as the knight comes near, falls to three blows and frees the chest behind it, which opens on walking in.
 /// </summary>
-public sealed class ArenaSceneBuilder : ISceneBuilder
+public sealed class ArenaSceneBuilder : ISceneBuilder, ISceneContentCheck
 {
     public const string SceneName = "arena";
 
     /// <summary>Weight units the hold takes: about two eels and a puffer.</summary>
     public const int CargoCapacity = 40;
 
-    /// <summary>Experience that completes levels 1, 2, 3…; the last entry repeats.</summary>
-    public static readonly IReadOnlyList<int> ExperienceTable = [20, 40, 70, 110, 160, 220];
-
     private const int WarningSigns = 6;
     private const int GuardCoins = 6;
     private const int BrainUps = 3;
 
     private readonly int _monsterMultiplier;
+    private readonly CheckedContent<ArenaDefinition> _content = new(ArenaFile.Load, ArenaFile.FolderFor);
 
     /// <summary>The arena as it ships, or with <paramref name="monsterMultiplier"/> times its monsters in each
     /// area (a heavier load for measuring).</summary>
@@ -64,6 +63,7 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
     public Scene Build(SceneContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
+        var arena = _content.Get(context);
         var scene = new Scene(SceneName, context.Seed);
         var m = new Materials();
 
@@ -79,24 +79,22 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
         var (camera, switcher) = (rig.Camera, rig.Switcher);
         var hud = GameHud.Build(scene, camera);
         stats._statsUIManager = hud.Stats;
-        stats._levelsExpSO = LevelTable();
+        stats._levelsExpSO = new LevelsExpSO { LevelsExp = [.. arena.ExperienceTable] };
         var character = CharacterBuilder.Build(scene, m, figure, hud, stats, switcher, CargoCapacity);
         var signs = WarningSignPool.Build(scene, WarningSigns);
-        var areas = Monsters(scene, m, hud.Panels, signs, character.Fisher, _monsterMultiplier);
+        var areas = MonsterAreas.Build(scene, m, arena.Areas, _monsterMultiplier, hud.Panels, signs, character.Fisher);
         var bridge = BridgeBuilder.Build(scene, m, "Bridge", L.BridgeStart, L.BridgeEnd, L.BridgeBlocks, L.BridgeWidth, L.RimMargin);
         WallGuardBuilder.Build(scene, m, "Wall Guard", L.WallGuard, player.Transform, switcher, bridge.Blocks, GuardCoins);
         Extras(scene, m, character, hud, camera, areas);
         Vector3[] islandCentres = [L.HomeIsland, L.FarIsland];
         float[] islandRadii = [L.HomeRadius - L.RimMargin, L.FarRadius - L.RimMargin];
         BoxCollider[] walkways = [bridge.Walkway];
-        player.AddComponent<FloorRule>(f =>
-        {
-            f._islandCentres = islandCentres;
-            f._islandRadii = islandRadii;
-            f._walkways = walkways;
-            f._obstacleCentres = [L.WallGuard, L.Stone, L.Chest];
-            f._obstacleRadii = [WallGuardBuilder.Clearance, L.StoneClearance, L.ChestClearance];
-        });
+        player.AddComponent<FloorRule>(f => f._plan = new FloorPlan(
+            IslandCentres: islandCentres,
+            IslandRadii: islandRadii,
+            Walkways: walkways,
+            Obstacles: [(L.WallGuard, WallGuardBuilder.Clearance), (L.Stone, L.StoneClearance), (L.Chest, L.ChestClearance)],
+            Blockers: []));
 
         ServiceRig.Report(scene, character, areas, walkways);
         ServiceRig.Build(scene);
@@ -115,7 +113,7 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
             IslandCentres = islandCentres,
             IslandRadii = islandRadii,
             Areas = areas,
-            AreaIslands = new int[areas.Length],
+            AreaIslands = [.. arena.Areas.Select(ArenaFile.IslandOf)],
             Guards = [scene.FindFirstComponent<WallGuardController>(includeInactive: true)!],
             Walkways = walkways,
             Wall = null,
@@ -128,33 +126,8 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
         return scene;
     }
 
-    /// <summary>The experience table the stats run on, checked as content is.</summary>
-    internal static LevelsExpSO LevelTable()
-    {
-        var table = new LevelsExpSO { LevelsExp = [.. ExperienceTable] };
-        table.Validate(SceneName + " scene's experience table");
-        return table;
-    }
-
-    /// <summary>The record of one monster kind's area, from its tuning, checked as content is.</summary>
-    internal static FishAreaSO AreaRecord(MonsterKind kind)
-    {
-        var t = MonsterTuning.For(kind);
-        var area = new FishAreaSO
-        {
-            speed = t.Speed,
-            areaRadius = t.AreaRadius,
-            catchingSpeed = t.CatchingSpeed,
-            spawnDelayMin = t.SpawnDelayMin,
-            spawnDelayMax = t.SpawnDelayMax,
-            health = t.Health,
-            weight = t.Weight,
-            value = t.Value,
-            exp = t.Exp,
-        };
-        area.Validate($"{SceneName} scene's {kind} area");
-        return area;
-    }
+    /// <summary>What is wrong with the arena's content (content/arena/ by default), or null.</summary>
+    public string? CheckContent(SceneContext context) => _content.Check(context);
 
     /// <summary>The base station, the power-up, the stone with its chest, the catches' coins and the brain-ups.</summary>
     private static void Extras(Scene scene, Materials m, Character character, GameHud hud, Camera camera, FishManager[] areas)
@@ -181,16 +154,4 @@ public sealed class ArenaSceneBuilder : ISceneBuilder
         IslandBuilder.Build(scene, m, random, "Home Island", L.HomeIsland, L.HomeRadius, 20, [IslandBuilder.Towards(L.HomeIsland, L.BridgeCentre)]);
         IslandBuilder.Build(scene, m, random, "Far Island", L.FarIsland, L.FarRadius, 14, [IslandBuilder.Towards(L.FarIsland, L.BridgeCentre)]);
     }
-
-    /// <summary>The island's two monster areas, one a kind, each with its own record.</summary>
-    private static FishManager[] Monsters(Scene scene, Materials m, FishHelthbarManager panels, WarningsPool signs, FisherController fisher,
-        int multiplier) =>
-    [
-        Kind(scene, m, MonsterKind.Puffer, L.PufferArea, L.PuffersPlaced * multiplier, panels, signs, fisher),
-        Kind(scene, m, MonsterKind.Eel, L.EelArea, L.EelsPlaced * multiplier, panels, signs, fisher),
-    ];
-
-    private static FishManager Kind(Scene scene, Materials m, MonsterKind kind, Vector3 centre, int count,
-        FishHelthbarManager panels, WarningsPool signs, FisherController fisher) =>
-        MonsterAreas.Build(scene, m, kind, $"{kind} Area", centre, MonsterAreas.Names(kind, count), AreaRecord(kind), panels, signs, fisher);
 }

@@ -3,8 +3,8 @@ using Deephaul.Content.Look;
 
 namespace Deephaul.Content.Arena;
 
-/// <summary>Where things stand in the arena: the home island with the knight and its two monster areas, the
-/// wall guard at the head of the bridge, and the second island across the gap.</summary>
+/// <summary>Where things stand in the arena: the home island with the knight, the wall guard at the head of the
+/// bridge, and the second island across the gap. Its monster areas are designer data, in content/arena/.</summary>
 internal static class ArenaSceneLayout
 {
     public static readonly Vector3 HomeIsland = Vector3.Zero;
@@ -18,13 +18,6 @@ internal static class ArenaSceneLayout
 
     /// <summary>The knight starts on the south side, close enough to the monsters that they soon come for it; the bridge lies beyond them.</summary>
     public static readonly Vector3 KnightStart = new(0f, 0f, -4f);
-
-    /// <summary>Centres of the two monster areas (each roams the square its record gives around it).</summary>
-    public static readonly Vector3 PufferArea = new(-3.5f, 0f, 0.5f);
-    public static readonly Vector3 EelArea = new(3.5f, 0f, 1.5f);
-
-    public const int PuffersPlaced = 3;
-    public const int EelsPlaced = 2;
 
     /// <summary>The bridge's blocks run north over the gap, just meeting each island's sand; its walkway
     /// reaches on past the rims to where each island's walkable ground begins.</summary>

@@ -24,6 +24,22 @@ internal static class DataFile
     /// <summary>The path a message names for <paramref name="relative"/> in <paramref name="folder"/>.</summary>
     public static string Display(string folder, string relative) => Path.Join(folder, relative);
 
+    /// <summary>The file <paramref name="relative"/> of <paramref name="folder"/>, read as a file of <paramref name="kind"/>.</summary>
+    /// <exception cref="InvalidDataException">The file cannot be had, is not JSON or not an object, or has a field its kind does not.</exception>
+    public static DataDocument Open(string folder, string relative, DataFileKind kind)
+    {
+        var document = Read(folder, relative);
+        try
+        {
+            return new DataDocument(document, DataObject.Root(document, Display(folder, relative), kind));
+        }
+        catch
+        {
+            document.Dispose();
+            throw;
+        }
+    }
+
     /// <exception cref="InvalidDataException">The file cannot be had or is not JSON.</exception>
     public static JsonDocument Read(string folder, string relative)
     {
@@ -116,4 +132,12 @@ internal static class DataFile
             .Select(word => string.Concat(word.Where(c => !char.IsControl(c)))));
         return reason.Length <= MaxReason ? reason : reason[..MaxReason] + "…";
     }
+}
+
+/// <summary>A content file open for reading: its top-level object, kept readable until disposed.</summary>
+internal sealed class DataDocument(JsonDocument document, DataObject root) : IDisposable
+{
+    public DataObject Root { get; } = root;
+
+    public void Dispose() => document.Dispose();
 }

@@ -4,19 +4,20 @@ using System.Text.Json;
 namespace Deephaul.Content.Data;
 
 /// <summary>
-/// An object of a content file, read field by field. It is given the fields the level knows for it and
-/// refuses any other at once: a misspelt field must not be skipped in silence.
+/// An object of a content file, read field by field as its <see cref="DataTable"/> lists them. Any field the
+/// table does not list is refused at once: a misspelt field must not be skipped in silence. The one field
+/// a file's top level may have besides is <see cref="DataTable.SchemaField"/>, which is ignored.
 /// </summary>
 internal sealed class DataObject
 {
     private readonly Dictionary<string, JsonElement> _fields = new(StringComparer.Ordinal);
-    private readonly IReadOnlyList<string> _known;
+    private readonly DataTable _table;
 
-    public DataObject(JsonElement element, string file, string path, IReadOnlyList<string> known)
+    public DataObject(JsonElement element, string file, string path, DataTable table)
     {
         File = file;
         Path = path;
-        _known = known;
+        _table = table;
         foreach (var field in element.EnumerateObject())
         {
             string name;
@@ -26,13 +27,13 @@ internal sealed class DataObject
             }
             catch (InvalidOperationException)
             {
-                throw DataError.At(file, $"{(path.Length == 0 ? "the file" : path)} has a field whose name is not valid text: it holds a \\u escape of half a character");
+                throw DataError.At(file, $"{(path.Length == 0 ? "the file" : path + ":")} has a field whose name is not valid text: it holds a \\u escape of half a character");
             }
-            if (!_fields.TryAdd(name, field.Value)) throw DataError.At(file, $"{Join(DataValue.Printable(name))} is given twice");
-            if (!known.Contains(name, StringComparer.Ordinal))
+            if (!_fields.TryAdd(name, field.Value)) throw DataError.At(file, $"{Join(DataValue.Printable(name))}: is given twice");
+            if (table.Find(name) is null && !(name == DataTable.SchemaField && path.Length == 0))
             {
-                string? meant = known.FirstOrDefault(k => Near(name, k));
-                throw DataError.At(file, $"{Join(DataValue.Printable(name))} is not a field the level knows{(meant is null ? "" : $" ({meant}?)")}; the fields here are {string.Join(", ", known)}");
+                string? meant = table.Names.FirstOrDefault(k => Near(name, k));
+                throw DataError.At(file, $"{Join(DataValue.Printable(name))}: is not a field the level knows{(meant is null ? "" : $" ({meant}?)")}; the fields here are {string.Join(", ", table.Names)}");
             }
         }
     }
@@ -42,32 +43,44 @@ internal sealed class DataObject
     /// <summary>The path to this object; empty for a file's top level.</summary>
     public string Path { get; }
 
-    /// <summary>The top level of a parsed file.</summary>
-    public static DataObject Root(JsonDocument document, string file, IReadOnlyList<string> known) =>
-        new DataValue(document.RootElement, file, "").AsObject(known);
+    /// <summary>The top level of a parsed file of <paramref name="kind"/>.</summary>
+    public static DataObject Root(JsonDocument document, string file, DataFileKind kind) =>
+        new DataValue(document.RootElement, file, "", DataField.Object("", kind.Table, kind.Doc)).AsObject();
 
     public DataValue Required(string name)
     {
-        Listed(name);
-        if (!_fields.TryGetValue(name, out var value)) throw DataError.At(File, $"{Join(name)} is missing");
-        return new DataValue(value, File, Join(name));
+        var field = Listed(name);
+        if (!_fields.TryGetValue(name, out var value)) throw DataError.At(File, $"{Join(name)}: is missing");
+        return new DataValue(value, File, Join(name), field);
     }
 
     /// <summary>The field, or null when it is left out or written as null.</summary>
     public DataValue? Optional(string name)
     {
-        Listed(name);
+        var field = Listed(name);
+        if (!field.Optional) throw new InvalidOperationException($"'{name}' of {File} is read as optional, but its table requires it");
         if (!_fields.TryGetValue(name, out var value) || value.ValueKind == JsonValueKind.Null) return null;
-        return new DataValue(value, File, Join(name));
+        return new DataValue(value, File, Join(name), field);
     }
 
-    public DataValue Field(string name) => new(_fields[name], File, Join(name));
+    public DataValue Field(string name) => new(_fields[name], File, Join(name), Listed(name));
 
     public string Id(string name) => Required(name).AsId();
 
-    public int Int(string name, int min, int max) => Required(name).AsInt(min, max);
+    public string Text(string name) => Required(name).AsText();
 
-    public float Float(string name, float min, float max) => Required(name).AsFloat(min, max);
+    public string FileName(string name) => Required(name).AsFile();
+
+    public int Int(string name) => Required(name).AsInt();
+
+    /// <summary>The number, refused when it is below the one its table says it must not be below.</summary>
+    public float Float(string name)
+    {
+        var value = Required(name);
+        float f = value.AsFloat();
+        if (value.Field.NotBelow is { } other && Float(other) is var least && f < least) throw value.Rule($"must not be below {other} ({DataValue.Number(least)})");
+        return f;
+    }
 
     public bool Bool(string name) => Required(name).AsBool();
 
@@ -75,13 +88,11 @@ internal sealed class DataObject
 
     public Vector3 Vector(string name) => Required(name).AsVector();
 
-    public IReadOnlyList<DataValue> List(string name, int min, int max) => Required(name).AsList(min, max);
+    public IReadOnlyList<DataValue> List(string name) => Required(name).AsList();
 
-    // A field read but not listed would be refused in every file: the reader and its list disagree.
-    private void Listed(string name)
-    {
-        if (!_known.Contains(name, StringComparer.Ordinal)) throw new InvalidOperationException($"'{name}' is read but not among the known fields of {File}");
-    }
+    // A field read but not in the table would be refused in every file: the reader and its table disagree.
+    private DataField Listed(string name) =>
+        _table.Find(name) ?? throw new InvalidOperationException($"'{name}' is read but not among the fields of {File}");
 
     /// <summary>Whether <paramref name="a"/> could be <paramref name="b"/> mistyped: another letter case, or
     /// at most two letters added, left out or changed.</summary>

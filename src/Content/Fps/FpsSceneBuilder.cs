@@ -1,5 +1,6 @@
 using System.Numerics;
 using Assets.Scripts.Controllers;
+using Deephaul.Content.Data;
 using Deephaul.Content.Hud;
 using Deephaul.Content.Look;
 using Deephaul.Content.Menu;
@@ -20,7 +21,7 @@ namespace Deephaul.Content.Fps;
 /// drag, WASD or a gamepad) to swim forward, push it sideways to turn. The head turns to the nearest monster
 /// while it is roughly ahead, and the view stands back a little while the diver is still.
 /// </summary>
-public sealed class FpsSceneBuilder : ISceneBuilder
+public sealed class FpsSceneBuilder : ISceneBuilder, ISceneContentCheck
 {
     public const string SceneName = "fps";
 
@@ -28,12 +29,7 @@ public sealed class FpsSceneBuilder : ISceneBuilder
     private const float SwimRadius = 11f;
     private const float EyeHeight = 1.5f;
 
-    private static readonly (MonsterKind Kind, Vector3 Centre)[] Areas =
-    {
-        (MonsterKind.Puffer, new Vector3(-3.5f, 0f, 5f)),
-        (MonsterKind.Eel, new Vector3(4f, 0f, 6.5f)),
-        (MonsterKind.Puffer, new Vector3(5f, 0f, -3f)),
-    };
+    private readonly CheckedContent<IReadOnlyList<AreaDefinition>> _content = new(folder => FpsFile.Load(folder, PatchRadius), FpsFile.FolderFor);
 
     public string Name => SceneName;
 
@@ -42,6 +38,7 @@ public sealed class FpsSceneBuilder : ISceneBuilder
     public Scene Build(SceneContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
+        var areas = _content.Get(context);
         var scene = new Scene(SceneName, context.Seed);
         // The body writes its angle to the target every physics tick; a game scene's stats switch the log
         // off, and this scene has none.
@@ -77,14 +74,13 @@ public sealed class FpsSceneBuilder : ISceneBuilder
         var cameras = Cameras(scene, head);
 
         var monsters = new List<FishModel>();
-        foreach (var kind in new[] { MonsterKind.Puffer, MonsterKind.Eel })
+        // One template a kind, each kind's areas together, in the order the kinds first appear.
+        foreach (var kind in areas.Select(a => a.Kind).Distinct())
         {
             var template = MonsterTemplates.BuildFish(scene, kind, materials);
-            for (int i = 0; i < Areas.Length; i++)
+            for (int i = 0; i < areas.Count; i++)
             {
-                if (Areas[i].Kind != kind) continue;
-                var area = Area(scene, template, Areas[i].Centre, fisher, i);
-                monsters.AddRange(area);
+                if (areas[i].Kind == kind) monsters.AddRange(Area(scene, template, areas[i], fisher, i));
             }
         }
 
@@ -118,36 +114,26 @@ public sealed class FpsSceneBuilder : ISceneBuilder
         return scene;
     }
 
+    /// <summary>What is wrong with the scene's monster areas (content/fps/ by default), or null.</summary>
+    public string? CheckContent(SceneContext context) => _content.Check(context);
+
     // The monsters chase the fisher's object, which rides on the body.
-    private static List<FishModel> Area(Scene scene, MonsterTemplate template, Vector3 centre, FisherController fisher, int index)
+    private static List<FishModel> Area(Scene scene, MonsterTemplate template, AreaDefinition area, FisherController fisher, int index)
     {
-        var tuning = template.Tuning;
-        var record = new FishAreaSO
-        {
-            speed = tuning.Speed,
-            areaRadius = tuning.AreaRadius,
-            catchingSpeed = tuning.CatchingSpeed,
-            spawnDelayMin = tuning.SpawnDelayMin,
-            spawnDelayMax = tuning.SpawnDelayMax,
-            health = tuning.Health,
-            weight = tuning.Weight,
-            value = tuning.Value,
-            exp = tuning.Exp,
-        };
         var areaObject = scene.CreateObject($"Area {index + 1}");
-        areaObject.Transform.Position = centre;
+        areaObject.Transform.Position = area.Centre;
         var fishes = new List<FishModel>();
-        for (int i = 0; i < 2; i++)
+        foreach (string id in area.Monsters)
         {
-            var copy = scene.Instantiate(template.Root, centre, Quaternion.Identity);
-            copy.Name = $"{template.Kind} {index + 1}.{i + 1}";
+            var copy = scene.Instantiate(template.Root, area.Centre, Quaternion.Identity);
+            copy.Name = id;
             fishes.Add(copy.GetComponent<FishModel>()!);
         }
         areaObject.AddComponent<FishManager>(f =>
         {
             f._target = areaObject.Transform;
             f._fishes = fishes;
-            f._fishAreaSO = record;
+            f._fishAreaSO = area.Record;
             f._fisher = fisher;
             f._shouldRespawn = true;
         });

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deephaul.Content.Data;
 
 namespace Deephaul.Content.Level;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Deephaul.Content.Knight;
 using Deephaul.Content.Look;
 using Deephaul.Engine;
-using Deephaul.Engine.Cameras;
 
 namespace Deephaul.Content.Level;
 
@@ -14,14 +13,7 @@ namespace Deephaul.Content.Level;
 /// </summary>
 internal sealed class LevelFramingAim : Component
 {
-    internal CameraFraming _wallShot = null!;
-    internal CameraFraming _bridgeShot = null!;
-    internal Transform _knight = null!;
-    internal Transform[] _guards = [];
-    internal Vector3[] _bridgeCentres = [];
-
-    /// <summary>Unit direction on the ground of each bridge, from the island it leaves.</summary>
-    internal Vector3[] _bridgeWays = [];
+    internal LevelFramingPlan _plan = null!;
 
     [RuntimeState] private int _aimed = -1;
 
@@ -29,18 +21,19 @@ internal sealed class LevelFramingAim : Component
     public void AimAtWall(Vector3 at, Vector3 way)
     {
         var side = new Vector3(way.Z, 0f, -way.X);
-        KnightCameras.Aim(_wallShot, at - way * 8f + side * 4f + new Vector3(0f, 6f, 0f), at + new Vector3(0f, 0.8f, 0f));
+        KnightCameras.Aim(_plan.WallShot, at - way * 8f + side * 4f + new Vector3(0f, 6f, 0f), at + new Vector3(0f, 0.8f, 0f));
         _aimed = -1;
     }
 
     protected override void LateUpdate()
     {
-        if (_wallShot.SceneObject.ActiveSelf || _bridgeShot.SceneObject.ActiveSelf || _guards.Length == 0) return;
+        var (wallShot, bridgeShot, knight, crossings) = _plan;
+        if (wallShot.SceneObject.ActiveSelf || bridgeShot.SceneObject.ActiveSelf || crossings.Length == 0) return;
         int nearest = 0;
         float best = float.MaxValue;
-        for (int i = 0; i < _guards.Length; i++)
+        for (int i = 0; i < crossings.Length; i++)
         {
-            float d = Vector3.DistanceSquared(_guards[i].Position, _knight.Position);
+            float d = Vector3.DistanceSquared(crossings[i].Guard.Position, knight.Position);
             if (d < best)
             {
                 best = d;
@@ -50,11 +43,10 @@ internal sealed class LevelFramingAim : Component
         if (nearest == _aimed) return;
         _aimed = nearest;
         // As a guard and its bridge are framed in every played scene: from behind and to the right of the way over.
-        Vector3 way = _bridgeWays[nearest];
+        var (guardAt, centre, way) = crossings[nearest];
         var side = new Vector3(way.Z, 0f, -way.X);
-        Vector3 guard = _guards[nearest].Position;
-        KnightCameras.Aim(_wallShot, guard - way * 6f + side * 6f + new Vector3(0f, 6f, 0f), guard + way * 2f - side + new Vector3(0f, 1f, 0f));
-        Vector3 centre = _bridgeCentres[nearest];
-        KnightCameras.Aim(_bridgeShot, centre - way * 5f + side * 11f + new Vector3(0f, 9f, 0f), centre + way - new Vector3(0f, 0.5f, 0f));
+        Vector3 guard = guardAt.Position;
+        KnightCameras.Aim(wallShot, guard - way * 6f + side * 6f + new Vector3(0f, 6f, 0f), guard + way * 2f - side + new Vector3(0f, 1f, 0f));
+        KnightCameras.Aim(bridgeShot, centre - way * 5f + side * 11f + new Vector3(0f, 9f, 0f), centre + way - new Vector3(0f, 0.5f, 0f));
     }
 }

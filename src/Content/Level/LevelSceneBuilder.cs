@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deephaul.Content.BaseStation;
 using Deephaul.Content.Chests;
+using Deephaul.Content.Data;
 using Deephaul.Content.Hud;
 using Deephaul.Content.Knight;
 using Deephaul.Content.Look;
@@ -44,8 +45,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
     private readonly LevelDefinition? _level;
     private readonly int _monsterMultiplier;
 
-    // What the content check read, and from where: the build that follows uses it rather than read it all again.
-    private (string Folder, LevelDefinition Level)? _checked;
+    private readonly CheckedContent<LevelDefinition> _content = new(LevelFile.Load, LevelFile.FolderFor);
 
     /// <summary>The level from the content folder the scene is given (the shipped one by default).</summary>
     public LevelSceneBuilder()
@@ -70,7 +70,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
     public Scene Build(SceneContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var level = _level ?? Read(context);
+        var level = _level ?? _content.Get(context);
         var scene = new Scene(SceneName, context.Seed);
         var m = new Materials();
         var sand = new Material(m.Sand, "level sand") { Shader = ShaderKind.Area };
@@ -95,7 +95,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         stats._levelsExpSO = table;
         var character = CharacterBuilder.Build(scene, m, figure, hud, stats, rig.Switcher, t.CargoCapacity);
         var signs = WarningSignPool.Build(scene, t.WarningSigns);
-        var areas = Areas(scene, m, level, hud.Panels, signs, character.Fisher, _monsterMultiplier);
+        var areas = MonsterAreas.Build(scene, m, level.Areas, _monsterMultiplier, hud.Panels, signs, character.Fisher);
 
         int n = level.Bridges.Count;
         var guards = new WallGuardController[n];
@@ -109,15 +109,8 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
             walkways[i] = walkway;
             centres[i] = (starts[i] + ends[i]) * 0.5f;
         }
-        var framing = scene.CreateObject("Framing Aim").AddComponent<LevelFramingAim>(a =>
-        {
-            a._wallShot = rig.WallShot;
-            a._bridgeShot = rig.BridgeShot;
-            a._knight = knight;
-            a._guards = [.. guards.Select(g => g.Transform)];
-            a._bridgeCentres = centres;
-            a._bridgeWays = ways;
-        });
+        var framing = scene.CreateObject("Framing Aim").AddComponent<LevelFramingAim>(a => a._plan = new LevelFramingPlan(
+            rig.WallShot, rig.BridgeShot, knight, [.. guards.Select((g, i) => (g.Transform, centres[i], ways[i]))]));
 
         var map = scene.CreateObject("Level Map").AddComponent<LevelMap>();
         var blockers = new List<BoxCollider>();
@@ -144,7 +137,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         var pickup = PowerupPickup.Build(scene, level.Powerup, looks, m);
         PowerupRig.Wire(scene, character.Controller, character.Knight, m, character.Animation, character.Slash, pickup, looks);
 
-        var obstacles = new List<(Vector3 At, float Radius)>();
+        var obstacles = new List<(Vector3 Centre, float Radius)>();
         ChestModel? chest = null;
         EnemyStoneModel? stone = null;
         foreach (var b in level.Bridges) obstacles.Add((b.Guard, WallGuardBuilder.Clearance));
@@ -165,15 +158,12 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         LevelSceneGrass.Drive(scene, knight, grass, sand, blades);
         Vector3[] islandCentres = [.. level.Islands.Select(i => i.Centre)];
         float[] islandRadii = [.. level.Islands.Select(i => i.Radius - RimMargin)];
-        figure.Player.AddComponent<FloorRule>(f =>
-        {
-            f._islandCentres = islandCentres;
-            f._islandRadii = islandRadii;
-            f._walkways = walkways;
-            f._obstacleCentres = [.. obstacles.Select(o => o.At)];
-            f._obstacleRadii = [.. obstacles.Select(o => o.Radius)];
-            f._blockers = [.. blockers];
-        });
+        figure.Player.AddComponent<FloorRule>(f => f._plan = new FloorPlan(
+            IslandCentres: islandCentres,
+            IslandRadii: islandRadii,
+            Walkways: walkways,
+            Obstacles: [.. obstacles],
+            Blockers: [.. blockers]));
 
         map._layout = new LevelLayout
         {
@@ -206,26 +196,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
 
     /// <summary>What is wrong with the content folder this level would be read from, or null; a level given
     /// directly has been read already.</summary>
-    public string? CheckContent(SceneContext context)
-    {
-        if (_level is not null) return null;
-        string folder = LevelFile.FolderFor(context);
-        try
-        {
-            _checked = (folder, LevelFile.Load(folder));
-            return null;
-        }
-        catch (InvalidDataException ex)
-        {
-            return ex.Message;
-        }
-    }
-
-    private LevelDefinition Read(SceneContext context)
-    {
-        string folder = LevelFile.FolderFor(context);
-        return _checked is { } c && c.Folder == folder ? c.Level : LevelFile.Load(folder);
-    }
+    public string? CheckContent(SceneContext context) => _level is null ? _content.Check(context) : null;
 
     private static Dictionary<string, int> IslandIndex(LevelDefinition level)
     {
@@ -275,26 +246,6 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
             var root = IslandBuilder.Build(scene, m, random, Title(island.Id) + " Island", island.Centre, island.Radius, island.Props, clear, sand);
             LevelSceneGrass.Tufts(scene, random, root, island.Radius - RimMargin - 0.5f, island.Grass, grass, blades);
         }
-    }
-
-    private static FishManager[] Areas(Scene scene, Materials m, LevelDefinition level, FishHelthbarManager panels, WarningsPool signs,
-        FisherController fisher, int multiplier)
-    {
-        var areas = new FishManager[level.Areas.Count];
-        for (int i = 0; i < areas.Length; i++)
-        {
-            var a = level.Areas[i];
-            var names = new List<string>(a.Monsters.Count * multiplier);
-            for (int k = 0; k < multiplier; k++)
-            {
-                foreach (var id in a.Monsters) names.Add(k == 0 ? id : $"{id} ({k + 1})");
-            }
-            areas[i] = MonsterAreas.Build(scene, m, a.Kind, a.Id, a.Centre, names, a.Record, panels, signs, fisher);
-            // A caught sailor throws its limbs from the area's own pool: a set for each sailor, so that catches close
-            // together never run it dry.
-            if (a.Kind == MonsterKind.Zombie) areas[i]._zombiePartsManager = ZombiePartsPool.Build(scene, names.Count, m);
-        }
-        return areas;
     }
 
     /// <summary>The arrow that rides at the knight's feet and turns toward the next goal.</summary>

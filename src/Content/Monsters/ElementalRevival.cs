@@ -6,8 +6,8 @@ namespace Deephaul.Content.Monsters;
 /// hides it for good, and neither the area nor the monster knows about it.</summary>
 public sealed class ElementalRevival : Component
 {
-    internal FishModel? _fish;
-    internal AnimEventEarthElemental? _events;
+    internal FishModel _fish = null!;
+    internal AnimEventEarthElemental _events = null!;
 
     // After the routines (where an area places its monsters again) and before the picture is drawn, so a
     // placed elemental is never shown without its body.

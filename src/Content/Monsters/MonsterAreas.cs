@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deephaul.Content.Chests;
+using Deephaul.Content.Data;
 using Deephaul.Content.Look;
 using Deephaul.Engine;
 
@@ -35,6 +36,28 @@ internal static class MonsterAreas
             a._warningsPool = signs;
             a._shouldRespawn = true;
         });
+    }
+
+    /// <summary>One area for each of <paramref name="definitions"/>, with <paramref name="multiplier"/> times its
+    /// monsters (a heavier load for measuring): the copies past the first are named "id (2)", "id (3)" …</summary>
+    public static FishManager[] Build(Scene scene, Materials m, IReadOnlyList<AreaDefinition> definitions, int multiplier,
+        FishHelthbarManager panels, WarningsPool signs, FisherController fisher)
+    {
+        var areas = new FishManager[definitions.Count];
+        for (int i = 0; i < areas.Length; i++)
+        {
+            var a = definitions[i];
+            var names = new List<string>(a.Monsters.Count * multiplier);
+            for (int k = 0; k < multiplier; k++)
+            {
+                foreach (var id in a.Monsters) names.Add(k == 0 ? id : $"{id} ({k + 1})");
+            }
+            areas[i] = Build(scene, m, a.Kind, a.Id, a.Centre, names, a.Record, panels, signs, fisher);
+            // A caught sailor throws its limbs from the area's own pool: a set for each sailor, so that catches close
+            // together never run it dry.
+            if (a.Kind == MonsterKind.Zombie) areas[i]._zombiePartsManager = ZombiePartsPool.Build(scene, names.Count, m);
+        }
+        return areas;
     }
 
     /// <summary><paramref name="count"/> names "<paramref name="kind"/> 1", "<paramref name="kind"/> 2" …</summary>

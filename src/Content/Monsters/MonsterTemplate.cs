@@ -16,8 +16,6 @@ internal sealed class MonsterTemplate
 {
     public required MonsterKind Kind { get; init; }
 
-    public required MonsterTuning Tuning { get; init; }
-
     public required Model Model { get; init; }
 
     /// <summary>The template object; copy it to place a monster.</summary>

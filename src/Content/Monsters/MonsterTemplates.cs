@@ -125,7 +125,6 @@ internal static class MonsterTemplates
         return new MonsterTemplate
         {
             Kind = kind,
-            Tuning = MonsterTuning.For(kind),
             Model = model,
             Parts = parts,
             Rig = rig,

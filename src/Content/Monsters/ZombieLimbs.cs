@@ -12,7 +12,7 @@ namespace Deephaul.Content.Monsters;
 public sealed class ZombieLimbs : Component
 {
     // The sailor these limbs belong to: they come back when it is no longer caught.
-    internal FishModel? _fish;
+    internal FishModel _fish = null!;
 
     // The loose parts it throws. Left unset, it is the pool of the area that lists this sailor.
     internal ZombiePartsManager? _partsManager;
@@ -22,7 +22,7 @@ public sealed class ZombieLimbs : Component
     internal List<SkinnedMeshRenderer> _renderers = new();
 
     // Where the burst of the break shows.
-    internal Transform? _burstAt;
+    internal Transform _burstAt = null!;
 
     [RuntimeState] private bool _shed;
 
@@ -63,9 +63,9 @@ public sealed class ZombieLimbs : Component
         Scene.FindComponents(areas, includeInactive: true);
         foreach (var area in areas)
         {
-            if (area._fishes.Contains(_fish) && area._zombiePartsManager.IsAlive())
+            if (area.Fishes.Contains(_fish) && area.ZombiePartsManager.IsAlive())
             {
-                _partsManager = area._zombiePartsManager;
+                _partsManager = area.ZombiePartsManager;
                 return;
             }
         }

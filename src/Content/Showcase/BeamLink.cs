@@ -9,10 +9,10 @@ namespace Deephaul.Content.Showcase;
 /// texture along it.</summary>
 internal sealed class BeamLink : Component
 {
-    internal LineRenderer? _line;
-    internal Transform? _source;
+    internal LineRenderer _line = null!;
+    internal Transform _source = null!;
     internal Vector3 _sourceOffset;
-    internal Transform? _target;
+    internal Transform _target = null!;
     internal Vector3 _targetOffset = new(0f, 1f, 0f);
     internal float _lift = 1.5f;
     internal int _points = 12;
@@ -20,14 +20,14 @@ internal sealed class BeamLink : Component
 
     protected override void Start()
     {
-        if (_line is not null) _line.PositionCount = _points;
+        _line.PositionCount = _points;
         Place();
     }
 
     protected override void LateUpdate()
     {
         Place();
-        var material = _line?.Material;
+        var material = _line.Material;
         if (material is null) return;
         Vector2 offset = material.TextureOffset;
         // Kept within one repeat so the offset never loses precision.
@@ -37,7 +37,7 @@ internal sealed class BeamLink : Component
 
     private void Place()
     {
-        if (_line is null || !_source.IsAlive() || !_target.IsAlive()) return;
+        if (!_source.IsAlive() || !_target.IsAlive()) return;
         Vector3 from = _source.Position + _sourceOffset;
         Vector3 to = _target.Position + _targetOffset;
         int n = _line.PositionCount;

@@ -10,9 +10,9 @@ namespace Deephaul.Content.Showcase;
 /// each one that lands counts. The coins are a fixed pool of interface images.</summary>
 internal sealed class CoinFlights : Component
 {
-    internal Camera? _camera;
-    internal UIRect? _canvasRect;
-    internal CoinCounter? _counter;
+    internal Camera _camera = null!;
+    internal UIRect _canvasRect = null!;
+    internal CoinCounter _counter = null!;
     internal UIImage[] _coins = Array.Empty<UIImage>();
     internal float _flightTime = 0.6f;
     internal float _stagger = 0.1f;
@@ -36,7 +36,7 @@ internal sealed class CoinFlights : Component
             _age[i] = -launched * _stagger;
             launched++;
         }
-        for (int i = launched; i < count; i++) _counter?.Arrive();
+        for (int i = launched; i < count; i++) _counter.Arrive();
     }
 
     protected override void Awake()
@@ -49,8 +49,7 @@ internal sealed class CoinFlights : Component
 
     protected override void LateUpdate()
     {
-        if (_canvasRect is null) return;
-        Vector2 to = CanvasPoint(_counter?.IconScreenPoint ?? Vector2.Zero);
+        Vector2 to = CanvasPoint(_counter.IconScreenPoint);
         float dt = Time.DeltaTime;
         for (int i = 0; i < _coins.Length; i++)
         {
@@ -63,7 +62,7 @@ internal sealed class CoinFlights : Component
             {
                 _flying[i] = false;
                 coin.Enabled = false;
-                _counter?.Arrive();
+                _counter.Arrive();
                 continue;
             }
             coin.Enabled = true;
@@ -80,7 +79,6 @@ internal sealed class CoinFlights : Component
     private bool TryCanvasPoint(Vector3 world, out Vector2 local)
     {
         local = default;
-        if (_camera is null || _canvasRect is null) return false;
         Vector3 screen = _camera.WorldToScreenPoint(world, Scene.Screen);
         if (screen.Z <= _camera.NearClip) return false;
         local = CanvasPoint(new Vector2(screen.X, screen.Y));
@@ -89,7 +87,7 @@ internal sealed class CoinFlights : Component
 
     private Vector2 CanvasPoint(Vector2 screen)
     {
-        UIConversions.ScreenPointToLocalPointInRectangle(_canvasRect!, screen, out Vector2 local);
+        UIConversions.ScreenPointToLocalPointInRectangle(_canvasRect, screen, out Vector2 local);
         return local;
     }
 }

@@ -7,13 +7,12 @@ namespace Deephaul.Content.Showcase;
 /// <summary>Kicks up dust under the knight's feet while it walks; the last puffs settle after it stops.</summary>
 internal sealed class DustWhileMoving : Component
 {
-    internal KnightMover? _mover;
-    internal ParticleSystem? _dust;
+    internal KnightMover _mover = null!;
+    internal ParticleSystem _dust = null!;
     internal float _minSpeed = 0.5f;
 
     protected override void Update()
     {
-        if (_mover is null || _dust is null) return;
         bool moving = _mover.Speed > _minSpeed;
         if (moving && !_dust.IsEmitting) _dust.Play();
         else if (!moving && _dust.IsEmitting) _dust.Stop();

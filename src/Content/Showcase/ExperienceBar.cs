@@ -9,9 +9,9 @@ namespace Deephaul.Content.Showcase;
 /// raises the level and starts again from empty.</summary>
 internal sealed class ExperienceBar : Component
 {
-    internal ProgressBar? _bar;
-    internal UIText? _amountText;
-    internal UIText? _levelText;
+    internal ProgressBar _bar = null!;
+    internal UIText _amountText = null!;
+    internal UIText _levelText = null!;
     internal int _needed = 20;
 
     public int Level { get; internal set; } = 3;
@@ -28,7 +28,7 @@ internal sealed class ExperienceBar : Component
             Level++;
             levelled = true;
         }
-        if (levelled) _bar?.ResetBar();
+        if (levelled) _bar.ResetBar();
         Show();
     }
 
@@ -36,12 +36,9 @@ internal sealed class ExperienceBar : Component
 
     private void Show()
     {
-        if (_bar is not null)
-        {
-            _bar.MaxValue = _needed;
-            _bar.Value = Experience;
-        }
-        if (_amountText is not null) _amountText.Text = string.Create(CultureInfo.InvariantCulture, $"{Experience}/{_needed}");
-        if (_levelText is not null) _levelText.Text = Level.ToString(CultureInfo.InvariantCulture);
+        _bar.MaxValue = _needed;
+        _bar.Value = Experience;
+        _amountText.Text = string.Create(CultureInfo.InvariantCulture, $"{Experience}/{_needed}");
+        _levelText.Text = Level.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -15,7 +15,7 @@ internal sealed class FishSwim : Component
     internal float _height = 0.5f;
     internal float _bobHeight = 0.12f;
     internal float _bobSpeed = 2.2f;
-    internal Transform? _tail;
+    internal Transform _tail = null!;
     internal float _wagAngle = 25f;
     internal float _wagSpeed = 9f;
 
@@ -38,6 +38,6 @@ internal sealed class FishSwim : Component
         // The way round the loop: the tangent, turned by the loop's direction.
         var along = new Vector3(around.Z, 0f, -around.X) * MathF.Sign(_loopSpeed == 0f ? 1f : _loopSpeed);
         Transform.Rotation = Quat.LookRotation(along, Vector3.UnitY);
-        if (_tail is not null) _tail.LocalRotation = Quat.Euler(0f, MathF.Sin(_clock * _wagSpeed) * _wagAngle, 0f);
+        _tail.LocalRotation = Quat.Euler(0f, MathF.Sin(_clock * _wagSpeed) * _wagAngle, 0f);
     }
 }

@@ -10,11 +10,11 @@ namespace Deephaul.Content.Showcase;
 /// has moved, world to screen, then screen to canvas. Hidden while the point is behind the camera.</summary>
 internal sealed class FloatingPanel : Component
 {
-    internal Camera? _camera;
-    internal Transform? _target;
+    internal Camera _camera = null!;
+    internal Transform _target = null!;
     internal Vector3 _worldOffset = new(0f, 1.4f, 0f);
-    internal UIRect? _canvasRect;
-    internal CanvasGroup? _group;
+    internal UIRect _canvasRect = null!;
+    internal CanvasGroup _group = null!;
 
     [RuntimeState] private UIRect? _rect;
 
@@ -23,14 +23,14 @@ internal sealed class FloatingPanel : Component
     public bool IsShown { get; private set; }
 
     /// <summary>The world point the panel's centre is kept on.</summary>
-    public Vector3 Anchor => (_target?.Position ?? Vector3.Zero) + _worldOffset;
+    public Vector3 Anchor => _target.Position + _worldOffset;
 
     protected override void Awake() => _rect = GetComponent<UIRect>();
 
     protected override void LateUpdate()
     {
         bool shown = false;
-        if (_camera.IsAlive() && _target.IsAlive() && _canvasRect is not null && _rect is not null)
+        if (_camera.IsAlive() && _target.IsAlive() && _rect is not null)
         {
             Vector3 screen = _camera.WorldToScreenPoint(Anchor, Scene.Screen);
             if (screen.Z > _camera.NearClip
@@ -41,6 +41,6 @@ internal sealed class FloatingPanel : Component
             }
         }
         IsShown = shown;
-        if (_group is not null) _group.Alpha = shown ? 1f : 0f;
+        _group.Alpha = shown ? 1f : 0f;
     }
 }

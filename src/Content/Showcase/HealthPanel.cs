@@ -10,11 +10,11 @@ namespace Deephaul.Content.Showcase;
 /// word that pops up and fades.</summary>
 internal sealed class HealthPanel : Component
 {
-    internal FishHealth? _health;
-    internal ProgressBar? _bar;
-    internal UIText? _valueText;
-    internal UIRect? _hitWord;
-    internal CanvasGroup? _hitWordGroup;
+    internal FishHealth _health = null!;
+    internal ProgressBar _bar = null!;
+    internal UIText _valueText = null!;
+    internal UIRect _hitWord = null!;
+    internal CanvasGroup _hitWordGroup = null!;
     internal float _hitWordTime = 0.7f;
     internal float _hitWordRise = 18f;
     internal float _hitWordPop = 0.6f;
@@ -29,55 +29,52 @@ internal sealed class HealthPanel : Component
     {
         _onHit = OnHit;
         _onRefill = Show;
-        if (_hitWord is not null) _hitWordRest = _hitWord.AnchoredPosition;
+        _hitWordRest = _hitWord.AnchoredPosition;
     }
 
     protected override void OnEnable()
     {
-        if (_health is null) return;
         _health.HitAction.Add(_onHit!);
         _health.RefilledAction.Add(_onRefill!);
     }
 
     protected override void OnDisable()
     {
-        if (_health is null) return;
         _health.HitAction.Remove(_onHit!);
         _health.RefilledAction.Remove(_onRefill!);
     }
 
     protected override void Start()
     {
-        if (_bar is not null && _health is not null) _bar.MaxValue = _health.MaxHealth;
+        _bar.MaxValue = _health.MaxHealth;
         Show();
-        _bar?.Snap();
+        _bar.Snap();
     }
 
     protected override void Update()
     {
-        if (_hitWord is null || _hitWordAge > _hitWordTime) return;
+        if (_hitWordAge > _hitWordTime) return;
         _hitWordAge += Time.DeltaTime;
         float t = Math.Clamp(_hitWordAge / _hitWordTime, 0f, 1f);
         _hitWord.AnchoredPosition = _hitWordRest + new Vector2(0f, _hitWordRise * t);
         // Big at once, settling within the first fifth, fading over the second half.
         float scale = 1f + _hitWordPop * MathF.Max(0f, 1f - t * 5f);
         _hitWord.Transform.LocalScale = new Vector3(scale, scale, 1f);
-        if (_hitWordGroup is not null) _hitWordGroup.Alpha = t < 0.5f ? 1f : 1f - (t - 0.5f) * 2f;
+        _hitWordGroup.Alpha = t < 0.5f ? 1f : 1f - (t - 0.5f) * 2f;
     }
 
     private void OnHit()
     {
         Show();
         _hitWordAge = 0f;
-        if (_hitWordGroup is not null) _hitWordGroup.Alpha = 1f;
+        _hitWordGroup.Alpha = 1f;
     }
 
     private void Show()
     {
-        if (_health is null) return;
         float value = _health.Health;
-        if (_bar is not null) _bar.Value = value;
-        if (_valueText is null || value == _shownValue) return;
+        _bar.Value = value;
+        if (value == _shownValue) return;
         _shownValue = value;
         _valueText.Text = MathF.Round(value).ToString(CultureInfo.InvariantCulture);
     }

@@ -10,7 +10,7 @@ namespace Deephaul.Content.Showcase;
 /// how fast it actually moved this frame.</summary>
 internal sealed class KnightMover : Component
 {
-    internal Joystick? _joystick;
+    internal Joystick _joystick = null!;
     internal float _speed = 4f;
     internal float _turnSpeed = 720f;
     internal Vector3 _islandCentre;
@@ -26,7 +26,7 @@ internal sealed class KnightMover : Component
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        if (dt <= 0f || _joystick is null) return;
+        if (dt <= 0f) return;
         Vector2 stick = _joystick.Direction;
         Vector3 before = Transform.Position;
         Vector3 wanted = new(stick.X, 0f, stick.Y);

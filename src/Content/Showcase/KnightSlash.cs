@@ -11,11 +11,11 @@ namespace Deephaul.Content.Showcase;
 /// takes the hit and the camera shakes a little.</summary>
 internal sealed class KnightSlash : Component
 {
-    internal KnightMover? _mover;
+    internal KnightMover _mover = null!;
     internal FishHealth[] _targets = Array.Empty<FishHealth>();
-    internal VisualEffect? _slash;
-    internal SwordSwing? _swing;
-    internal FeedbackPlayer? _hitFeedback;
+    internal VisualEffect _slash = null!;
+    internal SwordSwing _swing = null!;
+    internal FeedbackPlayer _hitFeedback = null!;
     internal float _interval = 1.2f;
     internal float _firstSwingDelay = 0.55f;
     internal float _reach = 3f;
@@ -37,7 +37,7 @@ internal sealed class KnightSlash : Component
     protected override void Update()
     {
         var target = Nearest();
-        bool still = _mover is null || _mover.Speed <= _stillSpeed;
+        bool still = _mover.Speed <= _stillSpeed;
         if (target is null || !still)
         {
             // Coming to a halt by a fish, the first swing follows quickly.
@@ -63,14 +63,11 @@ internal sealed class KnightSlash : Component
     private void Swing(FishHealth target)
     {
         _swings++;
-        if (_slash is not null)
-        {
-            var color = _swings % _strongEvery == 0 ? _strongColor : _color;
-            _slash.SetVector4(VisualEffect.ColorProperty, color.ToVector4());
-            _slash.Play();
-        }
-        _swing?.Play();
-        _hitFeedback?.Play();
+        var color = _swings % _strongEvery == 0 ? _strongColor : _color;
+        _slash.SetVector4(VisualEffect.ColorProperty, color.ToVector4());
+        _slash.Play();
+        _swing.Play();
+        _hitFeedback.Play();
         target.TakeHit(_damage);
     }
 

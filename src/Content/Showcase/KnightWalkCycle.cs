@@ -8,11 +8,11 @@ namespace Deephaul.Content.Showcase;
 /// to the standing pose when it stops.</summary>
 internal sealed class KnightWalkCycle : Component
 {
-    internal KnightMover? _mover;
-    internal Transform? _body;
-    internal Transform? _leftHip;
-    internal Transform? _rightHip;
-    internal Transform? _leftShoulder;
+    internal KnightMover _mover = null!;
+    internal Transform _body = null!;
+    internal Transform _leftHip = null!;
+    internal Transform _rightHip = null!;
+    internal Transform _leftShoulder = null!;
     internal float _stepsPerUnit = 0.9f;
     internal float _legSwing = 35f;
     internal float _armSwing = 25f;
@@ -26,13 +26,12 @@ internal sealed class KnightWalkCycle : Component
 
     protected override void Start()
     {
-        if (_body is not null) _bodyRest = _body.LocalPosition;
-        if (_leftShoulder is not null) _shoulderRest = _leftShoulder.LocalRotation;
+        _bodyRest = _body.LocalPosition;
+        _shoulderRest = _leftShoulder.LocalRotation;
     }
 
     protected override void Update()
     {
-        if (_mover is null) return;
         float dt = Time.DeltaTime;
         float speed = _mover.Speed;
         float target = Math.Clamp(speed / 2f, 0f, 1f);
@@ -40,9 +39,9 @@ internal sealed class KnightWalkCycle : Component
         _phase = (_phase + speed * _stepsPerUnit * dt * MathF.PI) % MathF.Tau;
 
         float swing = MathF.Sin(_phase) * _weight;
-        if (_leftHip is not null) _leftHip.LocalRotation = Quat.Euler(swing * _legSwing, 0f, 0f);
-        if (_rightHip is not null) _rightHip.LocalRotation = Quat.Euler(-swing * _legSwing, 0f, 0f);
-        if (_leftShoulder is not null) _leftShoulder.LocalRotation = Quat.Euler(-swing * _armSwing, 0f, 0f) * _shoulderRest;
-        if (_body is not null) _body.LocalPosition = _bodyRest + new Vector3(0f, MathF.Abs(MathF.Cos(_phase)) * _bob * _weight, 0f);
+        _leftHip.LocalRotation = Quat.Euler(swing * _legSwing, 0f, 0f);
+        _rightHip.LocalRotation = Quat.Euler(-swing * _legSwing, 0f, 0f);
+        _leftShoulder.LocalRotation = Quat.Euler(-swing * _armSwing, 0f, 0f) * _shoulderRest;
+        _body.LocalPosition = _bodyRest + new Vector3(0f, MathF.Abs(MathF.Cos(_phase)) * _bob * _weight, 0f);
     }
 }

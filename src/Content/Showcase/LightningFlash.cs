@@ -11,8 +11,8 @@ namespace Deephaul.Content.Showcase;
 /// </summary>
 internal sealed class LightningFlash : Component
 {
-    internal ColorAdjustments? _color;
-    internal Vignette? _vignette;
+    internal ColorAdjustments _color = null!;
+    internal Vignette _vignette = null!;
     internal float _minInterval = 6f;
     internal float _maxInterval = 10f;
     internal float _flashTime = 0.1f;
@@ -36,12 +36,9 @@ internal sealed class LightningFlash : Component
 
     protected override void Start()
     {
-        if (_color is not null)
-        {
-            _restSaturation = _color.Saturation;
-            _restExposure = _color.PostExposure;
-        }
-        if (_vignette is not null) _restVignette = _vignette.Intensity;
+        _restSaturation = _color.Saturation;
+        _restExposure = _color.PostExposure;
+        _restVignette = _vignette.Intensity;
         _untilNext = NextWait();
     }
 
@@ -67,17 +64,11 @@ internal sealed class LightningFlash : Component
         int moment = (int)(_age / _flashTime);
         bool bright = moment == 0 || moment == 2;
         IsFlashing = bright;
-        if (_color is not null)
-        {
-            _color.Saturation = bright ? _flashSaturation : _restSaturation;
-            _color.PostExposure = bright ? _flashExposure : _restExposure;
-        }
-        if (_vignette is not null)
-        {
-            float t = _age / _pulseTime;
-            // Exactly the rest value once over: sin(π) in floats is not quite zero.
-            _vignette.Intensity = t < 1f ? _restVignette + _vignettePulse * MathF.Sin(t * MathF.PI) : _restVignette;
-        }
+        _color.Saturation = bright ? _flashSaturation : _restSaturation;
+        _color.PostExposure = bright ? _flashExposure : _restExposure;
+        float t = _age / _pulseTime;
+        // Exactly the rest value once over: sin(π) in floats is not quite zero.
+        _vignette.Intensity = t < 1f ? _restVignette + _vignettePulse * MathF.Sin(t * MathF.PI) : _restVignette;
     }
 
     private float NextWait() => Scene.Random.Range(_minInterval, _maxInterval);

@@ -10,7 +10,7 @@ namespace Deephaul.Content.Showcase;
 /// coins where a fish goes down); the sounds take turns through their clips.</summary>
 internal sealed class PointBurst : Component
 {
-    internal ParticleSystem? _particles;
+    internal ParticleSystem _particles = null!;
     internal AudioSource? _sound;
     internal AudioClip[] _clips = Array.Empty<AudioClip>();
 
@@ -19,7 +19,7 @@ internal sealed class PointBurst : Component
     public void Play(Vector3 at)
     {
         Transform.Position = at;
-        _particles?.Play();
+        _particles.Play();
         if (_sound is null || _clips.Length == 0) return;
         _sound.Clip = _clips[_nextClip];
         _nextClip = (_nextClip + 1) % _clips.Length;

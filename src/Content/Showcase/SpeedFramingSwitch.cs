@@ -7,13 +7,13 @@ namespace Deephaul.Content.Showcase;
 /// framing under it takes over again.</summary>
 internal sealed class SpeedFramingSwitch : Component
 {
-    internal KnightMover? _mover;
-    internal SceneObject? _runFraming;
+    internal KnightMover _mover = null!;
+    internal SceneObject _runFraming = null!;
     internal float _runSpeed = 0.5f;
 
     protected override void Update()
     {
-        if (_mover is null || !_runFraming.IsAlive()) return;
+        if (!_runFraming.IsAlive()) return;
         bool running = _mover.Speed > _runSpeed;
         if (_runFraming.ActiveSelf != running) _runFraming.SetActive(running);
     }

@@ -7,7 +7,7 @@ namespace Deephaul.Content.Showcase;
 /// The framing's object is switched on for <c>_holdSeconds</c>, then off; its priority lets it take over.</summary>
 internal sealed class TimedFraming : Component
 {
-    internal SceneObject? _framing;
+    internal SceneObject _framing = null!;
     internal float _holdSeconds = 2f;
 
     [RuntimeState] private float _left;

@@ -9,7 +9,7 @@ namespace Deephaul.Content.Showcase;
 /// between its foot and its top.</summary>
 internal sealed class TotemGlow : Component
 {
-    internal Material? _material;
+    internal Material _material = null!;
     internal float _height = 2.6f;
     internal float _cycleSeconds = 2.4f;
 
@@ -17,7 +17,6 @@ internal sealed class TotemGlow : Component
 
     protected override void Update()
     {
-        if (_material is null) return;
         _clock = (_clock + Time.DeltaTime) % _cycleSeconds;
         float up = 0.5f - 0.5f * MathF.Cos(_clock / _cycleSeconds * MathF.Tau);
         Vector3 point = Transform.Position + new Vector3(0f, up * _height, 0f);

@@ -7,8 +7,8 @@ namespace Deephaul.Content.Stickman;
 /// while a cow is being pulled so the light column stays round the rising cow.</summary>
 internal sealed class BeamSweep : Component
 {
-    internal StickmanController? _stickman;
-    internal Transform? _pivot;
+    internal StickmanController _stickman = null!;
+    internal Transform _pivot = null!;
     internal float _amplitude = 40f;
     internal float _period = 6f;
 
@@ -16,7 +16,7 @@ internal sealed class BeamSweep : Component
 
     protected override void Update()
     {
-        if (_stickman is null || _pivot is null || _stickman._isPulling || !(_period > 0f)) return;
+        if (_stickman.IsPulling || !(_period > 0f)) return;
         _time = (_time + Time.DeltaTime) % _period;
         float angle = _amplitude * MathF.Sin(_time / _period * MathF.Tau);
         _pivot.LocalRotation = Quat.AngleAxis(angle, Vector3.UnitY);

@@ -8,9 +8,9 @@ namespace Deephaul.Content.Stickman;
 /// rim it is set back on the edge, so the stick cannot walk it off into the deep.</summary>
 internal sealed class StickmanStride : Component
 {
-    internal RigidBody? _body;
-    internal Transform? _leftHip;
-    internal Transform? _rightHip;
+    internal RigidBody _body = null!;
+    internal Transform _leftHip = null!;
+    internal Transform _rightHip = null!;
     internal Vector3 _patchCentre;
     internal float _patchRadius = 12f;
     internal float _strideLength = 1.1f;
@@ -20,7 +20,6 @@ internal sealed class StickmanStride : Component
 
     protected override void LateUpdate()
     {
-        if (_body is null || _leftHip is null || _rightHip is null) return;
         Vector3 velocity = _body.Velocity;
         float speed = new Vector2(velocity.X, velocity.Z).Length();
         _phase += speed / _strideLength * MathF.PI * Time.DeltaTime;

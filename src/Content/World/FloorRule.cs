@@ -1,7 +1,6 @@
 using System.Numerics;
 using Deephaul.Content.Look;
 using Deephaul.Engine;
-using Deephaul.Engine.Physics;
 
 namespace Deephaul.Content.World;
 
@@ -13,14 +12,7 @@ namespace Deephaul.Content.World;
 /// </summary>
 internal sealed class FloorRule : Component
 {
-    internal Vector3[] _islandCentres = [];
-    internal float[] _islandRadii = [];
-    internal BoxCollider[] _walkways = [];
-    internal Vector3[] _obstacleCentres = [];
-    internal float[] _obstacleRadii = [];
-
-    /// <summary>Walls: boxes that block while their collider is on (unscaled; their local z is across the wall).</summary>
-    internal BoxCollider[] _blockers = [];
+    internal FloorPlan _plan = null!;
 
     /// <summary>How far the knight's centre keeps from a wall's face.</summary>
     internal float _blockerClearance = 0.4f;
@@ -56,12 +48,12 @@ internal sealed class FloorRule : Component
         int from = Island(_lastOnFloor);
         if (from >= 0)
         {
-            Vector3 centre = _islandCentres[from];
+            Vector3 centre = _plan.IslandCentres[from];
             Vector3 outward = new(position.X - centre.X, 0f, position.Z - centre.Z);
             float length = outward.Length();
             if (length > 1e-4f)
             {
-                Vector3 rim = centre + outward / length * (_islandRadii[from] - 1e-3f);
+                Vector3 rim = centre + outward / length * (_plan.IslandRadii[from] - 1e-3f);
                 Transform.Position = new Vector3(rim.X, position.Y, rim.Z);
                 _lastOnFloor = Transform.Position;
                 return;
@@ -72,13 +64,13 @@ internal sealed class FloorRule : Component
 
     private void PushOutOfObstacles()
     {
-        for (int i = 0; i < _obstacleCentres.Length; i++)
+        var obstacles = _plan.Obstacles;
+        for (int i = 0; i < obstacles.Length; i++)
         {
             Vector3 position = Transform.Position;
-            Vector3 centre = _obstacleCentres[i];
+            var (centre, radius) = obstacles[i];
             Vector3 outward = new(position.X - centre.X, 0f, position.Z - centre.Z);
             float length = outward.Length();
-            float radius = _obstacleRadii[i];
             // On the very centre there is no way out to prefer: leave it to the next step's direction.
             if (length >= radius || length < 1e-4f) continue;
             Vector3 edge = centre + outward / length * radius;
@@ -88,9 +80,10 @@ internal sealed class FloorRule : Component
 
     private void KeepBehindBlockers()
     {
-        for (int i = 0; i < _blockers.Length; i++)
+        var blockers = _plan.Blockers;
+        for (int i = 0; i < blockers.Length; i++)
         {
-            var box = _blockers[i];
+            var box = blockers[i];
             if (!box.IsAlive() || !box.Enabled || !box.SceneObject.ActiveInHierarchy) continue;
             Vector3 local = box.Transform.InverseTransformPoint(Transform.Position) - box.Center;
             Vector3 half = box.Size * 0.5f + new Vector3(_blockerClearance);
@@ -105,19 +98,21 @@ internal sealed class FloorRule : Component
 
     private int Island(Vector3 point)
     {
-        for (int i = 0; i < _islandCentres.Length; i++)
+        var (centres, radii) = (_plan.IslandCentres, _plan.IslandRadii);
+        for (int i = 0; i < centres.Length; i++)
         {
-            float dx = point.X - _islandCentres[i].X, dz = point.Z - _islandCentres[i].Z;
-            if (dx * dx + dz * dz <= _islandRadii[i] * _islandRadii[i]) return i;
+            float dx = point.X - centres[i].X, dz = point.Z - centres[i].Z;
+            if (dx * dx + dz * dz <= radii[i] * radii[i]) return i;
         }
         return -1;
     }
 
     private bool OnWalkway(Vector3 point)
     {
-        for (int i = 0; i < _walkways.Length; i++)
+        var walkways = _plan.Walkways;
+        for (int i = 0; i < walkways.Length; i++)
         {
-            var box = _walkways[i];
+            var box = walkways[i];
             if (!box.IsAlive() || !box.Enabled || !box.SceneObject.ActiveInHierarchy) continue;
             Vector3 local = box.Transform.InverseTransformPoint(point) - box.Center;
             Vector3 half = box.Size * 0.5f;

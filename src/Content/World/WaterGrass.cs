@@ -13,7 +13,7 @@ internal sealed class WaterGrass : Component
 {
     private const string GrabPosition = "_GrabPosition";
 
-    internal Material? _material;
+    internal Material _material = null!;
     internal string _pointProperty = GrabPosition;
     internal Transform[] _blades = Array.Empty<Transform>();
     internal float _reach = 1.6f;
@@ -30,7 +30,7 @@ internal sealed class WaterGrass : Component
 
     protected override void LateUpdate()
     {
-        if (_material is null || _rest.Length != _blades.Length) return;
+        if (_rest.Length != _blades.Length) return;
         Vector4 grab = _material.GetVector(_pointProperty);
         var point = new Vector3(grab.X, 0f, grab.Z);
         float time = (float)Time.FrameTime;

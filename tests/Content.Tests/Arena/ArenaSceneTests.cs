@@ -3,6 +3,7 @@ using Deephaul.Content.Arena;
 using Deephaul.Content.Look;
 using Deephaul.Content.Monsters;
 using Deephaul.Engine;
+using Deephaul.Content.Tests.Monsters;
 using Deephaul.Testing;
 using L = Deephaul.Content.Arena.ArenaSceneLayout;
 
@@ -15,12 +16,12 @@ public sealed class ArenaSceneTests
     [Fact]
     public void Arena_BuildsAndRuns_WithoutDiagnostics_AndStartsAtLevelOneWithAnEmptyHold()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         run.Harness.Step();
 
         Assert.Equal((1, 0, 0), (run.Stats.Stats.Level, run.Stats.Stats.Exp, run.Stats.Stats.Soft));
         Assert.Equal((0, ArenaSceneBuilder.CargoCapacity), (run.Hold.CurrentCargo, run.Hold.CurrentAmmo));
-        Assert.Equal(L.PuffersPlaced + L.EelsPlaced, run.All<FishModel>().Count(f => f.SceneObject.ActiveInHierarchy));
+        Assert.Equal(ShippedAreas.Arena().Areas.Sum(a => a.Monsters.Count), run.All<FishModel>().Count(f => f.SceneObject.ActiveInHierarchy));
         run.Harness.RunFor(3.0);
         Assert.Empty(run.Faults());
     }
@@ -28,21 +29,21 @@ public sealed class ArenaSceneTests
     [Fact]
     public void Monster_LocksOnWithinFiveUnits_WithAWarningSignOverIt()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         var monsters = run.All<FishModel>().Where(f => f.SceneObject.ActiveInHierarchy).ToList();
         var signs = run.All<WarningSign>();
 
         FishModel? locked = null;
         run.Harness.RunUntil(() =>
         {
-            locked = monsters.FirstOrDefault(f => f.Speed > MonsterTuning.For(Kind(f)).Speed * 1.5f);
+            locked = monsters.FirstOrDefault(f => f.Speed > ShippedAreas.Record(Kind(f)).speed * 1.5f);
             return locked is not null;
         }, 600, "a monster locking on");
 
         var at = locked!.Transform.Position;
         float distance = Vector3.Distance(at with { Y = 0f }, run.Player.Position with { Y = 0f });
         Assert.True(distance < 5f, $"locked on at {distance:0.##} units");
-        Assert.Equal(4f * MonsterTuning.For(Kind(locked)).Speed, locked.Speed, 5);
+        Assert.Equal(4f * ShippedAreas.Record(Kind(locked)).speed, locked.Speed, 5);
         // The sign pops up where the monster was as it locked on (it has taken at most one chasing step since).
         Assert.Contains(signs, s => s.SceneObject.ActiveSelf
             && Vector3.Distance(s.Transform.Position, at + new Vector3(0f, Deephaul.Content.Monsters.WarningSignPool.PositionYOffset, 0f)) < 0.2f);
@@ -51,7 +52,7 @@ public sealed class ArenaSceneTests
     [Fact]
     public void Gap_CannotBeCrossedBeforeTheBridgeRises()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         // Round the monsters, then straight north at the bridge's head and on over the gap.
         Assert.True(run.WalkTo(new Vector3(-6f, 0f, 4f), 0.5f, 900));
         run.WalkTo(L.BridgeStart + new Vector3(0f, 0f, 6f), 0.3f, 600);
@@ -63,7 +64,7 @@ public sealed class ArenaSceneTests
     [Fact]
     public void Delivery_AtTheGuard_PaysTheHoldIntoSoftCurrency_SavesIt_AndRaisesAWalkableBridge()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         // Fight standing still until the blows have loaded something.
         run.Harness.RunUntil(() => run.Hold.CurrentValue > 0, SceneHarness.FramesIn(20), "a blow loading the hold");
         Assert.True(run.WalkTo(new Vector3(-6f, 0f, 4f), 0.5f, 900));
@@ -73,8 +74,7 @@ public sealed class ArenaSceneTests
         {
             if (run.Stats.Stats.Soft > 0) return true;
             onBoard = run.Hold.CurrentValue;
-            var to = L.WallGuard - run.Player.Position;
-            run.Stick(Vector2.Normalize(new Vector2(to.X, to.Z)));
+            run.Stick(StickWalker.Toward(run.Player.Position, L.WallGuard, 0f) ?? Vector2.Zero);
             return false;
         }, 900, "the delivery at the guard");
         run.Release();
@@ -94,7 +94,7 @@ public sealed class ArenaSceneTests
     [Fact]
     public void StandingStill_AmongMonsters_StartsTheAttack_AndEveryBlowLoadsTheMonstersWeightAndValue()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         var fisher = run.First<FisherController>();
         int weight = 0, value = 0;
         void OnHit(FishModel f)
@@ -122,7 +122,7 @@ public sealed class ArenaSceneTests
     [Fact]
     public void CaughtMonster_PaysItsExperience_SavesIt_AndDipsTheTimeScale()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         var monsters = run.All<FishModel>();
         run.Harness.Step();
         // What the first catch raises, in order; the area's handler (which pays) was subscribed first.
@@ -160,7 +160,7 @@ public sealed class ArenaSceneTests
         Assert.Equal(1f, run.Scene.Time.TimeScale);
 
         // Its area brings it back within the record's delays, somewhere in its square.
-        var record = ArenaSceneBuilder.AreaRecord(Kind(caught));
+        var record = ShippedAreas.Record(Kind(caught));
         run.Harness.RunUntil(() => !caught.IsCaught, SceneHarness.FramesIn(record.spawnDelayMax + 0.5), "the monster placed again");
         var centre = caught.Target!.Position;
         var at = caught.Transform.Position;
@@ -172,7 +172,7 @@ public sealed class ArenaSceneTests
     [Fact]
     public void FullHold_BreaksOffTheAttackOnTheTarget_AndLoadsNoMore()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         var fisher = run.First<FisherController>();
         int breaksDue = 0, broken = 0;
         // Subscribed before the fisher wakes, so this runs ahead of its own handler; the second runs after it.
@@ -209,7 +209,7 @@ public sealed class ArenaSceneTests
     [Fact]
     public void RunReport_NamesTheArenasFigures_AndCountsCatchesDeliveriesAndBridges()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         int caught = 0;
         foreach (var fish in run.All<FishModel>()) fish.CatchingEnd.Add(_ => caught++);
         run.Harness.RunUntil(() => caught >= 1 && run.Hold.CurrentValue > 0, SceneHarness.FramesIn(40), "a catch and a loaded hold");
@@ -227,5 +227,5 @@ public sealed class ArenaSceneTests
         Assert.Equal(((long?)caught, (long?)1, (long?)1), (figures["monsters caught"], figures["deliveries"], figures["bridges raised"]));
     }
 
-    private static MonsterKind Kind(FishModel f) => f.Name.StartsWith("Eel", StringComparison.Ordinal) ? MonsterKind.Eel : MonsterKind.Puffer;
+    private static MonsterKind Kind(FishModel f) => ShippedAreas.KindOf(f.Name);
 }

@@ -4,6 +4,7 @@ using Deephaul.Content.Look;
 using Deephaul.Content.Monsters;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
+using Deephaul.Content.Tests.Monsters;
 using Deephaul.Testing;
 
 namespace Deephaul.Content.Tests.Arena;
@@ -31,7 +32,7 @@ public class ArenaZoneTests
         // Coming straight at the knight's front, facing it, at the chase step.
         monster.Transform.Position = new Vector3(0f, 0f, 6f);
         monster.Transform.Rotation = Quat.Euler(0f, 180f, 0f);
-        float step = 4f * template.Tuning.Speed;
+        float step = 4f * ShippedAreas.Record(kind).speed;
 
         double reachedStrike = double.NaN;
         while (double.IsNaN(reachedStrike))

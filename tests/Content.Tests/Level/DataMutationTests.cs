@@ -1,5 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using Deephaul.Content.Arena;
+using Deephaul.Content.Fps;
 using Deephaul.Content.Level;
 using Deephaul.Engine;
 using Deephaul.Engine.Platform;
@@ -19,6 +21,7 @@ public sealed class DataMutationTests(ITestOutputHelper output)
 {
     private const int Copies = 1000;
     private const string Huge = "\u0001huge";
+    private const string Schemas = "schema";
 
     private static readonly JsonNode?[] Retypes = [JsonValue.Create(7), JsonValue.Create("seven"), new JsonArray(), new JsonObject(), null, JsonValue.Create(true)];
 
@@ -30,8 +33,10 @@ public sealed class DataMutationTests(ITestOutputHelper output)
     {
         var random = new Random(1111);
         using var content = new DataContentCopy();
+        // Every file the game reads: the level's, and the arena's and the first-person scene's beside them.
         var files = Directory.EnumerateFiles(content.Folder, "*.json", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(content.Folder, f)).Order(StringComparer.Ordinal).ToArray();
+            .Select(f => Path.GetRelativePath(content.Folder, f)).Where(f => !f.StartsWith(Schemas, StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal).ToArray();
         int loaded = 0, refused = 0;
         var kinds = new Dictionary<string, (int Loaded, int Refused)>();
         for (int copy = 0; copy < Copies; copy++)
@@ -45,7 +50,15 @@ public sealed class DataMutationTests(ITestOutputHelper output)
             LevelDefinition? level = null;
             try
             {
-                level = LevelFile.Load(content.Folder);
+                if (SceneOf(file) is { } scene)
+                {
+                    if (scene.CheckContent(new SceneContext(1, null, IsHeadless: true) { ContentFolder = content.Folder }) is { } problem)
+                        throw new InvalidDataException(problem);
+                }
+                else
+                {
+                    level = LevelFile.Load(content.Folder);
+                }
                 ok = true;
             }
             catch (InvalidDataException ex)
@@ -73,6 +86,14 @@ public sealed class DataMutationTests(ITestOutputHelper output)
         Assert.True(loaded > 0, "no spoilt copy loaded: the mutations never leave a file usable, so they test little");
     }
 
+    /// <summary>The scene whose own content <paramref name="file"/> is, or null for the level's.</summary>
+    private static ISceneContentCheck? SceneOf(string file) => file.Split(Path.DirectorySeparatorChar)[0] switch
+    {
+        "arena" => new ArenaSceneBuilder(),
+        "fps" => new FpsSceneBuilder(),
+        _ => null,
+    };
+
     /// <summary>Builds the level headless and plays a second of it: the build must not throw, and no
     /// callback may fail while it runs.</summary>
     private static void PlayAMoment(LevelDefinition level, string what)
@@ -81,7 +102,7 @@ public sealed class DataMutationTests(ITestOutputHelper output)
         scene.Store = new MemoryKeyValueStore();
         var harness = new SceneHarness(scene);
         harness.RunFor(1.0);
-        var faults = scene.Diagnostics.Lines.Where(l => !l.StartsWith("attribution is off", StringComparison.Ordinal)).ToList();
+        var faults = scene.Faults();
         Assert.True(faults.Count == 0, $"{what} loaded, and then its level reported: {string.Join(" | ", faults)}");
         scene.DestroyAll();
     }

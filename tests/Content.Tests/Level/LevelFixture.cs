@@ -1,8 +1,9 @@
 using System.Numerics;
-using Deephaul.Content.Arena;
+using Deephaul.Content.Data;
 using Deephaul.Content.Level;
 using Deephaul.Content.Look;
 using Deephaul.Content.Monsters;
+using Deephaul.Content.Tests.Monsters;
 
 namespace Deephaul.Content.Tests.Level;
 
@@ -74,5 +75,5 @@ internal static class LevelFixture
     }
 
     private static AreaDefinition Area(string id, string island, MonsterKind kind, Vector3 centre, int count) =>
-        new($"{id}.json", id, island, kind, centre, [.. Enumerable.Range(1, count).Select(i => $"{id}-{i}")], ArenaSceneBuilder.AreaRecord(kind));
+        new($"{id}.json", id, island, kind, centre, [.. Enumerable.Range(1, count).Select(i => $"{id}-{i}")], ShippedAreas.Record(kind));
 }

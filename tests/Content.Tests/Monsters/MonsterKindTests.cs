@@ -14,20 +14,20 @@ public sealed class MonsterKindTests
     [InlineData(MonsterKind.Elemental)]
     public void Kind_LoadsItsWeightAndValueAtEachHit_AndPaysItsExperienceOnceWhenCaught(MonsterKind kind)
     {
-        var run = new MonsterAreaRun(kind);
-        var t = MonsterTuning.For(kind);
+        var run = new MonsterAreaRig(kind);
+        var t = run.Record;
         var fish = run.Fish;
-        Assert.Equal((t.Health, t.Speed, t.Weight, t.Value, t.Exp), (fish.Health, fish.Speed, fish.Weight, fish.Value, fish.Exp));
+        Assert.Equal((t.health, t.speed, t.weight, t.value, t.exp), (fish.Health, fish.Speed, fish.Weight, fish.Value, fish.Exp));
 
         fish.Hit(mortal: false);
         fish.Hit(mortal: false);
-        Assert.Equal(t.Health - 2 * t.CatchingSpeed, fish.CurrentHealth);
+        Assert.Equal(t.health - 2 * t.catchingSpeed, fish.CurrentHealth);
         fish.Hit(mortal: true);
         run.RunForGameTime(1.0);
 
         Assert.True(fish.IsCaught);
-        Assert.Equal((3 * t.Weight, 3 * t.Value), (run.Hold.CurrentCargo, run.Hold.CurrentValue));
-        Assert.Equal(t.Exp, run.Stats.Stats.Exp);
+        Assert.Equal((3 * t.weight, 3 * t.value), (run.Hold.CurrentCargo, run.Hold.CurrentValue));
+        Assert.Equal(t.exp, run.Stats.Stats.Exp);
     }
 
     public static TheoryData<MonsterKind, int> Deaths() => new()

@@ -255,19 +255,18 @@ public class MonsterTemplateTests
     [Fact]
     public void Kinds_DifferInWeightValueHealthAndExperience()
     {
-        var puffer = MonsterTuning.For(MonsterKind.Puffer);
-        var eel = MonsterTuning.For(MonsterKind.Eel);
-        Assert.NotEqual(puffer.Weight, eel.Weight);
-        Assert.NotEqual(puffer.Value, eel.Value);
-        Assert.NotEqual(puffer.Health, eel.Health);
-        Assert.NotEqual(puffer.Exp, eel.Exp);
+        var puffer = ShippedAreas.Record(MonsterKind.Puffer);
+        var eel = ShippedAreas.Record(MonsterKind.Eel);
+        Assert.NotEqual(puffer.weight, eel.weight);
+        Assert.NotEqual(puffer.value, eel.value);
+        Assert.NotEqual(puffer.health, eel.health);
+        Assert.NotEqual(puffer.exp, eel.exp);
         foreach (var t in new[] { puffer, eel })
         {
-            Assert.True(t.Speed > 0f && t.AreaRadius > 0f && t.CatchingSpeed > 0f && t.Health >= t.CatchingSpeed);
-            Assert.True(t.Weight > 0 && t.Value > 0 && t.Exp > 0);
-            Assert.InRange(t.SpawnDelayMin, 0f, t.SpawnDelayMax);
+            Assert.True(t.speed > 0f && t.areaRadius > 0f && t.catchingSpeed > 0f && t.health >= t.catchingSpeed);
+            Assert.True(t.weight > 0 && t.value > 0 && t.exp > 0);
+            Assert.InRange(t.spawnDelayMin, 0f, t.spawnDelayMax);
         }
-        Assert.Same(puffer, new Rig(MonsterKind.Puffer).Template.Tuning);
     }
 
     private static readonly System.Numerics.Vector3 Vector3Zero = System.Numerics.Vector3.Zero;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Storage;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Storage;
 
