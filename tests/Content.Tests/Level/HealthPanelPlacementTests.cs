@@ -14,11 +14,11 @@ public sealed class HealthPanelPlacementTests
     [Fact]
     public void ShownPanel_StandsOnTheProjectionOfItsMonster_ByThisFramesCamera_ThroughTheSwingAndTheCatch()
     {
-        var run = new LevelSceneRun();
+        var run = new LevelSceneRig();
         run.Harness.Step();
         var camera = Camera.Main(run.Scene)!;
-        var fishes = run.Map.Areas.SelectMany(a => a._fishes).ToList();
-        var first = run.Map.Areas[0]._fishes[0];
+        var fishes = run.Map.Areas.SelectMany(a => a.Fishes).ToList();
+        var first = run.Map.Areas[0].Fishes[0];
         int checkedFrames = 0, swinging = 0, beingCaught = 0;
         var pose = (camera.Transform.Position, camera.Transform.Rotation);
 

@@ -22,16 +22,16 @@ public sealed class KnightFlinchTests
     {
         public Level()
         {
-            Run = new LevelSceneRun(start: Quiet);
+            Run = new LevelSceneRig(start: Quiet);
             Run.Harness.Step();
             Controller = Run.Scene.FindFirstComponent<PlayerAnimationController>()!;
-            Biter = Run.Map.Areas[0]._fishes[0];
+            Biter = Run.Map.Areas[0].Fishes[0];
             var decoy = Run.Scene.CreateObject("Decoy");
             decoy.Transform.Position = Biter.Transform.Position;
             Biter.SubmarineTransform = decoy.Transform;
         }
 
-        public LevelSceneRun Run { get; }
+        public LevelSceneRig Run { get; }
 
         public PlayerAnimationController Controller { get; }
 
