@@ -1,26 +1,33 @@
 using System.Numerics;
+using Deephaul.Content.Knight;
 using Deephaul.Content.Look;
 using Deephaul.Engine;
+using Deephaul.Engine.Animation;
 using Deephaul.Engine.Physics;
 
 namespace Deephaul.Content.Services;
 
 /// <summary>
 /// Counts a played scene's events for the run report: every catch (as it ends), every delivery (soft currency,
-/// which only a delivery pays here, going up), every bridge raised (its walkway coming on), and the game seconds
-/// monsters stand off their own island's ground, sampled at each physics tick (before the frame's steps, so as
-/// last drawn).
+/// which only a delivery pays here, going up), every bridge raised (its walkway coming on), every flinch of the
+/// knight (its state machine going into the flinch, not merely a blow writing the parameter), and the game
+/// seconds monsters stand off their own island's ground, sampled at each physics tick (before the frame's
+/// steps, so as last drawn).
 /// </summary>
 internal sealed class RunTally : Component
 {
     public const string Caught = "monsters caught";
     public const string Deliveries = "deliveries";
     public const string BridgesRaised = "bridges raised";
+    public const string Flinches = "knight flinches";
     public const string SecondsOffIsland = "monster seconds off island";
+
+    private static readonly int FlinchHash = Animator.StringToHash(KnightAnimation.Flinch);
 
     internal FishModel[] _fishes = [];
     internal StatsManager _stats = null!;
     internal BoxCollider[] _walkways = [];
+    internal Animator? _knightAnimator;
 
     /// <summary>The island each monster of <see cref="_fishes"/> belongs to, by index.</summary>
     internal int[] _fishIslands = [];
@@ -33,6 +40,7 @@ internal sealed class RunTally : Component
     [RuntimeState] private RunReport? _report;
     [RuntimeState] private int _soft;
     [RuntimeState] private bool[] _raised = [];
+    [RuntimeState] private bool _flinching;
     [RuntimeState] private Action<FishModel>? _onCaught;
     [RuntimeState] private double _secondsOffIsland;
 
@@ -74,6 +82,11 @@ internal sealed class RunTally : Component
             if (on && !_raised[i]) _report!.Count(BridgesRaised);
             _raised[i] = on;
         }
+        // Blending in counts as entering: the flinch is under way from its first frame.
+        bool flinching = _knightAnimator.IsAlive()
+            && (_knightAnimator.GetCurrentStateInfo().NameHash == FlinchHash || _knightAnimator.GetNextStateInfo().NameHash == FlinchHash);
+        if (flinching && !_flinching) _report!.Count(Flinches);
+        _flinching = flinching;
     }
 
     private void OnCaught(FishModel fish) => _report?.Count(Caught);

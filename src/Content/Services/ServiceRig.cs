@@ -21,8 +21,9 @@ internal static class ServiceRig
     }
 
     /// <summary>The figures a run reports at exit (<c>--report</c>): level, experience, soft currency, cargo,
-    /// the counts of catches, deliveries and bridges raised, and the game seconds monsters stood off their own
-    /// island's ground (<paramref name="plan"/>'s islands; area i lies on island <paramref name="areaIslands"/>[i]).</summary>
+    /// the counts of catches, deliveries, bridges raised and the knight's flinches, and the game seconds monsters
+    /// stood off their own island's ground (<paramref name="plan"/>'s islands; area i lies on island
+    /// <paramref name="areaIslands"/>[i]).</summary>
     public static RunTally Report(Scene scene, Character character, IReadOnlyList<FishManager> areas, BoxCollider[] walkways,
         FloorPlan plan, IReadOnlyList<int> areaIslands)
     {
@@ -37,6 +38,7 @@ internal static class ServiceRig
         report.Count(RunTally.Caught, 0);
         report.Count(RunTally.Deliveries, 0);
         report.Count(RunTally.BridgesRaised, 0);
+        report.Count(RunTally.Flinches, 0);
         report.Set(RunTally.SecondsOffIsland, () => 0d);
         var fishes = new List<FishModel>();
         var grounds = new List<int>();
@@ -53,6 +55,7 @@ internal static class ServiceRig
             t._islandRadii = plan.IslandRadii;
             t._stats = stats;
             t._walkways = walkways;
+            t._knightAnimator = character.Knight.Animator;
         });
     }
 }
