@@ -93,7 +93,8 @@ public static class HealthPanelPool
         if (layout is not null)
         {
             var reward = layout.Add(new FloatingLabel([exp.UIRect], exp.Transform, expGroup));
-            layout.Add(new FloatingLabel([body, value.UIRect, word.UIRect], panel.Transform, group) { GivesWayTo = reward });
+            // The layout moves the body, not the panel: the panel stays where its follower puts it, over its monster.
+            layout.Add(new FloatingLabel([body, value.UIRect, word.UIRect], body.Transform, group) { GivesWayTo = reward });
         }
 
         panel.SceneObject.AddComponent<FloatingUIElement>();

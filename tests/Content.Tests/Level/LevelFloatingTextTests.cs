@@ -16,7 +16,7 @@ public sealed class LevelFloatingTextTests
     {
         // Twice the monsters, and a hold big enough that the fight does not break off.
         var level = LevelFixture.Level() with { Tuning = LevelFixture.Level().Tuning with { CargoCapacity = 2000 } };
-        var run = new LevelSceneRun(level, start: new Vector3(0f, 0f, -2f), monsterMultiplier: 2);
+        var run = new LevelSceneRig(level, start: new Vector3(0f, 0f, -2f), monsterMultiplier: 2);
         run.Harness.Step();
         var layout = run.Scene.FindFirstComponent<FloatingTextLayout>()!;
         var panels = new List<FishHealthbar>();
