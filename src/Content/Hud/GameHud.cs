@@ -13,7 +13,8 @@ namespace Deephaul.Content.Hud;
 /// <summary>
 /// The played scenes' interface on one 1280 × 720 canvas: the floating joystick over the whole screen, the monsters'
 /// health panels, the level badge with the experience bar top left, the coins top right, the level-up notice,
-/// the cargo hold at the bottom and a help line under it.
+/// the cargo hold at the bottom and a help line under it, and the layout that keeps whatever floats over the
+/// scene clear of each other and of these.
 /// </summary>
 internal sealed class GameHud
 {
