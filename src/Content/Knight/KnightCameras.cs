@@ -49,7 +49,10 @@ internal static class KnightCameras
         var profile = new VolumeProfile();
         var color = profile.Add<ColorAdjustments>();
         color.Saturation = 5f;
-        profile.Add<Vignette>().Intensity = 0.4f;
+        // At rest the edges are clear: the switcher's pulse turns the vignette on for a blow and off again.
+        var vignette = profile.Add<Vignette>();
+        vignette.Intensity = 0.4f;
+        vignette.Active = false;
         var volume = scene.CreateObject("Post Volume").AddComponent<PostProcessVolume>(v => v.Profile = profile);
 
         var director = scene.CreateObject("Camera Director");
@@ -69,7 +72,7 @@ internal static class KnightCameras
             s._volume = volume;
         });
         director.AddComponent<LightningStart>(l => l._cameraSwitchController = switcher);
-        return new KnightCameraRig(camera, switcher, wall, bridge);
+        return new KnightCameraRig(camera, switcher, wall, bridge, boss);
     }
 
     /// <summary>Puts a fixed shot at <paramref name="from"/>, looking at <paramref name="at"/>.</summary>

@@ -147,11 +147,12 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
             var toStone = s.Chest - s.Position;
             float chestYaw = MathF.Atan2(-toStone.X, -toStone.Z) * Quat.Rad2Deg;
             chest = ChestBuilder.Build(scene, s.Chest, knight, chestYaw);
-            stone = StoneEnemyBuilder.Build(scene, knight, s.Position, s.Facing, hud.Canvas, rig.Camera, chest, m);
+            stone = StoneEnemyBuilder.Build(scene, knight, s.Position, s.Facing, hud.Canvas, rig.Camera, chest, m, rig);
             obstacles.Add((s.Position, StoneClearance));
             obstacles.Add((s.Chest, ChestClearance));
         }
         BrainUpPool.Build(hud.Canvas, t.BrainUps);
+        LevelMoments.Build(scene, rig, hud, character, areas);
         MonsterAreas.Coins(scene, areas, t.CoinsPerArea, knight);
 
         LevelSceneProps.Build(scene, m, level, knight);

@@ -1,5 +1,6 @@
 using Assets.Scripts.Services;
 using Deephaul.Content.Audio;
+using Deephaul.Content.Hud;
 using Deephaul.Content.Knight;
 using Deephaul.Content.Look;
 using Deephaul.Engine;
@@ -20,7 +21,8 @@ internal static class ServiceRig
     }
 
     /// <summary>The figures a run reports at exit (<c>--report</c>): level, experience, soft currency, cargo,
-    /// and the counts of catches, deliveries and bridges raised.</summary>
+    /// and the counts of catches, deliveries, bridges raised, flying-coin bursts, screen shakes and vignette
+    /// pulses.</summary>
     public static RunTally Report(Scene scene, Character character, IReadOnlyList<FishManager> areas, BoxCollider[] walkways)
     {
         var report = RunReport.Of(scene);
@@ -34,6 +36,9 @@ internal static class ServiceRig
         report.Count(RunTally.Caught, 0);
         report.Count(RunTally.Deliveries, 0);
         report.Count(RunTally.BridgesRaised, 0);
+        report.Count(DeliveryCoinFlight.Bursts, 0);
+        report.Count(CameraMoments.Shakes, 0);
+        report.Count(CameraMoments.Pulses, 0);
         var fishes = new List<FishModel>();
         foreach (var area in areas) fishes.AddRange(area._fishes);
         return character.Player.AddComponent<RunTally>(t =>
