@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deephaul.Content.Hud;
 using Deephaul.Content.Knight;
+using Deephaul.Content.Powerup;
 using Deephaul.Engine;
 using Deephaul.Engine.Rendering;
 using Deephaul.Testing;
@@ -83,6 +84,26 @@ public sealed class LevelMomentsTests
         run.Player.Position = new Vector3(-4f, 0f, -8f);
         run.Harness.RunFor(0.5);
         Assert.False(vignette.Active);
+        Assert.Empty(run.Faults());
+    }
+
+    [Fact]
+    public void PowerupTouched_LeavesItsFlashWhereItStood_AndStillUpgradesTheKnight()
+    {
+        var run = new LevelSceneRig();
+        var pickup = run.Map.PowerupPickup!;
+        var at = pickup.Transform.Position;
+        run.Harness.Step();
+        Assert.DoesNotContain(run.Scene.Roots, o => !o.IsTemplate && o.Name.StartsWith(PowerupPickup.FlashName, StringComparison.Ordinal));
+
+        Assert.True(run.WalkTo(at, 0.3f, 400), $"to the pickup (stopped at {run.Player.Position})");
+        var flash = Assert.Single(run.Scene.Roots, o => !o.IsTemplate && !o.IsDestroyed && o.Name.StartsWith(PowerupPickup.FlashName, StringComparison.Ordinal));
+        AssertNear(at, flash.Transform.Position, 1e-4f);
+        Assert.True(flash.GetComponent<ParticleSystem>()!.IsPlaying);
+
+        // The flash takes only the touch volume: the power-up carries the knight up and removes the pickup itself.
+        run.Harness.RunUntil(() => !pickup.ActiveSelf, SceneHarness.FramesIn(6), "the power-up removing the pickup");
+        Assert.Single(run.Scene.Roots, o => !o.IsTemplate && !o.IsDestroyed && o.Name.StartsWith(PowerupPickup.FlashName, StringComparison.Ordinal));
         Assert.Empty(run.Faults());
     }
 
