@@ -1,4 +1,5 @@
 using System.Numerics;
+using Assets.Scripts.Managers;
 using Deephaul.Content.Audio;
 using Deephaul.Content.Hud;
 using Deephaul.Content.Knight;
@@ -10,15 +11,21 @@ namespace Deephaul.Content.Level;
 /// <summary>
 /// What the level answers its events with beyond the rules: coins flying to the counter when a delivery pays,
 /// the vignette pulsing when a monster strikes the knight, the screen shaking when an elemental crumbles, and
-/// bubbles popping now and then. The stone's own moments come with it.
+/// a bubble popping now and then; each counted for the run report. The stone's own moments come with it.
 /// </summary>
 internal static class LevelMoments
 {
     /// <summary>Where over the knight the flying coins start: its chest.</summary>
     public static readonly Vector3 CoinStart = new(0f, 1.2f, 0f);
 
-    public static void Build(Scene scene, KnightCameraRig rig, GameHud hud, Character character, IReadOnlyList<FishManager> areas)
+    public static void Build(Scene scene, KnightCameraRig rig, GameHud hud, Character character, IReadOnlyList<FishManager> areas,
+        AudioManager audio)
     {
+        var report = RunReport.Of(scene);
+        report.Count(DeliveryCoinFlight.Bursts, 0);
+        report.Count(CameraMoments.Shakes, 0);
+        report.Count(CameraMoments.Pulses, 0);
+
         var switcher = rig.Switcher;
         var start = scene.CreateObject("Coin Flight Start", character.Player.Transform);
         start.Transform.LocalPosition = CoinStart;
@@ -38,6 +45,6 @@ internal static class LevelMoments
                 fish.SceneObject.AddComponent<CrumbleShake>(c => c._cameraSwitchController = switcher);
             }
         }
-        scene.CreateObject("Bubble Sounds").AddComponent<BubbleSounds>();
+        audio.SceneObject.AddComponent<BubbleSounds>(b => b._audioManager = audio);
     }
 }

@@ -152,7 +152,6 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
             obstacles.Add((s.Chest, ChestClearance));
         }
         BrainUpPool.Build(hud.Canvas, t.BrainUps);
-        LevelMoments.Build(scene, rig, hud, character, areas);
         MonsterAreas.Coins(scene, areas, t.CoinsPerArea, knight);
 
         LevelSceneProps.Build(scene, m, level, knight);
@@ -188,7 +187,8 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         Pointer(scene, map, knight);
 
         ServiceRig.Report(scene, character, areas, walkways);
-        ServiceRig.Build(scene);
+        var audio = ServiceRig.Build(scene);
+        LevelMoments.Build(scene, rig, hud, character, areas, audio);
         foreach (var island in level.Islands) Effects.Bubbles(scene, island.Centre, island.Radius * 0.8f, island.Radius * 2f);
         // The title in a window, and Escape in play pausing rather than quitting.
         GameMenuBuilder.Build(scene, context, startPlaying: context.Autoplay);

@@ -1,6 +1,6 @@
+using Assets.Scripts.Managers;
 using Assets.Scripts.Services;
 using Deephaul.Content.Audio;
-using Deephaul.Content.Hud;
 using Deephaul.Content.Knight;
 using Deephaul.Content.Look;
 using Deephaul.Engine;
@@ -11,18 +11,19 @@ namespace Deephaul.Content.Services;
 /// <summary>The services a played scene runs (audio, analytics, attribution) and the figures its run reports.</summary>
 internal static class ServiceRig
 {
-    public static void Build(Scene scene)
+    /// <summary>Builds the services; returns the scene's sound player.</summary>
+    public static AudioManager Build(Scene scene)
     {
-        AudioRig.Build(scene);
+        var audio = AudioRig.Build(scene);
         var services = scene.CreateObject("Services");
         services.AddComponent<AnalyticsManager>();
         services.AddComponent<TenjinManager>();
         services.AddComponent<FacebookManager>();
+        return audio;
     }
 
     /// <summary>The figures a run reports at exit (<c>--report</c>): level, experience, soft currency, cargo,
-    /// and the counts of catches, deliveries, bridges raised, flying-coin bursts, screen shakes and vignette
-    /// pulses.</summary>
+    /// and the counts of catches, deliveries and bridges raised.</summary>
     public static RunTally Report(Scene scene, Character character, IReadOnlyList<FishManager> areas, BoxCollider[] walkways)
     {
         var report = RunReport.Of(scene);
@@ -36,9 +37,6 @@ internal static class ServiceRig
         report.Count(RunTally.Caught, 0);
         report.Count(RunTally.Deliveries, 0);
         report.Count(RunTally.BridgesRaised, 0);
-        report.Count(DeliveryCoinFlight.Bursts, 0);
-        report.Count(CameraMoments.Shakes, 0);
-        report.Count(CameraMoments.Pulses, 0);
         var fishes = new List<FishModel>();
         foreach (var area in areas) fishes.AddRange(area._fishes);
         return character.Player.AddComponent<RunTally>(t =>
