@@ -17,7 +17,8 @@ internal sealed class StoneSwingFeedback : Component
     [RuntimeState] private bool _wasEmitting;
 
     // The dust is a one-shot of a fifth of a second and a swing comes every 4.4 s: each new emission is a blow.
-    protected override void Update()
+    // Late, after the routines where the stone plays it, so the screen answers in the frame the fist lands.
+    protected override void LateUpdate()
     {
         bool emitting = _impact.IsAlive() && _impact.IsEmitting;
         if (emitting && !_wasEmitting)
