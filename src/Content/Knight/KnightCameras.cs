@@ -51,7 +51,7 @@ internal static class KnightCameras
         color.Saturation = 5f;
         // At rest the edges are clear: the switcher's pulse turns the vignette on for a blow and off again.
         var vignette = profile.Add<Vignette>();
-        vignette.Intensity = 0.4f;
+        vignette.Intensity = 0.5f;
         vignette.Active = false;
         var volume = scene.CreateObject("Post Volume").AddComponent<PostProcessVolume>(v => v.Profile = profile);
 
