@@ -13,6 +13,7 @@ namespace Deephaul.Content.Hud;
 /// </summary>
 internal static class FlyingCoins
 {
+    /// <summary>The icons that fly: as many as the effect's closing wait is sized for.</summary>
     public const int Count = 5;
 
     /// <summary>A coin's size, a little under the counter icon's, so the coins left resting on it show its punch.</summary>
@@ -46,7 +47,6 @@ internal static class FlyingCoins
             f._softObjects = icons;
             f._softTarget = hud.CoinIcon.Transform;
             f._startTransform = start;
-            f._totalSoftCount = Count;
             f._randomRadius = BurstRadius;
             f._currencyRecieverSoft = hud.CoinIcon.Transform;
             f._recieverScaleChange = ArrivalPunch;

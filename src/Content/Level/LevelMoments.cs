@@ -39,7 +39,7 @@ internal static class LevelMoments
         switcher.SceneObject.AddComponent<KnightStruckVignette>(v => v._cameraSwitchController = switcher);
         foreach (var area in areas)
         {
-            foreach (var fish in area._fishes)
+            foreach (var fish in area.Fishes)
             {
                 if (fish.GetComponent<AnimEventEarthElemental>() is null) continue;
                 fish.SceneObject.AddComponent<CrumbleShake>(c => c._cameraSwitchController = switcher);
