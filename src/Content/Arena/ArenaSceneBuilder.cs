@@ -78,6 +78,7 @@ public sealed class ArenaSceneBuilder : ISceneBuilder, ISceneContentCheck
             (L.BridgeCentre + new Vector3(11f, 9f, -5f), L.BridgeCentre + new Vector3(0f, -0.5f, 1f)));
         var (camera, switcher) = (rig.Camera, rig.Switcher);
         var hud = GameHud.Build(scene, camera);
+        rig.ShotCut._joystick = hud.Joystick;
         stats._statsUIManager = hud.Stats;
         stats._levelsExpSO = new LevelsExpSO { LevelsExp = [.. arena.ExperienceTable] };
         var character = CharacterBuilder.Build(scene, m, figure, hud, stats, switcher, CargoCapacity);

@@ -89,6 +89,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         var rig = KnightCameras.Build(scene, knight, t.CameraRunDistance, t.CameraIdleDistance,
             (level.Start + new Vector3(6f, 6f, -6f), level.Start), (level.Start + new Vector3(11f, 9f, -5f), level.Start));
         var hud = GameHud.Build(scene, rig.Camera, t.HealthPanels);
+        rig.ShotCut._joystick = hud.Joystick;
         stats._statsUIManager = hud.Stats;
         var table = new LevelsExpSO { LevelsExp = [.. level.ExperienceTable] };
         table.Validate(level.Folder + " experience table");
@@ -189,6 +190,13 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         ServiceRig.Report(scene, character, areas, walkways);
         ServiceRig.Build(scene);
         foreach (var island in level.Islands) Effects.Bubbles(scene, island.Centre, island.Radius * 0.8f, island.Radius * 2f);
+        // Last, so it fades for the camera's pose of the frame and knows every prop the builders put down.
+        scene.CreateObject("Occluder Fade").AddComponent<OccluderFade>(f =>
+        {
+            f._camera = rig.Camera;
+            f._knight = knight;
+            f._occluders = [.. ViewOccluders.Of(scene).Renderers];
+        });
         // The title in a window, and Escape in play pausing rather than quitting.
         GameMenuBuilder.Build(scene, context, startPlaying: context.Autoplay);
         return scene;

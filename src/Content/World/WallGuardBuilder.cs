@@ -18,6 +18,10 @@ internal static class WallGuardBuilder
     /// <summary>How close the knight's centre may come to the guard's: it walks up to the pillar, not into it.</summary>
     public const float Clearance = 0.9f;
 
+    /// <summary>The room, for the knight's centre, a guard leaves between its pillar and the island's walkable
+    /// edge, and on each side of the way onto its bridge: the knight walks round it, never gets pinned by it.</summary>
+    public const float Passage = 0.8f;
+
     public static WallGuardController Build(Scene scene, Materials m, string name, Vector3 at, Transform player,
         CameraSwitchController switcher, BlocksManager bridge, int coinCount)
     {
@@ -31,6 +35,9 @@ internal static class WallGuardBuilder
         // The progress indicator rides out to the side and slides home on a delivery.
         var slot = Pivot(scene, "Progress", t, new Vector3(0f, 0.3f + Height * 0.5f, -0.55f));
         var progress = Part(scene, "Progress Gem", Primitives.Icosphere(0.16f, 1), m.CoralGold, slot.Transform, new Vector3(-0.9f, 0f, 0f));
+
+        // The pillar and what is on it may hide the knight from the camera: they fade out of its way.
+        ViewOccluders.Of(scene).AddAll(guard);
 
         var coinMaterial = new Material("guard coin") { Color = P.Currency };
         var coins = new List<Transform>(coinCount);
@@ -49,19 +56,21 @@ internal static class WallGuardBuilder
             c.Center = new Vector3(0f, 0.9f, 0f);
             c.IsTrigger = true;
         });
+        // A delivery's shot of the guard lasts as long as the coins and the slide: kept short, so the camera is
+        // back on the knight soon (six coins: the last jumps at 0.75 s, the bridge rises at 1.25 s).
         return guard.AddComponent<WallGuardController>(w =>
         {
             w._progressTransform = progress.Transform;
-            w._duration = 1f;
+            w._duration = 0.5f;
             w._defaultColor = P.BeamDim;
             w._activeColor = P.Beam;
             w._fullParticles = full;
             w._coins = coins;
             w._coinsOrigin = player;
             w._coinsTarget = cap.Transform;
-            w._animDuration = 0.5f;
+            w._animDuration = 0.35f;
             w._jumpPower = 1.5f;
-            w._jumpDelay = 0.1f;
+            w._jumpDelay = 0.05f;
             w._wallGuardMaterial = m.Totem;
             w._cameraSwitchController = switcher;
             w._bridgeStaticPart = bridge;
