@@ -5,6 +5,7 @@ using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Input;
 using Deephaul.Engine.Platform;
+using Deephaul.Testing;
 
 namespace Deephaul.App.Tests;
 
@@ -14,13 +15,11 @@ public sealed class ArenaSceneReplayTests : IDisposable
 {
     private const int Frames = 1500;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "deephaul-arena-replay-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
-    public ArenaSceneReplayTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() => _dir.Dispose();
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    private string At(string name) => Path.Combine(_dir, name);
+    private string At(string name) => _dir.File(name);
 
     /// <summary>The arena with a scripted stick: 15 s standing among the monsters, then round them to the guard.</summary>
     private sealed class ScriptedArena : ISceneBuilder
@@ -41,15 +40,13 @@ public sealed class ArenaSceneReplayTests : IDisposable
                 script.At(frame, s =>
                 {
                     if (next >= waypoints.Length) return;
-                    var to = waypoints[next] - player.Position;
-                    to.Y = 0f;
-                    if (to.Length() < 1f)
+                    if (StickWalker.Toward(player.Position, waypoints[next], 1f) is not { } stick)
                     {
                         next++;
                         s.SetLeftStick(Vector2.Zero);
                         return;
                     }
-                    s.SetLeftStick(Vector2.Normalize(new Vector2(to.X, to.Z)));
+                    s.SetLeftStick(stick);
                 });
             }
             InputSystem.Of(scene).Source = script;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Deephaul.Content.Arena;
 using Deephaul.Content.Look;
+using Deephaul.Testing;
 
 namespace Deephaul.App.Tests;
 
@@ -9,13 +10,11 @@ namespace Deephaul.App.Tests;
 [Collection(SceneRunCollection.Name)]
 public sealed class AutoplayTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "deephaul-autoplay-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
-    public AutoplayTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() => _dir.Dispose();
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    private string At(string name) => Path.Combine(_dir, name);
+    private string At(string name) => _dir.File(name);
 
     private static (int Code, string Err) Run(params string[] args)
     {

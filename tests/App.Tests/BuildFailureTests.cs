@@ -1,5 +1,6 @@
 using Deephaul.Engine;
 using Deephaul.Engine.Platform;
+using Deephaul.Testing;
 
 namespace Deephaul.App.Tests;
 
@@ -19,18 +20,12 @@ public class BuildFailureTests
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        string data = Path.Combine(Path.GetTempPath(), "deephaul-broken-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            int code = Program.Run(new[] { "--scene", "broken", "--headless", "--data-dir", data }, stdout, stderr,
-                new SceneCatalog().Add(new BrokenBuilder()));
+        using var temp = new TempFolder();
 
-            Assert.Equal(1, code);
-            Assert.Equal("deephaul: stopped by InvalidDataException: content/level.json: islands[2].radius must be positive", stderr.ToString().Trim());
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
+        int code = Program.Run(new[] { "--scene", "broken", "--headless", "--data-dir", temp.File("data") }, stdout, stderr,
+            new SceneCatalog().Add(new BrokenBuilder()));
+
+        Assert.Equal(1, code);
+        Assert.Equal("deephaul: stopped by InvalidDataException: content/level.json: islands[2].radius must be positive", stderr.ToString().Trim());
     }
 }

@@ -1,15 +1,16 @@
 using Deephaul.Content.Level;
 using Deephaul.Engine;
 using Deephaul.Engine.Platform;
+using Deephaul.Testing;
 
 namespace Deephaul.App.Tests;
 
 /// <summary>A scene made from designer data is checked before the window opens; bad data stops the game in one line.</summary>
 public sealed class ContentCheckTests : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("deephaul-content-check-").FullName;
+    private readonly TempFolder _root = new();
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose() => _root.Dispose();
 
     /// <summary>Answers the check as a level builder does, from the real loader, and counts its builds.</summary>
     private sealed class LevelLikeBuilder : ISceneBuilder, ISceneContentCheck
@@ -38,14 +39,14 @@ public sealed class ContentCheckTests : IDisposable
     private (int Code, string Err) Run(ISceneBuilder builder, params string[] args)
     {
         var stderr = new StringWriter();
-        string[] all = ["--scene", builder.Name, "--headless", "--frames", "2", "--data-dir", Path.Join(_root, "data"), .. args];
+        string[] all = ["--scene", builder.Name, "--headless", "--frames", "2", "--data-dir", _root.File("data"), .. args];
         int code = Program.Run(all, new StringWriter(), stderr, new SceneCatalog().Add(builder));
         return (code, stderr.ToString());
     }
 
     private string CopyOfTheShippedContent()
     {
-        string shipped = LevelFile.ShippedFolder(), copy = Path.Join(_root, "level");
+        string shipped = LevelFile.ShippedFolder(), copy = _root.File("level");
         foreach (string file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
         {
             string target = Path.Join(copy, Path.GetRelativePath(shipped, file));
@@ -119,7 +120,7 @@ public sealed class ContentCheckTests : IDisposable
     [Fact]
     public void AContentFolderThatIsNotThere_StopsTheGameAtStart_InOneLine()
     {
-        string missing = Path.Join(_root, "nowhere");
+        string missing = _root.File("nowhere");
         var builder = new LevelLikeBuilder();
 
         var (code, stderr) = Run(builder, "--content", missing);

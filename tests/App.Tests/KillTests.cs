@@ -3,6 +3,7 @@ using Deephaul.Content.Arena;
 using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Platform;
+using Deephaul.Testing;
 
 namespace Deephaul.App.Tests;
 
@@ -15,18 +16,16 @@ public sealed class KillTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "deephaul-kill-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
-    public KillTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() => _dir.Dispose();
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    private string At(string name) => Path.Combine(_dir, name);
+    private string At(string name) => _dir.File(name);
 
     private GameProcess Start(string journal, int frames) =>
         GameProcess.Start(
             new Dictionary<string, string?> { [StoreJournal.Variable] = journal, [DataFolder.OverrideVariable] = null },
-            _dir,
+            _dir.Path,
             "--headless", "--scene", ArenaSceneBuilder.SceneName, "--fixed-dt", "0.0166667",
             "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", At("data"));
 

@@ -5,18 +5,17 @@ using Deephaul.Content.Showcase;
 using Deephaul.Engine;
 using Deephaul.Engine.Input;
 using Deephaul.Engine.Platform;
+using Deephaul.Testing;
 
 namespace Deephaul.App.Tests;
 
 public sealed class ReplayTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "deephaul-replay-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
-    public ReplayTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() => _dir.Dispose();
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    private string At(string name) => Path.Combine(_dir, name);
+    private string At(string name) => _dir.File(name);
 
     /// <summary>The showcase steered by a script (keys, then the gamepad's stick), reporting where the knight got to.</summary>
     private sealed class ScriptedShowcase : ISceneBuilder

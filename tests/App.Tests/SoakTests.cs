@@ -6,6 +6,7 @@ using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Input;
 using Deephaul.Engine.Platform;
+using Deephaul.Testing;
 
 namespace Deephaul.App.Tests;
 
@@ -29,13 +30,11 @@ public sealed class SoakTests : IDisposable
     private const int Minutes = 4;
     private const int FramesPerMinute = 3600;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "deephaul-soak-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
-    public SoakTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() => _dir.Dispose();
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    private string At(string name) => Path.Combine(_dir, name);
+    private string At(string name) => _dir.File(name);
 
     /// <summary>The scenes and flags soaked: the game as it ships, played by its autopilot, and the arena walked
     /// by a script of its own (without <c>--autoplay</c>), which needs no autopilot to deliver.</summary>
@@ -149,10 +148,8 @@ public sealed class SoakTests : IDisposable
 
         private bool WalkTo(Vector3 point)
         {
-            var to = point - Player.Position;
-            to.Y = 0f;
-            if (to.Length() < 1f) return true;
-            Input.SetLeftStick(Vector2.Normalize(new Vector2(to.X, to.Z)));
+            if (StickWalker.Toward(Player.Position, point, 1f) is not { } stick) return true;
+            Input.SetLeftStick(stick);
             return false;
         }
     }

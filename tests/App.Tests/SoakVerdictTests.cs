@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Deephaul.Testing;
 
 namespace Deephaul.App.Tests;
 
@@ -13,12 +14,14 @@ public sealed class SoakVerdictTests : IDisposable
     private const long Heap = 10 * 1024 * 1024;
     private const long HeapMargin = (long)(Heap * SoakVerdict.HeapShare) + SoakVerdict.HeapBytes;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "deephaul-verdict-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
-    }
+    // Not there until a test writes a run into it.
+    private readonly string _dir;
+
+    public SoakVerdictTests() => _dir = _temp.File("run");
+
+    public void Dispose() => _temp.Dispose();
 
     /// <summary>Each change to a steady run, and the one check it must fail (none: the run still passes).</summary>
     private static readonly Dictionary<string, (Action<MadeRun> Change, string? Failing)> Changes = new()
@@ -168,8 +171,13 @@ public sealed class SoakVerdictTests : IDisposable
         public readonly Dictionary<string, int[]> Most = SoakSample.CountNames.ToDictionary(n => n, _ => Enumerable.Repeat(200, Minutes).ToArray());
         public readonly Dictionary<string, int> Figures = new()
         {
-            ["level"] = 3, ["experience"] = 40, ["soft currency"] = 250, ["value delivered"] = 250,
-            ["areas watched"] = 8, ["most monsters in an area"] = 3, ["area monsters over count"] = 0,
+            ["level"] = 3,
+            ["experience"] = 40,
+            ["soft currency"] = 250,
+            ["value delivered"] = 250,
+            ["areas watched"] = 8,
+            ["most monsters in an area"] = 3,
+            ["area monsters over count"] = 0,
         };
         public readonly Dictionary<string, int> Stored = new() { ["LEVEL_KEY"] = 3, ["EXP_KEY"] = 40, ["SOFT_KEY"] = 250 };
         public bool StoreWritten = true;

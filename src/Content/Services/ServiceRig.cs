@@ -35,7 +35,7 @@ internal static class ServiceRig
         report.Count(RunTally.Deliveries, 0);
         report.Count(RunTally.BridgesRaised, 0);
         var fishes = new List<FishModel>();
-        foreach (var area in areas) fishes.AddRange(area._fishes);
+        foreach (var area in areas) fishes.AddRange(area.Fishes);
         return character.Player.AddComponent<RunTally>(t =>
         {
             t._fishes = [.. fishes];

@@ -15,7 +15,7 @@ public sealed class ArenaSceneExtrasTests
     [Fact]
     public void Arena_HoldsTheStationPowerupStoneChestCoinsAndBrainUps_WithoutDiagnostics()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         run.Harness.RunFor(2.0);
 
         Assert.Single(run.All<BaseStationController>());
@@ -32,12 +32,12 @@ public sealed class ArenaSceneExtrasTests
     [Fact]
     public void WalkingIntoTheStation_StartsItsCoinFlight()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         var station = run.First<BaseStationController>();
         Assert.True(run.WalkTo(L.BaseStation, 0.5f, 600));
         run.Harness.Step(2);
 
-        Assert.True(station._isDelivering);
+        Assert.True(station.IsDelivering);
         Assert.All(station._coins, c => Assert.True(c.SceneObject.ActiveSelf));
         run.Harness.RunFor(0.6);
         // Under way to the beacon: every coin has left the origin and risen.
@@ -48,7 +48,7 @@ public sealed class ArenaSceneExtrasTests
     [Fact]
     public void TouchingThePickup_UpgradesTheKnightForGood()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         var update = run.First<PlayerUpdateController>();
         var pickup = run.Scene.Find("Powerup")!;
         float ground = update.Transform.Position.Y;
@@ -69,7 +69,7 @@ public sealed class ArenaSceneExtrasTests
     [Fact]
     public void Stone_FallsToThreeBlows_AndFreesItsChest_WhichOpensOnWalkingIn()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         var stone = run.First<EnemyStoneModel>();
         var chest = run.First<ChestModel>();
         var chestTrigger = run.Scene.Find("Chest")!.Components.OfType<SphereCollider>().Single(c => c.IsTrigger);
@@ -99,7 +99,7 @@ public sealed class ArenaSceneExtrasTests
     [Fact]
     public void CaughtMonster_ThrowsCoins_AndACoinCollectedRaisesABrainUp()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         var coins = run.All<CoinModel>();
         var brainUps = run.First<UppersUIController>()._floatingUIElements;
         int received = 0;

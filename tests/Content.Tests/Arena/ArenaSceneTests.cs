@@ -16,7 +16,7 @@ public sealed class ArenaSceneTests
     [Fact]
     public void Arena_BuildsAndRuns_WithoutDiagnostics_AndStartsAtLevelOneWithAnEmptyHold()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         run.Harness.Step();
 
         Assert.Equal((1, 0, 0), (run.Stats.Stats.Level, run.Stats.Stats.Exp, run.Stats.Stats.Soft));
@@ -29,7 +29,7 @@ public sealed class ArenaSceneTests
     [Fact]
     public void Monster_LocksOnWithinFiveUnits_WithAWarningSignOverIt()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         var monsters = run.All<FishModel>().Where(f => f.SceneObject.ActiveInHierarchy).ToList();
         var signs = run.All<WarningSign>();
 
@@ -52,7 +52,7 @@ public sealed class ArenaSceneTests
     [Fact]
     public void Gap_CannotBeCrossedBeforeTheBridgeRises()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         // Round the monsters, then straight north at the bridge's head and on over the gap.
         Assert.True(run.WalkTo(new Vector3(-6f, 0f, 4f), 0.5f, 900));
         run.WalkTo(L.BridgeStart + new Vector3(0f, 0f, 6f), 0.3f, 600);
@@ -64,7 +64,7 @@ public sealed class ArenaSceneTests
     [Fact]
     public void Delivery_AtTheGuard_PaysTheHoldIntoSoftCurrency_SavesIt_AndRaisesAWalkableBridge()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         // Fight standing still until the blows have loaded something.
         run.Harness.RunUntil(() => run.Hold.CurrentValue > 0, SceneHarness.FramesIn(20), "a blow loading the hold");
         Assert.True(run.WalkTo(new Vector3(-6f, 0f, 4f), 0.5f, 900));
@@ -74,8 +74,7 @@ public sealed class ArenaSceneTests
         {
             if (run.Stats.Stats.Soft > 0) return true;
             onBoard = run.Hold.CurrentValue;
-            var to = L.WallGuard - run.Player.Position;
-            run.Stick(Vector2.Normalize(new Vector2(to.X, to.Z)));
+            run.Stick(StickWalker.Toward(run.Player.Position, L.WallGuard, 0f) ?? Vector2.Zero);
             return false;
         }, 900, "the delivery at the guard");
         run.Release();
@@ -95,7 +94,7 @@ public sealed class ArenaSceneTests
     [Fact]
     public void StandingStill_AmongMonsters_StartsTheAttack_AndEveryBlowLoadsTheMonstersWeightAndValue()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         var fisher = run.First<FisherController>();
         int weight = 0, value = 0;
         void OnHit(FishModel f)
@@ -123,7 +122,7 @@ public sealed class ArenaSceneTests
     [Fact]
     public void CaughtMonster_PaysItsExperience_SavesIt_AndDipsTheTimeScale()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         var monsters = run.All<FishModel>();
         run.Harness.Step();
         // What the first catch raises, in order; the area's handler (which pays) was subscribed first.
@@ -173,7 +172,7 @@ public sealed class ArenaSceneTests
     [Fact]
     public void FullHold_BreaksOffTheAttackOnTheTarget_AndLoadsNoMore()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         var fisher = run.First<FisherController>();
         int breaksDue = 0, broken = 0;
         // Subscribed before the fisher wakes, so this runs ahead of its own handler; the second runs after it.
@@ -210,7 +209,7 @@ public sealed class ArenaSceneTests
     [Fact]
     public void RunReport_NamesTheArenasFigures_AndCountsCatchesDeliveriesAndBridges()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         int caught = 0;
         foreach (var fish in run.All<FishModel>()) fish.CatchingEnd.Add(_ => caught++);
         run.Harness.RunUntil(() => caught >= 1 && run.Hold.CurrentValue > 0, SceneHarness.FramesIn(40), "a catch and a loaded hold");

@@ -16,12 +16,12 @@ namespace Deephaul.Content.Tests.Autoplay;
 [Collection(ArenaSceneCollection.Name)]
 public sealed class AutopilotTests
 {
-    private static Autopilot Attach(ArenaSceneRun run) => Content.Autoplay.Autoplay.Attach(run.Scene, steer: true)!;
+    private static Autopilot Attach(ArenaSceneRig run) => Content.Autoplay.Autoplay.Attach(run.Scene, steer: true)!;
 
     [Fact]
     public void Pilot_BlockedHeadOnByARockItDoesNotKnow_StepsAsideAndStillTakesThePowerup()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         var pilot = Attach(run);
         // A rock right on the straight way from the start to the pickup: walked into head on, it pushes the
         // knight straight back.
@@ -44,7 +44,7 @@ public sealed class AutopilotTests
     [Fact]
     public void ClosedLevelWall_KeepsThePilotHuntingOnItsIsland_AndOffWhatLiesBeyond_UntilItOpens()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         var map = run.First<LevelMap>();
         // A level wall on the home island, closing the way on over the bridge and standing across the way
         // from the start to the power-up.
@@ -81,7 +81,7 @@ public sealed class AutopilotTests
     [Fact]
     public void Pilot_LetsGoOfTheStick_WhileTheGameStandsStill_AndTakesItUpAgain()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         Attach(run);
         run.Harness.RunFor(0.5);
         Assert.NotEqual(Vector2.Zero, run.Harness.Input.GamepadLeftStick);
@@ -111,14 +111,14 @@ public sealed class AutopilotTests
     [Fact]
     public void Restart_CarriesTheStickOverToThePilotOfTheNewScene()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         Attach(run);
         run.Harness.RunFor(0.5);
 
         // As the game restarts after a reset of progress: the ended scene torn down, the new one on the same input.
         var ended = run.Scene;
         ended.DestroyAll();
-        var next = new ArenaSceneRun(seed: 2);
+        var next = new ArenaSceneRig(seed: 2);
         next.Harness.Input.Source = InputSystem.Of(ended).Source;
         Content.Autoplay.Autoplay.Carry(ended, next.Scene);
         var start = next.Player.Position;

@@ -16,7 +16,7 @@ public sealed class AutoplayArenaTests(ITestOutputHelper output)
     [InlineData(7)]
     public void Autopilot_TakesThePowerup_Delivers_Crosses_DefeatsTheStone_OpensTheChest_AndGoesOnDelivering(int seed)
     {
-        var run = new ArenaSceneRun(seed);
+        var run = new ArenaSceneRig(seed);
         var map = run.First<LevelMap>();
         Content.Autoplay.Autoplay.Attach(run.Scene, steer: true);
         var tally = run.First<AutoplayTally>();

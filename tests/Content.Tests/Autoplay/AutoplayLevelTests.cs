@@ -14,12 +14,12 @@ public sealed class AutoplayLevelTests(ITestOutputHelper output)
     [Fact]
     public void Autopilot_PlaysTheShippedLevel_ThroughEveryBridgeAndTheWall_ToTheStoneAndItsChest()
     {
-        var run = new LevelSceneRun(LevelFile.Load(LevelFile.ShippedFolder()), seed: 3);
+        var run = new LevelSceneRig(LevelFile.Load(LevelFile.ShippedFolder()), seed: 3);
         var map = run.Map;
         Content.Autoplay.Autoplay.Attach(run.Scene, steer: true);
         var tally = run.Scene.FindFirstComponent<AutoplayTally>()!;
         var chest = map.Chest!.SceneObject.GetComponentInChildren<Animator>()!;
-        var wall = map.Wall!._wallCollider;
+        var wall = map.Wall!.WallCollider;
         var reached = new double[map.IslandCount];
         var raised = new double[map.Walkways.Count];
         Array.Fill(reached, -1);
@@ -54,10 +54,10 @@ public sealed class AutoplayLevelTests(ITestOutputHelper output)
     public void Autopilot_AtTheClosedLevelWall_HuntsOnItsSideAndDeliversBehind_UntilTheLevelOpensIt()
     {
         // The wall stays shut until level 4, long after the knight first stands before it.
-        var run = new LevelSceneRun(LevelFixture.Level(wallLevel: 4), seed: 2);
+        var run = new LevelSceneRig(LevelFixture.Level(wallLevel: 4), seed: 2);
         var map = run.Map;
         Content.Autoplay.Autoplay.Attach(run.Scene, steer: true);
-        var wall = map.Wall!._wallCollider;
+        var wall = map.Wall!.WallCollider;
         int wreck = map.WallIsland;
         double arrived = -1, opened = -1;
         int deliveriesWhileShut = 0, soft = 0;

@@ -1,4 +1,5 @@
 using Deephaul.Content.Data;
+using Deephaul.Testing;
 
 namespace Deephaul.Content.Tests.Data;
 
@@ -37,20 +38,13 @@ public sealed class ExperienceTableFileTests
     [Fact]
     public void Load_ReadsTheFile_AndNamesAMissingOne()
     {
-        string folder = Directory.CreateTempSubdirectory("deephaul-content-").FullName;
-        try
-        {
-            string path = Path.Combine(folder, "experience.json");
-            System.IO.File.WriteAllText(path, """{ "LevelsExp": [5, 8] } // two levels for now""");
-            Assert.Equal([5, 8], ExperienceTableFile.Load(path).LevelsExp);
+        using var folder = new TempFolder();
+        string path = folder.File("experience.json");
+        System.IO.File.WriteAllText(path, """{ "LevelsExp": [5, 8] } // two levels for now""");
+        Assert.Equal([5, 8], ExperienceTableFile.Load(path).LevelsExp);
 
-            string missing = Path.Combine(folder, "none.json");
-            var error = Assert.Throws<InvalidDataException>(() => ExperienceTableFile.Load(missing));
-            Assert.Equal($"{missing}: the file does not exist", error.Message);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        string missing = folder.File("none.json");
+        var error = Assert.Throws<InvalidDataException>(() => ExperienceTableFile.Load(missing));
+        Assert.Equal($"{missing}: the file does not exist", error.Message);
     }
 }

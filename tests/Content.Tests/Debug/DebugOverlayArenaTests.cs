@@ -12,7 +12,7 @@ public sealed partial class DebugOverlayArenaTests
     [Fact]
     public void Arena_EveryMonsterLabelled_TheTargetMarked_AndTheStartUpEventsInTheLog()
     {
-        var run = new ArenaSceneRun();
+        var run = new ArenaSceneRig();
         var overlay = DebugOverlay.AddTo(run.Scene);
         run.Harness.Step();
         var log = DebugLogRecorder.Of(run.Scene);

@@ -1,14 +1,16 @@
 using System.Text.Json.Nodes;
 using Deephaul.Content.Level;
+using Deephaul.Testing;
 
 namespace Deephaul.Content.Tests.Level;
 
 /// <summary>A copy of the shipped content in a temporary folder, for a test to spoil one file of.</summary>
 internal sealed class DataContentCopy : IDisposable
 {
+    private readonly TempFolder _folder = new();
+
     public DataContentCopy()
     {
-        Folder = Directory.CreateTempSubdirectory("deephaul-content-").FullName;
         string shipped = LevelFile.ShippedFolder();
         foreach (string file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
         {
@@ -18,7 +20,7 @@ internal sealed class DataContentCopy : IDisposable
         }
     }
 
-    public string Folder { get; }
+    public string Folder => _folder.Path;
 
     /// <summary>The path a load's messages name for <paramref name="relative"/>.</summary>
     public string PathOf(string relative) => Path.Join(Folder, relative);
@@ -35,5 +37,5 @@ internal sealed class DataContentCopy : IDisposable
         Write(relative, root.ToJsonString());
     }
 
-    public void Dispose() => Directory.Delete(Folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 }

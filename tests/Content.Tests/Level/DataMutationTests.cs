@@ -102,7 +102,7 @@ public sealed class DataMutationTests(ITestOutputHelper output)
         scene.Store = new MemoryKeyValueStore();
         var harness = new SceneHarness(scene);
         harness.RunFor(1.0);
-        var faults = scene.Diagnostics.Lines.Where(l => !l.StartsWith("attribution is off", StringComparison.Ordinal)).ToList();
+        var faults = scene.Faults();
         Assert.True(faults.Count == 0, $"{what} loaded, and then its level reported: {string.Join(" | ", faults)}");
         scene.DestroyAll();
     }

@@ -15,7 +15,7 @@ public sealed class LevelSceneTests
     [Fact]
     public void Level_BuildsAndRuns_WithoutDiagnostics_PublishingItsWholeMap()
     {
-        var run = new LevelSceneRun();
+        var run = new LevelSceneRig();
         run.Harness.RunFor(3.0);
 
         Assert.Empty(run.Faults());
@@ -28,10 +28,10 @@ public sealed class LevelSceneTests
         for (int island = 0; island < map.IslandCount; island++)
         {
             int kinds = Enumerable.Range(0, map.Areas.Count).Where(a => map.AreaIsland(a) == island)
-                .SelectMany(a => map.Areas[a]._fishes).Select(f => f._defaultMaterial!.Name).Distinct().Count();
+                .SelectMany(a => map.Areas[a].Fishes).Select(f => f._defaultMaterial!.Name).Distinct().Count();
             Assert.True(kinds >= 2, $"island {island} has {kinds} kinds");
         }
-        Assert.All(map.Areas, a => Assert.All(a._fishes, f => Assert.True(f.SceneObject.ActiveInHierarchy, f.Name)));
+        Assert.All(map.Areas, a => Assert.All(a.Fishes, f => Assert.True(f.SceneObject.ActiveInHierarchy, f.Name)));
         Assert.Equal(2, map.WallIsland);
         Assert.Equal(F.WallLevel, map.WallOpensAtLevel);
         Assert.NotNull(map.Wall);
@@ -48,7 +48,7 @@ public sealed class LevelSceneTests
     public void ShippedLevel_BuildsAndRuns_WithoutDiagnostics_EveryIslandWithTwoKinds()
     {
         var shipped = LevelFile.Load(LevelFile.ShippedFolder());
-        var run = new LevelSceneRun(shipped);
+        var run = new LevelSceneRig(shipped);
         run.Harness.RunFor(3.0);
 
         Assert.Empty(run.Faults());
@@ -60,13 +60,13 @@ public sealed class LevelSceneTests
             int kinds = Enumerable.Range(0, map.Areas.Count).Where(a => map.AreaIsland(a) == island).Select(a => shipped.Areas[a].Kind).Distinct().Count();
             Assert.True(kinds >= 2, $"island {island} has {kinds} kinds");
         }
-        Assert.All(map.Areas, a => Assert.All(a._fishes, f => Assert.True(f.SceneObject.ActiveInHierarchy, f.Name)));
+        Assert.All(map.Areas, a => Assert.All(a.Fishes, f => Assert.True(f.SceneObject.ActiveInHierarchy, f.Name)));
     }
 
     [Fact]
     public void Deliveries_RaiseTheBridgesInOrder_EachGapClosedUntilItsOwn_AndThePointerLeadsOnToTheNextGuard()
     {
-        var run = new LevelSceneRun();
+        var run = new LevelSceneRig();
         var map = run.Map;
         run.Harness.Step();
         Assert.Equal((LevelGoalKind.Guard, 0), (run.Pointer.Kind, run.Pointer.Guard));
@@ -104,7 +104,7 @@ public sealed class LevelSceneTests
     [Fact]
     public void Pointer_OnceEveryBridgeStands_LeadsToTheStone_ThenToItsChest_ThenHides()
     {
-        var run = new LevelSceneRun(start: F.Throne + new Vector3(0f, 0f, -5f), stored: new Dictionary<string, int> { ["LEVEL_KEY"] = F.WallLevel });
+        var run = new LevelSceneRig(start: F.Throne + new Vector3(0f, 0f, -5f), stored: new Dictionary<string, int> { ["LEVEL_KEY"] = F.WallLevel });
         var map = run.Map;
         var arrow = run.Scene.Find("Pointer")!;
         run.Harness.Step();
@@ -141,7 +141,7 @@ public sealed class LevelSceneTests
     public void WallPanel_OnTheFirstFrame_IsPlacedThroughTheCameraThePlayerSees()
     {
         // Seen from the second island, the wall stands in view; its panel floats over it from the first frame on.
-        var run = new LevelSceneRun(F.Level() with { Start = F.Kelp + new Vector3(0f, 0f, -4f) });
+        var run = new LevelSceneRig(F.Level() with { Start = F.Kelp + new Vector3(0f, 0f, -4f) });
         run.Harness.Step();
         var panel = run.Map.Wall!._wallLimitPanel.GetComponent<FloatingUIElement>()!;
         var camera = Camera.Main(run.Scene)!;
@@ -157,7 +157,7 @@ public sealed class LevelSceneTests
     public void LevelWall_BlocksTheWay_UntilTheKnightsLevelReachesIt_ThenOpensOnce(bool storedHighEnough)
     {
         var stored = storedHighEnough ? new Dictionary<string, int> { ["LEVEL_KEY"] = F.WallLevel } : null;
-        var run = new LevelSceneRun(start: F.BelowWall, stored: stored);
+        var run = new LevelSceneRig(start: F.BelowWall, stored: stored);
         var map = run.Map;
         var opener = run.Scene.FindFirstComponent<LevelWallOpener>()!;
         var slab = map.Wall!._movingWallTransform;
@@ -177,7 +177,7 @@ public sealed class LevelSceneTests
 
         run.Harness.Step();
         Assert.True(opener.Opened);
-        Assert.False(map.Wall._wallCollider.ActiveSelf);
+        Assert.False(map.Wall.WallCollider.ActiveSelf);
         Assert.False(map.Wall._wallLimitPanel.ActiveSelf);
         run.Harness.RunFor(2.0);
         float sunk = closedY - slab.Position.Y;

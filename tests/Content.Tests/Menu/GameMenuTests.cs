@@ -26,7 +26,7 @@ public class GameMenuTests
     [Fact]
     public void Title_HoldsTheLevelStillBehindIt_UntilPlay()
     {
-        using var run = new MenuRun(settingsJson: Seen);
+        using var run = new MenuRig(settingsJson: Seen);
         run.Harness.Step(2);
         Assert.Equal(MenuScreen.Title, run.Menu.Screen);
         Assert.True(run.Scene.Time.IsFramePaused);
@@ -49,7 +49,7 @@ public class GameMenuTests
     public void FirstStart_ShowsTheControls_UntilDismissed_AndRemembersThatInTheSettings()
     {
         string folder;
-        using (var first = new MenuRun())
+        using (var first = new MenuRig())
         {
             first.Harness.Step(2);
             Assert.Equal(MenuScreen.Help, first.Menu.Screen);
@@ -63,7 +63,7 @@ public class GameMenuTests
             first.Tap(GamepadButton.Back);
             Assert.Equal(MenuScreen.Title, first.Menu.Screen);
             folder = first.DataFolder;
-            using var again = new MenuRun(dataFolder: folder);
+            using var again = new MenuRig(dataFolder: folder);
             again.Harness.Step(2);
             Assert.Equal(MenuScreen.Title, again.Menu.Screen);
         }
@@ -72,7 +72,7 @@ public class GameMenuTests
     [Fact]
     public void HeadlessRuns_AndRunsThatPlayThemselves_StartPlaying()
     {
-        using var headless = new MenuRun(window: false);
+        using var headless = new MenuRig(window: false);
         headless.Harness.Step(2);
         Assert.Equal(MenuScreen.None, headless.Menu.Screen);
         Assert.False(headless.Scene.Time.IsFramePaused);
@@ -89,8 +89,8 @@ public class GameMenuTests
     public void EscapeOrStart_InPlay_OpensThePause_AndBackOrResumeGoesOnExactlyWhereThePlayStood(string device)
     {
         // Two runs of the same seed: one pauses during a catch's slow moment, and must then go on as the other does.
-        var straight = new ArenaSceneRun();
-        var paused = new ArenaSceneRun();
+        var straight = new ArenaSceneRig();
+        var paused = new ArenaSceneRig();
         var menu = paused.First<GameMenu>();
         int frames = paused.Harness.RunUntil(() => paused.Scene.Time.TimeScale < 0.2f, SceneHarness.FramesIn(40), "a catch's slow moment");
         straight.Harness.Step(frames);
@@ -127,7 +127,7 @@ public class GameMenuTests
     {
         try
         {
-            using var run = new MenuRun(settingsJson: """{"haptics": false, "effectsVolume": 0.5, "musicVolume": 0.2, "controlsSeen": true}""");
+            using var run = new MenuRig(settingsJson: """{"haptics": false, "effectsVolume": 0.5, "musicVolume": 0.2, "controlsSeen": true}""");
             run.Harness.Step();
 
             Assert.False(VibrationManager.IsVibroOn);
@@ -149,7 +149,7 @@ public class GameMenuTests
     {
         try
         {
-            using var run = new MenuRun(settingsJson: Seen);
+            using var run = new MenuRig(settingsJson: Seen);
             run.Harness.Step(2);
             run.Tap(Key.DownArrow);
             run.Tap(Key.Enter);                       // Settings
@@ -177,7 +177,7 @@ public class GameMenuTests
             Assert.Equal(MenuScreen.Title, run.Menu.Screen);
 
             VibrationManager.EnableVibro(true);
-            using var next = new MenuRun(dataFolder: run.DataFolder);
+            using var next = new MenuRig(dataFolder: run.DataFolder);
             next.Harness.Step();
             Assert.Equal(run.Menu.Settings, next.Menu.Settings);
             Assert.False(VibrationManager.IsVibroOn);
@@ -191,7 +191,7 @@ public class GameMenuTests
     [Fact]
     public void AnUnreadableSettingsFile_IsOneLine_TheDefaultsPlay_AndTheFileIsKeptAside()
     {
-        using var run = new MenuRun(settingsJson: """{"haptics": "yes please"}""");
+        using var run = new MenuRig(settingsJson: """{"haptics": "yes please"}""");
         run.Harness.Step(2);
 
         var lines = run.Scene.Diagnostics.Lines.Where(l => l.StartsWith("settings", StringComparison.Ordinal)).ToList();
@@ -209,7 +209,7 @@ public class GameMenuTests
         var store = new MemoryKeyValueStore();
         foreach (var (key, value) in new[] { ("LEVEL_KEY", 3), ("EXP_KEY", 12), ("SOFT_KEY", 250), ("HARD_KEY", 4), ("firstLoginKey", 1) })
             store.SetInt(key, value);
-        using var run = new MenuRun(settingsJson: Seen, store: store);
+        using var run = new MenuRig(settingsJson: Seen, store: store);
         run.Harness.Step(2);
         run.Click(run.Button("Settings"));
         run.Click(run.Button("Reset progress"));
@@ -232,7 +232,7 @@ public class GameMenuTests
         Assert.Equal(1, store.GetInt("firstLoginKey"));
         Assert.True(store.Saved.ContainsKey("LEVEL_KEY"), "the reset was flushed");
         // The level built again on the same store starts from level 1.
-        using var again = new MenuRun(dataFolder: run.DataFolder, store: store);
+        using var again = new MenuRig(dataFolder: run.DataFolder, store: store);
         again.Harness.Step();
         var stats = again.Scene.FindFirstComponent<StatsManager>()!.Stats;
         Assert.Equal((1, 0, 0), (stats.Level, stats.Exp, stats.Soft));
@@ -241,7 +241,7 @@ public class GameMenuTests
     [Fact]
     public void LeaveToMenu_ShowsTheTitleOverTheLevelAsItStands_AndTheTitlesBackOnlyPointsAtQuit()
     {
-        using var run = new MenuRun(window: false);
+        using var run = new MenuRig(window: false);
         run.Harness.RunFor(1.0);
         run.Tap(Key.Escape);
         run.Click(run.Button("Leave to menu"));

@@ -12,7 +12,7 @@ public sealed class ElementalCatchTests
     [Fact]
     public void CaughtElemental_Crumbles_ChunksShrinkAwayAndTheRubbleGoes_ThenItStandsWholeAgain_AtFullSpeed()
     {
-        var run = new MonsterAreaRun(MonsterKind.Elemental, respawnDelay: 5f);
+        var run = new MonsterAreaRig(MonsterKind.Elemental, respawnDelay: 5f);
         var h = run.Harness;
         var fish = run.Fish;
         var living = fish.GetComponent<AnimEventEarthElemental>()!.EartElemental!;
@@ -41,7 +41,7 @@ public sealed class ElementalCatchTests
                 scales.Add(h.Time.TimeScale);
                 return h.Now >= crumbled + 1.9;
             }, 200, "the chunks settled");
-            Assert.All(chunks, c => Assert.InRange(c.Transform.Position.Y, MonsterAreaRun.Centre.Y - 0.1f, MonsterAreaRun.Centre.Y + 1.2f));
+            Assert.All(chunks, c => Assert.InRange(c.Transform.Position.Y, MonsterAreaRig.Centre.Y - 0.1f, MonsterAreaRig.Centre.Y + 1.2f));
             Assert.All(chunks, c => NearAssertions.AssertNear(System.Numerics.Vector3.One, c.Transform.LocalScale));
             h.RunUntil(() => rubble.IsDestroyed, 120, "the rubble removed");
             Assert.InRange(h.Now - crumbled, 3.0 - 1e-3, 3.0 + 2 * SceneHarness.Frame);

@@ -14,7 +14,7 @@ public sealed class MonsterKindTests
     [InlineData(MonsterKind.Elemental)]
     public void Kind_LoadsItsWeightAndValueAtEachHit_AndPaysItsExperienceOnceWhenCaught(MonsterKind kind)
     {
-        var run = new MonsterAreaRun(kind);
+        var run = new MonsterAreaRig(kind);
         var t = run.Record;
         var fish = run.Fish;
         Assert.Equal((t.health, t.speed, t.weight, t.value, t.exp), (fish.Health, fish.Speed, fish.Weight, fish.Value, fish.Exp));

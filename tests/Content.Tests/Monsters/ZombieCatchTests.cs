@@ -3,6 +3,7 @@ using Deephaul.Content.Look;
 using Deephaul.Content.Monsters;
 using Deephaul.Engine;
 using Deephaul.Engine.Rendering;
+using Deephaul.Testing;
 
 namespace Deephaul.Content.Tests.Monsters;
 
@@ -15,7 +16,7 @@ public sealed class ZombieCatchTests
     [Fact]
     public void CaughtZombie_ThrowsEachLimbOnceThroughItsAreasPool_HidesItsOwn_AndTheyRestOnTheSandThenGoBack()
     {
-        var run = new MonsterAreaRun(MonsterKind.Zombie);
+        var run = new MonsterAreaRig(MonsterKind.Zombie);
         var fish = run.Fish;
         var limbs = fish.GetComponent<ZombieLimbs>()!;
         // Found through the area that lists it; the builder wires only the area.
@@ -40,18 +41,18 @@ public sealed class ZombieCatchTests
         // Limbs and torso pieces alike rest on the sand (give or take the contact slop of a thin piece), not under it.
         var shownPieces = run.ShownLoose.SelectMany(p => p.Transform.Children.Select(c => c.SceneObject.GetComponent<MeshRenderer>()!))
             .Concat(fish._meshFilters.Select(h => h.SceneObject.GetComponent<MeshRenderer>()!));
-        Assert.All(shownPieces, r => Assert.InRange(r.WorldBounds.Center.Y, MonsterAreaRun.Centre.Y - 0.1f, MonsterAreaRun.Centre.Y + 0.6f));
+        Assert.All(shownPieces, r => Assert.InRange(r.WorldBounds.Center.Y, MonsterAreaRig.Centre.Y - 0.1f, MonsterAreaRig.Centre.Y + 0.6f));
 
         run.RunForGameTime(2.5);
         Assert.Empty(run.ShownLoose);
         Assert.DoesNotContain(run.Pool!._partsParticles, b => b.ActiveSelf);
-        Assert.DoesNotContain(run.Scene.Diagnostics.Lines, l => !l.StartsWith("attribution is off", StringComparison.Ordinal));
+        Assert.Empty(run.Scene.Faults());
     }
 
     [Fact]
     public void Zombie_CaughtAgainAndAgain_WithOneCopyOfEachPart_ThrowsThemEveryTime_AndIsWholeEachTimeItIsPlaced()
     {
-        var run = new MonsterAreaRun(MonsterKind.Zombie, copiesPerPart: 1, respawnDelay: 5f);
+        var run = new MonsterAreaRig(MonsterKind.Zombie, copiesPerPart: 1, respawnDelay: 5f);
         var fish = run.Fish;
         var limbs = fish.GetComponent<ZombieLimbs>()!;
         for (int round = 1; round <= 3; round++)
@@ -80,7 +81,7 @@ public sealed class ZombieCatchTests
     [Fact]
     public void ZombieInAnAreaWithoutAPool_SaysSoOnce_AndIsCaughtAllTheSame()
     {
-        var run = new MonsterAreaRun(MonsterKind.Elemental);
+        var run = new MonsterAreaRig(MonsterKind.Elemental);
         var fish = run.Scene.Instantiate(MonsterTemplates.BuildFish(run.Scene, MonsterKind.Zombie).Root).GetComponent<FishModel>()!;
         run.Area._fishes.Add(fish);
         run.Harness.Step();

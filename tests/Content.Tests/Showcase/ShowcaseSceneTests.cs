@@ -15,7 +15,7 @@ public class ShowcaseSceneTests
     [Fact]
     public async Task Showcase_Runs600FramesHeadless_WithoutAReport_AndEveryPartPlays()
     {
-        var run = new ShowcaseRun();
+        var run = new ShowcaseRig();
         var bridge = run.Find<BridgeRise>("Bridge");
         var bridgeShot = run.Framing("Bridge");
         var coins = run.Scene.FindFirstComponent<CoinCounter>()!;
@@ -51,7 +51,7 @@ public class ShowcaseSceneTests
     [InlineData(Steer.Gamepad)]
     public void Steering_WalksTheKnightForward_OnTheRunFraming_AndLettingGoReturnsToIdle(Steer steer)
     {
-        var run = new ShowcaseRun();
+        var run = new ShowcaseRig();
         run.Harness.Step(30);
         Assert.Same(run.Framing("Idle"), run.Rig.LiveFraming);
         Vector3 start = run.Knight.Transform.Position;
@@ -87,7 +87,7 @@ public class ShowcaseSceneTests
     [InlineData(Stop.StoneEnemy)]
     public void Walking_StopsAtTheIslandsRim_AndAtTheStoneEnemy(Stop stop)
     {
-        var run = new ShowcaseRun();
+        var run = new ShowcaseRig();
         Vector3 start = run.Knight.Transform.Position;
         var (towards, limit) = stop == Stop.IslandRim
             ? (start + Vector3.UnitX, ShowcaseLayout.WalkRadius)
@@ -105,7 +105,7 @@ public class ShowcaseSceneTests
     [Fact]
     public void StandingByTheFish_SlashesEvery1_2Seconds_GoldOnEveryThird_AndEachHitLowersItsBar()
     {
-        var run = new ShowcaseRun();
+        var run = new ShowcaseRig();
         var slash = run.Find<VisualEffect>("Slash");
         var fish = run.Find<FishHealth>("Coral Fish");
         var bar = run.Find<ProgressBar>("Bar");
@@ -132,7 +132,7 @@ public class ShowcaseSceneTests
     [Fact]
     public void FishPanel_FollowsItsFishOnScreen_AndHidesWhileTheFishIsBehindTheCamera()
     {
-        var run = new ShowcaseRun();
+        var run = new ShowcaseRig();
         var panel = run.Find<FloatingPanel>("Fish Panel");
         var rect = run.Find<UIRect>("Fish Panel");
         var camera = run.Find<Camera>("Main Camera");
@@ -157,7 +157,7 @@ public class ShowcaseSceneTests
     [Fact]
     public void Lightning_FlashesTwiceGreyAndBright_WithAVignettePulse_ThenRestoresThePicture()
     {
-        var run = new ShowcaseRun();
+        var run = new ShowcaseRig();
         run.Harness.Step();
         var rest = PostProcessVolume.Evaluate(run.Scene);
         Assert.Equal(5f, rest.Saturation);
@@ -189,7 +189,7 @@ public class ShowcaseSceneTests
     [Fact]
     public void Escape_RequestsQuit()
     {
-        var run = new ShowcaseRun();
+        var run = new ShowcaseRig();
         run.Harness.Step(5);
         Assert.False(Application.Of(run.Scene).IsQuitRequested);
 

@@ -1,4 +1,4 @@
-namespace Deephaul.Engine.Raylib.Tests;
+namespace Deephaul.Engine.Raylib.Tests.Audio;
 
 /// <summary>A test that opens the sound device: it runs only with DEEPHAUL_AUDIO_TESTS=1, so that an
 /// ordinary run never makes a noise or depends on the machine's sound set-up.</summary>

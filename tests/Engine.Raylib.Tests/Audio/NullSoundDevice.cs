@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Deephaul.Engine.Raylib.Tests;
+namespace Deephaul.Engine.Raylib.Tests.Audio;
 
 /// <summary>
 /// Points ALSA at a configuration whose default device is ALSA's null sink, so that the real playback

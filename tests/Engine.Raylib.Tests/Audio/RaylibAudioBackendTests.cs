@@ -1,15 +1,15 @@
 using Deephaul.Engine.Audio;
 using Deephaul.Testing;
 
-namespace Deephaul.Engine.Raylib.Tests;
+namespace Deephaul.Engine.Raylib.Tests.Audio;
 
 public class RaylibAudioBackendTests
 {
     [Fact]
     public void WithoutADevice_ItSaysSoOnce_AndTheGameRunsTheSame()
     {
-        var (harness, source) = AudioScene.WithSource(0.5);
-        var music = AudioScene.AddSource(harness, AudioScene.Clip(2.0), s => { s.Loop = true; s.PlayOnAwake = true; }, "music");
+        var (harness, source) = AudioSourceRig.WithSource(0.5);
+        var music = AudioSourceRig.AddSource(harness, AudioSourceRig.Clip(2.0), s => { s.Loop = true; s.PlayOnAwake = true; }, "music");
         using var backend = new RaylibAudioBackend(openDevice: () => false);
 
         Assert.False(backend.Init(harness.Scene));
@@ -19,7 +19,7 @@ public class RaylibAudioBackendTests
         Assert.Contains("sound device", line);
         Assert.Null(harness.Scene.AudioSync); // nothing to sync without a device
         source.Play();
-        AudioScene.AssertLasted(0.5, AudioScene.SecondsUntilSilent(harness, source));
+        AudioSourceRig.AssertLasted(0.5, AudioSourceRig.SecondsUntilSilent(harness, source));
         Assert.True(music.IsPlaying);
         Assert.Equal((0, 0), (backend.VoiceCount, backend.LoadedClipCount));
         Assert.False(backend.IsLive);
@@ -31,10 +31,10 @@ public class RaylibAudioBackendTests
         NullSoundDevice.Use();
         var harness = new SceneHarness();
         var scene = harness.Scene;
-        var ping = AudioScene.Clip(4.5);
-        var sfx = AudioScene.AddSource(harness, ping, name: "sfx");
-        var echo = AudioScene.AddSource(harness, ping, name: "echo");
-        var music = AudioScene.AddSource(harness, AudioScene.Clip(0.2), s =>
+        var ping = AudioSourceRig.Clip(4.5);
+        var sfx = AudioSourceRig.AddSource(harness, ping, name: "sfx");
+        var echo = AudioSourceRig.AddSource(harness, ping, name: "echo");
+        var music = AudioSourceRig.AddSource(harness, AudioSourceRig.Clip(0.2), s =>
         {
             // A short loop wraps the stream feed many times within the test.
             s.Loop = true;

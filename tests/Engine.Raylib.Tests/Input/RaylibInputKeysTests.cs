@@ -1,7 +1,7 @@
 using Deephaul.Engine.Input;
 using Raylib_cs;
 
-namespace Deephaul.Engine.Raylib.Tests;
+namespace Deephaul.Engine.Raylib.Tests.Input;
 
 public class RaylibInputKeysTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Deephaul.Engine.Rendering;
 using Deephaul.Testing;
 
-namespace Deephaul.Engine.Raylib.Tests;
+namespace Deephaul.Engine.Raylib.Tests.Scene;
 
 public class DebugDrawerTests
 {

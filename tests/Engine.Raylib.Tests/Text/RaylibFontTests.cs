@@ -1,4 +1,6 @@
-namespace Deephaul.Engine.Raylib.Tests;
+using Deephaul.Testing;
+
+namespace Deephaul.Engine.Raylib.Tests.Text;
 
 public class RaylibFontTests
 {
@@ -24,18 +26,10 @@ public class RaylibFontTests
     [InlineData("Lonely.ttf", null)]
     public void BoldFace_IsFoundBesideTheRegularOne(string regular, string? bold)
     {
-        string directory = Path.Combine(Path.GetTempPath(), "deephaul-fonts-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(directory);
-        try
-        {
-            File.WriteAllText(Path.Combine(directory, regular), "");
-            if (bold is not null) File.WriteAllText(Path.Combine(directory, bold), "");
-            string? found = RaylibFontLocator.BoldSibling(Path.Combine(directory, regular));
-            Assert.Equal(bold is null ? null : Path.Combine(directory, bold), found);
-        }
-        finally
-        {
-            Directory.Delete(directory, recursive: true);
-        }
+        using var directory = new TempFolder();
+        File.WriteAllText(directory.File(regular), "");
+        if (bold is not null) File.WriteAllText(directory.File(bold), "");
+        string? found = RaylibFontLocator.BoldSibling(directory.File(regular));
+        Assert.Equal(bold is null ? null : directory.File(bold), found);
     }
 }

@@ -29,7 +29,7 @@ public sealed class AudioClipInBackgroundTests : IDisposable
     public void Play_BeforeTheClipIsMade_WaitsSilently_ThenPlaysItsWholeLengthFromTheFirstReadyFrame()
     {
         var clip = Gated();
-        var (harness, source) = AudioScene.WithSource(0.1, s => s.Clip = clip);
+        var (harness, source) = AudioSourceRig.WithSource(0.1, s => s.Clip = clip);
         Assert.Equal(1f, clip.Length);
         Assert.False(clip.IsReady);
 
@@ -46,7 +46,7 @@ public sealed class AudioClipInBackgroundTests : IDisposable
         Assert.True(source.IsPlaying);
         Assert.False(source.IsWaitingForClip);
         Assert.Equal(0f, source.PlaybackTime);
-        AudioScene.AssertLasted(1.0, AudioScene.SecondsUntilSilent(harness, source));
+        AudioSourceRig.AssertLasted(1.0, AudioSourceRig.SecondsUntilSilent(harness, source));
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public sealed class AudioClipInBackgroundTests : IDisposable
     {
         var clip = Gated();
         var harness = new SceneHarness();
-        var source = AudioScene.AddSource(harness, clip, s =>
+        var source = AudioSourceRig.AddSource(harness, clip, s =>
         {
             s.Loop = true;
             s.PlayOnAwake = true;
@@ -77,7 +77,7 @@ public sealed class AudioClipInBackgroundTests : IDisposable
     public void AWaitingPlay_IsCalledOff_ByWhatWouldStopAPlayingOne(string action)
     {
         var clip = Gated();
-        var (harness, source) = AudioScene.WithSource(0.1, s => s.Clip = clip);
+        var (harness, source) = AudioSourceRig.WithSource(0.1, s => s.Clip = clip);
         source.Play();
         harness.Step();
 
@@ -85,7 +85,7 @@ public sealed class AudioClipInBackgroundTests : IDisposable
         {
             case "stop": source.Stop(); break;
             case "disable": source.Enabled = false; break;
-            default: source.Clip = AudioScene.Clip(1.0); break;
+            default: source.Clip = AudioSourceRig.Clip(1.0); break;
         }
         _gate.Set();
         WaitUntilSettled(clip);
@@ -102,7 +102,7 @@ public sealed class AudioClipInBackgroundTests : IDisposable
     public void AClipThatCannotBeMade_IsReportedOnce_AndItsSourceStaysSilent(string fault)
     {
         var clip = Gated(fault == "throws" ? () => throw new InvalidOperationException("out of tune") : () => new float[10]);
-        var (harness, source) = AudioScene.WithSource(0.1, s => s.Clip = clip);
+        var (harness, source) = AudioSourceRig.WithSource(0.1, s => s.Clip = clip);
         source.Play();
 
         _gate.Set();

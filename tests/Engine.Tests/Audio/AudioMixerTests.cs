@@ -47,9 +47,9 @@ public class AudioMixerTests
     {
         var harness = new SceneHarness();
         var scene = harness.Scene;
-        var clip = AudioScene.Clip(1.0);
-        var sfx = AudioScene.AddSource(harness, clip, s => s.Volume = 0.5f, "sfx");
-        var music = AudioScene.AddSource(harness, clip, s => { s.Volume = 0.8f; s.MixerGroup = AudioMixerGroup.Music; }, "music");
+        var clip = AudioSourceRig.Clip(1.0);
+        var sfx = AudioSourceRig.AddSource(harness, clip, s => s.Volume = 0.5f, "sfx");
+        var music = AudioSourceRig.AddSource(harness, clip, s => { s.Volume = 0.8f; s.MixerGroup = AudioMixerGroup.Music; }, "music");
         harness.Step();
         var mixer = AudioMixer.Of(scene);
 

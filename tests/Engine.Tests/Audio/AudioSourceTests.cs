@@ -13,20 +13,20 @@ public class AudioSourceTests
     [InlineData(0.15f, 0.5f, 2.0)]
     public void IsPlaying_LastsTheClipLengthOverPitch_InRealTime(float timeScale, float pitch, double expected)
     {
-        var (harness, source) = AudioScene.WithSource(1.0, s => s.Pitch = pitch);
+        var (harness, source) = AudioSourceRig.WithSource(1.0, s => s.Pitch = pitch);
         harness.Scene.Time.TimeScale = timeScale;
 
         source.Play();
 
         Assert.True(source.IsPlaying);
-        AudioScene.AssertLasted(expected, AudioScene.SecondsUntilSilent(harness, source));
+        AudioSourceRig.AssertLasted(expected, AudioSourceRig.SecondsUntilSilent(harness, source));
         Assert.Equal(0f, source.PlaybackTime);
     }
 
     [Fact]
     public void Play_WhilePlaying_RestartsFromTheStart()
     {
-        var (harness, source) = AudioScene.WithSource(1.0);
+        var (harness, source) = AudioSourceRig.WithSource(1.0);
         source.Play();
         harness.RunFor(0.6);
         Assert.InRange(source.PlaybackTime, 0.59f, 0.61f);
@@ -36,13 +36,13 @@ public class AudioSourceTests
         Assert.Equal(0f, source.PlaybackTime);
         harness.RunFor(0.6);
         Assert.True(source.IsPlaying, "the restart should run a full length again");
-        AudioScene.AssertLasted(0.4, AudioScene.SecondsUntilSilent(harness, source));
+        AudioSourceRig.AssertLasted(0.4, AudioSourceRig.SecondsUntilSilent(harness, source));
     }
 
     [Fact]
     public void Stop_EndsPlayAtOnce_AndPlayStartsAgain()
     {
-        var (harness, source) = AudioScene.WithSource(1.0);
+        var (harness, source) = AudioSourceRig.WithSource(1.0);
         source.Play();
         harness.Step(10);
 
@@ -53,13 +53,13 @@ public class AudioSourceTests
         harness.Step(10);
         Assert.False(source.IsPlaying);
         source.Play();
-        AudioScene.AssertLasted(1.0, AudioScene.SecondsUntilSilent(harness, source));
+        AudioSourceRig.AssertLasted(1.0, AudioSourceRig.SecondsUntilSilent(harness, source));
     }
 
     [Fact]
     public void Looping_PlaysUntilStopped_AndSwitchedOff_FinishesItsPass()
     {
-        var (harness, source) = AudioScene.WithSource(0.5, s => s.Loop = true);
+        var (harness, source) = AudioSourceRig.WithSource(0.5, s => s.Loop = true);
         harness.Scene.Time.TimeScale = 0.15f;
         source.Play();
         double start = harness.Scene.Time.UnscaledTime;
@@ -73,7 +73,7 @@ public class AudioSourceTests
         double rest = 0.5 - source.PlaybackTime;
         source.Loop = false;
         Assert.True(source.IsPlaying);
-        AudioScene.AssertLasted(rest, AudioScene.SecondsUntilSilent(harness, source));
+        AudioSourceRig.AssertLasted(rest, AudioSourceRig.SecondsUntilSilent(harness, source));
 
         source.Loop = true;
         Assert.False(source.IsPlaying); // a finished play is not revived by looping
@@ -86,7 +86,7 @@ public class AudioSourceTests
     [Fact]
     public void PitchChange_WhilePlaying_GoesOnFromTheCurrentPlace()
     {
-        var (harness, source) = AudioScene.WithSource(1.0);
+        var (harness, source) = AudioSourceRig.WithSource(1.0);
         source.Play();
         harness.RunFor(0.5);
 
@@ -94,13 +94,13 @@ public class AudioSourceTests
 
         Assert.InRange(source.PlaybackTime, 0.49f, 0.51f);
         // The remaining half second of clip takes a quarter second at double speed.
-        AudioScene.AssertLasted(0.25, AudioScene.SecondsUntilSilent(harness, source));
+        AudioSourceRig.AssertLasted(0.25, AudioSourceRig.SecondsUntilSilent(harness, source));
     }
 
     [Fact]
     public void Play_IsIgnored_WithoutAClip_OrWhileInactive()
     {
-        var (harness, source) = AudioScene.WithSource(1.0);
+        var (harness, source) = AudioSourceRig.WithSource(1.0);
         var clip = source.Clip;
         source.Clip = null;
         source.Play();
@@ -120,7 +120,7 @@ public class AudioSourceTests
     [Fact]
     public void Deactivating_OrChangingTheClip_StopsPlay()
     {
-        var (harness, source) = AudioScene.WithSource(1.0);
+        var (harness, source) = AudioSourceRig.WithSource(1.0);
         source.Play();
         harness.Step();
         source.SceneObject.SetActive(false);
@@ -128,7 +128,7 @@ public class AudioSourceTests
 
         source.SceneObject.SetActive(true);
         source.Play();
-        source.Clip = AudioScene.Clip(2.0);
+        source.Clip = AudioSourceRig.Clip(2.0);
         Assert.False(source.IsPlaying);
     }
 
@@ -137,8 +137,8 @@ public class AudioSourceTests
     {
         var harness = new SceneHarness();
         var scene = harness.Scene;
-        var source = AudioScene.AddSource(harness, AudioScene.Clip(1.0), s => s.PlayOnAwake = true);
-        var quiet = AudioScene.AddSource(harness, AudioScene.Clip(1.0), name: "quiet");
+        var source = AudioSourceRig.AddSource(harness, AudioSourceRig.Clip(1.0), s => s.PlayOnAwake = true);
+        var quiet = AudioSourceRig.AddSource(harness, AudioSourceRig.Clip(1.0), name: "quiet");
 
         harness.Step();
 
@@ -148,7 +148,7 @@ public class AudioSourceTests
         source.SceneObject.SetActive(false);
         source.SceneObject.SetActive(true);
         Assert.Equal(0f, source.PlaybackTime);
-        AudioScene.AssertLasted(1.0, AudioScene.SecondsUntilSilent(harness, source));
+        AudioSourceRig.AssertLasted(1.0, AudioSourceRig.SecondsUntilSilent(harness, source));
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public class AudioSourceTests
     {
         var harness = new SceneHarness();
         var scene = harness.Scene;
-        var clip = AudioScene.Clip(1.0);
+        var clip = AudioSourceRig.Clip(1.0);
         var template = scene.CreateTemplate("coin");
         template.AddComponent<AudioSource>(s =>
         {
@@ -183,7 +183,7 @@ public class AudioSourceTests
     [Fact]
     public void ApplicationPause_HoldsEverySourceInPlace()
     {
-        var (harness, source) = AudioScene.WithSource(1.0);
+        var (harness, source) = AudioSourceRig.WithSource(1.0);
         source.Play();
         harness.RunFor(0.4);
         float before = source.PlaybackTime;
@@ -196,14 +196,14 @@ public class AudioSourceTests
         Assert.Equal(before, source.PlaybackTime);
         harness.Scene.NotifyApplicationPause(false);
         Assert.False(AudioMixer.Of(harness.Scene).Paused);
-        AudioScene.AssertLasted(1.0 - before, AudioScene.SecondsUntilSilent(harness, source));
+        AudioSourceRig.AssertLasted(1.0 - before, AudioSourceRig.SecondsUntilSilent(harness, source));
     }
 
     [Fact]
     public void DestroyedSources_LeaveTheMixer()
     {
-        var (harness, source) = AudioScene.WithSource(1.0);
-        var other = AudioScene.AddSource(harness, source.Clip, name: "other");
+        var (harness, source) = AudioSourceRig.WithSource(1.0);
+        var other = AudioSourceRig.AddSource(harness, source.Clip, name: "other");
         var mixer = AudioMixer.Of(harness.Scene);
         Assert.Equal(new[] { source, other }, mixer.Sources);
 

@@ -21,7 +21,7 @@ public class CameraRigTests
     [InlineData("A10", "A -A", null)]
     public void LiveFraming_IsTheHighestPriority_LatestActivatedOnTies(string framings, string script, string? expected)
     {
-        var rig = new RigFixture();
+        var rig = new FramingRig();
         var byName = new Dictionary<string, CameraFraming>();
         foreach (var entry in framings.Split(' '))
         {
@@ -49,7 +49,7 @@ public class CameraRigTests
     [Fact]
     public void ActivatingAndDeactivatingFramings_SwitchesTheLiveOne_AndAnInactiveParentWithdrawsIt()
     {
-        var rig = new RigFixture();
+        var rig = new FramingRig();
         var idle = rig.AddFraming("idle", new Vector3(0, 5, -5));
         var run = rig.AddFraming("run", new Vector3(0, 8, -8), active: false);
         var wallRoot = rig.Scene.CreateObject("walls");
@@ -87,7 +87,7 @@ public class CameraRigTests
     [InlineData(1.5f, 1.5f)]
     public void Blend_CutsToTheFirstFraming_ThenReachesTheNextAtTheBlendTime(float? blendIn, float blendTime)
     {
-        var rig = new RigFixture();
+        var rig = new FramingRig();
         rig.AddFraming("a", Vector3.Zero, fieldOfView: 60f);
         rig.Harness.Step();
         Assert.Equal(Vector3.Zero, rig.CameraPosition);
@@ -120,7 +120,7 @@ public class CameraRigTests
     [Fact]
     public void ZeroBlendTime_CutsAtOnce()
     {
-        var rig = new RigFixture();
+        var rig = new FramingRig();
         rig.AddFraming("a", Vector3.Zero);
         rig.Harness.Step();
         rig.AddFraming("b", new Vector3(10, 0, 0), priority: 20, blendIn: 0f);
@@ -132,7 +132,7 @@ public class CameraRigTests
     [Fact]
     public void FramingChangeMidBlend_BlendsOnFromThePoseOnScreen()
     {
-        var rig = new RigFixture();
+        var rig = new FramingRig();
         rig.AddFraming("a", Vector3.Zero);
         rig.Harness.Step();
         var b = rig.AddFraming("b", new Vector3(10, 0, 0), priority: 20);
@@ -164,7 +164,7 @@ public class CameraRigTests
     [InlineData(false, 5f)]      // game time: ten times longer at a time scale of 0.1
     public void Blend_RunsOnTheChosenClock(bool unscaled, float realSeconds)
     {
-        var rig = new RigFixture();
+        var rig = new FramingRig();
         rig.Rig.UseUnscaledTime = unscaled;
         rig.AddFraming("a", Vector3.Zero);
         rig.Harness.Step();
@@ -184,7 +184,7 @@ public class CameraRigTests
     [InlineData(FramingOffsetSpace.TargetYaw, -9f, 5f, 2f)]
     public void Framing_FollowsAndLooksAtItsTarget_WithTheOffsetInTheChosenAxes(FramingOffsetSpace space, float x, float y, float z)
     {
-        var rig = new RigFixture();
+        var rig = new FramingRig();
         var target = rig.Scene.CreateObject("knight").Transform;
         target.Position = new Vector3(1, 0, 2);
         target.Rotation = Quat.Euler(30f, 90f, 0f);   // facing +X, and pitched: the pitch must not tilt the view
@@ -209,7 +209,7 @@ public class CameraRigTests
     [Fact]
     public void Damping_LagsBehindAMovingTarget_ThenCatchesUp()
     {
-        var rig = new RigFixture();
+        var rig = new FramingRig();
         var target = rig.Scene.CreateObject("knight").Transform;
         rig.Scene.CreateObject("run").AddComponent<CameraFraming>(f =>
         {

@@ -158,7 +158,7 @@ public class FeedbackPlayerTests
     [Fact]
     public void Shake_MovesTheCameraWhilePlaying_AndReturnsItToRest()
     {
-        var rig = new Cameras.RigFixture();
+        var rig = new Cameras.FramingRig();
         var framing = rig.AddFraming("view", new Vector3(0, 5, -5));
         var player = rig.Scene.CreateObject("feedback").AddComponent<FeedbackPlayer>();
         var shake = new CameraShakeEffect { Amplitude = 0.3f, Duration = 0.3f };

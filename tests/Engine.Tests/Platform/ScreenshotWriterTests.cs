@@ -1,17 +1,15 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using Deephaul.Engine.Platform;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Platform;
 
 public sealed class ScreenshotWriterTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "deephaul-shots-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     /// <summary>A 3 × 2 picture whose every byte differs from the one above it and beside it.</summary>
     private static byte[] Picture()
@@ -89,7 +87,7 @@ public sealed class ScreenshotWriterTests : IDisposable
             release.Wait(TimeSpan.FromSeconds(10));
             return File.Create(path);
         });
-        string path = Path.Combine(_folder, "shots", "a.png");
+        string path = Path.Combine(_folder.Path, "shots", "a.png");
 
         writer.Save(Picture(), 3, 2, path); // would hang here if it wrote on this thread
         Assert.True(entered.Wait(TimeSpan.FromSeconds(10)), "the worker never started the write");
@@ -103,14 +101,13 @@ public sealed class ScreenshotWriterTests : IDisposable
         Assert.Equal($"screenshot saved to {Path.GetFullPath(path)}", result.Message);
         Assert.NotEqual(Environment.CurrentManagedThreadId, writerThread);
         Assert.Equal(Picture(), Decode(File.ReadAllBytes(path)).Rgba);
-        Assert.Equal(new[] { "a.png" }, Directory.GetFiles(Path.Combine(_folder, "shots")).Select(Path.GetFileName));
+        Assert.Equal(new[] { "a.png" }, Directory.GetFiles(Path.Combine(_folder.Path, "shots")).Select(Path.GetFileName));
     }
 
     [Fact]
     public void FailedWrite_IsReported_AndLeavesThePictureAlreadyThere()
     {
-        Directory.CreateDirectory(_folder);
-        string path = Path.Combine(_folder, "last.png");
+        string path = Path.Combine(_folder.Path, "last.png");
         File.WriteAllText(path, "the picture from before");
         using var writer = new ScreenshotWriter(_ => throw new IOException("disk full"));
 
@@ -119,18 +116,18 @@ public sealed class ScreenshotWriterTests : IDisposable
         Assert.False(result.Succeeded);
         Assert.Equal($"cannot save a screenshot to {path}: disk full", result.Message);
         Assert.Equal("the picture from before", File.ReadAllText(path));
-        Assert.Equal(new[] { "last.png" }, Directory.GetFiles(_folder).Select(Path.GetFileName));
+        Assert.Equal(new[] { "last.png" }, Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
     }
 
     [Fact]
     public void Dispose_FinishesThePicturesStillQueued()
     {
         var writer = new ScreenshotWriter();
-        for (int i = 0; i < 3; i++) writer.Save(Picture(), 3, 2, Path.Combine(_folder, $"{i}.png"));
+        for (int i = 0; i < 3; i++) writer.Save(Picture(), 3, 2, Path.Combine(_folder.Path, $"{i}.png"));
 
         writer.Dispose();
 
-        Assert.Equal(3, Directory.GetFiles(_folder, "*.png").Length);
-        Assert.Throws<ObjectDisposedException>(() => writer.Save(Picture(), 3, 2, Path.Combine(_folder, "late.png")));
+        Assert.Equal(3, Directory.GetFiles(_folder.Path, "*.png").Length);
+        Assert.Throws<ObjectDisposedException>(() => writer.Save(Picture(), 3, 2, Path.Combine(_folder.Path, "late.png")));
     }
 }

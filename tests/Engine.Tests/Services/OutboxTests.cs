@@ -1,5 +1,5 @@
 using Deephaul.Engine.Services;
-using Deephaul.Engine.Tests.Storage;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Services;
 

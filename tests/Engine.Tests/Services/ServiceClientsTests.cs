@@ -1,6 +1,6 @@
 using Deephaul.Engine.Platform;
 using Deephaul.Engine.Services;
-using Deephaul.Engine.Tests.Storage;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Services;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Storage;
 
@@ -65,6 +66,25 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.True(DataFolderLock.TryTake(_folder.Path, _diagnostics, out var folderLock));
         folderLock?.Dispose();
         Assert.Contains("already running", Assert.Single(_diagnostics.Lines));
+    }
+
+    [Theory]
+    [InlineData("a folder", "is a folder, not a file")]
+    [InlineData("a link", "is a link, and the game does not write through links")]
+    [InlineData("a pipe", "is not a regular file")]
+    public void LockFileThatIsNoFile_IsRefused_LikeALockHeldElsewhere(string what, string problem)
+    {
+        string target = _folder.File("target");
+        File.WriteAllText(target, "precious");
+        if (what == "a folder") Directory.CreateDirectory(LockPath);
+        else if (what == "a link") File.CreateSymbolicLink(LockPath, target);
+        else Process.Start("mkfifo", [LockPath])!.WaitForExit();
+
+        Assert.False(DataFolderLock.TryTake(_folder.Path, _diagnostics, out var folderLock));
+
+        Assert.Null(folderLock);
+        Assert.StartsWith($"cannot lock the data folder {_folder.Path}: {LockPath} {problem}", Assert.Single(_diagnostics.Lines));
+        Assert.Equal("precious", File.ReadAllText(target));
     }
 
     [Fact]

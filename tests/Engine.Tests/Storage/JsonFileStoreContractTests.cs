@@ -1,3 +1,5 @@
+using Deephaul.Testing;
+
 namespace Deephaul.Engine.Tests.Storage;
 
 public sealed class JsonFileStoreContractTests : KeyValueStoreContract, IDisposable

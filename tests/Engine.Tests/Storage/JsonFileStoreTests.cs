@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Deephaul.Testing;
 
 namespace Deephaul.Engine.Tests.Storage;
 

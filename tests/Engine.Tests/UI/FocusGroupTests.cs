@@ -13,7 +13,7 @@ public class FocusGroupTests
     {
         public Menu()
         {
-            Ui = new UiScene();
+            Ui = new UiRig();
             Ui.Harness.Time.Paused = true;
             var panel = Ui.Element("menu", new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(400, 500));
             Group = panel.SceneObject.AddComponent<UIFocusGroup>();
@@ -28,7 +28,7 @@ public class FocusGroupTests
             Ui.Harness.Step();
         }
 
-        public UiScene Ui { get; }
+        public UiRig Ui { get; }
         public UIFocusGroup Group { get; }
         public UIButton Play { get; }
         public UIToggle Haptics { get; }
@@ -68,8 +68,12 @@ public class FocusGroupTests
                 case "dpad":
                     GamepadButton button = step switch
                     {
-                        "up" => GamepadButton.DPadUp, "down" => GamepadButton.DPadDown, "left" => GamepadButton.DPadLeft,
-                        "right" => GamepadButton.DPadRight, "ok" => GamepadButton.South, _ => GamepadButton.East,
+                        "up" => GamepadButton.DPadUp,
+                        "down" => GamepadButton.DPadDown,
+                        "left" => GamepadButton.DPadLeft,
+                        "right" => GamepadButton.DPadRight,
+                        "ok" => GamepadButton.South,
+                        _ => GamepadButton.East,
                     };
                     if (down) Script.Press(button);
                     else Script.Release(button);

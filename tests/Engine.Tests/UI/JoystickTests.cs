@@ -9,9 +9,9 @@ public class JoystickTests
     private static readonly Vector2 Start = new(300, 200);
 
     /// <summary>A 1280 × 720 scene (one unit per pixel) with a stick over the left half of the screen, ring radius 80.</summary>
-    private static (UiScene Ui, Joystick Stick) Create(Action<Joystick>? configure = null)
+    private static (UiRig Ui, Joystick Stick) Create(Action<Joystick>? configure = null)
     {
-        var ui = new UiScene();
+        var ui = new UiRig();
         var area = ui.Element("stick", new(0, 0), new(0.5f, 1), new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var stick = area.SceneObject.AddComponent<Joystick>(j =>
         {
@@ -95,7 +95,7 @@ public class JoystickTests
     [Fact]
     public void APressInTheVeryFirstFrame_IsTheSticks()
     {
-        var ui = new UiScene();
+        var ui = new UiRig();
         var area = ui.Element("stick", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var stick = area.SceneObject.AddComponent<Joystick>();
         int pressed = 0;

@@ -22,7 +22,7 @@ public class LayoutTests
     {
         foreach (var (width, height, scale) in new[] { (1280, 720, 1f), (2560, 1440, 2f) })
         {
-            var ui = new UiScene(width, height);
+            var ui = new UiRig(width, height);
             var rect = ui.Element(name, new(layout[0], layout[1]), new(layout[2], layout[3]), new(layout[4], layout[5]),
                 new(layout[6], layout[7]), new(layout[8], layout[9]));
 
@@ -34,7 +34,7 @@ public class LayoutTests
     [Fact]
     public void ChildRect_IsLaidOutInsideItsParent()
     {
-        var ui = new UiScene();
+        var ui = new UiRig();
         var bar = ui.Element("bar", new(0, 1), new(0, 1), new(0, 1), new(20, -20), new(200, 40));
         var fill = ui.Element("fill", new(0, 0), new(0, 1), new(0, 0.5f), new(4, 0), new(100, -8), bar);
 
@@ -53,7 +53,7 @@ public class LayoutTests
     [InlineData(1280, 1440, 1.4142135f)]
     public void ScaleWithScreenSize_BlendsWidthAndHeightEqually(int width, int height, float scale)
     {
-        var ui = new UiScene(width, height);
+        var ui = new UiRig(width, height);
         ui.Harness.Step();
         Assert.Equal(scale, ui.Canvas.ScaleFactor, 4);
         Assert.Equal(width / scale, ui.Canvas.Size.X, 2);
@@ -63,7 +63,7 @@ public class LayoutTests
     [Fact]
     public void WindowResize_KeepsCornerElementsAtTheirCorner_AndStretchedOnesStretched()
     {
-        var ui = new UiScene();
+        var ui = new UiRig();
         var counter = ui.Element("counter", new(1, 1), new(1, 1), new(1, 1), new(-24, -16), new(160, 48));
         var strip = ui.Element("strip", new(0, 0), new(1, 0), new(0.5f, 0), new(0, 10), new(-40, 60));
         ui.Harness.Step();
@@ -84,7 +84,7 @@ public class LayoutTests
     [Fact]
     public void MovingTheTransform_MovesTheElementOnScreen_AndShowsInTheAnchoredPosition()
     {
-        var ui = new UiScene(2560, 1440);
+        var ui = new UiRig(2560, 1440);
         var icon = ui.Element("icon", new(0, 0), new(0, 0), new(0.5f, 0.5f), new(100, 100), new(40, 40));
         ui.Harness.Step();
 
@@ -102,7 +102,7 @@ public class LayoutTests
     [Fact]
     public void MovingTheTransformEveryFrame_AsATweenDoes_MovesItOnScreen()
     {
-        var ui = new UiScene();
+        var ui = new UiRig();
         var icon = ui.Element("coin", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(40, 40));
         ui.Harness.Step();
 
@@ -119,7 +119,7 @@ public class LayoutTests
     [InlineData(1000, 800)]
     public void FloatingPanel_WorldToScreenThenScreenToCanvas_LandsOnTheProjectedPoint(int width, int height)
     {
-        var ui = new UiScene(width, height);
+        var ui = new UiRig(width, height);
         var camera = ui.Scene.CreateObject("camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 10, -10);
         camera.Transform.LookAt(Vector3.Zero);
@@ -141,7 +141,7 @@ public class LayoutTests
     [Fact]
     public void ScreenPointToLocal_IsRelativeToTheRectsPivot_InItsUnits()
     {
-        var ui = new UiScene(2560, 1440);
+        var ui = new UiRig(2560, 1440);
         var area = ui.Element("area", new(0, 0), new(0, 0), new(0, 0), new(100, 100), new(300, 200));
 
         Assert.True(UIConversions.ScreenPointToLocalPointInRectangle(area, new Vector2(400, 300), out var local));
@@ -153,7 +153,7 @@ public class LayoutTests
     [Fact]
     public void ScalingTheTransform_AsACounterPunch_GrowsTheRectAboutItsPivot()
     {
-        var ui = new UiScene();
+        var ui = new UiRig();
         var counter = ui.Element("counter", new(1, 1), new(1, 1), new(1, 1), new(-24, -16), new(160, 48));
         counter.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1f);
 
@@ -164,7 +164,7 @@ public class LayoutTests
     [Fact]
     public void SetSize_KeepsTheDesignedHeight_AsAHudBarShrinks()
     {
-        var ui = new UiScene();
+        var ui = new UiRig();
         var bar = ui.Element("exp", new(0, 1), new(0, 1), new(0, 1), new(20, -20), new(240, 18));
         bar.SetSize(new Vector2(0.5f * 240, bar.Size.Y));
 
@@ -175,7 +175,7 @@ public class LayoutTests
     [Fact]
     public void Canvases_ListedInSortOrder_WhileEnabledAndActive()
     {
-        var ui = new UiScene();
+        var ui = new UiRig();
         var top = ui.Scene.CreateObject("top").AddComponent<Canvas>(c => c.SortOrder = 10);
         var under = ui.Scene.CreateObject("under").AddComponent<Canvas>(c => c.SortOrder = -1);
         ui.Harness.Step();

@@ -5,9 +5,9 @@ namespace Deephaul.Engine.Tests.UI;
 
 public class ProgressBarTests
 {
-    private static (UiScene Ui, ProgressBar Bar, UIImage Fill) Create()
+    private static (UiRig Ui, ProgressBar Bar, UIImage Fill) Create()
     {
-        var ui = new UiScene();
+        var ui = new UiRig();
         var back = ui.Element("bar", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(100, 12));
         var fillRect = ui.Element("fill", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, back);
         var fill = fillRect.SceneObject.AddComponent<UIImage>(i => i.FillMethod = FillMethod.Horizontal);

@@ -8,7 +8,7 @@ public class TemplateCopyTests
     [Fact]
     public void CopiesOfAPanelTemplate_KeepTheirLayoutAndLooks_AndTheirBarsDriveTheirOwnFill()
     {
-        var ui = new UiScene();
+        var ui = new UiRig();
         var template = ui.Scene.CreateTemplate("panel");
         template.AddComponent<UIRect>(r =>
         {

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Alternative;
+namespace Deephaul.Game.Tests.alternative;
 
 public class CowControllerTests
 {
-    private static StickmanScene Scene() => new(new Vector3(0f, 5f, 0f), new Vector3(0f, 0f, 3f));
+    private static StickmanRig Scene() => new(new Vector3(0f, 5f, 0f), new Vector3(0f, 0f, 3f));
 
     [Fact]
     public void TriggeredCow_RisesAFixedStepEachFrame_AndAtHeight30EndsThePullAndIsGone()

@@ -4,7 +4,7 @@ using Deephaul.Engine.Input;
 using Deephaul.Engine.Physics;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Alternative;
+namespace Deephaul.Game.Tests.alternative;
 
 public class FixPlayerControllerTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Deephaul.Engine;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Alternative;
+namespace Deephaul.Game.Tests.alternative;
 
 public class FpsPlayerControllerTests
 {
@@ -21,7 +21,7 @@ public class FpsPlayerControllerTests
     [InlineData(-1f, 0f, -10f)]
     public void HeldStick_WalksAlongTheFacing_AndTurnsByTheHorizontalDeflection(float stickX, float stickY, float degreesPerTick)
     {
-        var scene = new FpsScene();
+        var scene = new FpsRig();
         scene.Harness.Script.SetLeftStick(new Vector2(stickX, stickY));
         scene.Harness.RunTicks(1);
         Assert.True(scene.Controller._walk);
@@ -43,7 +43,7 @@ public class FpsPlayerControllerTests
     [Fact]
     public void ReleasedStick_StopsTheDriveButNotTheBody_AndAsksForTheIdleFramingOnceSlowEnough()
     {
-        var scene = new FpsScene(drag: 2f);
+        var scene = new FpsRig(drag: 2f);
         scene.Harness.Script.SetLeftStick(new Vector2(0f, 1f));
         scene.Harness.RunTicks(100);
         Assert.True(scene.Run.SceneObject.ActiveSelf);
@@ -53,12 +53,12 @@ public class FpsPlayerControllerTests
         scene.Harness.RunTicks(1);
         Assert.False(scene.Controller._walk);
         float speed = scene.Body.Velocity.Length();
-        Assert.True(speed > FpsScene.CameraThreshold, $"still moving at {speed}");
+        Assert.True(speed > FpsRig.CameraThreshold, $"still moving at {speed}");
         Assert.True(scene.Run.SceneObject.ActiveSelf);
 
         int frames = scene.Harness.RunUntil(() => scene.Idle.SceneObject.ActiveSelf, 60 * 10, "the idle framing");
         Assert.True(frames > 1);
-        Assert.True(scene.Body.Velocity.Length() <= FpsScene.CameraThreshold);
+        Assert.True(scene.Body.Velocity.Length() <= FpsRig.CameraThreshold);
         Assert.False(scene.Run.SceneObject.ActiveSelf);
     }
 
@@ -68,7 +68,7 @@ public class FpsPlayerControllerTests
     [InlineData(-120f, false)]
     public void Target_IsLookedAtByTheChild_OnlyWhenLessThanTheThresholdOffTheFacing(float degrees, bool looks)
     {
-        var scene = new FpsScene();
+        var scene = new FpsRig();
         scene.View.LocalRotation = Quat.Euler(new Vector3(0f, 45f, 0f));
         scene.PlaceTarget(degrees);
         scene.Harness.RunTicks(1);
@@ -87,7 +87,7 @@ public class FpsPlayerControllerTests
     [Fact]
     public void WhileATargetExists_OneAngleLineIsLoggedEveryPhysicsTick_FromTheTargetToTheBody()
     {
-        var scene = new FpsScene();
+        var scene = new FpsRig();
         scene.Harness.RunTicks(2);
         scene.Harness.Scene.Log.Clear();
         int before = scene.Harness.Scene.Log.Lines.Count;
@@ -107,7 +107,7 @@ public class FpsPlayerControllerTests
     [Fact]
     public void DestroyedController_TakesItsHandlersOffTheStick_WhichGoesOnWorking()
     {
-        var scene = new FpsScene();
+        var scene = new FpsRig();
         scene.Harness.Step();
         Assert.Equal(1, scene.Joystick.PressedAction.HandlerCount);
         Assert.Equal(1, scene.Joystick.ReleasedAction.HandlerCount);

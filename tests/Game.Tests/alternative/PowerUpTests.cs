@@ -3,7 +3,7 @@ using Deephaul.Engine;
 using Deephaul.Engine.Physics;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Alternative;
+namespace Deephaul.Game.Tests.alternative;
 
 public class PowerUpTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Alternative;
+namespace Deephaul.Game.Tests.alternative;
 
 public class StickmanControllerTests
 {
@@ -10,7 +10,7 @@ public class StickmanControllerTests
     // The fraction of the gap to the target velocity closed each tick: 0.02 s × 0.6 per second.
     private const float Closing = Tick * 0.6f;
 
-    private static StickmanScene Scene() => new(new Vector3(0f, 4f, 0f), new Vector3(0f, 4f, 6f));
+    private static StickmanRig Scene() => new(new Vector3(0f, 4f, 0f), new Vector3(0f, 4f, 6f));
 
     [Theory]
     [InlineData(1f, 0f, 1f, 0f)]
@@ -165,7 +165,7 @@ public class StickmanControllerTests
     [Fact]
     public void DerivedController_SteersByItsOwnDirection()
     {
-        var scene = new StickmanScene(Vector3.Zero, Vector3.UnitZ);
+        var scene = new StickmanRig(Vector3.Zero, Vector3.UnitZ);
         var body = scene.Harness.CreateObject("drifter", new Vector3(50f, 0f, 0f));
         var rb = body.AddComponent<Deephaul.Engine.Physics.RigidBody>(b => b.UseGravity = false);
         body.AddComponent<DriftingStickman>(s =>

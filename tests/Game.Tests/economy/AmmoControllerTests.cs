@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 public sealed class AmmoControllerTests
 {
@@ -19,7 +19,7 @@ public sealed class AmmoControllerTests
     public void AddCargo_LoadsWhatFits_AndRefusesTheRestWhole(int preWeight, int preValue, int cargo, int value,
         int free, int onBoardValue, bool fullSound, bool warning, bool hasRoom)
     {
-        var s = new AmmoScene();
+        var s = new AmmoRig();
         if (preWeight > 0) s.Hold.AddCargo(preWeight, preValue);
         s.CargoFull!.Stop();
 
@@ -36,7 +36,7 @@ public sealed class AmmoControllerTests
     [Fact]
     public void FullSound_AskedAgainWhileSounding_IsNotRestarted()
     {
-        var s = new AmmoScene();
+        var s = new AmmoRig();
         s.Hold.AddCargo(10, 5);
         s.Harness.RunFor(0.5);
 
@@ -49,8 +49,8 @@ public sealed class AmmoControllerTests
     [Fact]
     public void Hud_ShowsTheWeightOnBoardAsTheBarsShareAndAsTexts_FromStartToDelivery()
     {
-        var s = new AmmoScene(capacity: 10);
-        Assert.Equal(new Vector2(0f, AmmoScene.BarSize.Y), s.Bar.Size);
+        var s = new AmmoRig(capacity: 10);
+        Assert.Equal(new Vector2(0f, AmmoRig.BarSize.Y), s.Bar.Size);
         Assert.Equal("0/10", s.CargoText.Text);
         Assert.Equal("0", s.ValueText.Text);
 
@@ -64,7 +64,7 @@ public sealed class AmmoControllerTests
         Assert.Equal("4/10", s.CargoText.Text);
 
         s.Hold.AddCargo(6, 3);
-        Assert.Equal(AmmoScene.BarSize, s.Bar.Size);
+        Assert.Equal(AmmoRig.BarSize, s.Bar.Size);
         Assert.Equal("10/10", s.CargoText.Text);
         Assert.Equal("10", s.ValueText.Text);
     }
@@ -72,7 +72,7 @@ public sealed class AmmoControllerTests
     [Fact]
     public void TwoWarningsASecondApart_ShowTheTextFromTheFirstUntilTwoSecondsAfterIt()
     {
-        var s = new AmmoScene(capacity: 3);
+        var s = new AmmoRig(capacity: 3);
         s.Hold.AddCargo(5, 9);
         s.Harness.RunFor(1.0);
         s.Hold.AddCargo(5, 9);
@@ -88,7 +88,7 @@ public sealed class AmmoControllerTests
     [Fact]
     public void WarningAndNotice_KeepGameTime_LongerInSlowMotion()
     {
-        var s = new AmmoScene(capacity: 3);
+        var s = new AmmoRig(capacity: 3);
         s.Harness.Time.TimeScale = 0.5f;
         s.Hold.AddCargo(5, 9);
         s.Hud.Release();

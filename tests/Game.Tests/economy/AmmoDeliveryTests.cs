@@ -7,7 +7,7 @@ using Deephaul.Engine.Haptics;
 using Deephaul.Game.Tests.services;
 using SoundEnum = Assets.Scripts.Enum.SoundEnum;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 /// <summary>The hold at a wall guard. The analytics instance and the haptics package are process-wide, so these
 /// run in the analytics collection, alone.</summary>
@@ -22,10 +22,10 @@ public sealed class AmmoDeliveryTests : IDisposable
         public void Haptic(HapticKind kind, HapticOptions options) => journal.Add($"haptic: {kind} ({moment()})");
     }
 
-    private static (AmmoScene Scene, JournalClients Clients) Game(bool withAnalytics = true, bool withAudio = true)
+    private static (AmmoRig Scene, JournalClients Clients) Game(bool withAnalytics = true, bool withAudio = true)
     {
         var clients = new JournalClients();
-        var s = new AmmoScene(withAudio: withAudio, prepare: h =>
+        var s = new AmmoRig(withAudio: withAudio, prepare: h =>
         {
             clients.Install(h.Scene);
             if (withAnalytics) h.Add<AnalyticsManager>("analytics");
@@ -61,7 +61,7 @@ public sealed class AmmoDeliveryTests : IDisposable
         Assert.Equal(0, s.Hold.CurrentCargo);
         Assert.Equal(0, s.Hold.CurrentValue);
         Assert.True(s.Hold.CheckCapacity());
-        Assert.Equal(new Vector2(0f, AmmoScene.BarSize.Y), s.Bar.Size);
+        Assert.Equal(new Vector2(0f, AmmoRig.BarSize.Y), s.Bar.Size);
         Assert.Equal("0/10", s.CargoText.Text);
 
         s.Harness.RunFor(1.95);

@@ -1,6 +1,6 @@
 using Deephaul.Engine;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 /// <summary>A key/value store in memory that writes every flush, with the soft currency then stored, to a
 /// journal that other fakes can share, so a test sees when the stats were saved among the other calls.</summary>

@@ -3,7 +3,7 @@ using Deephaul.Engine.Physics;
 using Deephaul.Testing;
 using Xunit;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 public class ChestModelTests
 {
@@ -13,7 +13,7 @@ public class ChestModelTests
     [Fact]
     public void Open_PullsTheCoinParticlesFromTwoSecondsOn_ForTwoSecondsAtTheFlySpeed()
     {
-        var chest = new ChestScene();
+        var chest = new ChestRig();
         chest.PlaceCoins(Near, Far);
         double opened = chest.Harness.Now;
         chest.Chest.Open();
@@ -25,8 +25,8 @@ public class ChestModelTests
         Assert.Equal(["numParticlesAlive 2"], chest.Harness.Scene.Log.Lines);
 
         double pullStart = chest.Harness.Now;
-        chest.Harness.RunUntil(() => chest.CoinPositions()[0] == ChestScene.Player, 120, "the near coin arrives");
-        NearAssertions.AssertNear((Near - ChestScene.Player).Length() / 10f, (float)(chest.Harness.Now - pullStart), 0.05f);
+        chest.Harness.RunUntil(() => chest.CoinPositions()[0] == ChestRig.Player, 120, "the near coin arrives");
+        NearAssertions.AssertNear((Near - ChestRig.Player).Length() / 10f, (float)(chest.Harness.Now - pullStart), 0.05f);
 
         chest.Harness.RunFor(2.2);
         var farAfterPull = chest.CoinPositions()[1];
@@ -34,13 +34,13 @@ public class ChestModelTests
         NearAssertions.AssertNear(Far.X - 20f, farAfterPull.X, 0.25f);
         chest.Harness.RunFor(0.5);
         Assert.Equal(farAfterPull, chest.CoinPositions()[1]);
-        Assert.Equal(ChestScene.Player, chest.CoinPositions()[0]);
+        Assert.Equal(ChestRig.Player, chest.CoinPositions()[0]);
     }
 
     [Fact]
     public void Open_WithNoLiveCoinParticles_LogsZeroAndMovesNothing()
     {
-        var chest = new ChestScene();
+        var chest = new ChestRig();
         chest.Chest.Open();
         chest.Harness.RunFor(4.5);
 
@@ -51,7 +51,7 @@ public class ChestModelTests
     [Fact]
     public void Activate_SwitchesOnTheChestsOwnTrigger_NotTheSolidColliderBeforeIt()
     {
-        var chest = new ChestScene();
+        var chest = new ChestRig();
         chest.Body.Enabled = false;
 
         chest.Chest.Activate();
@@ -63,8 +63,8 @@ public class ChestModelTests
     [Fact]
     public void TheKnight_OpensOnlyAnActivatedChest_AndEachVisitStartsAnotherPull()
     {
-        var knight = new Player.KnightScene();
-        var chest = new ChestScene(knight.Harness);
+        var knight = new player.KnightRig();
+        var chest = new ChestRig(knight.Harness);
         chest.PlaceCoins(Near);
 
         Visit(knight, chest);
@@ -83,7 +83,7 @@ public class ChestModelTests
         Assert.Equal(2, chest.PullLines());
     }
 
-    private static void Visit(Player.KnightScene knight, ChestScene chest)
+    private static void Visit(player.KnightRig knight, ChestRig chest)
     {
         var transform = chest.Chest.Transform;
         transform.Position = knight.Root.Transform.Position;

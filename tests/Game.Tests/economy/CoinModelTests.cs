@@ -1,11 +1,12 @@
 using System.Numerics;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
-using Deephaul.Game.Tests.Player;
+using Deephaul.Game.Tests.enemies;
+using Deephaul.Game.Tests.player;
 using Deephaul.Testing;
 using Xunit;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 [Collection(FishCollection.Name)]
 public class CoinModelTests
@@ -13,9 +14,9 @@ public class CoinModelTests
     [Fact]
     public void Init_ThrowsTheCoinUp_ThenFromTwoSecondsHomesOnTheTargetAsATrigger()
     {
-        using var coin = new CoinScene();
+        using var coin = new CoinRig();
         var target = coin.Harness.CreateObject("target", new Vector3(4f, 0f, 2f)).Transform;
-        var from = new Vector3(0f, CoinScene.GroundTop + CoinScene.CoinRadius, 0f);
+        var from = new Vector3(0f, CoinRig.GroundTop + CoinRig.CoinRadius, 0f);
         double thrown = coin.Harness.Now;
 
         coin.Coin.Init(from, target);
@@ -36,8 +37,8 @@ public class CoinModelTests
     [Fact]
     public void TouchedByTheKnight_RaisesRecievedActionOnce_HidesAndIsThrownAgain_WhileOtherThingsLeaveItLying()
     {
-        var knight = new KnightScene();
-        using var coin = new CoinScene(knight.Harness, new Vector3(0f, 0f, 10f), active: true);
+        var knight = new KnightRig();
+        using var coin = new CoinRig(knight.Harness, new Vector3(0f, 0f, 10f), active: true);
         coin.MakeCollectable();
         var crate = knight.Harness.CreateObject("crate", new Vector3(0f, 0f, 10f));
         crate.AddComponent<RigidBody>(rb => rb.IsKinematic = true);
@@ -63,9 +64,9 @@ public class CoinModelTests
     [InlineData(false)]
     public void ACoinCollectedOrHiddenWhileHoming_IsNotDraggedOnceTheScenePlacesItAgain(bool collected)
     {
-        var knight = new KnightScene();
-        using var coin = new CoinScene(knight.Harness);
-        coin.Coin.Init(new Vector3(3f, CoinScene.GroundTop + CoinScene.CoinRadius, 1f), knight.Root.Transform);
+        var knight = new KnightRig();
+        using var coin = new CoinRig(knight.Harness);
+        coin.Coin.Init(new Vector3(3f, CoinRig.GroundTop + CoinRig.CoinRadius, 1f), knight.Root.Transform);
         if (collected)
         {
             knight.Harness.RunUntil(() => coin.Received == 1, 180, "the homing coin reaches the knight");

@@ -2,7 +2,7 @@ using System.Numerics;
 using Deephaul.Engine;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 public sealed class FlyingCurrencyTests
 {

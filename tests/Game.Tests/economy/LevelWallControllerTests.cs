@@ -1,10 +1,10 @@
 using System.Numerics;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
-using Deephaul.Game.Tests.Presentation;
+using Deephaul.Game.Tests.presentation;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 public class LevelWallControllerTests
 {
@@ -32,7 +32,7 @@ public class LevelWallControllerTests
             Cameras.Only(Cameras.Idle);
         }
 
-        public CameraSwitchScene Cameras { get; } = new();
+        public CameraSwitchRig Cameras { get; } = new();
 
         public LevelWallController Controller { get; }
 

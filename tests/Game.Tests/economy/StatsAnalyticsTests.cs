@@ -2,7 +2,7 @@ using Deephaul.Engine;
 using Deephaul.Engine.Services;
 using Deephaul.Game.Tests.services;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 [Collection(AnalyticsStatics.Name)]
 public sealed class StatsAnalyticsTests

@@ -1,7 +1,8 @@
 using Deephaul.Engine;
 using Deephaul.Game.Tests.services;
+using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 // Level-ups go through the analytics manager's static shared instance.
 [Collection(AnalyticsStatics.Name)]
@@ -121,29 +122,22 @@ public sealed class StatsManagerTests
     [Fact]
     public void Restart_ReloadsTheLastSave_AndRecomputesTheThreshold()
     {
-        string folder = Directory.CreateTempSubdirectory("deephaul-stats-").FullName;
-        try
-        {
-            var first = new StatsRig(new JsonFileStore(folder, new DiagnosticLog()));
-            first.Stats.AddExp(12); // level 2
-            first.Stats.AddExp(7);
-            first.Stats.AddSoft(250);
-            first.Stats.AddHard(3);
-            first.Harness.RunFor(0.5);
+        using var folder = new TempFolder();
+        var first = new StatsRig(new JsonFileStore(folder.Path, new DiagnosticLog()));
+        first.Stats.AddExp(12); // level 2
+        first.Stats.AddExp(7);
+        first.Stats.AddSoft(250);
+        first.Stats.AddHard(3);
+        first.Harness.RunFor(0.5);
 
-            var diagnostics = new DiagnosticLog();
-            var second = new StatsRig(new JsonFileStore(folder, diagnostics));
-            second.Harness.Step();
+        var diagnostics = new DiagnosticLog();
+        var second = new StatsRig(new JsonFileStore(folder.Path, diagnostics));
+        second.Harness.Step();
 
-            var stats = second.Stats.Stats;
-            Assert.Equal((2, 7, 250, 3, 20), (stats.Level, stats.Exp, stats.Soft, stats.Hard, second.Stats.LevelExpMax));
-            Assert.Equal(("250", "7/20", "2"), (second.SoftText.Text, second.ExpText.Text, second.LevelText.Text));
-            Assert.Empty(diagnostics.Lines);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        var stats = second.Stats.Stats;
+        Assert.Equal((2, 7, 250, 3, 20), (stats.Level, stats.Exp, stats.Soft, stats.Hard, second.Stats.LevelExpMax));
+        Assert.Equal(("250", "7/20", "2"), (second.SoftText.Text, second.ExpText.Text, second.LevelText.Text));
+        Assert.Empty(diagnostics.Lines);
     }
 
     [Fact]

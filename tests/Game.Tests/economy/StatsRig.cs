@@ -4,7 +4,7 @@ using Deephaul.Engine;
 using Deephaul.Engine.UI;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 /// <summary>
 /// A stats scene as a builder would wire it: a HUD canvas with the texts, the 200 × 20 experience bar and

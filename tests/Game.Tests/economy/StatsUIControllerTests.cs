@@ -1,7 +1,7 @@
 using Deephaul.Engine;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 public sealed class StatsUIControllerTests
 {

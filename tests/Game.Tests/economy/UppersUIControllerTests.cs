@@ -1,9 +1,10 @@
 using System.Numerics;
 using Deephaul.Engine;
+using Deephaul.Game.Tests.enemies;
 using Deephaul.Testing;
 using Xunit;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 /// <summary>The brain-up pool of three elements, each placed where it pops up, rising 2 units; the coins'
 /// event is raised as a collected coin raises it.</summary>

@@ -4,7 +4,7 @@ using Deephaul.Engine.Physics;
 using Deephaul.Engine.Rendering;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 public class WallGuardControllerTests
 {
@@ -38,7 +38,7 @@ public class WallGuardControllerTests
     [Fact]
     public void Deliver_WithFourCoins_RunsTheJumpsSlideColourBridgeAndFramingsOnTheSequenceClock()
     {
-        var s = new WallGuardScene();
+        var s = new WallGuardRig();
         var cams = s.Cameras;
         float progressStart = s.Progress.LocalPosition.X;
 
@@ -46,18 +46,18 @@ public class WallGuardControllerTests
 
         // The wall framing comes on inside the call; every coin waits visible at the origin.
         Assert.True(cams.Wall.SceneObject.ActiveSelf);
-        Assert.All(s.Coins, c => Assert.True(c.SceneObject.ActiveSelf && c.Position == WallGuardScene.Origin));
+        Assert.All(s.Coins, c => Assert.True(c.SceneObject.ActiveSelf && c.Position == WallGuardRig.Origin));
         var watched = new List<(string, Func<bool>)>();
         for (int i = 0; i < s.Coins.Count; i++)
         {
             var coin = s.Coins[i];
-            watched.Add(($"coin {i} jumps", Moved(coin, WallGuardScene.Origin)));
+            watched.Add(($"coin {i} jumps", Moved(coin, WallGuardRig.Origin)));
             watched.Add(($"coin {i} lands", () => !coin.SceneObject.ActiveSelf));
         }
         watched.Add(("slide starts", () => s.Progress.LocalPosition.X != progressStart));
         watched.Add(("slide ends", () => s.Progress.LocalPosition.X == 0f));
-        watched.Add(("colour changes", () => s.Guard.Material.Color != WallGuardScene.Default));
-        watched.Add(("colour is active", () => s.Guard.Material.Color == WallGuardScene.Active));
+        watched.Add(("colour changes", () => s.Guard.Material.Color != WallGuardRig.Default));
+        watched.Add(("colour is active", () => s.Guard.Material.Color == WallGuardRig.Active));
         watched.Add(("particles", () => s.Particles.ActiveSelf));
         watched.Add(("bridge assembles", Moved(s.Bridge.target, new Vector3(0f, 0f, -60f))));
         bool bridgeShown = false;
@@ -73,7 +73,7 @@ public class WallGuardControllerTests
             AssertAt(jumps[i], seen, $"coin {i} jumps");
             AssertAt(jumps[i] + 0.5, seen, $"coin {i} lands");
         }
-        Assert.All(s.Coins, c => NearAssertions.AssertNear(WallGuardScene.CoinTarget, c.Position, 1e-4f));
+        Assert.All(s.Coins, c => NearAssertions.AssertNear(WallGuardRig.CoinTarget, c.Position, 1e-4f));
         AssertAt(0.6, seen, "slide starts");
         AssertAt(1.6, seen, "slide ends");
         AssertAt(0.6, seen, "colour changes");
@@ -90,7 +90,7 @@ public class WallGuardControllerTests
     [Fact]
     public void AfterTheBridgeFraming_IdleAndRunFollowTheCharacterAgain()
     {
-        var s = new WallGuardScene();
+        var s = new WallGuardRig();
         var cams = s.Cameras;
         s.Guard.Deliver();
 
@@ -108,13 +108,13 @@ public class WallGuardControllerTests
     [Fact]
     public void OverlappingDeliveries_EndTheWallHoldWithTheLastBridgeFraming()
     {
-        var s = new WallGuardScene();
+        var s = new WallGuardRig();
         s.Guard.Deliver();
         s.Harness.RunFor(1.0);
 
         // The second touch puts the coins back at the origin and plays the whole run again beside the first.
         s.Guard.Deliver();
-        Assert.All(s.Coins, c => Assert.True(c.SceneObject.ActiveSelf && c.Position == WallGuardScene.Origin));
+        Assert.All(s.Coins, c => Assert.True(c.SceneObject.ActiveSelf && c.Position == WallGuardRig.Origin));
         s.Harness.RunFor(3.3);
         Assert.True(s.Cameras.Controller.WallOpening, "the first delivery's bridge framing ended, the second's still runs");
 
@@ -127,7 +127,7 @@ public class WallGuardControllerTests
     [Fact]
     public void HidingTheGuardDuringItsBridgeFraming_StillEndsTheWallHold()
     {
-        var s = new WallGuardScene();
+        var s = new WallGuardRig();
         s.Guard.Deliver();
         s.Harness.RunFor(2.5);
         Assert.True(s.Cameras.Controller.WallOpening);
@@ -142,7 +142,7 @@ public class WallGuardControllerTests
     [Fact]
     public void Deliver_WithoutCoins_StartsTheSlideAndColourAtOnce()
     {
-        var s = new WallGuardScene(coins: 0);
+        var s = new WallGuardRig(coins: 0);
         float progressStart = s.Progress.LocalPosition.X;
         s.Guard.Deliver();
 
@@ -158,8 +158,8 @@ public class WallGuardControllerTests
     public void EachGuard_RecoloursOnlyItsOwnMaterial()
     {
         var shared = new Material("wall guard");
-        var first = new WallGuardScene(shared: shared);
-        var second = new WallGuardScene(shared: shared);
+        var first = new WallGuardRig(shared: shared);
+        var second = new WallGuardRig(shared: shared);
         // A renderer elsewhere in the scene that uses the designer's material keeps it.
         var elsewhere = first.Harness.CreateObject("elsewhere").AddComponent<MeshRenderer>(r => r.Material = shared);
         Color designed = shared.Color;
@@ -171,8 +171,8 @@ public class WallGuardControllerTests
         Assert.NotSame(first.Guard.Material, second.Guard.Material);
         Assert.Same(first.Guard.Material, first.Pillar.Material);
         Assert.Same(second.Guard.Material, second.Pillar.Material);
-        Assert.Equal(WallGuardScene.Active, first.Pillar.GetEffectiveColor(0));
-        Assert.Equal(WallGuardScene.Default, second.Pillar.GetEffectiveColor(0));
+        Assert.Equal(WallGuardRig.Active, first.Pillar.GetEffectiveColor(0));
+        Assert.Equal(WallGuardRig.Default, second.Pillar.GetEffectiveColor(0));
         Assert.Equal(designed, shared.Color);
         Assert.Same(shared, elsewhere.Material);
     }
@@ -180,7 +180,7 @@ public class WallGuardControllerTests
     [Fact]
     public void Bridge_BecomesWalkableOnceItsBlocksStandInPlace()
     {
-        var s = new WallGuardScene();
+        var s = new WallGuardRig();
         var h = s.Harness;
         var crate = Crate(h, new Vector3(0f, 1f, 10f));
         h.RunFor(0.5);

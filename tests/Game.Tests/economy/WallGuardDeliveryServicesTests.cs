@@ -4,7 +4,7 @@ using Deephaul.Engine;
 using Deephaul.Engine.Haptics;
 using Deephaul.Game.Tests.services;
 
-namespace Deephaul.Game.Tests.Economy;
+namespace Deephaul.Game.Tests.economy;
 
 /// <summary>A delivery with its services failing: the haptics package and the analytics clients are process-wide
 /// hooks, so these run in the analytics collection, alone.</summary>
@@ -36,7 +36,7 @@ public sealed class WallGuardDeliveryServicesTests : IDisposable
     [InlineData("haptics")]
     public void FailingServiceDuringADelivery_DoesNotStopTheDelivery(string failing)
     {
-        var s = new WallGuardScene();
+        var s = new WallGuardRig();
         var h = s.Harness;
         var journal = new JournalClients { Throwing = failing == "haptics" ? null : failing };
         journal.Install(h.Scene);
@@ -56,7 +56,7 @@ public sealed class WallGuardDeliveryServicesTests : IDisposable
 
         Assert.Equal(7, stats.Stats.Soft);
         Assert.Equal(7, h.Scene.Store.GetInt("SOFT_KEY", 0));
-        Assert.Equal(WallGuardScene.Active, s.Guard.Material.Color);
+        Assert.Equal(WallGuardRig.Active, s.Guard.Material.Color);
         Assert.True(s.Particles.ActiveSelf);
         Assert.True(s.Walkway.Enabled);
         Assert.False(s.Cameras.Controller.WallOpening);

@@ -4,7 +4,7 @@ using Deephaul.Engine.Animation;
 using Deephaul.Testing;
 using static Deephaul.Testing.NearAssertions;
 
-namespace Deephaul.Game.Tests;
+namespace Deephaul.Game.Tests.enemies;
 
 public class AnimEventEarthElementalTests
 {
@@ -14,9 +14,9 @@ public class AnimEventEarthElementalTests
 
     /// <summary>The elemental as a scene builder wires it: its animated model (animator and event receiver on it,
     /// the model itself the one hidden at death), a place for the crumbling copy and the copy's template.</summary>
-    private sealed class ElementalScene
+    private sealed class ElementalRig
     {
-        public ElementalScene(AnimationClip? clip = null)
+        public ElementalRig(AnimationClip? clip = null)
         {
             Model = Harness.CreateObject("EarthElemental");
             var istancer = Harness.CreateObject("Istancer", IstancerPosition).Transform;
@@ -59,7 +59,7 @@ public class AnimEventEarthElementalTests
     public void DieEvent_HidesTheModelAtOnce_AndEveryChunkThreeSecondsLater()
     {
         var clip = new AnimationClip("Die", 1f, false).AddEvent(0.25f, "DieEvent");
-        var scene = new ElementalScene(clip);
+        var scene = new ElementalRig(clip);
         var harness = scene.Harness;
 
         harness.RunUntil(() => !scene.Model.ActiveSelf, 60, "the model hidden");
@@ -90,7 +90,7 @@ public class AnimEventEarthElementalTests
     [Fact]
     public void DieEvent_WithAChunklessCopy_LeavesNothingBehind()
     {
-        var scene = new ElementalScene();
+        var scene = new ElementalRig();
         scene.Events.DieAnim = scene.Harness.Scene.CreateTemplate("Crumbling");
 
         scene.Events.DieEvent();
@@ -103,7 +103,7 @@ public class AnimEventEarthElementalTests
     [Fact]
     public void CatchingCorouting_DipsToPoint15_AfterPoint1Second_ForPoint08SecondOfGameTime()
     {
-        var scene = new ElementalScene();
+        var scene = new ElementalRig();
         var harness = scene.Harness;
         double started = harness.Now;
 
@@ -136,7 +136,7 @@ public class AnimEventEarthElementalTests
     [InlineData(Cut.DisabledDuringDip, 0.15f, 1f)] // a disabled component's routine runs on
     public void SlowMotion_CutShort_NeverLeavesTheGameSlowed(Cut cut, float scaleAfterCut, float scaleLater)
     {
-        var scene = new ElementalScene();
+        var scene = new ElementalRig();
         var harness = scene.Harness;
         scene.StartSlowMotion();
         if (cut == Cut.HiddenBeforeDip)
@@ -168,7 +168,7 @@ public class AnimEventEarthElementalTests
         var clip = new AnimationClip("Die", 2f, false)
             .AddEvent(0.05f, "CatchingCorouting")
             .AddEvent(0.16f, "DieEvent");
-        var scene = new ElementalScene(clip);
+        var scene = new ElementalRig(clip);
         var harness = scene.Harness;
 
         harness.RunUntil(() => scene.TimeScale == 0.15f, 60, "the dip");

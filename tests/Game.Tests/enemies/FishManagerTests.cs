@@ -1,9 +1,9 @@
 using System.Numerics;
 using Deephaul.Engine.Haptics;
-using Deephaul.Game.Tests.Player;
+using Deephaul.Game.Tests.player;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests;
+namespace Deephaul.Game.Tests.enemies;
 
 /// <summary>An area's spawner on the real loop beside the knight: placement at start, what a catch reports and
 /// in which order, the respawn moment in game time, and an endless run of catches that grows nothing.</summary>
@@ -13,7 +13,7 @@ public sealed class FishManagerTests
     [Fact]
     public void Start_PlacesEveryMonsterAtItsOwnPointOfTheSquare_WithTheAreaStats_AndSubscribesOnce()
     {
-        var area = new FishManagerScene();
+        var area = new FishManagerRig();
 
         area.Harness.Step();
 
@@ -35,7 +35,7 @@ public sealed class FishManagerTests
     [Fact]
     public void MonsterListedTwice_IsOneMonster_SubscribedOnce_AndItsCatchPaysOnce()
     {
-        var area = new FishManagerScene(monsters: 2);
+        var area = new FishManagerRig(monsters: 2);
         var twice = area.Fishes[0];
         area.Manager._fishes.Add(twice);
         area.Harness.Step();
@@ -52,7 +52,7 @@ public sealed class FishManagerTests
     [InlineData("character")]
     public void AreaMissingAReference_SaysWhichOnce_AndPlacesNobody(string missing)
     {
-        var area = new FishManagerScene();
+        var area = new FishManagerRig();
         var m = area.Manager;
         if (missing == "area record") m._fishAreaSO = null;
         else if (missing == "area centre") m._target = null;
@@ -70,7 +70,7 @@ public sealed class FishManagerTests
     public void KillingBlow_RaisesHitThenEndOfCatch_ThenTheAreaPaysAndPulsesOnce_AllInsideTheBlow()
     {
         // One monster in the knight's damage volume, the knight's mortal blow on it.
-        var area = new FishManagerScene(monsters: 1, centre: KnightScene.Start + new Vector3(0f, 0f, 1.5f), radius: 0.5f);
+        var area = new FishManagerRig(monsters: 1, centre: KnightRig.Start + new Vector3(0f, 0f, 1.5f), radius: 0.5f);
         var fish = area.Fishes[0];
         var fisher = area.Fisher;
         var log = new List<string>();
@@ -109,7 +109,7 @@ public sealed class FishManagerTests
     [Fact]
     public void StaleSecondEndOfCatch_PaysNothing_PulsesNothing_AndPlacesTheMonsterOnlyOnce()
     {
-        var area = new FishManagerScene(monsters: 1, delayMin: 1f, delayMax: 1f);
+        var area = new FishManagerRig(monsters: 1, delayMin: 1f, delayMax: 1f);
         var fish = area.Fishes[0];
         area.Harness.Step();
         area.Catch(fish);
@@ -129,7 +129,7 @@ public sealed class FishManagerTests
     [InlineData(false)]
     public void EachCatch_PulsesOnce_AndOnlyARespawningAreaBringsTheMonsterBack(bool respawn)
     {
-        var area = new FishManagerScene(respawn: respawn);
+        var area = new FishManagerRig(respawn: respawn);
         var fish = area.Fishes[0];
         area.Harness.Step();
 
@@ -145,7 +145,7 @@ public sealed class FishManagerTests
     [Fact]
     public void AreaHiddenWhileARespawnWaits_BringsTheMonsterBackOnceShownAgain()
     {
-        var area = new FishManagerScene(monsters: 1, delayMin: 1f, delayMax: 1f);
+        var area = new FishManagerRig(monsters: 1, delayMin: 1f, delayMax: 1f);
         var fish = area.Fishes[0];
         area.Harness.Step();
         area.Catch(fish);
@@ -168,7 +168,7 @@ public sealed class FishManagerTests
     [InlineData(2f, 0.5f)] // bounds the wrong way round: still between the two
     public void Respawn_ComesAfterAFreshDelayBetweenTheBounds_AtANewPoint_WithFullHealth(float min, float max)
     {
-        var area = new FishManagerScene(monsters: 1, delayMin: min, delayMax: max);
+        var area = new FishManagerRig(monsters: 1, delayMin: min, delayMax: max);
         var fish = area.Fishes[0];
         area.Harness.Step();
         float lo = MathF.Min(min, max), hi = MathF.Max(min, max);
@@ -199,7 +199,7 @@ public sealed class FishManagerTests
     [Fact]
     public void EndlessCatches_LeaveTweensRoutinesAndObjectsWhereTheyWere_AndNeverMoreMonstersThanListed()
     {
-        var area = new FishManagerScene(delayMin: 0.2f, delayMax: 0.6f);
+        var area = new FishManagerRig(delayMin: 0.2f, delayMax: 0.6f);
         var h = area.Harness;
         h.Step();
         int[]? settled = null;

@@ -1,7 +1,7 @@
 using Deephaul.Testing;
 using static Deephaul.Testing.NearAssertions;
 
-namespace Deephaul.Game.Tests;
+namespace Deephaul.Game.Tests.enemies;
 
 [Collection(FishCollection.Name)]
 public class FishModelHitTests

@@ -5,7 +5,7 @@ using Deephaul.Engine.Physics;
 using Deephaul.Engine.Rendering;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests;
+namespace Deephaul.Game.Tests.enemies;
 
 /// <summary>
 /// One monster wired as a scene builder wires it: a root with its body collider, animator and

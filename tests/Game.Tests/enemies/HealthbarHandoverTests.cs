@@ -2,7 +2,7 @@ using System.Numerics;
 using Deephaul.Testing;
 using static Deephaul.Testing.NearAssertions;
 
-namespace Deephaul.Game.Tests;
+namespace Deephaul.Game.Tests.enemies;
 
 /// <summary>A pooled panel changes hands: a monster never drives a panel that is now another's.</summary>
 public class HealthbarHandoverTests

@@ -1,6 +1,6 @@
 using Deephaul.Engine;
 
-namespace Deephaul.Game.Tests;
+namespace Deephaul.Game.Tests.enemies;
 
 /// <summary>A monster's stand-in in panel tests: it only holds its panel, as a monster does between its
 /// first hit and its catch.</summary>

@@ -4,7 +4,7 @@ using Deephaul.Engine.Rendering;
 using Deephaul.Engine.UI;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests;
+namespace Deephaul.Game.Tests.enemies;
 
 /// <summary>
 /// A pool of health panels on an overlay canvas at 1280 × 720 (one canvas unit a pixel, origin at the screen's

@@ -2,7 +2,7 @@ using System.Numerics;
 using Deephaul.Testing;
 using static Deephaul.Testing.NearAssertions;
 
-namespace Deephaul.Game.Tests;
+namespace Deephaul.Game.Tests.enemies;
 
 public class HealthbarTests
 {

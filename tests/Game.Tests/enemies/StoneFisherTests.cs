@@ -1,8 +1,8 @@
 using System.Numerics;
 using Deephaul.Engine.Physics;
-using Deephaul.Game.Tests.Player;
+using Deephaul.Game.Tests.player;
 
-namespace Deephaul.Game.Tests;
+namespace Deephaul.Game.Tests.enemies;
 
 [Collection(FishCollection.Name)]
 public class StoneFisherTests
@@ -10,7 +10,7 @@ public class StoneFisherTests
     [Fact]
     public void AStoneInTheKnightsVolume_IsHitAtEveryBlow_NotMortal_AndForgottenAtItsDeath()
     {
-        var knight = new KnightScene(withStats: true);
+        var knight = new KnightRig(withStats: true);
         var stone = Stone(knight, "stone", new Vector3(0f, 0f, 1.2f), health: 20f);
         knight.Harness.RunTicks(2);
         Assert.Same(stone, knight.Fisher.EnemyStone);
@@ -32,7 +32,7 @@ public class StoneFisherTests
     [Fact]
     public void AStoneLeavingTheVolume_ClearsTheStoneTarget_EvenWhenAnotherEnteredAfterIt()
     {
-        var knight = new KnightScene();
+        var knight = new KnightRig();
         var first = Stone(knight, "first", new Vector3(0f, 0f, 1.2f));
         knight.Harness.RunTicks(2);
         var second = Stone(knight, "second", new Vector3(0f, 0f, -1.2f));
@@ -44,9 +44,9 @@ public class StoneFisherTests
         Assert.Null(knight.Fisher.EnemyStone);
     }
 
-    private static EnemyStoneModel Stone(KnightScene knight, string name, Vector3 offset, float health = 30f)
+    private static EnemyStoneModel Stone(KnightRig knight, string name, Vector3 offset, float health = 30f)
     {
-        var obj = knight.Harness.CreateObject(name, KnightScene.Start + offset);
+        var obj = knight.Harness.CreateObject(name, KnightRig.Start + offset);
         obj.AddComponent<RigidBody>(rb => { rb.IsKinematic = true; rb.UseGravity = false; });
         var body = obj.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = 1.2f; });
         return obj.AddComponent<EnemyStoneModel>(s =>

@@ -7,7 +7,7 @@ using Deephaul.Engine.Rendering;
 using Deephaul.Engine.UI;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests;
+namespace Deephaul.Game.Tests.enemies;
 
 /// <summary>
 /// One stone enemy wired as a scene builder wires it: a root with its trigger body, animator and

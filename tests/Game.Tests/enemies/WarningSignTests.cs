@@ -4,7 +4,7 @@ using Deephaul.Engine.Rendering;
 using Deephaul.Testing;
 using static Deephaul.Testing.NearAssertions;
 
-namespace Deephaul.Game.Tests;
+namespace Deephaul.Game.Tests.enemies;
 
 public class WarningSignTests
 {

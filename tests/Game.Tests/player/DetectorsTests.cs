@@ -2,9 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
+using Deephaul.Game.Tests.enemies;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Player;
+namespace Deephaul.Game.Tests.player;
 
 /// <summary>The detection and damage lists, filled by the real trigger reports, and the choice of target.</summary>
 [Collection(FishCollection.Name)]
@@ -49,7 +50,7 @@ public sealed class DetectorsTests
     [Fact]
     public void DetectionList_TakesEveryColliderOfAMonster_IgnoresOthers_AndAnExitRemovesOneEntry()
     {
-        var rig = new FisherScene();
+        var rig = new FisherRig();
         var fish = rig.Monster("two colliders", new Vector3(0f, 0f, 2f));
         // A second collider 4 above the first, and a part that carries no monster of its own.
         fish.SceneObject.AddComponent<SphereCollider>(c => { c.Radius = 0.4f; c.Center = new Vector3(0f, 4f, 0f); });
@@ -61,7 +62,7 @@ public sealed class DetectorsTests
         Assert.Equal([fish, fish], rig.Detector.DetectedEnemies);
 
         // Only the upper collider leaves the 5-unit volume.
-        fish.Transform.Position = KnightScene.Start + new Vector3(0f, 0f, 4f);
+        fish.Transform.Position = KnightRig.Start + new Vector3(0f, 0f, 4f);
         rig.Harness.RunTicks(2);
         Assert.Equal([fish], rig.Detector.DetectedEnemies);
         Assert.Equal([fish], removed);
@@ -74,7 +75,7 @@ public sealed class DetectorsTests
     [Fact]
     public void SwitchCollider_EmptiesTheDamageListAtOnce_AndTheNewVolumeListsItsMonstersOnTheNextTick()
     {
-        var rig = new FisherScene();
+        var rig = new FisherRig();
         var inBoth = rig.Monster("in both", new Vector3(2f, 0f, 0f));
         var skillOnly = rig.Monster("skill only", new Vector3(0f, 0f, -3.5f));
         rig.Harness.RunTicks(2);

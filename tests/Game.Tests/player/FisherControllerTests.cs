@@ -1,8 +1,9 @@
 using System.Numerics;
 using Deephaul.Engine;
+using Deephaul.Game.Tests.enemies;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Player;
+namespace Deephaul.Game.Tests.player;
 
 /// <summary>The fisher on the knight: the target at the attack's start, the blow chain (push, hit, cargo), the
 /// catch inside a blow, and the breaks-off of a full hold and a caught monster, in game time.</summary>
@@ -12,7 +13,7 @@ public sealed class FisherControllerTests
     [Fact]
     public void AttackStart_MarksTheMonsterMostNearlyAhead_AndStartsCatchingIt_AttackEndLetsGoButKeepsTheCatch()
     {
-        var rig = new FisherScene();
+        var rig = new FisherRig();
         var aside = rig.Monster("aside", new Vector3(3f, 0f, 0.5f));
         var ahead = rig.Monster("ahead", new Vector3(0.5f, 0f, 3f));
         rig.Harness.RunTicks(2);
@@ -37,7 +38,7 @@ public sealed class FisherControllerTests
     [Fact]
     public void AttackStart_WithNothingDetected_MarksNothing_WhileTheAreaMarkerTurnsOnceIn8Seconds()
     {
-        var rig = new FisherScene();
+        var rig = new FisherRig();
         rig.Harness.Step(2);
         rig.Knight.Animation.AttackStartAction.Raise();
         Assert.Null(rig.Fisher.Enemy);
@@ -51,7 +52,7 @@ public sealed class FisherControllerTests
     [Fact]
     public void Blow_PushesEveryMonsterOfTheDamageListAwayOnTheGround_AfterATenth_AndHitsAndLoadsEachAtOnce()
     {
-        var rig = new FisherScene();
+        var rig = new FisherRig();
         var front = rig.Monster("front", new Vector3(0f, 0f, 2f), weight: 2, value: 3);
         var high = rig.Monster("high", new Vector3(-1.5f, 0.7f, 1.5f), weight: 4, value: 5);
         var far = rig.Monster("far", new Vector3(0f, 0f, -4.5f));
@@ -78,7 +79,7 @@ public sealed class FisherControllerTests
     [Fact]
     public void Blow_OnAMonsterOnTheKnightsVerySpot_HitsItWithoutPushing_AndNothingGoesNaN()
     {
-        var rig = new FisherScene();
+        var rig = new FisherRig();
         var under = rig.Monster("under", new Vector3(0f, -0.5f, 0f), withCollider: false);
         rig.Damage.DetectedEnemies.Add(under);
         rig.Detector.DetectedEnemies.Add(under);
@@ -90,13 +91,13 @@ public sealed class FisherControllerTests
         rig.Harness.RunFor(0.5);
 
         Assert.Equal(7f, under.CurrentHealth);
-        Assert.Equal(KnightScene.Start + new Vector3(0f, -0.5f, 0f), under.Transform.Position);
+        Assert.Equal(KnightRig.Start + new Vector3(0f, -0.5f, 0f), under.Transform.Position);
     }
 
     [Fact]
     public void SkillStart_PushesTheTargetOneUnitAway_HoweverFarItIs()
     {
-        var rig = new FisherScene();
+        var rig = new FisherRig();
         var target = rig.Monster("target", new Vector3(3f, 0f, 4f), withCollider: false);
         rig.Detector.DetectedEnemies.Add(target);
         rig.Harness.Step();
@@ -115,7 +116,7 @@ public sealed class FisherControllerTests
     [InlineData(false)]
     public void CatchInsideABlow_RaisesItsEventsInOrder_PaysOnce_BreaksOffAndShieldsTheNextMonster(bool caughtIsTarget)
     {
-        var rig = new FisherScene();
+        var rig = new FisherRig();
         var first = rig.Monster("first", new Vector3(-2f, 0f, 2f), withCollider: false);
         var caught = rig.Monster("caught", new Vector3(0f, 0f, 2f), exp: 5, health: 3f, withCollider: false);
         var shielded = rig.Monster("shielded", new Vector3(2f, 0f, 2f), withCollider: false);
@@ -164,7 +165,7 @@ public sealed class FisherControllerTests
     [Fact]
     public void CaughtMonsterListedTwice_LeavesBothListsWhole_SoTheKnightDoesNotGoOnAttackingIt()
     {
-        var rig = new FisherScene();
+        var rig = new FisherRig();
         var fish = rig.Monster("two colliders", new Vector3(0f, 0f, 2f), health: 3f, withCollider: false);
         rig.Damage.DetectedEnemies.AddRange([fish, fish]);
         rig.Detector.DetectedEnemies.AddRange([fish, fish]);
@@ -183,7 +184,7 @@ public sealed class FisherControllerTests
     [InlineData(false)]
     public void FullHold_OnTheTargetInterruptsItAndBreaksOff_OnAnotherMonsterChangesNothing(bool onTarget)
     {
-        var rig = new FisherScene(capacity: 4);
+        var rig = new FisherRig(capacity: 4);
         var target = rig.Monster("target", new Vector3(0f, 0f, 2f), weight: 2, withCollider: false);
         var other = rig.Monster("other", new Vector3(1f, 0f, 2f), weight: 2, withCollider: false);
         rig.Detector.DetectedEnemies.Add(target);
@@ -210,7 +211,7 @@ public sealed class FisherControllerTests
     [Fact]
     public void StandingStillAmongMonsters_TheKnightsOwnBlowsLoadTheHold_CatchTheTarget_AndTheNextAttackTakesAnother()
     {
-        var rig = new FisherScene();
+        var rig = new FisherRig();
         var ahead = rig.Monster("ahead", new Vector3(0f, 0f, 2f), exp: 5, health: 6f);
         var aside = rig.Monster("aside", new Vector3(2f, 0f, 0.5f), exp: 7, health: 100f);
         var hits = new List<(double Time, string Name)>();

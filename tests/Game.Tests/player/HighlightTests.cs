@@ -2,7 +2,7 @@ using System.Numerics;
 using Deephaul.Engine;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Player;
+namespace Deephaul.Game.Tests.player;
 
 /// <summary>The target marker: it follows its target at its own height and spins a degree per frame tick.</summary>
 public sealed class HighlightTests

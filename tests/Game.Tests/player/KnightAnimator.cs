@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deephaul.Engine.Animation;
 
-namespace Deephaul.Game.Tests.Player;
+namespace Deephaul.Game.Tests.player;
 
 /// <summary>
 /// A small knight state machine authored as the content authors it: idle, walk/run blended by "Speed" with

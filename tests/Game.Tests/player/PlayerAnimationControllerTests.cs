@@ -1,7 +1,8 @@
 using System.Numerics;
+using Deephaul.Game.Tests.enemies;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Player;
+namespace Deephaul.Game.Tests.player;
 
 /// <summary>The knight's per-frame evaluation, its animation events and its callbacks, on the real loop with
 /// the authored knight state machine and a scripted stick.</summary>
@@ -31,7 +32,7 @@ public sealed class PlayerAnimationControllerTests
     [InlineData(0f, 0f, Foe.Stone, AnyAttack, 0f)]
     public void StateAndSpeed_FollowTheStickAndTheMonsters(float h, float v, Foe foe, int state, float speed)
     {
-        var knight = new KnightScene();
+        var knight = new KnightRig();
         switch (foe)
         {
             case Foe.Detected: knight.Detected(1); break;
@@ -54,7 +55,7 @@ public sealed class PlayerAnimationControllerTests
     [Fact]
     public void StandingAmongMonsters_DrawsAVariantEveryFrame_LogsEveryFrame_AndStartsTheAttackOnce()
     {
-        var knight = new KnightScene(seed: 7);
+        var knight = new KnightRig(seed: 7);
         int starts = 0;
         knight.Animation.AttackStartAction.Add(() => starts++);
         knight.Detected(2);
@@ -80,7 +81,7 @@ public sealed class PlayerAnimationControllerTests
     [Fact]
     public void TheFirstAttackFrame_LogsTheStateItLeaves()
     {
-        var knight = new KnightScene();
+        var knight = new KnightRig();
         knight.Harness.Step();
         knight.Animation.SetShooting(false);
         knight.Detected(1);
@@ -91,7 +92,7 @@ public sealed class PlayerAnimationControllerTests
     [Fact]
     public void WalkingAwayFromAnAttack_EndsItOnce_AndWalkingFromIdleEndsNothing()
     {
-        var knight = new KnightScene();
+        var knight = new KnightRig();
         var calls = new List<string>();
         knight.Animation.AttackStartAction.Add(() => calls.Add("start"));
         knight.Animation.AttackEndAction.Add(() => calls.Add("end"));
@@ -115,7 +116,7 @@ public sealed class PlayerAnimationControllerTests
     [Fact]
     public void BreakingOffTheAttack_StartsItAgainOnTheNextFrame_AndIdleFramesKeepShoot()
     {
-        var knight = new KnightScene();
+        var knight = new KnightRig();
         int starts = 0;
         knight.Animation.AttackStartAction.Add(() => starts++);
         knight.Detected(1);
@@ -136,7 +137,7 @@ public sealed class PlayerAnimationControllerTests
     [Fact]
     public void Blows_FireAtTheirAuthoredMoments_WithTheSlashAtTheSword()
     {
-        var knight = new KnightScene(seed: 3);
+        var knight = new KnightRig(seed: 3);
         var blows = new List<(double Time, float Offset, bool Mortal, string Swing)>();
         double started = -1;
         knight.Animation.AttackStartAction.Add(() => started = knight.Harness.Now);
@@ -169,7 +170,7 @@ public sealed class PlayerAnimationControllerTests
     [Fact]
     public void Running_PlaysTheDust_AndStoppingOrWalkingSlowlyStopsIt()
     {
-        var knight = new KnightScene();
+        var knight = new KnightRig();
         knight.Stick(0.3f, 0f);
         knight.Harness.Step(2);
         Assert.False(knight.Dust.IsPlaying);
@@ -184,7 +185,7 @@ public sealed class PlayerAnimationControllerTests
     [Fact]
     public void Skill_SwitchesTheDamageVolume_RaisesItsCallbacksInOrder_AndDipsTheTimeScale()
     {
-        var knight = new KnightScene();
+        var knight = new KnightRig();
         var calls = new List<string>();
         var moments = new List<double>();
         knight.Animation.SkillStartAction.Add(() => { calls.Add($"skill start, skill volume {knight.SkillVolumeOn}"); moments.Add(knight.Harness.Now); });
@@ -215,7 +216,7 @@ public sealed class PlayerAnimationControllerTests
     [Fact]
     public void DuringTheSkill_TheStickIsIgnored_AndAMonsterBlowDoesNotCutItShort()
     {
-        var knight = new KnightScene();
+        var knight = new KnightRig();
         knight.Harness.Step();
         knight.Animator.Play("Skill");
         knight.Harness.RunUntil(() => knight.Animation._isSkillTime, 60, "skill start");
@@ -235,7 +236,7 @@ public sealed class PlayerAnimationControllerTests
     [Fact]
     public void PowerUp_HoldsState100AgainstTheStick_ButNotAgainstAMonsterBlow_AndEndsOnItsEvent()
     {
-        var knight = new KnightScene();
+        var knight = new KnightRig();
         knight.Harness.Step();
         knight.Animation.Powerup();
         double began = knight.Harness.Now;
@@ -262,7 +263,7 @@ public sealed class PlayerAnimationControllerTests
     {
         // The monsters' blow event is class-wide: knights of earlier scenes may still listen.
         int before = FishModel.AttackAction.HandlerCount;
-        var knight = new KnightScene();
+        var knight = new KnightRig();
         knight.Harness.Step();
         Assert.Equal(before + 1, FishModel.AttackAction.HandlerCount);
 
@@ -282,7 +283,7 @@ public sealed class PlayerAnimationControllerTests
     [InlineData("Skill")]
     public void AFlinchThatCutsThePowerupOrSkillShort_DoesNotHoldTheKnightForGood(string state)
     {
-        var knight = new KnightScene(flinchFromAnywhere: true);
+        var knight = new KnightRig(flinchFromAnywhere: true);
         int skillEnds = 0;
         knight.Animation.SkillEndAction.Add(() => skillEnds++);
         knight.Harness.Step();

@@ -3,9 +3,10 @@ using Assets.Scripts.Controllers;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Platform;
+using Deephaul.Game.Tests.enemies;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Player;
+namespace Deephaul.Game.Tests.player;
 
 /// <summary>The knight's root: root motion, facing, the camera's idle switch, the attack and skill callbacks
 /// and what the knight walks into, on the real loop with the authored knight state machine.</summary>
@@ -15,11 +16,11 @@ public sealed class PlayerControllerTests
     [Fact]
     public void Running_CarriesTheRootByTheClipsRootMotion_TowardsTheStick_AtConstantHeight()
     {
-        var knight = new KnightScene();
+        var knight = new KnightRig();
         knight.Stick(1f, 0f);
         knight.Harness.RunFor(1.0);
 
-        Vector3 moved = knight.Root.Transform.Position - KnightScene.Start;
+        Vector3 moved = knight.Root.Transform.Position - KnightRig.Start;
         Assert.Equal(0f, moved.Y);
         Assert.InRange(moved.X, KnightAnimator.RunSpeed - 0.2f, KnightAnimator.RunSpeed + 0.01f);
         Assert.InRange(MathF.Abs(moved.Z), 0f, 0.1f);
@@ -29,7 +30,7 @@ public sealed class PlayerControllerTests
     [Fact]
     public void RootMotionDuringAnAttack_IsDropped_AndTheAttacksEndBringsTheRootUnderTheModel()
     {
-        var knight = new KnightScene();
+        var knight = new KnightRig();
         knight.Detected(1);
         knight.Harness.Step(5);
         Assert.True(knight.Player.Attacking);
@@ -43,7 +44,7 @@ public sealed class PlayerControllerTests
 
         Assert.False(knight.Player.Attacking);
         Assert.Equal(Vector3.Zero, knight.Holder.LocalPosition);
-        Vector3 moved = knight.Root.Transform.Position - KnightScene.Start;
+        Vector3 moved = knight.Root.Transform.Position - KnightRig.Start;
         NearAssertions.AssertNear(new Vector3(0.5f, 0f, 1.5f), moved with { Z = 1.5f }, 1e-4f);
         Assert.InRange(moved.Z, 1.5f, 1.5f + KnightAnimator.RunSpeed * SceneHarness.Frame + 1e-4f);
 
@@ -62,8 +63,8 @@ public sealed class PlayerControllerTests
     [InlineData(1f, 0f, 0f, -10f, 0.1f, 1f, 0f)] // not while the body moves at 0.1 or more
     public void TheModel_FacesTheStick_OrTheTarget(float h, float v, float targetX, float targetZ, float speed, float forwardX, float forwardZ)
     {
-        var knight = new KnightScene();
-        if (!float.IsNaN(targetX)) knight.Target(KnightScene.Start + new Vector3(targetX, 3f, targetZ));
+        var knight = new KnightRig();
+        if (!float.IsNaN(targetX)) knight.Target(KnightRig.Start + new Vector3(targetX, 3f, targetZ));
         knight.Stick(h, v);
         knight.Body.Velocity = new Vector3(0f, speed, 0f);
         knight.Harness.RunTicks(3);
@@ -74,7 +75,7 @@ public sealed class PlayerControllerTests
     [Fact]
     public void AStickWithinTheThreshold_KeepsTheFacing()
     {
-        var knight = new KnightScene();
+        var knight = new KnightRig();
         knight.Stick(0f, -1f);
         knight.Harness.RunTicks(2);
         knight.Stick(0.01f, -0.01f);
@@ -87,8 +88,8 @@ public sealed class PlayerControllerTests
     [InlineData(50f, 0f, 1f, 0f, 1f)]
     public void AFarLeader_TakesOverTheFacingWhileTheStickIsHeld(float threshold, float h, float v, float forwardX, float forwardZ)
     {
-        var knight = new KnightScene(mainPlayerDistance: threshold);
-        knight.Player._mainPlayer = knight.Harness.CreateObject("leader", KnightScene.Start + new Vector3(-20f, 0f, 0f)).Transform;
+        var knight = new KnightRig(mainPlayerDistance: threshold);
+        knight.Player._mainPlayer = knight.Harness.CreateObject("leader", KnightRig.Start + new Vector3(-20f, 0f, 0f)).Transform;
         knight.Stick(h, v);
         knight.Harness.RunTicks(3);
         NearAssertions.AssertNear(new Vector3(forwardX, 0f, forwardZ), knight.Holder.Forward, 0.03f);
@@ -96,11 +97,11 @@ public sealed class PlayerControllerTests
 
     [Theory]
     [InlineData(0f, true)]
-    [InlineData(KnightScene.CameraSwitchThreshold, true)] // exactly the threshold counts as idle
-    [InlineData(KnightScene.CameraSwitchThreshold + 0.5f, false)]
+    [InlineData(KnightRig.CameraSwitchThreshold, true)] // exactly the threshold counts as idle
+    [InlineData(KnightRig.CameraSwitchThreshold + 0.5f, false)]
     public void EveryPhysicsTick_TellsTheCameraWhetherTheKnightIsIdle(float speed, bool idle)
     {
-        var knight = new KnightScene();
+        var knight = new KnightRig();
         knight.Harness.RunTicks(1);
         knight.Body.Velocity = new Vector3(speed, 0f, 0f);
         knight.Harness.RunTicks(1);
@@ -111,7 +112,7 @@ public sealed class PlayerControllerTests
     [Fact]
     public void TheSkill_LiftsTheKnightByItsRootMotion_FreezesTheFacing_AndPutsItBackOnTheGround()
     {
-        var knight = new KnightScene();
+        var knight = new KnightRig();
         knight.Stick(0f, 1f);
         knight.Harness.RunTicks(2);
         knight.Stick(0f, 0f);
@@ -130,7 +131,7 @@ public sealed class PlayerControllerTests
         }, 600, "skill end");
 
         Assert.True(highest > ground + KnightAnimator.SkillLift * 0.8f, $"the skill lifted the knight to {highest}");
-        Assert.Equal(KnightScene.Start.Y, knight.Root.Transform.Position.Y);
+        Assert.Equal(KnightRig.Start.Y, knight.Root.Transform.Position.Y);
         NearAssertions.AssertNear(Vector3.UnitZ, knight.Holder.Forward, 1e-4f);
         Assert.Equal(["OnSkillStart", "OnSkillEnd"], knight.Harness.Scene.Log.Lines);
         Assert.False(knight.Skill.SceneObject.ActiveSelf);
@@ -140,7 +141,7 @@ public sealed class PlayerControllerTests
     [Fact]
     public void WalkingIntoSomething_DeliversAtAStation_AndUpgradesOnAPowerup()
     {
-        var scene = new PlayerUpdateScene();
+        var scene = new PlayerUpdateRig();
         var knight = scene.Knight;
         var pickup = knight.Harness.CreateObject("pickup", new Vector3(0f, -50f, 0f));
         pickup.Tag = PlayerController.PowerupTag;
@@ -167,7 +168,7 @@ public sealed class PlayerControllerTests
         Visit(knight, crate);
     }
 
-    private static void Visit(KnightScene knight, SceneObject thing)
+    private static void Visit(KnightRig knight, SceneObject thing)
     {
         thing.Transform.Position = knight.Root.Transform.Position;
         knight.Harness.RunTicks(2);

@@ -3,7 +3,7 @@ using Deephaul.Engine;
 using Deephaul.Engine.Rendering;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Player;
+namespace Deephaul.Game.Tests.player;
 
 public class PlayerUpdateControllerTests
 {
@@ -15,13 +15,13 @@ public class PlayerUpdateControllerTests
     [InlineData(7f)]
     public void TouchingAPickup_CarriesTheKnightThere_LiftsItTo4_AndSetsItDownAt0_6WhateverItsHeight(float startHeight)
     {
-        var s = new PlayerUpdateScene();
-        s.Pickup.Transform.Position = PlayerUpdateScene.PickupPlace with { Y = startHeight };
+        var s = new PlayerUpdateRig();
+        s.Pickup.Transform.Position = PlayerUpdateRig.PickupPlace with { Y = startHeight };
         double began = Touch(s, s.Pickup);
 
         var root = s.Knight.Root.Transform;
-        Assert.Equal(PlayerUpdateScene.PickupPlace.X, root.Position.X, 1e-4f);
-        Assert.Equal(PlayerUpdateScene.PickupPlace.Z, root.Position.Z, 1e-4f);
+        Assert.Equal(PlayerUpdateRig.PickupPlace.X, root.Position.X, 1e-4f);
+        Assert.Equal(PlayerUpdateRig.PickupPlace.Z, root.Position.Z, 1e-4f);
         Assert.Equal(PlayerAnimationController.PowerupState, s.Knight.State);
         Assert.True(s.StartBurst.IsPlaying);
         Assert.True(s.Framing.SceneObject.ActiveSelf);
@@ -40,16 +40,16 @@ public class PlayerUpdateControllerTests
     [InlineData(0, 0)]
     public void Upgrade_ChangesMaterialsAndSlashAt2s_RemovesPickupAndFramingAt2_5s_AndKeepsTheUpgradeForGood(int gold, int cobalt)
     {
-        var s = new PlayerUpdateScene(gold, cobalt);
+        var s = new PlayerUpdateRig(gold, cobalt);
         var h = s.Knight.Harness;
-        var effect = PlayerUpdateScene.EffectOf(s.Pickup);
+        var effect = PlayerUpdateRig.EffectOf(s.Pickup);
         double began = Touch(s, s.Pickup);
 
         h.RunUntil(() => s.Skin.Material == s.SkinMaterial, 300, "the skin material");
         Assert.InRange(h.Now - began, 2.0 - Slack, 2.0 + Slack);
         Assert.All(s.Gold, r => Assert.Same(s.GoldMaterial, r.Material));
         Assert.All(s.Cobalt, r => Assert.Same(s.CobaltMaterial, r.Material));
-        var c = PlayerUpdateScene.SlashColor;
+        var c = PlayerUpdateRig.SlashColor;
         Assert.Equal(new Vector4(c.R, c.G, c.B, 1f), s.Knight.Slash.GetVector4(VisualEffect.ColorProperty));
         Assert.True(s.Burst.IsPlaying);
         Assert.True(s.Pickup.ActiveSelf && s.Framing.SceneObject.ActiveSelf && effect.IsPlaying);
@@ -68,9 +68,9 @@ public class PlayerUpdateControllerTests
     [Fact]
     public void OfTwoPickups_TheOneTouchedIsTheOneTheKnightIsCarriedTo_AndTheOneRemoved()
     {
-        var s = new PlayerUpdateScene();
+        var s = new PlayerUpdateRig();
         var other = s.Place("other pickup", new Vector3(8f, 0.5f, -3f));
-        var otherEffect = PlayerUpdateScene.EffectOf(other);
+        var otherEffect = PlayerUpdateRig.EffectOf(other);
         Touch(s, other);
 
         Assert.Equal(8f, s.Knight.Root.Transform.Position.X, 1e-4f);
@@ -78,13 +78,13 @@ public class PlayerUpdateControllerTests
         s.Knight.Harness.RunUntil(() => !other.ActiveSelf, 300, "the touched pickup's removal");
         Assert.False(otherEffect.IsPlaying);
         Assert.True(s.Pickup.ActiveSelf);
-        Assert.True(PlayerUpdateScene.EffectOf(s.Pickup).IsPlaying);
+        Assert.True(PlayerUpdateRig.EffectOf(s.Pickup).IsPlaying);
     }
 
     [Fact]
     public void TwoPickupsInQuickSuccession_RunSideBySide_TheFirstEndTakesTheFramingOff_AndBothAreRemoved()
     {
-        var s = new PlayerUpdateScene();
+        var s = new PlayerUpdateRig();
         var h = s.Knight.Harness;
         var other = s.Place("other pickup", new Vector3(8f, 0.5f, -3f));
         Touch(s, s.Pickup);
@@ -103,7 +103,7 @@ public class PlayerUpdateControllerTests
     [Fact]
     public void AKnightHiddenDuringARun_LeavesNoFramingOn_AndItsPickupCanBeTouchedAgain()
     {
-        var s = new PlayerUpdateScene();
+        var s = new PlayerUpdateRig();
         var h = s.Knight.Harness;
         Touch(s, s.Pickup);
         h.RunFor(1.0);
@@ -121,7 +121,7 @@ public class PlayerUpdateControllerTests
     [Fact]
     public void ARemovedPickup_TouchedAgainOrCalledFor_StartsNothing()
     {
-        var s = new PlayerUpdateScene();
+        var s = new PlayerUpdateRig();
         var h = s.Knight.Harness;
         Touch(s, s.Pickup);
         h.RunUntil(() => !s.Pickup.ActiveSelf, 300, "the pickup's removal");
@@ -144,7 +144,7 @@ public class PlayerUpdateControllerTests
 
     // Puts the knight at the pickup's side, a little off it, until the pickup's trigger reports it; returns
     // the game time of the touch.
-    private static double Touch(PlayerUpdateScene s, SceneObject pickup)
+    private static double Touch(PlayerUpdateRig s, SceneObject pickup)
     {
         var h = s.Knight.Harness;
         s.Knight.Root.Transform.Position = pickup.Transform.Position + new Vector3(0.3f, 0f, 0f);

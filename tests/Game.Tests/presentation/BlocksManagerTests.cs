@@ -3,7 +3,7 @@ using Deephaul.Engine;
 using Deephaul.Engine.Rendering;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Presentation;
+namespace Deephaul.Game.Tests.presentation;
 
 public class BlocksManagerTests
 {

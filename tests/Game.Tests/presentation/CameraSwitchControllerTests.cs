@@ -1,7 +1,7 @@
 using Deephaul.Engine.Input;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Presentation;
+namespace Deephaul.Game.Tests.presentation;
 
 public class CameraSwitchControllerTests
 {
@@ -13,7 +13,7 @@ public class CameraSwitchControllerTests
     [InlineData(true, true, true, "fps")]
     public void SwitchIdle_PicksIdleOrRun_UnlessSwitchingIsOffOrDead(bool idle, bool shouldSwitch, bool dead, string expected)
     {
-        var s = new CameraSwitchScene(shouldSwitch: shouldSwitch, dead: dead);
+        var s = new CameraSwitchRig(shouldSwitch: shouldSwitch, dead: dead);
         s.Only(s.Fps);
 
         s.Controller.SwitchIdle(idle);
@@ -24,7 +24,7 @@ public class CameraSwitchControllerTests
     [Fact]
     public void Switches_SetTheirFramingsInTheTablesOrder()
     {
-        var s = new CameraSwitchScene(shouldSwitch: false);
+        var s = new CameraSwitchRig(shouldSwitch: false);
         s.Only();
 
         s.Controller.SwitchSkill(true);
@@ -47,7 +47,7 @@ public class CameraSwitchControllerTests
     [Fact]
     public void SwitchIdle_BlockedByTheWallFlag_AndFreedOnlyWhenTheWallEndsAfterTheBridgeSequence()
     {
-        var s = new CameraSwitchScene();
+        var s = new CameraSwitchRig();
         var h = s.Harness;
         s.Only(s.Fps);
         s.Controller.SwitchIdle(true);
@@ -86,7 +86,7 @@ public class CameraSwitchControllerTests
     [Fact]
     public void KeyC_HeldDown_SwitchesToTheSkillFramingAndLogsEveryFrame()
     {
-        var s = new CameraSwitchScene();
+        var s = new CameraSwitchRig();
         var h = s.Harness;
         s.Only(s.Idle);
         long before = h.Scene.Log.Count;
@@ -107,7 +107,7 @@ public class CameraSwitchControllerTests
     [Fact]
     public void Lightning_FlashesTwiceFor0point1s_ThenRestoresSaturationAndZeroExposure()
     {
-        var s = new CameraSwitchScene(saturation: -30f, postExposure: 0.5f);
+        var s = new CameraSwitchRig(saturation: -30f, postExposure: 0.5f);
         var h = s.Harness;
         double started = h.Now;
         s.Controller.PlayLightning();
@@ -117,7 +117,7 @@ public class CameraSwitchControllerTests
             h.RunUntil(() => s.Colour.Saturation == -100f, SceneHarness.FramesIn(15.2), "the first flash");
             double flash = h.Now;
             Assert.InRange(flash - started, 5.0 - 1e-3, 15.0 + 2 * SceneHarness.Frame);
-            Assert.Equal(CameraSwitchScene.LightningExposure, s.Colour.PostExposure);
+            Assert.Equal(CameraSwitchRig.LightningExposure, s.Colour.PostExposure);
 
             h.RunUntil(() => s.Colour.Saturation != -100f, 20, "the end of the first flash");
             NearAssertions.AssertNear(0.1f, (float)(h.Now - flash), 1.5f * SceneHarness.Frame);
@@ -135,7 +135,7 @@ public class CameraSwitchControllerTests
     [Fact]
     public void Lightning_StartingDuringAnotherFlash_NeverTakesTheGreyAsTheBase()
     {
-        var s = new CameraSwitchScene(saturation: -30f);
+        var s = new CameraSwitchRig(saturation: -30f);
         var h = s.Harness;
         // Both draw the same delay, the second starting 3 frames later: it comes in the middle of a flash.
         h.Scene.Random.Reseed(7);
@@ -159,7 +159,7 @@ public class CameraSwitchControllerTests
     [Fact]
     public void Vignete_TwoPulses0point1sApart_TheFirstEndSwitchesItOff()
     {
-        var s = new CameraSwitchScene();
+        var s = new CameraSwitchRig();
         var h = s.Harness;
         double start = h.Now;
 
@@ -176,7 +176,7 @@ public class CameraSwitchControllerTests
     [Fact]
     public void Effects_CutShortByDeactivation_LeaveThePictureAsItWas()
     {
-        var s = new CameraSwitchScene(saturation: -30f);
+        var s = new CameraSwitchRig(saturation: -30f);
         var h = s.Harness;
         s.Controller.PlayLightning();
         h.RunUntil(() => s.Colour.Saturation == -100f, SceneHarness.FramesIn(15.2), "a flash");

@@ -5,7 +5,7 @@ using Deephaul.Engine.Platform;
 using Deephaul.Engine.Rendering;
 using Deephaul.Testing;
 
-namespace Deephaul.Game.Tests.Presentation;
+namespace Deephaul.Game.Tests.presentation;
 
 public class ScenePropsTests
 {

@@ -8,7 +8,7 @@ namespace Deephaul.Game.Tests.services;
 [Collection(AnalyticsStatics.Name)]
 public sealed class AnalyticsEventTableTests : IDisposable
 {
-    private readonly AnalyticsGame _game = new();
+    private readonly AnalyticsRig _game = new();
 
     public void Dispose() => _game.Dispose();
 
@@ -145,7 +145,7 @@ public sealed class AnalyticsEventTableTests : IDisposable
         AnalyticsManager.Instance!.LogLevelUpEvent(2);
         var lines = first.Scene.Diagnostics.Lines.Concat(first.Scene.Log.Lines).ToList();
         _game.KeyVariable = null;
-        File.WriteAllText(Path.Combine(_game.Folder, AttributionSettings.FileName), $$"""{"apiKey": "{{AnalyticsGame.Key[..31]}}"}""");
+        File.WriteAllText(Path.Combine(_game.Folder, AttributionSettings.FileName), $$"""{"apiKey": "{{AnalyticsRig.Key[..31]}}"}""");
         var second = _game.Launch();
         lines.AddRange(second.Scene.Diagnostics.Lines.Concat(second.Scene.Log.Lines));
         File.Delete(Path.Combine(_game.Folder, AttributionSettings.FileName));
@@ -153,9 +153,9 @@ public sealed class AnalyticsEventTableTests : IDisposable
         Assert.NotEmpty(Attribution);
         Assert.Single(lines);
         var texts = lines.Concat(Directory.GetFiles(_game.Folder).Select(File.ReadAllText)).ToList();
-        for (int i = 0; i + 4 <= AnalyticsGame.Key.Length; i++)
+        for (int i = 0; i + 4 <= AnalyticsRig.Key.Length; i++)
         {
-            string piece = AnalyticsGame.Key.Substring(i, 4);
+            string piece = AnalyticsRig.Key.Substring(i, 4);
             Assert.All(texts, text => Assert.DoesNotContain(piece, text, StringComparison.Ordinal));
         }
     }

@@ -7,7 +7,7 @@ namespace Deephaul.Game.Tests.services;
 [Collection(AnalyticsStatics.Name)]
 public sealed class AnalyticsFailureTests : IDisposable
 {
-    private readonly AnalyticsGame _game = new();
+    private readonly AnalyticsRig _game = new();
 
     public void Dispose() => _game.Dispose();
 

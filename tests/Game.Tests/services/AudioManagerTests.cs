@@ -13,9 +13,9 @@ public class AudioManagerTests
     private static (SceneHarness Harness, AudioManager Manager) Manager(Action<SceneHarness, AudioManager>? init = null, int seed = 1)
     {
         var harness = new SceneHarness(seed);
-        var cargoFull = AudioScene.AddSource(harness, AudioScene.Clip(1.0, "cargo_full"), name: "cargoFull");
-        var sonar = AudioScene.AddSource(harness, AudioScene.Clip(3.0, "sonar"), name: "sonar");
-        var music = AudioScene.AddSource(harness, AudioScene.Clip(2.0, "music"), s => s.Loop = true, "music");
+        var cargoFull = AudioSourceRig.AddSource(harness, AudioSourceRig.Clip(1.0, "cargo_full"), name: "cargoFull");
+        var sonar = AudioSourceRig.AddSource(harness, AudioSourceRig.Clip(3.0, "sonar"), name: "sonar");
+        var music = AudioSourceRig.AddSource(harness, AudioSourceRig.Clip(2.0, "music"), s => s.Loop = true, "music");
         var manager = harness.Add<AudioManager>("AudioManager", m =>
         {
             m._cargoFullAudioSource = cargoFull;
@@ -30,7 +30,7 @@ public class AudioManagerTests
 
     private static SoundModel Model(SceneHarness harness, SoundEnum sound, double seconds = 1.0)
     {
-        var source = AudioScene.AddSource(harness, AudioScene.Clip(seconds, sound.ToString()), name: sound.ToString());
+        var source = AudioSourceRig.AddSource(harness, AudioSourceRig.Clip(seconds, sound.ToString()), name: sound.ToString());
         return harness.Add<SoundModel>(sound.ToString(), m =>
         {
             m._audioSource = source;
@@ -108,7 +108,7 @@ public class AudioManagerTests
         Assert.InRange(sonar.PlaybackTime, 1f - 0.05f, 1f + 0.05f);
         // Silent three seconds after the first ping; the one due three intervals on is the next heard (each
         // interval ends on the first tick at or past a second).
-        AudioScene.SecondsUntilSilent(harness, sonar);
+        AudioSourceRig.SecondsUntilSilent(harness, sonar);
         var (next, _) = NextPing(harness, manager, SceneHarness.FramesIn(2));
         Assert.InRange(next - first, 3 - 1e-3, 3 + 3 * Tick + 1e-3);
     }
@@ -147,7 +147,7 @@ public class AudioManagerTests
         // Never restarted: half a second in.
         Assert.InRange(source.PlaybackTime, 0.5f - 1e-3f, 0.5f + 1e-3f);
 
-        AudioScene.SecondsUntilSilent(harness, source);
+        AudioSourceRig.SecondsUntilSilent(harness, source);
         play();
         Assert.True(JustStarted(source));
     }
