@@ -35,13 +35,13 @@ public sealed class LevelCameraTests
     [InlineData(Steer.OnFromTheDelivery)]
     public void Delivery_ShotsOfTheReward_EndWithinTheirShortTime_OrAtOnceWhenTheStickIsPushed(Steer steer)
     {
-        var run = new LevelSceneRun(start: F.Shallows + new Vector3(2.6f, 0f, 4f));
+        var run = new LevelSceneRig(start: F.Shallows + new Vector3(2.6f, 0f, 4f));
         var (rig, switcher) = Rig(run);
         Calm(run);
         var guard = run.Map.Guards[0];
 
         // Up to the guard at a run: running into it does not skip the shot of the delivery.
-        run.Harness.Script.SetLeftStick(Vector2.Normalize(new Vector2(guard.Transform.Position.X - run.Player.Position.X, guard.Transform.Position.Z - run.Player.Position.Z)));
+        run.Harness.Script.SetLeftStick(StickWalker.Toward(run.Player.Position, guard.Transform.Position, 0f)!.Value);
         run.Harness.RunUntil(() => switcher.WallOpening, 600, "the delivery starting");
         run.Harness.Script.SetLeftStick(steer == Steer.OnFromTheDelivery ? new Vector2(-0.3f, 1f) : Vector2.Zero);
         double delivered = run.Harness.Now;
@@ -85,7 +85,7 @@ public sealed class LevelCameraTests
     [Fact]
     public void FreshStart_WithAStoredLevelThatOpenedTheWall_ShowsItStandingOpen_AndNoShotOfIt()
     {
-        var run = new LevelSceneRun(stored: new Dictionary<string, int> { ["LEVEL_KEY"] = F.WallLevel });
+        var run = new LevelSceneRig(stored: new Dictionary<string, int> { ["LEVEL_KEY"] = F.WallLevel });
         var (rig, switcher) = Rig(run);
         var wall = run.Map.Wall!;
         var slab = wall._movingWallTransform;
@@ -106,7 +106,7 @@ public sealed class LevelCameraTests
     [Fact]
     public void WallOpening_InPlay_IsShown_UntilTheStickIsPushed()
     {
-        var run = new LevelSceneRun(start: F.BelowWall);
+        var run = new LevelSceneRig(start: F.BelowWall);
         var (rig, switcher) = Rig(run);
         Calm(run);
         run.Harness.Step();
@@ -128,7 +128,7 @@ public sealed class LevelCameraTests
     [InlineData(true)]
     public void Pillar_BetweenTheCameraAndTheKnight_IsSeeThroughThatFrame_AndSolidAgainOnceClear(bool guardShot)
     {
-        var run = new LevelSceneRun(start: F.Shallows + new Vector3(-2f, 0f, 2f));
+        var run = new LevelSceneRig(start: F.Shallows + new Vector3(-2f, 0f, 2f));
         var (rig, _) = Rig(run);
         Calm(run);
         var guard = run.Map.Guards[0];
@@ -169,7 +169,7 @@ public sealed class LevelCameraTests
     {
         // The stored level has opened the wall, so the third guard can be walked round too.
         var level = shipped ? LevelFile.Load(LevelFile.ShippedFolder()) : F.Level();
-        var run = new LevelSceneRun(level, stored: new Dictionary<string, int> { ["LEVEL_KEY"] = level.Wall!.OpensAtLevel });
+        var run = new LevelSceneRig(level, stored: new Dictionary<string, int> { ["LEVEL_KEY"] = level.Wall!.OpensAtLevel });
         var map = run.Map;
         Calm(run);
         var guard = map.Guards[bridge].Transform.Position;
@@ -189,8 +189,7 @@ public sealed class LevelCameraTests
             int frames = 0;
             while (map.IslandOf(run.Player.Position) >= 0 && frames++ < SceneHarness.FramesIn(2.5))
             {
-                var to = target - run.Player.Position;
-                run.Harness.Script.SetLeftStick(Vector2.Normalize(new Vector2(to.X, to.Z)));
+                run.Harness.Script.SetLeftStick(StickWalker.Toward(run.Player.Position, target, 0f) ?? Vector2.Zero);
                 run.Harness.Step();
             }
             run.Harness.Script.SetLeftStick(Vector2.Zero);
@@ -201,11 +200,11 @@ public sealed class LevelCameraTests
     }
 
     /// <summary>Takes the monsters away: a catch's slow motion would stretch every moment these tests time.</summary>
-    private static void Calm(LevelSceneRun run)
+    private static void Calm(LevelSceneRig run)
     {
         foreach (var area in run.Map.Areas) area.SceneObject.SetActive(false);
     }
 
-    private static (CameraRig Rig, CameraSwitchController Switcher) Rig(LevelSceneRun run) =>
+    private static (CameraRig Rig, CameraSwitchController Switcher) Rig(LevelSceneRig run) =>
         (run.Scene.FindFirstComponent<CameraRig>()!, run.Scene.FindFirstComponent<CameraSwitchController>()!);
 }
