@@ -127,6 +127,10 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
                 o._opensAtLevel = w.OpensAtLevel;
                 o._framing = framing;
                 o._way = Vector3.Transform(Vector3.UnitZ, Quat.Euler(0f, w.Yaw, 0f));
+                o._panel = wall._wallLimitPanel;
+                o._blocker = wall._wallCollider;
+                o._slab = wall._movingWallTransform;
+                o._sinkDepth = wall._moveDownValue;
             });
             stats._levelWall = wall;
             wallPlace = new LevelWallPlace(wall, Index(islands, w.Island, "level wall"), w.OpensAtLevel);

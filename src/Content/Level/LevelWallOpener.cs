@@ -18,6 +18,12 @@ internal sealed class LevelWallOpener : Component
     /// <summary>Across the wall, the way the knight goes through it.</summary>
     internal Vector3 _way = Vector3.UnitZ;
 
+    // The wall's parts as its opening leaves them, for a wall that opened in an earlier run.
+    internal SceneObject _panel = null!;
+    internal SceneObject _blocker = null!;
+    internal Transform _slab = null!;
+    internal float _sinkDepth;
+
     [RuntimeState] private bool _opened;
 
     /// <summary>Whether the wall has been opened.</summary>
@@ -42,8 +48,8 @@ internal sealed class LevelWallOpener : Component
     /// <summary>The wall as its opening leaves it: way clear, panel gone, slab sunk by the opening's depth.</summary>
     private void StandOpen()
     {
-        _wall._wallLimitPanel.SetActive(false);
-        _wall._wallCollider.SetActive(false);
-        _wall._movingWallTransform.Position += new Vector3(0f, -1f, 0f) * _wall._moveDownValue;
+        _panel.SetActive(false);
+        _blocker.SetActive(false);
+        _slab.Position += new Vector3(0f, -1f, 0f) * _sinkDepth;
     }
 }
