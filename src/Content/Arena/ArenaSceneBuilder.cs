@@ -85,7 +85,7 @@ public sealed class ArenaSceneBuilder : ISceneBuilder, ISceneContentCheck
         var signs = WarningSignPool.Build(scene, WarningSigns);
         var areas = MonsterAreas.Build(scene, m, arena.Areas, _monsterMultiplier, hud.Panels, signs, character.Fisher);
         var bridge = BridgeBuilder.Build(scene, m, "Bridge", L.BridgeStart, L.BridgeEnd, L.BridgeBlocks, L.BridgeWidth, L.RimMargin);
-        WallGuardBuilder.Build(scene, m, "Wall Guard", L.WallGuard, player.Transform, switcher, bridge.Blocks, GuardCoins);
+        WallGuardBuilder.Build(scene, m, "Wall Guard", L.WallGuard, player.Transform, switcher, bridge.Blocks, GuardCoins, WallGuardBuilder.Quick);
         Extras(scene, m, character, hud, camera, areas);
         Vector3[] islandCentres = [L.HomeIsland, L.FarIsland];
         float[] islandRadii = [L.HomeRadius - L.RimMargin, L.FarRadius - L.RimMargin];

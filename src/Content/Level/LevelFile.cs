@@ -204,6 +204,9 @@ public static class LevelFile
             o.Int("healthPanels"),
             o.Int("brainUps"),
             o.Int("guardCoins"),
+            o.Float("coinStep"),
+            o.Float("coinJump"),
+            o.Float("guardSlide"),
             o.Int("coinsPerArea"),
             o.Float("cameraRunDistance"),
             o.Float("cameraIdleDistance"));

@@ -106,7 +106,8 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         {
             var b = level.Bridges[i];
             var (blocks, walkway) = BridgeBuilder.Build(scene, m, $"Bridge {i + 1}", starts[i], ends[i], b.Blocks, b.Width, RimMargin);
-            guards[i] = WallGuardBuilder.Build(scene, m, $"Wall Guard {i + 1}", b.Guard, knight, rig.Switcher, blocks, t.GuardCoins);
+            guards[i] = WallGuardBuilder.Build(scene, m, $"Wall Guard {i + 1}", b.Guard, knight, rig.Switcher, blocks, t.GuardCoins,
+                new GuardPace(t.CoinStep, t.CoinJump, t.GuardSlide));
             walkways[i] = walkway;
             centres[i] = (starts[i] + ends[i]) * 0.5f;
         }

@@ -22,8 +22,11 @@ internal static class WallGuardBuilder
     /// edge, and on each side of the way onto its bridge: the knight walks round it, never gets pinned by it.</summary>
     public const float Passage = 0.8f;
 
+    /// <summary>The pace of a delivery where a scene's designer data does not give one.</summary>
+    public static readonly GuardPace Quick = new(CoinStep: 0.05f, CoinJump: 0.35f, Slide: 0.5f);
+
     public static WallGuardController Build(Scene scene, Materials m, string name, Vector3 at, Transform player,
-        CameraSwitchController switcher, BlocksManager bridge, int coinCount)
+        CameraSwitchController switcher, BlocksManager bridge, int coinCount, GuardPace pace)
     {
         var guard = scene.CreateObject(name);
         guard.Transform.Position = at;
@@ -56,21 +59,19 @@ internal static class WallGuardBuilder
             c.Center = new Vector3(0f, 0.9f, 0f);
             c.IsTrigger = true;
         });
-        // A delivery's shot of the guard lasts as long as the coins and the slide: kept short, so the camera is
-        // back on the knight soon (six coins: the last jumps at 0.75 s, the bridge rises at 1.25 s).
         return guard.AddComponent<WallGuardController>(w =>
         {
             w._progressTransform = progress.Transform;
-            w._duration = 0.5f;
+            w._duration = pace.Slide;
             w._defaultColor = P.BeamDim;
             w._activeColor = P.Beam;
             w._fullParticles = full;
             w._coins = coins;
             w._coinsOrigin = player;
             w._coinsTarget = cap.Transform;
-            w._animDuration = 0.35f;
+            w._animDuration = pace.CoinJump;
             w._jumpPower = 1.5f;
-            w._jumpDelay = 0.05f;
+            w._jumpDelay = pace.CoinStep;
             w._wallGuardMaterial = m.Totem;
             w._cameraSwitchController = switcher;
             w._bridgeStaticPart = bridge;

@@ -30,7 +30,7 @@ internal static class LevelFixture
         var kelpSide = new Vector3(kelpWay.Z, 0f, -kelpWay.X);
         return new LevelDefinition(
             Folder: "fixture",
-            Tuning: new LevelTuning(CargoCapacity: 40, WarningSigns: 6, HealthPanels: 6, BrainUps: 3, GuardCoins: 6, CoinsPerArea: 3,
+            Tuning: new LevelTuning(CargoCapacity: 40, WarningSigns: 6, HealthPanels: 6, BrainUps: 3, GuardCoins: 6, CoinStep: 0.05f, CoinJump: 0.35f, GuardSlide: 0.5f, CoinsPerArea: 3,
                 CameraRunDistance: 12f, CameraIdleDistance: 10f),
             ExperienceTable: experience ?? [20, 40, 70, 110, 160, 220],
             Start: new Vector3(0f, 0f, -4f),
