@@ -101,6 +101,7 @@ public sealed class ArenaSceneBuilder : ISceneBuilder, ISceneContentCheck
         ServiceRig.Build(scene);
         Effects.Bubbles(scene, L.HomeIsland, 10f, 24f);
         Effects.Bubbles(scene, L.FarIsland, 7f, 12f);
+        OccluderFade.Build(scene, camera, player.Transform);
         // Escape opens the pause menu here rather than quitting; the title's Quit closes the game.
         GameMenuBuilder.Build(scene, context, startPlaying: context.Autoplay);
         // What the arena publishes about its layout, read by the autopilot: two islands, one guard and bridge.

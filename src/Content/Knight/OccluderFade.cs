@@ -31,6 +31,16 @@ internal sealed class OccluderFade : Component
     [RuntimeState] private float[] _alpha = [];
     [RuntimeState] private MaterialPropertyBlock? _block;
 
+    /// <summary>The fade for <paramref name="camera"/>'s view of <paramref name="knight"/>, over every occluder the
+    /// scene's builders have put down; build it last, so it knows them all and runs after the camera rig.</summary>
+    public static OccluderFade Build(Scene scene, Camera camera, Transform knight) =>
+        scene.CreateObject("Occluder Fade").AddComponent<OccluderFade>(f =>
+        {
+            f._camera = camera;
+            f._knight = knight;
+            f._occluders = [.. ViewOccluders.Of(scene).Renderers];
+        });
+
     /// <summary>How much of occluder <paramref name="index"/> shows now: 1 solid, <see cref="FadedAlpha"/> in the way.</summary>
     public float AlphaOf(int index) => _alpha.Length > index ? _alpha[index] : 1f;
 

@@ -195,13 +195,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         ServiceRig.Report(scene, character, areas, walkways);
         ServiceRig.Build(scene);
         foreach (var island in level.Islands) Effects.Bubbles(scene, island.Centre, island.Radius * 0.8f, island.Radius * 2f);
-        // Last, so it fades for the camera's pose of the frame and knows every prop the builders put down.
-        scene.CreateObject("Occluder Fade").AddComponent<OccluderFade>(f =>
-        {
-            f._camera = rig.Camera;
-            f._knight = knight;
-            f._occluders = [.. ViewOccluders.Of(scene).Renderers];
-        });
+        OccluderFade.Build(scene, rig.Camera, knight);
         // The title in a window, and Escape in play pausing rather than quitting.
         GameMenuBuilder.Build(scene, context, startPlaying: context.Autoplay);
         return scene;
