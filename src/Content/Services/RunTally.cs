@@ -1,26 +1,34 @@
+using Deephaul.Content.Knight;
 using Deephaul.Content.Look;
 using Deephaul.Engine;
+using Deephaul.Engine.Animation;
 using Deephaul.Engine.Physics;
 
 namespace Deephaul.Content.Services;
 
 /// <summary>
 /// Counts a played scene's events for the run report: every catch (as it ends), every delivery (soft currency,
-/// which only a delivery pays here, going up) and every bridge raised (its walkway coming on).
+/// which only a delivery pays here, going up), every bridge raised (its walkway coming on) and every flinch of
+/// the knight (its state machine going into the flinch, not merely a blow writing the parameter).
 /// </summary>
 internal sealed class RunTally : Component
 {
     public const string Caught = "monsters caught";
     public const string Deliveries = "deliveries";
     public const string BridgesRaised = "bridges raised";
+    public const string Flinches = "knight flinches";
+
+    private static readonly int FlinchHash = Animator.StringToHash(KnightAnimation.Flinch);
 
     internal FishModel[] _fishes = [];
     internal StatsManager _stats = null!;
     internal BoxCollider[] _walkways = [];
+    internal Animator? _knightAnimator;
 
     [RuntimeState] private RunReport? _report;
     [RuntimeState] private int _soft;
     [RuntimeState] private bool[] _raised = [];
+    [RuntimeState] private bool _flinching;
     [RuntimeState] private Action<FishModel>? _onCaught;
 
     protected override void Start()
@@ -43,6 +51,11 @@ internal sealed class RunTally : Component
             if (on && !_raised[i]) _report!.Count(BridgesRaised);
             _raised[i] = on;
         }
+        // Blending in counts as entering: the flinch is under way from its first frame.
+        bool flinching = _knightAnimator.IsAlive()
+            && (_knightAnimator.GetCurrentStateInfo().NameHash == FlinchHash || _knightAnimator.GetNextStateInfo().NameHash == FlinchHash);
+        if (flinching && !_flinching) _report!.Count(Flinches);
+        _flinching = flinching;
     }
 
     private void OnCaught(FishModel fish) => _report?.Count(Caught);

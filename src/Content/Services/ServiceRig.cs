@@ -20,7 +20,7 @@ internal static class ServiceRig
     }
 
     /// <summary>The figures a run reports at exit (<c>--report</c>): level, experience, soft currency, cargo,
-    /// and the counts of catches, deliveries and bridges raised.</summary>
+    /// and the counts of catches, deliveries, bridges raised and the knight's flinches.</summary>
     public static RunTally Report(Scene scene, Character character, IReadOnlyList<FishManager> areas, BoxCollider[] walkways)
     {
         var report = RunReport.Of(scene);
@@ -34,6 +34,7 @@ internal static class ServiceRig
         report.Count(RunTally.Caught, 0);
         report.Count(RunTally.Deliveries, 0);
         report.Count(RunTally.BridgesRaised, 0);
+        report.Count(RunTally.Flinches, 0);
         var fishes = new List<FishModel>();
         foreach (var area in areas) fishes.AddRange(area.Fishes);
         return character.Player.AddComponent<RunTally>(t =>
@@ -41,6 +42,7 @@ internal static class ServiceRig
             t._fishes = [.. fishes];
             t._stats = stats;
             t._walkways = walkways;
+            t._knightAnimator = character.Knight.Animator;
         });
     }
 }
