@@ -7,8 +7,8 @@ namespace Deephaul.Content.Knight;
 
 /// <summary>
 /// Keeps the knight in sight: every frame, each occluder that the line from the camera to the knight's chest
-/// passes through is drawn see-through at once, and eases back once the line is clear. Runs after the camera
-/// rig has placed the camera, so it fades for the view of this very frame.
+/// passes through is drawn see-through at once, and eases back once the line is clear. Runs just before the
+/// frame is drawn, with the camera where the rig has put it, so it fades for the view of this very frame.
 /// </summary>
 internal sealed class OccluderFade : Component
 {
@@ -32,7 +32,7 @@ internal sealed class OccluderFade : Component
     [RuntimeState] private MaterialPropertyBlock? _block;
 
     /// <summary>The fade for <paramref name="camera"/>'s view of <paramref name="knight"/>, over every occluder the
-    /// scene's builders have put down; build it last, so it knows them all and runs after the camera rig.</summary>
+    /// scene's builders have put down; build it last, so it knows them all.</summary>
     public static OccluderFade Build(Scene scene, Camera camera, Transform knight) =>
         scene.CreateObject("Occluder Fade").AddComponent<OccluderFade>(f =>
         {
@@ -51,7 +51,7 @@ internal sealed class OccluderFade : Component
         _block = new MaterialPropertyBlock();
     }
 
-    protected override void LateUpdate()
+    protected override void OnBeforeRender()
     {
         Vector3 from = _camera.Transform.Position;
         Vector3 to = _knight.Position + Chest;
