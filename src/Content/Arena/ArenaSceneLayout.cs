@@ -26,8 +26,8 @@ internal static class ArenaSceneLayout
     public const int BridgeBlocks = 8;
     public const float BridgeWidth = 2.2f;
 
-    /// <summary>The wall guard stands beside the bridge's head, in from the rim so the knight walks round it; walking into it delivers the hold.</summary>
-    public static readonly Vector3 WallGuard = new(2.6f, 0f, 7f);
+    /// <summary>The wall guard stands beside the bridge's head; walking into it delivers the hold.</summary>
+    public static readonly Vector3 WallGuard = new(2.6f, 0f, 8.2f);
 
     /// <summary>The base station by the start, west of it; walking in plays its coin flight.</summary>
     public static readonly Vector3 BaseStation = new(-4f, 0f, -6f);
