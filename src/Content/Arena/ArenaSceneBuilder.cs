@@ -90,14 +90,17 @@ public sealed class ArenaSceneBuilder : ISceneBuilder, ISceneContentCheck
         Vector3[] islandCentres = [L.HomeIsland, L.FarIsland];
         float[] islandRadii = [L.HomeRadius - L.RimMargin, L.FarRadius - L.RimMargin];
         BoxCollider[] walkways = [bridge.Walkway];
-        player.AddComponent<FloorRule>(f => f._plan = new FloorPlan(
+        var floorPlan = new FloorPlan(
             IslandCentres: islandCentres,
             IslandRadii: islandRadii,
             Walkways: walkways,
             Obstacles: [(L.WallGuard, WallGuardBuilder.Clearance), (L.Stone, L.StoneClearance), (L.Chest, L.ChestClearance)],
-            Blockers: []));
+            Blockers: []);
+        var floor = player.AddComponent<FloorRule>(f => f._plan = floorPlan);
+        int[] areaIslands = [.. arena.Areas.Select(ArenaFile.IslandOf)];
+        IslandCrowd.Build(scene, floorPlan, areas, areaIslands, floor);
 
-        ServiceRig.Report(scene, character, areas, walkways);
+        ServiceRig.Report(scene, character, areas, walkways, floorPlan, areaIslands);
         ServiceRig.Build(scene);
         Effects.Bubbles(scene, L.HomeIsland, 10f, 24f);
         Effects.Bubbles(scene, L.FarIsland, 7f, 12f);
@@ -115,7 +118,7 @@ public sealed class ArenaSceneBuilder : ISceneBuilder, ISceneContentCheck
             IslandCentres = islandCentres,
             IslandRadii = islandRadii,
             Areas = areas,
-            AreaIslands = [.. arena.Areas.Select(ArenaFile.IslandOf)],
+            AreaIslands = areaIslands,
             Guards = [scene.FindFirstComponent<WallGuardController>(includeInactive: true)!],
             Walkways = walkways,
             Wall = null,

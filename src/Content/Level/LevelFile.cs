@@ -76,7 +76,7 @@ public static class LevelFile
 
         var tuning = Tuning(folder, tuningFile);
         var table = ExperienceTableFile.Read(folder, experience);
-        var areas = AreaFile.ReadAll(folder, areaFiles, islands, LevelFileName);
+        var areas = AreaFile.ReadAll(folder, areaFiles, islands, LevelFileName, IslandBuilder.RimMargin);
         return new LevelDefinition(folder, tuning, table, start, islands, bridges, areas, wall, baseStation, powerup, stone, movers, followers);
     }
 

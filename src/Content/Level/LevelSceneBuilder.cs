@@ -32,7 +32,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
     public const string SceneName = "level";
 
     /// <summary>How far from an island's rim the knight's walkable ground ends: the rim is for the rocks.</summary>
-    public const float RimMargin = 1.6f;
+    public const float RimMargin = IslandBuilder.RimMargin;
 
     /// <summary>How close the knight's centre may come to the stone's and the chest's.</summary>
     public const float StoneClearance = 1.1f;
@@ -164,12 +164,15 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         LevelSceneGrass.Drive(scene, knight, grass, sand, blades);
         Vector3[] islandCentres = [.. level.Islands.Select(i => i.Centre)];
         float[] islandRadii = [.. level.Islands.Select(i => i.Radius - RimMargin)];
-        figure.Player.AddComponent<FloorRule>(f => f._plan = new FloorPlan(
+        var floorPlan = new FloorPlan(
             IslandCentres: islandCentres,
             IslandRadii: islandRadii,
             Walkways: walkways,
             Obstacles: [.. obstacles],
-            Blockers: [.. blockers]));
+            Blockers: [.. blockers]);
+        var floor = figure.Player.AddComponent<FloorRule>(f => f._plan = floorPlan);
+        int[] areaIslands = [.. level.Areas.Select(a => Index(islands, a.Island, "area " + a.Id))];
+        IslandCrowd.Build(scene, floorPlan, areas, areaIslands, floor);
 
         map._layout = new LevelLayout
         {
@@ -181,7 +184,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
             IslandCentres = islandCentres,
             IslandRadii = islandRadii,
             Areas = areas,
-            AreaIslands = [.. level.Areas.Select(a => Index(islands, a.Island, "area " + a.Id))],
+            AreaIslands = areaIslands,
             Guards = guards,
             Walkways = walkways,
             Wall = wallPlace,
@@ -192,7 +195,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         };
         Pointer(scene, map, knight);
 
-        ServiceRig.Report(scene, character, areas, walkways);
+        ServiceRig.Report(scene, character, areas, walkways, floorPlan, areaIslands);
         ServiceRig.Build(scene);
         foreach (var island in level.Islands) Effects.Bubbles(scene, island.Centre, island.Radius * 0.8f, island.Radius * 2f);
         OccluderFade.Build(scene, rig.Camera, knight);

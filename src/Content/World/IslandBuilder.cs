@@ -11,6 +11,10 @@ namespace Deephaul.Content.World;
 /// and corals round its rim, kept clear where bridges land; the rim props fade when they hide the knight.</summary>
 internal static class IslandBuilder
 {
+    /// <summary>How far from an island's rim its walkable ground ends: the rim is for the rocks. The knight and
+    /// the monsters keep their centres inside.</summary>
+    public const float RimMargin = 1.6f;
+
     /// <summary>The layer of the islands' ground: only thrown coins meet it.</summary>
     public const int FloorLayer = 12;
 

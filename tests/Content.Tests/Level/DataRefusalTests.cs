@@ -63,6 +63,9 @@ public sealed class DataRefusalTests
         ["unknown monster kind"] = Edit(KelpEels, a => a["kind"] = "shark", "kind", "must be one of puffer, eel, zombie, elemental"),
         ["area centre off its island"] = Edit(KelpEels, a => a["centre"] = new JsonArray(0, 45), "centre", "it must lie on that island"),
         ["area reaching into the water"] = Edit(KelpEels, a => a["areaRadius"] = 9, "areaRadius", "must keep its monsters within the island's radius"),
+        // Within the old reach of the circle round the centre, but a corner of the square lies past the rim.
+        ["area square's corner past the walkable ground"] = Edit(KelpEels, a => a["areaRadius"] = 4.2, "areaRadius",
+            "puts a corner of the area's square 9.5 from the centre of 'kelp'; centre and areaRadius must keep its monsters within the island's radius 10 less its rim 1.6, 8.4"),
         ["duplicate area id"] = Edit(KelpEels, a => a["id"] = "shallows-eels", "id", "must differ from every other area's"),
         ["area file listed twice"] = Edit(Level, l => l["areas"]![3] = "areas/kelp-eels.json", "areas[3]", "is listed already as areas[2]"),
         ["duplicate island id"] = Edit(Level, l => Island(l, 2)["id"] = "kelp", "islands[2].id", "must differ from every other island's, but islands[1] has it too"),
