@@ -8,7 +8,7 @@ namespace Deephaul.Content.Hud;
 /// <summary>
 /// A sign in the world (a monster's warning mark) as the layout sees it: the box of its shape projected to
 /// the screen. The layout moves it by shifting its object along the camera's up and right axes, as far in
-/// the world as the offset in pixels is at the sign's distance.
+/// the world as the offset in pixels is at the sign's distance, and hides it by switching its meshes off.
 /// </summary>
 public sealed class FloatingSign : FloatingItem
 {
@@ -17,6 +17,7 @@ public sealed class FloatingSign : FloatingItem
     private readonly Vector3 _min;
     private readonly Vector3 _max;
     private readonly Camera _camera;
+    private readonly MeshRenderer[] _renderers;
 
     private Vector3 _applied;
     private Vector3 _written;
@@ -24,9 +25,11 @@ public sealed class FloatingSign : FloatingItem
 
     /// <param name="root">The sign's object, which the layout moves.</param>
     /// <param name="shape">What is drawn; <paramref name="min"/> and <paramref name="max"/> bound it in its own space.</param>
-    public FloatingSign(Transform root, Transform shape, Vector3 min, Vector3 max, Camera camera)
+    /// <param name="renderers">The meshes it is drawn with, switched off while the layout has no room for it.</param>
+    public FloatingSign(Transform root, Transform shape, Vector3 min, Vector3 max, Camera camera, MeshRenderer[]? renderers = null)
         : base(1)
     {
+        _renderers = renderers ?? [];
         _root = root;
         _shape = shape;
         _min = min;
@@ -41,7 +44,11 @@ public sealed class FloatingSign : FloatingItem
 
     public override void Hide(bool hidden)
     {
-        // A mesh in the world has no group to fade: a crowded sign stays where it is.
+        // Its meshes, not its object: the sign's pool counts a hidden object as free.
+        for (int i = 0; i < _renderers.Length; i++)
+        {
+            if (_renderers[i].IsAlive() && _renderers[i].Enabled == hidden) _renderers[i].Enabled = !hidden;
+        }
     }
 
     protected override void MeasureParts()

@@ -40,20 +40,22 @@ public static class WarningSignPool
         var signs = new List<WarningSign>(count);
         for (int i = 0; i < count; i++)
         {
-            var (sign, look) = Sign(scene, root.Transform, mark, i);
+            var (sign, look, parts) = Sign(scene, root.Transform, mark, i);
             signs.Add(sign);
-            layout?.Add(new FloatingSign(sign.Transform, look, ShapeMin, ShapeMax, layout.Camera));
+            layout?.Add(new FloatingSign(sign.Transform, look, ShapeMin, ShapeMax, layout.Camera, parts));
         }
         return root.AddComponent<WarningsPool>(p => p._warnings = signs);
     }
 
-    private static (WarningSign Sign, Transform Look) Sign(Scene scene, Transform parent, Material mark, int index)
+    private static (WarningSign Sign, Transform Look, MeshRenderer[] Parts) Sign(Scene scene, Transform parent, Material mark, int index)
     {
         var obj = scene.CreateObject($"Warning Sign {index + 1}", parent);
         var look = Parts.Pivot(scene, "Sign", obj.Transform, Vector3.Zero).Transform;
         // The stroke widens to the top, the dot sits apart below it; six sides read as round from any side.
-        Parts.Part(scene, "Stroke", Primitives.Frustum(0.08f, 0.16f, 0.62f, 6), mark, look, new Vector3(0f, 0.2f, 0f)).CastShadows = false;
-        Parts.Part(scene, "Dot", Primitives.Icosphere(0.11f), mark, look, new Vector3(0f, -0.34f, 0f)).CastShadows = false;
+        var stroke = Parts.Part(scene, "Stroke", Primitives.Frustum(0.08f, 0.16f, 0.62f, 6), mark, look, new Vector3(0f, 0.2f, 0f));
+        var dot = Parts.Part(scene, "Dot", Primitives.Icosphere(0.11f), mark, look, new Vector3(0f, -0.34f, 0f));
+        stroke.CastShadows = false;
+        dot.CastShadows = false;
         var sparks = obj.AddComponent<ParticleSystem>(p =>
         {
             Effects.OneShot(p, SparkCount);
@@ -78,6 +80,6 @@ public static class WarningSignPool
             s._punchDuration = PunchDuration;
             s._positionYOffset = PositionYOffset;
         });
-        return (sign, look);
+        return (sign, look, [stroke, dot]);
     }
 }

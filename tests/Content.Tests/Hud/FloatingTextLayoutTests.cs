@@ -162,13 +162,14 @@ public class FloatingTextLayoutTests
     }
 
     [Fact]
-    public void WarningSign_OverAFixedNotice_IsShiftedInTheWorld_UntilItsShapeClearsIt_OnScreen()
+    public void WarningSign_OverAFixedNotice_IsShiftedInTheWorld_UntilItsShapeClearsIt_OrHiddenWithNoRoom()
     {
         var rig = new Rig();
         var sign = rig.Harness.CreateObject("Sign", new Vector3(0f, 1f, 0f)).Transform;
         var shape = rig.Harness.Scene.CreateObject("Shape", sign).Transform;
+        var mesh = shape.SceneObject.AddComponent<MeshRenderer>();
         var (min, max) = (new Vector3(-0.2f, -0.5f, -0.2f), new Vector3(0.2f, 0.5f, 0.2f));
-        rig.Layout.Add(new FloatingSign(sign, shape, min, max, rig.Camera));
+        rig.Layout.Add(new FloatingSign(sign, shape, min, max, rig.Camera, [mesh]));
         var at = rig.Camera.WorldToScreenPoint(sign.Position, rig.Harness.Scene.Screen);
         var (notice, _) = rig.Panel("Notice", new Vector2(at.X, at.Y), fixedInPlace: true, size: new Vector2(200f, 40f));
 
@@ -179,6 +180,16 @@ public class FloatingTextLayoutTests
         // Just above it: the near corners of the box move a little more than its centre, the far ones a little less.
         Assert.InRange(drawn.Y - notice.ScreenRect.YMax, FloatingTextLayout.Gap - 1.5f, FloatingTextLayout.Gap + 1.5f);
         AssertNear(at.X, drawn.Center.X, 0.5f);
+        Assert.True(mesh.Enabled);
+
+        // A notice the whole screen high leaves it no room: its mesh is switched off, and back on with room.
+        notice.SizeDelta = new Vector2(200f, 720f);
+        rig.Harness.Step();
+        Assert.False(mesh.Enabled);
+        Assert.True(sign.SceneObject.ActiveSelf);
+        notice.SizeDelta = new Vector2(200f, 40f);
+        rig.Harness.Step();
+        Assert.True(mesh.Enabled);
         Assert.Equal(0, rig.Layout.OverlapFrames);
     }
 
