@@ -43,6 +43,7 @@ public static class GameMenuBuilder
         BuildTitle(scene, root, menu);
         BuildPause(scene, root, menu);
         BuildSettings(scene, root, menu);
+        BuildAccessibility(scene, root, menu);
         BuildConfirm(scene, root, menu);
         BuildHelp(scene, root, menu);
         return menu;
@@ -58,6 +59,7 @@ public static class GameMenuBuilder
         image.ShadowSoftness = 0f;
         var name = Text(Element(scene, "Game Name", panel, top, top, top, new Vector2(0f, -110f), new Vector2(900f, 120f)),
             "DEEPHAUL", 108f, bold: true, TextAlignment.MiddleCenter);
+        name.FollowsTextSize = false; // the game's name is artwork, already large
         name.OutlineWidth = 6f;
         name.ShadowOffset = new Vector2(0f, -6f);
         var tagline = Paragraph(scene, panel, "Tagline", "Catch the monsters of the sunken kingdom, haul them to the wall guards, raise the bridges.",
@@ -89,23 +91,40 @@ public static class GameMenuBuilder
 
     private static void BuildSettings(Scene scene, UIRect root, GameMenu menu)
     {
-        var (panel, group) = Panel(scene, root, "Settings", new Vector2(680f, 620f), "Settings");
-        menu._hapticsToggle = Toggle(scene, panel, group, "Haptics", 200f);
-        menu._effectsSlider = Slider(scene, panel, group, "Effects volume", 136f);
-        menu._musicSlider = Slider(scene, panel, group, "Music volume", 72f);
-        menu._fullscreenToggle = Toggle(scene, panel, group, "Full screen", 8f);
-        var controls = Button(scene, panel, group, "Controls", -72f, RowWidth);
-        var reset = Button(scene, panel, group, "Reset progress", -144f, RowWidth, labelColor: P.Warning);
-        var back = Button(scene, panel, group, "Back", -240f);
+        var (panel, group) = Panel(scene, root, "Settings", new Vector2(680f, 660f), "Settings");
+        menu._hapticsToggle = Toggle(scene, panel, group, "Haptics", 222f);
+        menu._effectsSlider = Slider(scene, panel, group, "Effects volume", 160f);
+        menu._musicSlider = Slider(scene, panel, group, "Music volume", 98f);
+        menu._fullscreenToggle = Toggle(scene, panel, group, "Full screen", 36f);
+        var accessibility = Button(scene, panel, group, "Accessibility", -34f, RowWidth);
+        var controls = Button(scene, panel, group, "Controls", -100f, RowWidth);
+        var reset = Button(scene, panel, group, "Reset progress", -166f, RowWidth, labelColor: P.Warning);
+        var back = Button(scene, panel, group, "Back", -256f);
         menu._hapticsToggle.ValueChanged.Add(menu.SetHaptics);
         menu._effectsSlider.ValueChanged.Add(menu.SetEffectsVolume);
         menu._musicSlider.ValueChanged.Add(menu.SetMusicVolume);
         menu._fullscreenToggle.ValueChanged.Add(menu.SetFullscreen);
+        accessibility.Clicked.Add(() => menu.Open(MenuScreen.Accessibility));
         controls.Clicked.Add(() => menu.Open(MenuScreen.Help));
         reset.Clicked.Add(() => menu.Open(MenuScreen.ConfirmReset));
         back.Clicked.Add(menu.Back);
         group.Cancelled.Add(menu.Back);
         menu._settings = group;
+    }
+
+    private static void BuildAccessibility(Scene scene, UIRect root, GameMenu menu)
+    {
+        var (panel, group) = Panel(scene, root, "Accessibility", new Vector2(680f, 460f), "Accessibility");
+        menu._reduceFlashingToggle = Toggle(scene, panel, group, "Reduce flashing", 110f);
+        menu._cameraShakeToggle = Toggle(scene, panel, group, "Camera shake", 46f);
+        menu._textSizeChoice = Choice(scene, panel, group, "Text size", -18f, "Normal", "Large", "Largest");
+        var back = Button(scene, panel, group, "Back", -150f);
+        menu._reduceFlashingToggle.ValueChanged.Add(menu.SetReduceFlashing);
+        menu._cameraShakeToggle.ValueChanged.Add(menu.SetCameraShake);
+        menu._textSizeChoice.ValueChanged.Add(menu.SetTextSize);
+        back.Clicked.Add(menu.Back);
+        group.Cancelled.Add(menu.Back);
+        menu._accessibility = group;
     }
 
     private static void BuildConfirm(Scene scene, UIRect root, GameMenu menu)

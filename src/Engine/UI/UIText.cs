@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deephaul.Engine.Platform;
 
 namespace Deephaul.Engine.UI;
 
@@ -24,6 +25,13 @@ public sealed class UIText : UIGraphic
         get => _fontSize;
         set => _fontSize = Math.Max(0f, value);
     }
+
+    /// <summary>True (the default): drawn larger by the player's text size (<see cref="Accessibility.TextScale"/>);
+    /// false for text that is artwork, such as a title, or packed into a fixed grid.</summary>
+    public bool FollowsTextSize { get; set; } = true;
+
+    /// <summary>The line height it is drawn at: <see cref="FontSize"/>, times the player's text size when it follows it.</summary>
+    public float DrawnFontSize => FollowsTextSize ? _fontSize * Accessibility.Of(Scene).TextScale : _fontSize;
 
     /// <summary>Draws with the bold face, as HUD numbers want.</summary>
     public bool Bold { get; set; }
