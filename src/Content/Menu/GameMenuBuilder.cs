@@ -143,12 +143,13 @@ public static class GameMenuBuilder
 
     private static void BuildHelp(Scene scene, UIRect root, GameMenu menu)
     {
-        var (panel, group) = Panel(scene, root, "Controls", new Vector2(860f, 600f), "Controls");
+        // One line a control, in columns wide enough for the largest text size.
+        var (panel, group) = Panel(scene, root, "Controls", new Vector2(1180f, 600f), "Controls");
         (string What, string How)[] lines =
         [
-            ("Walk", "drag anywhere with the mouse, WASD or the arrow keys, or the gamepad's left stick"),
-            ("Attack", "stand still near monsters: the knight fights by himself"),
-            ("Deliver", "walk into the wall guard with a loaded hold to raise the next bridge"),
+            ("Walk", "drag the mouse, WASD, arrows or the left stick"),
+            ("Attack", "stand still near monsters: the knight fights"),
+            ("Deliver", "walk a loaded hold into the wall guard"),
             ("Pause", "Esc, or the gamepad's Start"),
             ("Full screen", "F11"),
             ("Screenshot", "F12"),
@@ -158,11 +159,13 @@ public static class GameMenuBuilder
         float y = 190f;
         foreach (var (what, how) in lines)
         {
-            var what1 = Paragraph(scene, panel, what, what, y, new Vector2(200f, 34f), 24f, TextAlignment.MiddleRight, P.Currency);
+            var what1 = Paragraph(scene, panel, what, what, y, new Vector2(300f, 40f), 24f, TextAlignment.MiddleRight, P.Currency);
             what1.Bold = true;
-            what1.SceneObject.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(-290f, y);
-            Paragraph(scene, panel, what + " Keys", how, y, new Vector2(540f, 52f), 22f, TextAlignment.MiddleLeft)
-                .SceneObject.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(110f, y);
+            what1.WordWrap = false;
+            what1.SceneObject.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(-410f, y);
+            var how1 = Paragraph(scene, panel, what + " Keys", how, y, new Vector2(800f, 40f), 22f, TextAlignment.MiddleLeft);
+            how1.WordWrap = false;
+            how1.SceneObject.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(160f, y);
             y -= 50f;
         }
         var done = Button(scene, panel, group, "Got it", -245f, 260f);
