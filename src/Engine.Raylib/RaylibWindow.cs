@@ -45,7 +45,7 @@ public sealed class RaylibWindow : IShellHost, IDisposable
         // Uses the connection an earlier check holds, if any; it stays open until the window has its own.
         string? noDisplay = DisplayCheck.FindProblem();
         if (noDisplay is not null) throw new InvalidOperationException(noDisplay);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (RaylibLog.Target is null) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);

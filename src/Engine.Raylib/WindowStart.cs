@@ -41,10 +41,11 @@ internal static unsafe class WindowStart
         }
         finally
         {
-            Raylib.SetTraceLogCallback(null);
+            // Back to the log the game routes Raylib's lines through, or to Raylib's own output without one.
+            RaylibLog.Reinstall();
             _noWindow = null;
         }
-        // Raylib's own format, on its own output; a '%' in the text must not be read as a format.
+        // Raylib's own format, to that log; a '%' in the text must not be read as a format.
         foreach (var (level, text) in Held) Raylib.TraceLog((TraceLogLevel)level, text.Replace("%", "%%", StringComparison.Ordinal));
         Held.Clear();
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Deephaul.Content.Data;
+using Deephaul.Engine;
 using Deephaul.Engine.Platform;
 
 namespace Deephaul.Content.Level;
@@ -44,7 +45,16 @@ public static class LevelFile
     public static LevelDefinition Load(string folder)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
-        if (!Directory.Exists(folder)) throw DataError.At(folder, "the content folder does not exist");
+        try
+        {
+            var kind = SafeFile.Inspect(folder, out _);
+            if (kind == FileKind.Missing) throw DataError.At(folder, "the content folder does not exist");
+            if (kind != FileKind.Folder) throw DataError.At(folder, "this is not a folder; name the folder that holds level.json");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw DataError.At(folder, $"the content folder cannot be read ({ex.Message})", ex);
+        }
         using var document = DataFile.Open(folder, LevelFileName, ContentKinds.Level);
         var root = document.Root;
 

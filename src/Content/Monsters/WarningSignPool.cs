@@ -37,7 +37,7 @@ public static class WarningSignPool
 
     private static WarningSign Sign(Scene scene, Transform parent, Material mark, int index)
     {
-                var obj = scene.CreateObject($"Warning Sign {index + 1}", parent);
+        var obj = scene.CreateObject($"Warning Sign {index + 1}", parent);
         var look = Parts.Pivot(scene, "Sign", obj.Transform, Vector3.Zero).Transform;
         // The stroke widens to the top, the dot sits apart below it; six sides read as round from any side.
         Parts.Part(scene, "Stroke", Primitives.Frustum(0.08f, 0.16f, 0.62f, 6), mark, look, new Vector3(0f, 0.2f, 0f)).CastShadows = false;

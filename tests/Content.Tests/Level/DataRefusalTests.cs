@@ -56,7 +56,7 @@ public sealed class DataRefusalTests
         ["no level thresholds"] = Edit(Experience, e => e["LevelsExp"] = new JsonArray(), "LevelsExp", "has 0 entries; it must have at least 1"),
         ["level table missing"] = Edit(Experience, e => e.AsObject().Remove("LevelsExp"), "LevelsExp", "is missing"),
         ["experience file with a stray field"] = Edit(Experience, e => e["levelsExp"] = new JsonArray(1), "levelsExp", "is not a field the level knows"),
-        ["monster in two areas"] = Edit(KelpEels, a => a["monsters"]![1] = "shallows-eel-1", "monsters[1]", "is a monster of " , null),
+        ["monster in two areas"] = Edit(KelpEels, a => a["monsters"]![1] = "shallows-eel-1", "monsters[1]", "is a monster of ", null),
         ["monster twice in one area"] = Edit(KelpEels, a => a["monsters"]![1] = "kelp-eel-1", "monsters[1]", "is listed twice in this area"),
         ["no monsters"] = Edit(KelpEels, a => a["monsters"] = new JsonArray(), "monsters", "has 0 entries; it must have 1 to 64"),
         ["area on an unknown island"] = Edit(KelpEels, a => a["island"] = "kelpp", "island", "is 'kelpp'; it must name an island of level.json"),
@@ -85,14 +85,14 @@ public sealed class DataRefusalTests
         ["whole number written with a fraction"] = Edit(Tuning, t => t["guardCoins"] = 2.5, "guardCoins", "is 2.5; it must be a whole number"),
     };
 
-    // Pipes and devices look like empty files; opened, one blocks until something writes, another never ends.
+    // Pipes and devices look like empty files to .NET; opened, one blocks until something writes, another never ends.
     private static readonly Dictionary<string, Case> UnixCases = new()
     {
         ["a device in place of a file"] = new(c => { File.Delete(c.PathOf(KelpEels)); File.CreateSymbolicLink(c.PathOf(KelpEels), "/dev/zero"); },
-            KelpEels, "", "the file is empty"),
+            KelpEels, "", "this is not a regular file (a pipe, a device or a socket)"),
         ["a link to nothing"] = new(c => { File.Delete(c.PathOf(KelpEels)); File.CreateSymbolicLink(c.PathOf(KelpEels), c.PathOf("gone.json")); },
             KelpEels, "", "the file is a link that leads to no file"),
-        ["a pipe in place of a file"] = new(c => { File.Delete(c.PathOf(Tuning)); MakePipe(c.PathOf(Tuning)); }, Tuning, "", "the file is empty"),
+        ["a pipe in place of a file"] = new(c => { File.Delete(c.PathOf(Tuning)); MakePipe(c.PathOf(Tuning)); }, Tuning, "", "this is not a regular file (a pipe, a device or a socket)"),
     };
 
     private static void MakePipe(string path)
