@@ -22,8 +22,14 @@ public sealed class SettingsFileTests : IDisposable
     {
         var saved = new GameSettings
         {
-            Haptics = false, EffectsVolume = 0.3f, MusicVolume = 1f, Fullscreen = true, ControlsSeen = true,
-            ReduceFlashing = true, CameraShake = false, TextSize = TextSize.Large,
+            Haptics = false,
+            EffectsVolume = 0.3f,
+            MusicVolume = 1f,
+            Fullscreen = true,
+            ControlsSeen = true,
+            ReduceFlashing = true,
+            CameraShake = false,
+            TextSize = TextSize.Large,
         };
         Assert.True(new SettingsFile(_dataDir, _diagnostics).Save(saved));
         Assert.Equal(saved, new SettingsFile(_dataDir, _diagnostics).Load());

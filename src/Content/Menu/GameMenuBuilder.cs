@@ -114,11 +114,11 @@ public static class GameMenuBuilder
 
     private static void BuildAccessibility(Scene scene, UIRect root, GameMenu menu)
     {
-        var (panel, group) = Panel(scene, root, "Accessibility", new Vector2(680f, 460f), "Accessibility");
-        menu._reduceFlashingToggle = Toggle(scene, panel, group, "Reduce flashing", 110f);
-        menu._cameraShakeToggle = Toggle(scene, panel, group, "Camera shake", 46f);
-        menu._textSizeChoice = Choice(scene, panel, group, "Text size", -18f, "Normal", "Large", "Largest");
-        var back = Button(scene, panel, group, "Back", -150f);
+        var (panel, group) = Panel(scene, root, "Accessibility", new Vector2(680f, 420f), "Accessibility");
+        menu._reduceFlashingToggle = Toggle(scene, panel, group, "Reduce flashing", 90f);
+        menu._cameraShakeToggle = Toggle(scene, panel, group, "Camera shake", 26f);
+        menu._textSizeChoice = Choice(scene, panel, group, "Text size", -38f, "Normal", "Large", "Largest");
+        var back = Button(scene, panel, group, "Back", -136f);
         menu._reduceFlashingToggle.ValueChanged.Add(menu.SetReduceFlashing);
         menu._cameraShakeToggle.ValueChanged.Add(menu.SetCameraShake);
         menu._textSizeChoice.ValueChanged.Add(menu.SetTextSize);
