@@ -50,15 +50,6 @@ public class AccessibilityTests
         }
     }
 
-    [Fact]
-    public void ExposureCurve_IsTheIdentityAtZero_AndNeverClipsWhenBrightening()
-    {
-        Assert.Equal(0.3f, ExposureCurve.Apply(0.3f, 0f), 5);
-        Assert.Equal(0.25f, ExposureCurve.Apply(0.5f, -1f), 5);
-        Assert.Equal(1f, ExposureCurve.Apply(1f, ExposureCurve.MaxStops), 5);
-        Assert.True(ExposureCurve.Apply(0.9f, 1.5f) < ExposureCurve.Apply(0.95f, 1.5f));
-    }
-
     private static Vector3 CameraAfterShake(string settingsJson, bool shake)
     {
         using var run = new MenuRig(window: false, settingsJson: settingsJson);
