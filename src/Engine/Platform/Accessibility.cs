@@ -10,6 +10,9 @@ public sealed class Accessibility
     /// <summary>Share of a brightening post exposure that is kept while flashing is reduced.</summary>
     public const float ReducedExposureShare = 0.4f;
 
+    /// <summary>Share of a greying (negative) saturation that is kept while flashing is reduced.</summary>
+    public const float ReducedGreyingShare = 0.5f;
+
     /// <summary>Share of the vignette's strength that is kept while flashing is reduced.</summary>
     public const float ReducedVignetteShare = 0.5f;
 
@@ -23,7 +26,7 @@ public sealed class Accessibility
         return scene.GetOrAddService(static _ => new Accessibility());
     }
 
-    /// <summary>Flashes brighten the picture less and vignette pulses darken its edges less; they still show.</summary>
+    /// <summary>Flashes brighten and grey the picture less and vignette pulses darken its edges less; they still show.</summary>
     public bool ReduceFlashing { get; set; }
 
     /// <summary>False: the camera rig ignores every shake (shakers may run, the view stays put).</summary>

@@ -6,7 +6,7 @@ namespace Deephaul.Engine.Rendering;
 /// Applies its <see cref="Profile"/>'s overrides to the whole picture while active and enabled. Several
 /// volumes mix in order of <see cref="Priority"/> (highest last, so it wins), each by its <see cref="Weight"/>.
 /// The mix brightens by at most <see cref="ExposureCurve.MaxStops"/>, and with the player's reduced flashing
-/// (<see cref="Accessibility.ReduceFlashing"/>) brightening and vignettes are softened.
+/// (<see cref="Accessibility.ReduceFlashing"/>) brightening, greying and vignettes are softened.
 /// </summary>
 public sealed class PostProcessVolume : Component, IRenderListed
 {
@@ -61,6 +61,7 @@ public sealed class PostProcessVolume : Component, IRenderListed
         return s with
         {
             PostExposure = exposure > 0f ? exposure * Accessibility.ReducedExposureShare : exposure,
+            Saturation = s.Saturation < 0f ? s.Saturation * Accessibility.ReducedGreyingShare : s.Saturation,
             VignetteIntensity = s.VignetteIntensity * Accessibility.ReducedVignetteShare,
         };
     }

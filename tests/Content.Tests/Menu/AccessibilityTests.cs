@@ -37,8 +37,9 @@ public class AccessibilityTests
         Assert.True(Grey(P.Sand, stops) - Grey(P.Stone, stops) > 0.5f * (Grey(P.Sand, 0f) - Grey(P.Stone, 0f)));
 
         using var gentle = new MenuRig(window: false, settingsJson: """{"reduceFlashing": true}""");
-        float softened = FirstFlash(gentle).PostExposure;
-        Assert.InRange(softened, 0.1f, 0.5f * stops);
+        var softened = FirstFlash(gentle);
+        Assert.InRange(softened.PostExposure, 0.1f, 0.5f * stops);
+        Assert.InRange(softened.Saturation, -60f, -20f); // half grey, not grey
 
         float fullPulse = Pulse(full), gentlePulse = Pulse(gentle);
         Assert.InRange(gentlePulse, 0.1f, 0.6f * fullPulse);

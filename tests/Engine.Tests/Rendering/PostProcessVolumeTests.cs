@@ -81,20 +81,24 @@ public class PostProcessVolumeTests
     }
 
     [Theory]
-    [InlineData(false, 1.5f, 1.5f, 0.4f)]
-    [InlineData(false, 3f, ExposureCurve.MaxStops, 0.4f)] // past the cap the whole picture would go grey-white
-    [InlineData(false, -2f, -2f, 0.4f)]
-    [InlineData(true, 1.5f, 1.5f * Accessibility.ReducedExposureShare, 0.4f * Accessibility.ReducedVignetteShare)]
-    [InlineData(true, 3f, ExposureCurve.MaxStops * Accessibility.ReducedExposureShare, 0.4f * Accessibility.ReducedVignetteShare)]
-    [InlineData(true, -2f, -2f, 0.4f * Accessibility.ReducedVignetteShare)] // darkening is no flash
-    public void Brightening_IsCapped_AndReducedFlashingSoftensItAndTheVignette(bool reduce, float stops, float drawn, float vignette)
+    [InlineData(false, 1.5f, 1.5f, -100f, -100f, 0.4f)]
+    [InlineData(false, 3f, ExposureCurve.MaxStops, 5f, 5f, 0.4f)] // past the cap the whole picture would go grey-white
+    [InlineData(false, -2f, -2f, 0f, 0f, 0.4f)]
+    [InlineData(true, 1.5f, 1.5f * Accessibility.ReducedExposureShare, -100f, -100f * Accessibility.ReducedGreyingShare,
+        0.4f * Accessibility.ReducedVignetteShare)]
+    [InlineData(true, 3f, ExposureCurve.MaxStops * Accessibility.ReducedExposureShare, 5f, 5f, 0.4f * Accessibility.ReducedVignetteShare)]
+    [InlineData(true, -2f, -2f, 0f, 0f, 0.4f * Accessibility.ReducedVignetteShare)] // darkening is no flash
+    public void Brightening_IsCapped_AndReducedFlashingSoftensItTheGreyingAndTheVignette(bool reduce, float stops, float drawn,
+        float saturation, float drawnSaturation, float vignette)
     {
         var (scene, _, ca, vg) = Build();
         Accessibility.Of(scene).ReduceFlashing = reduce;
         ca.PostExposure = stops;
+        ca.Saturation = saturation;
         vg.Intensity = 0.4f;
         var post = PostProcessVolume.Evaluate(scene);
         Assert.Equal(drawn, post.PostExposure, 5);
+        Assert.Equal(drawnSaturation, post.Saturation, 5);
         Assert.Equal(vignette, post.VignetteIntensity, 5);
     }
 }
