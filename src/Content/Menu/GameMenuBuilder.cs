@@ -62,9 +62,9 @@ public static class GameMenuBuilder
         name.FollowsTextSize = false; // the game's name is artwork, already large
         name.OutlineWidth = 6f;
         name.ShadowOffset = new Vector2(0f, -6f);
-        var tagline = Paragraph(scene, panel, "Tagline", "Catch the monsters of the sunken kingdom, haul them to the wall guards, raise the bridges.",
-            120f, new Vector2(900f, 40f), 24f, color: P.Experience);
-        tagline.WordWrap = false;
+        // Wrapped: one line at the normal text size, two at the largest.
+        Paragraph(scene, panel, "Tagline", "Catch the monsters of the sunken kingdom, haul them to the wall guards, raise the bridges.",
+            104f, new Vector2(1200f, 80f), 24f, color: P.Experience);
         var play = Button(scene, panel, group, "Play", 10f);
         var settings = Button(scene, panel, group, "Settings", -70f);
         var quit = Button(scene, panel, group, "Quit", -150f);

@@ -90,7 +90,8 @@ internal static class GameMenuLayout
         var rect = Row(scene, parent, label, y);
         var right = new Vector2(1f, 0.5f);
         var left = new Vector2(0f, 0.5f);
-        var track = Element(scene, "Track", rect, right, right, right, new Vector2(-110f, 0f), new Vector2(230f, 18f));
+        // Short enough to leave the name room at the largest text size.
+        var track = Element(scene, "Track", rect, right, right, right, new Vector2(-110f, 0f), new Vector2(170f, 18f));
         var trackImage = Image(track, ImageShape.RoundedRectangle, Track);
         trackImage.CornerRadius = 9f;
         var fill = Element(scene, "Fill", track, Vector2.Zero, Vector2.One, left, Vector2.Zero, Vector2.Zero);
