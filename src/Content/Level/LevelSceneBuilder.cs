@@ -32,7 +32,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
     public const string SceneName = "level";
 
     /// <summary>How far from an island's rim the knight's walkable ground ends: the rim is for the rocks.</summary>
-    public const float RimMargin = 1.6f;
+    public const float RimMargin = IslandBuilder.RimMargin;
 
     /// <summary>How close the knight's centre may come to the stone's and the chest's.</summary>
     public const float StoneClearance = 1.1f;
@@ -89,6 +89,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         var rig = KnightCameras.Build(scene, knight, t.CameraRunDistance, t.CameraIdleDistance,
             (level.Start + new Vector3(6f, 6f, -6f), level.Start), (level.Start + new Vector3(11f, 9f, -5f), level.Start));
         var hud = GameHud.Build(scene, rig.Camera, t.HealthPanels);
+        rig.ShotCut._joystick = hud.Joystick;
         stats._statsUIManager = hud.Stats;
         var table = new LevelsExpSO { LevelsExp = [.. level.ExperienceTable] };
         table.Validate(level.Folder + " experience table");
@@ -105,7 +106,8 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         {
             var b = level.Bridges[i];
             var (blocks, walkway) = BridgeBuilder.Build(scene, m, $"Bridge {i + 1}", starts[i], ends[i], b.Blocks, b.Width, RimMargin);
-            guards[i] = WallGuardBuilder.Build(scene, m, $"Wall Guard {i + 1}", b.Guard, knight, rig.Switcher, blocks, t.GuardCoins);
+            guards[i] = WallGuardBuilder.Build(scene, m, $"Wall Guard {i + 1}", b.Guard, knight, rig.Switcher, blocks, t.GuardCoins,
+                new GuardPace(t.CoinStep, t.CoinJump, t.GuardSlide));
             walkways[i] = walkway;
             centres[i] = (starts[i] + ends[i]) * 0.5f;
         }
@@ -126,6 +128,10 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
                 o._opensAtLevel = w.OpensAtLevel;
                 o._framing = framing;
                 o._way = Vector3.Transform(Vector3.UnitZ, Quat.Euler(0f, w.Yaw, 0f));
+                o._panel = wall._wallLimitPanel;
+                o._blocker = wall._wallCollider;
+                o._slab = wall._movingWallTransform;
+                o._sinkDepth = wall._moveDownValue;
             });
             stats._levelWall = wall;
             wallPlace = new LevelWallPlace(wall, Index(islands, w.Island, "level wall"), w.OpensAtLevel);
@@ -158,12 +164,15 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         LevelSceneGrass.Drive(scene, knight, grass, sand, blades);
         Vector3[] islandCentres = [.. level.Islands.Select(i => i.Centre)];
         float[] islandRadii = [.. level.Islands.Select(i => i.Radius - RimMargin)];
-        figure.Player.AddComponent<FloorRule>(f => f._plan = new FloorPlan(
+        var floorPlan = new FloorPlan(
             IslandCentres: islandCentres,
             IslandRadii: islandRadii,
             Walkways: walkways,
             Obstacles: [.. obstacles],
-            Blockers: [.. blockers]));
+            Blockers: [.. blockers]);
+        var floor = figure.Player.AddComponent<FloorRule>(f => f._plan = floorPlan);
+        int[] areaIslands = [.. level.Areas.Select(a => Index(islands, a.Island, "area " + a.Id))];
+        IslandCrowd.Build(scene, floorPlan, areas, areaIslands, floor);
 
         map._layout = new LevelLayout
         {
@@ -175,7 +184,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
             IslandCentres = islandCentres,
             IslandRadii = islandRadii,
             Areas = areas,
-            AreaIslands = [.. level.Areas.Select(a => Index(islands, a.Island, "area " + a.Id))],
+            AreaIslands = areaIslands,
             Guards = guards,
             Walkways = walkways,
             Wall = wallPlace,
@@ -186,9 +195,10 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         };
         Pointer(scene, map, knight);
 
-        ServiceRig.Report(scene, character, areas, walkways);
+        ServiceRig.Report(scene, character, areas, walkways, floorPlan, areaIslands);
         ServiceRig.Build(scene);
         foreach (var island in level.Islands) Effects.Bubbles(scene, island.Centre, island.Radius * 0.8f, island.Radius * 2f);
+        OccluderFade.Build(scene, rig.Camera, knight);
         // The title in a window, and Escape in play pausing rather than quitting.
         GameMenuBuilder.Build(scene, context, startPlaying: context.Autoplay);
         return scene;

@@ -44,6 +44,9 @@ internal static class LevelSceneWall
                 .CastShadows = false;
         }
 
+        // Posts and slab fade when the knight stands behind them as the camera sees it.
+        ViewOccluders.Of(scene).AddAll(root);
+
         var collider = scene.CreateObject("Wall Collider", t);
         collider.Transform.LocalPosition = Vector3.Zero;
         var box = collider.AddComponent<BoxCollider>(c =>
@@ -74,7 +77,7 @@ internal static class LevelSceneWall
             w._wallLimitPanel = panel.SceneObject;
             w._wallCollider = collider;
             w._moveDownValue = Height + 0.3f;
-            w._moveDownDuration = 1.5f;
+            w._moveDownDuration = 1f;
         });
         return (wall, box);
     }

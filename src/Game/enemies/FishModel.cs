@@ -140,6 +140,9 @@ public sealed class FishModel : Component, IHealthbarHolder
     /// <summary>Whether the monster has locked on to the knight and chases it.</summary>
     public bool IsLockedOnPlayer => _lockOnPlayer;
 
+    /// <summary>The world point the monster heads for and faces: a roaming point, or the knight's spot.</summary>
+    public Vector3 CurrentTargetVector => _currentTargetVector;
+
     /// <summary>Whether the monster still stands as placed, before its first step.</summary>
     public bool IsPlaced => _animator.IsAlive() && _animator.GetInteger(StateParameter) == PlacedState;
 

@@ -219,8 +219,8 @@ public sealed class ArenaSceneTests
         run.Harness.Step();
 
         var figures = RunReport.Of(run.Scene).Read().ToDictionary(f => f.Name, f => f.Integer);
-        Assert.Equal(["level", "experience", "soft currency", "cargo weight", "cargo value", "monsters caught", "deliveries", "bridges raised"],
-            RunReport.Of(run.Scene).Names);
+        Assert.Equal(["level", "experience", "soft currency", "cargo weight", "cargo value", "monsters caught", "deliveries", "bridges raised",
+            "knight flinches", "monster seconds off island"], RunReport.Of(run.Scene).Names);
         Assert.Equal(run.Stats.Stats.Soft, figures["soft currency"]);
         Assert.Equal(run.Stats.Stats.Exp, figures["experience"]);
         Assert.Equal(run.Hold.CurrentCargo, figures["cargo weight"]);

@@ -22,6 +22,8 @@ public class LifecycleTests
 
     private sealed class Orderly : Probe
     {
+        protected override void OnBeforeRender() => Journal.Add($"{Label}.OnBeforeRender");
+
         protected override void Start()
         {
             base.Start();
@@ -73,13 +75,40 @@ public class LifecycleTests
             {
                 "input", "a.Start",
                 "a.FixedUpdate", "physics", "routine.AfterFixed",
-                "a.Update", "animation", "tween", "a.LateUpdate", "audio", "render", // the frame routine waits a frame
+                "a.Update", "animation", "tween", "a.LateUpdate", "a.OnBeforeRender", "audio", "render", // the frame routine waits a frame
                 "input",
                 "a.FixedUpdate", "physics", "routine.AfterFixed",
                 "a.FixedUpdate", "physics", "routine.AfterFixed",
-                "a.Update", "routine.AfterFrame", "animation", "tween", "a.LateUpdate", "audio", "render",
+                "a.Update", "routine.AfterFrame", "animation", "tween", "a.LateUpdate", "a.OnBeforeRender", "audio", "render",
             },
             journal);
+    }
+
+    /// <summary>Switches another object on in its Update, as a monster's hit shows its health panel.</summary>
+    private sealed class Switcher : Component
+    {
+        public SceneObject? Target;
+
+        protected override void Update()
+        {
+            Target?.SetActive(true);
+            Target = null;
+        }
+    }
+
+    [Fact]
+    public void OnBeforeRender_ReachesAComponentSwitchedOnDuringTheFrame_InThatFrame_AheadOfItsStart()
+    {
+        var harness = new SceneHarness();
+        var journal = new List<string>();
+        var shown = harness.CreateObject("shown", active: false);
+        shown.AddComponent<Orderly>(p => { p.Journal = journal; p.Label = "shown"; });
+        harness.Add<Switcher>("switcher", s => s.Target = shown);
+        harness.Step();
+        harness.Step();
+
+        Assert.Equal(["shown.Awake", "shown.OnEnable", "shown.OnBeforeRender", "shown.Start", "shown.Update", "shown.LateUpdate", "shown.OnBeforeRender"],
+            journal.Where(e => !e.StartsWith("routine", StringComparison.Ordinal) && !e.EndsWith("FixedUpdate", StringComparison.Ordinal)));
     }
 
     private sealed class SeesOthers : Component
