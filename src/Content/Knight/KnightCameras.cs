@@ -58,7 +58,10 @@ internal static class KnightCameras
         var profile = new VolumeProfile();
         var color = profile.Add<ColorAdjustments>();
         color.Saturation = 5f;
-        profile.Add<Vignette>().Intensity = 0.4f;
+        // The vignette is the pulse's alone: on from the start, the first pulse's end would take it away for good.
+        var vignette = profile.Add<Vignette>();
+        vignette.Intensity = 0.4f;
+        vignette.Active = false;
         var volume = scene.CreateObject("Post Volume").AddComponent<PostProcessVolume>(v => v.Profile = profile);
 
         var director = scene.CreateObject("Camera Director");

@@ -46,6 +46,7 @@ public class AccessibilityTests
 
         static float Pulse(MenuRig run)
         {
+            Assert.Equal(0f, PostProcessVolume.Evaluate(run.Scene).VignetteIntensity); // only a pulse shows it
             run.Scene.FindFirstComponent<CameraSwitchController>()!.Vignete();
             return PostProcessVolume.Evaluate(run.Scene).VignetteIntensity;
         }
