@@ -12,6 +12,8 @@ public sealed class UIText : UIGraphic
     private float _lineSpacing = 1f;
     private float _outlineWidth = 2f;
 
+    [RuntimeState] private Accessibility? _accessibility;
+
     /// <summary>What is written; "\n" starts a new line.</summary>
     public string Text
     {
@@ -31,7 +33,7 @@ public sealed class UIText : UIGraphic
     public bool FollowsTextSize { get; set; } = true;
 
     /// <summary>The line height it is drawn at: <see cref="FontSize"/>, times the player's text size when it follows it.</summary>
-    public float DrawnFontSize => FollowsTextSize ? _fontSize * Accessibility.Of(Scene).TextScale : _fontSize;
+    public float DrawnFontSize => FollowsTextSize ? _fontSize * (_accessibility ??= Accessibility.Of(Scene)).TextScale : _fontSize;
 
     /// <summary>Draws with the bold face, as HUD numbers want.</summary>
     public bool Bold { get; set; }
