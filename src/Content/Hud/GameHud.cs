@@ -21,9 +21,10 @@ internal sealed class GameHud
     public const string LevelUpNotice = "Level up!";
     public const int HealthPanels = 6;
 
-    private GameHud(Canvas canvas, Joystick joystick, FishHelthbarManager panels, StatsUIController stats, AmmoUIController cargo)
+    private GameHud(Canvas canvas, Joystick joystick, FishHelthbarManager panels, StatsUIController stats, AmmoUIController cargo, UIRect coinIcon)
     {
         Canvas = canvas;
+        CoinIcon = coinIcon;
         Joystick = joystick;
         Panels = panels;
         Stats = stats;
@@ -40,6 +41,9 @@ internal sealed class GameHud
 
     public AmmoUIController Cargo { get; }
 
+    /// <summary>The coin counter's icon: where earned coins fly to.</summary>
+    public UIRect CoinIcon { get; }
+
     /// <summary>Builds the interface; build it after the camera rig, so that panels are placed after the camera moves.</summary>
     public static GameHud Build(Scene scene, Camera camera, int healthPanels = HealthPanels)
     {
@@ -49,14 +53,14 @@ internal sealed class GameHud
         var stickArea = Element(scene, "Joystick", root, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         var joystick = stickArea.SceneObject.AddComponent<Joystick>(j => j.RingRadius = 70f);
         var panels = HealthPanelPool.Build(canvas, camera, healthPanels);
-        var stats = StatsPanel(scene, root);
+        var (stats, coinIcon) = StatsPanel(scene, root);
         var cargo = CargoHud.Build(canvas, 52f);
         var help = Element(scene, "Help", root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(1200f, 30f));
         Text(help, HelpLine, 19f, bold: false, TextAlignment.MiddleCenter);
-        return new GameHud(canvas, joystick, panels, stats, cargo);
+        return new GameHud(canvas, joystick, panels, stats, cargo, coinIcon);
     }
 
-    private static StatsUIController StatsPanel(Scene scene, UIRect root)
+    private static (StatsUIController Stats, UIRect CoinIcon) StatsPanel(Scene scene, UIRect root)
     {
         var topLeft = new Vector2(0f, 1f);
         var badge = Element(scene, "Level Badge", root, topLeft, topLeft, topLeft, new Vector2(20f, -16f), new Vector2(68f));
@@ -89,7 +93,7 @@ internal sealed class GameHud
         levelUp.Color = P.UpgradeGold;
         levelUpRect.SceneObject.SetActive(false);
 
-        return root.SceneObject.AddComponent<StatsUIController>(s =>
+        var ui = root.SceneObject.AddComponent<StatsUIController>(s =>
         {
             s._expText = amount;
             s._softText = soft;
@@ -97,5 +101,6 @@ internal sealed class GameHud
             s._progressImage = fillImage;
             s._levelUpText = levelUp;
         });
+        return (ui, icon);
     }
 }

@@ -58,9 +58,9 @@ internal static class KnightCameras
         var profile = new VolumeProfile();
         var color = profile.Add<ColorAdjustments>();
         color.Saturation = 5f;
-        // The vignette is the pulse's alone: on from the start, the first pulse's end would take it away for good.
+        // At rest the edges are clear: the switcher's pulse turns the vignette on for a blow and off again.
         var vignette = profile.Add<Vignette>();
-        vignette.Intensity = 0.4f;
+        vignette.Intensity = 0.5f;
         vignette.Active = false;
         var volume = scene.CreateObject("Post Volume").AddComponent<PostProcessVolume>(v => v.Profile = profile);
 
@@ -85,7 +85,7 @@ internal static class KnightCameras
         cut._knight = player;
         cut._shots = [wall, bridge];
         cut._cutPriority = LastResortPriority - 1;
-        return new KnightCameraRig(camera, switcher, wall, bridge, cut);
+        return new KnightCameraRig(camera, switcher, wall, bridge, cut, boss);
     }
 
     /// <summary>Puts a fixed shot at <paramref name="from"/>, looking at <paramref name="at"/>.</summary>

@@ -153,7 +153,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
             var toStone = s.Chest - s.Position;
             float chestYaw = MathF.Atan2(-toStone.X, -toStone.Z) * Quat.Rad2Deg;
             chest = ChestBuilder.Build(scene, s.Chest, knight, chestYaw);
-            stone = StoneEnemyBuilder.Build(scene, knight, s.Position, s.Facing, hud.Canvas, rig.Camera, chest, m);
+            stone = StoneEnemyBuilder.Build(scene, knight, s.Position, s.Facing, hud.Canvas, rig.Camera, chest, m, rig);
             obstacles.Add((s.Position, StoneClearance));
             obstacles.Add((s.Chest, ChestClearance));
         }
@@ -196,7 +196,8 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         Pointer(scene, map, knight);
 
         ServiceRig.Report(scene, character, areas, walkways, floorPlan, areaIslands);
-        ServiceRig.Build(scene);
+        var audio = ServiceRig.Build(scene);
+        LevelMoments.Build(scene, rig, hud, character, areas, audio);
         foreach (var island in level.Islands) Effects.Bubbles(scene, island.Centre, island.Radius * 0.8f, island.Radius * 2f);
         OccluderFade.Build(scene, rig.Camera, knight);
         // The title in a window, and Escape in play pausing rather than quitting.

@@ -1,3 +1,4 @@
+using Assets.Scripts.Managers;
 using Assets.Scripts.Services;
 using Deephaul.Content.Audio;
 using Deephaul.Content.Knight;
@@ -11,13 +12,15 @@ namespace Deephaul.Content.Services;
 /// <summary>The services a played scene runs (audio, analytics, attribution) and the figures its run reports.</summary>
 internal static class ServiceRig
 {
-    public static void Build(Scene scene)
+    /// <summary>Builds the services; returns the scene's sound player.</summary>
+    public static AudioManager Build(Scene scene)
     {
-        AudioRig.Build(scene);
+        var audio = AudioRig.Build(scene);
         var services = scene.CreateObject("Services");
         services.AddComponent<AnalyticsManager>();
         services.AddComponent<TenjinManager>();
         services.AddComponent<FacebookManager>();
+        return audio;
     }
 
     /// <summary>The figures a run reports at exit (<c>--report</c>): level, experience, soft currency, cargo,

@@ -25,11 +25,11 @@ public sealed class FlyingCurrency : Component
     private float _movementShiftRandom = 3f;
     private int _totalSoftCount = 5;
     private float _delayBetweenCoins = 0.2f;
-    private float _randomRadius = 0.2f;
+    internal float _randomRadius = 0.2f;
     private float _radiusShiftDuration = 0.2f;
     internal Transform? _currencyRecieverSoft;
     private Transform? _currencyRecieverHard;
-    private float _recieverScaleChange = 0.1f;
+    internal float _recieverScaleChange = 0.1f;
     private float _recieverScaleDuration = 0.2f;
 #pragma warning restore CS0169, CS0414
     [RuntimeState] private Vector3 _currencyOrigin;
