@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Deephaul.Engine.Physics;
 
@@ -30,12 +31,25 @@ public abstract class Collider : Component
     [NonSerialized] private Jitter2.Dynamics.RigidBody? _staticBody;
     private readonly List<ColliderShape> _shapes = new(1);
     private readonly List<ShapePart> _parts = new(1);
+    // Switching a collider off and on (a monster placed again) would build the same parts and shapes anew:
+    // they are kept while what they were built from stays the same.
+    private readonly List<ColliderShape> _spareShapes = new(1);
+    [NonSerialized] private bool _partsStale = true;
+    [NonSerialized] private Vector3 _partsScale;
+    [NonSerialized] private bool _partsOnRigidBody;
+    [NonSerialized] private int _partsSourceVersion;
 
     /// <summary>A trigger reports overlaps and is passed through by everything.</summary>
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => SetShapeValue(ref _isTrigger, value);
+        set
+        {
+            // The parts stay as they are: only the contacts change.
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Offset of the shape from the object's origin, in the object's axes (scaled with it).</summary>
@@ -109,12 +123,58 @@ public abstract class Collider : Component
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
+        _partsStale = true;
         MarkDirty();
     }
 
     /// <summary>Adds the convex pieces of this collider, at the given world scale of its object.
     /// <paramref name="onRigidBody"/> tells whether the shapes will move with a rigid body.</summary>
     internal abstract void BuildParts(Vector3 scale, bool onRigidBody, List<ShapePart> parts);
+
+    /// <summary>Bumped when what the parts are built from changed in place (a mesh's vertices).</summary>
+    internal virtual int PartsSourceVersion => 0;
+
+    /// <summary>True when <see cref="Parts"/> were built for this scale and kind of body and nothing they were
+    /// built from changed since.</summary>
+    internal bool PartsFit(Vector3 scale, bool onRigidBody) =>
+        !_partsStale && scale == _partsScale && onRigidBody == _partsOnRigidBody && PartsSourceVersion == _partsSourceVersion;
+
+    internal string DebugWhy(Vector3 scale, bool onRigidBody) => $"stale={_partsStale} scale={scale}/{_partsScale} body={onRigidBody}/{_partsOnRigidBody} v={PartsSourceVersion}/{_partsSourceVersion}";
+
+    internal Vector3 PartsScale => _partsScale;
+
+    /// <summary>Resizes the parts built at <see cref="PartsScale"/> in place to <paramref name="scale"/>, the
+    /// same as <see cref="BuildParts"/> would make them; false when this kind of collider cannot.</summary>
+    internal virtual bool ResizeParts(Vector3 scale, List<ShapePart> parts) => false;
+
+    internal void MarkPartsBuilt(Vector3 scale, bool onRigidBody, bool keepShapes)
+    {
+        _partsStale = false;
+        _partsScale = scale;
+        _partsOnRigidBody = onRigidBody;
+        _partsSourceVersion = PartsSourceVersion;
+        if (!keepShapes) _spareShapes.Clear();
+    }
+
+    internal void MarkPartsStale() => _partsStale = true;
+
+    /// <summary>The shape for part <paramref name="index"/>, the one built for it before when the parts are
+    /// the same ones, placed at <paramref name="translation"/> and <paramref name="rotation"/>.</summary>
+    internal ColliderShape ShapeFor(int index, in JVector translation, in JMatrix rotation)
+    {
+        var part = _parts[index].Shape;
+        if (index < _spareShapes.Count && ReferenceEquals(_spareShapes[index].OriginalShape, part) && _spareShapes[index].RigidBody is null)
+        {
+            var shape = _spareShapes[index];
+            shape.Translation = translation;
+            shape.Transformation = rotation;
+            return shape;
+        }
+        var made = new ColliderShape(this, part, translation, rotation);
+        if (index < _spareShapes.Count) _spareShapes[index] = made;
+        else if (index == _spareShapes.Count) _spareShapes.Add(made);
+        return made;
+    }
 
     /// <summary>Notices, once per step, what changed on the object since the shapes were built: layer,
     /// scale, placement under its rigid body. A static collider simply follows its transform. Returns

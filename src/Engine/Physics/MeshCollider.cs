@@ -28,6 +28,8 @@ public sealed class MeshCollider : Collider
         set => SetShapeValue(ref _convex, value);
     }
 
+    internal override int PartsSourceVersion => _sharedMesh?.Version ?? 0;
+
     internal override void BuildParts(Vector3 scale, bool onRigidBody, List<ShapePart> parts)
     {
         var mesh = _sharedMesh;

@@ -226,7 +226,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         for (int i = 0; i < collider.Parts.Count; i++)
         {
             var part = collider.Parts[i];
-            var shape = new ColliderShape(collider, part.Shape, JitterMath.ToJ(part.Centre), JitterMath.ToMatrix(part.Rotation));
+            var shape = collider.ShapeFor(i, JitterMath.ToJ(part.Centre), JitterMath.ToMatrix(part.Rotation));
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             collider.Shapes.Add(shape);
         }
@@ -293,7 +293,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
                 moved.Transformation = JitterMath.ToMatrix(rotation);
                 continue;
             }
-            var shape = new ColliderShape(c, c.Parts[index].Shape, JitterMath.ToJ(centre - com), JitterMath.ToMatrix(rotation));
+            var shape = c.ShapeFor(index, JitterMath.ToJ(centre - com), JitterMath.ToMatrix(rotation));
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.Shapes.Add(shape);
         }
@@ -305,15 +305,25 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
 
     private void CollectParts(Collider collider, bool onRigidBody)
     {
+        var scale = collider.Transform.LossyScale;
+        if (collider.PartsFit(scale, onRigidBody)) return;
+        // A shrinking or growing collider (a crumbling chunk) resizes the shapes it has.
+        if (collider.PartsFit(collider.PartsScale, onRigidBody) && collider.ResizeParts(scale, collider.Parts))
+        {
+            collider.MarkPartsBuilt(scale, onRigidBody, keepShapes: true);
+            return;
+        }
         collider.Parts.Clear();
         try
         {
-            collider.BuildParts(collider.Transform.LossyScale, onRigidBody, collider.Parts);
+            collider.BuildParts(scale, onRigidBody, collider.Parts);
+            collider.MarkPartsBuilt(scale, onRigidBody, keepShapes: false);
         }
         catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
         {
             // A flat or empty mesh has no volume to collide with; the collider stays without a shape.
             collider.Parts.Clear();
+            collider.MarkPartsStale();
             Scene.Diagnostics.Report($"{collider} has no shape: {ex.Message}");
         }
     }

@@ -201,6 +201,8 @@ public sealed class ParticleSystem : Component, IRenderListed
     {
         RenderWorld.Of(Scene).Particles.Add(this);
         if (_random == 0) _random = Seed != 0 ? Seed : RenderWorld.Of(Scene).NextSeed();
+        // Sized when it comes into the scene, not at the first burst in play.
+        if (_particles.Length != _maxParticles) _particles = new Particle[_maxParticles];
         if (PlayOnAwake) Play();
     }
 

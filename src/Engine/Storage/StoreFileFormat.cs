@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
@@ -81,18 +82,38 @@ internal static class StoreFileFormat
     /// <summary>The checksum of <paramref name="values"/> as the file holds it: see the class remarks.</summary>
     public static string Checksum(IReadOnlyDictionary<string, int> values)
     {
-        using var hashed = new MemoryStream();
-        Span<byte> number = stackalloc byte[sizeof(int)];
-        foreach (var key in SortedKeys(values))
+        // Hashed from one pooled buffer: a save comes with every catch, and the names need no copies of their own.
+        string[] keys = ArrayPool<string>.Shared.Rent(values.Count);
+        int count = 0, length = 0;
+        foreach (var pair in values)
         {
-            byte[] name = Encoding.UTF8.GetBytes(key);
-            BinaryPrimitives.WriteInt32LittleEndian(number, name.Length);
-            hashed.Write(number);
-            hashed.Write(name);
-            BinaryPrimitives.WriteInt32LittleEndian(number, values[key]);
-            hashed.Write(number);
+            keys[count++] = pair.Key;
+            length += 2 * sizeof(int) + Encoding.UTF8.GetByteCount(pair.Key);
         }
-        return Convert.ToHexStringLower(SHA256.HashData(hashed.GetBuffer().AsSpan(0, (int)hashed.Length)));
+        Array.Sort(keys, 0, count, StringComparer.Ordinal);
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(length);
+        try
+        {
+            int at = 0;
+            for (int i = 0; i < count; i++)
+            {
+                string key = keys[i];
+                int size = Encoding.UTF8.GetBytes(key, buffer.AsSpan(at + sizeof(int)));
+                BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(at), size);
+                at += sizeof(int) + size;
+                BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(at), values[key]);
+                at += sizeof(int);
+            }
+            Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+            SHA256.HashData(buffer.AsSpan(0, at), hash);
+            return Convert.ToHexStringLower(hash);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            Array.Clear(keys, 0, count);
+            ArrayPool<string>.Shared.Return(keys);
+        }
     }
 
     // Same values, same bytes: the file and its checksum do not depend on the order keys were set in.
