@@ -143,6 +143,9 @@ public abstract class Collider : Component
 
     internal Vector3 PartsScale => _partsScale;
 
+    /// <summary>The <see cref="PartsSourceVersion"/> the parts were built at.</summary>
+    internal int PartsBuiltVersion => _partsSourceVersion;
+
     /// <summary>Resizes the parts built at <see cref="PartsScale"/> in place to <paramref name="scale"/>, the
     /// same as <see cref="BuildParts"/> would make them; false when this kind of collider cannot.</summary>
     internal virtual bool ResizeParts(Vector3 scale, List<ShapePart> parts) => false;

@@ -19,7 +19,17 @@ public sealed class MeshCollider : Collider
     public Mesh? SharedMesh
     {
         get => _sharedMesh;
-        set => SetShapeValue(ref _sharedMesh, value);
+        set
+        {
+            // The same mesh baked again in place: the parts must follow its new vertices.
+            if (value is not null && ReferenceEquals(value, _sharedMesh) && value.Version != PartsBuiltVersion)
+            {
+                MarkPartsStale();
+                MarkDirty();
+                return;
+            }
+            SetShapeValue(ref _sharedMesh, value);
+        }
     }
 
     public bool Convex

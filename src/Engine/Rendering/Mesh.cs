@@ -81,6 +81,26 @@ public sealed class Mesh
     {
         var vertices = new Vector3[Vertices.Length];
         var normals = new Vector3[Normals.Length];
+        TransformInto(vertices, normals, matrix);
+        return new Mesh(name, vertices, (int[])Indices.Clone(), normals, Uvs is null ? null : (Vector2[])Uvs.Clone()) { TransformedFrom = this };
+    }
+
+    /// <summary>Puts every vertex of this mesh through <paramref name="matrix"/> into <paramref name="copy"/>, a
+    /// mesh <see cref="Transformed"/> made from this one before; false (and nothing written) for another mesh.</summary>
+    public bool TransformInto(Mesh copy, Matrix4x4 matrix)
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        if (copy.TransformedFrom != this) return false;
+        TransformInto(copy.Vertices, copy.Normals, matrix);
+        copy.MarkChanged();
+        return true;
+    }
+
+    /// <summary>The mesh this one is a <see cref="Transformed"/> copy of.</summary>
+    internal Mesh? TransformedFrom { get; private set; }
+
+    private void TransformInto(Vector3[] vertices, Vector3[] normals, Matrix4x4 matrix)
+    {
         for (int i = 0; i < vertices.Length; i++) vertices[i] = Vector3.Transform(Vertices[i], matrix);
         Matrix4x4.Invert(matrix, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
@@ -89,7 +109,6 @@ public sealed class Mesh
             var n = Vector3.TransformNormal(Normals[i], normalMatrix);
             normals[i] = n.LengthSquared() > 0f ? Vector3.Normalize(n) : n;
         }
-        return new Mesh(name, vertices, (int[])Indices.Clone(), normals, Uvs is null ? null : (Vector2[])Uvs.Clone());
     }
 
     private static Vector3[] ComputeNormals(Vector3[] vertices, int[] indices)

@@ -9,6 +9,9 @@ namespace Deephaul.Engine.Rendering;
 /// </summary>
 public class SkinnedMeshRenderer : Renderer
 {
+    // The last mesh baked again, and so the one baked into next time.
+    [NonSerialized] private Mesh? _lastBake;
+
     /// <summary>The part's mesh in its bone's space, or null for none.</summary>
     public Mesh? Mesh { get; set; }
 
@@ -33,6 +36,24 @@ public class SkinnedMeshRenderer : Renderer
         var mesh = Mesh;
         string name = (mesh?.Name ?? Name) + " (baked)";
         if (mesh is null) return new Mesh(name, [], []) { IsBaked = true };
+        var baked = mesh.Transformed(name, BakeMatrix(useScale));
+        baked.IsBaked = true;
+        return baked;
+    }
+
+    /// <summary>
+    /// As <see cref="BakeMesh"/>, but into the mesh this renderer baked last time this way, whose vertices are
+    /// overwritten: for a part that is knocked down again and again, whose earlier pose nothing keeps.
+    /// </summary>
+    public Mesh BakeMeshAgain(bool useScale)
+    {
+        var mesh = Mesh;
+        if (mesh is not null && _lastBake is { } last && mesh.TransformInto(last, BakeMatrix(useScale))) return last;
+        return _lastBake = BakeMesh(useScale);
+    }
+
+    private Matrix4x4 BakeMatrix(bool useScale)
+    {
         var frame = Transform;
         var inverse = Matrix4x4.CreateTranslation(-frame.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(frame.Rotation));
         if (!useScale)
@@ -40,9 +61,7 @@ public class SkinnedMeshRenderer : Renderer
             var s = frame.LossyScale;
             inverse *= Matrix4x4.CreateScale(Reciprocal(s.X), Reciprocal(s.Y), Reciprocal(s.Z));
         }
-        var baked = mesh.Transformed(name, MeshToWorld * inverse);
-        baked.IsBaked = true;
-        return baked;
+        return MeshToWorld * inverse;
     }
 
     private static float Reciprocal(float v) => MathF.Abs(v) < 1e-12f ? 1f : 1f / v;

@@ -411,7 +411,7 @@ public sealed class FishModel : Component, IHealthbarHolder
             if (!holder.IsAlive() || skinned is null) continue;
             // The scale as placed, which the sink tween changes and the respawn puts back.
             _holderScales[i] = holder.Transform.LocalScale;
-            var mesh = skinned.BakeMesh(true);
+            var mesh = skinned.BakeMeshAgain(true);
             holder.Mesh = mesh;
             skinned.Enabled = false;
             var shape = holder.GetComponent<MeshCollider>();

@@ -48,6 +48,34 @@ public class ModelTests
         Assert.Equal(Wedge().Vertices, part.Mesh.Vertices);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BakeAgain_OverwritesItsLastBake_WithWhatAFreshBakeWouldHold(bool useScale)
+    {
+        var scene = new Scene("bake again");
+        var model = TurnedModel(scene);
+        var part = model.Parts[1];
+        var first = part.BakeMeshAgain(useScale);
+        int version = first.Version;
+        var kept = part.BakeMesh(useScale);
+
+        model.Root.Transform.SetPositionAndRotation(new Vector3(4f, 0f, -2f), Quat.Euler(0f, 120f, 0f));
+        model.Bone("Tail").LocalRotation = Quat.Euler(30f, -20f, 5f);
+        var again = part.BakeMeshAgain(useScale);
+        var fresh = part.BakeMesh(useScale);
+
+        Assert.Same(first, again);
+        Assert.True(again.IsBaked);
+        Assert.True(again.Version > version, "a mesh changed in place tells its GPU copy");
+        Assert.Equal(fresh.Vertices, again.Vertices);
+        Assert.Equal(fresh.Normals, again.Normals);
+        Assert.Equal(fresh.BoundsMin, again.BoundsMin);
+        Assert.NotEqual(kept.Vertices, again.Vertices);
+        // A plain bake is still a mesh of its own.
+        Assert.NotSame(fresh, part.BakeMesh(useScale));
+    }
+
     [Fact]
     public void EventReceiver_BakesThePoseOfTheFrameThatFiredIt()
     {

@@ -107,21 +107,19 @@ public class FishModelKnockdownTests
     [Fact]
     public void EndlessRun_KeepsNoBakedMeshOfEarlierKnockdowns()
     {
+        // Each part bakes into the one mesh it baked before: an endless run holds one a part, not one a knock-down.
         var rig = new FishRig(parts: 2, physics: true);
-        var earlier = new List<WeakReference<Mesh>>();
+        var baked = new List<Mesh>();
         for (int round = 0; round < 3; round++)
         {
             KnockDown(rig);
-            earlier.AddRange(rig.Holders.Select(h => new WeakReference<Mesh>(h.Mesh!)));
+            baked.AddRange(rig.Holders.Select(h => h.Mesh!));
             rig.Harness.RunFor(0.5);
             rig.Respawn();
             rig.Harness.Step();
         }
 
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-
-        Assert.All(earlier, w => Assert.False(w.TryGetTarget(out _)));
+        Assert.Equal(rig.Holders.Count, baked.Distinct(ReferenceEqualityComparer.Instance).Count());
+        Assert.All(rig.Holders, h => Assert.Null(h.Mesh));
     }
 }
