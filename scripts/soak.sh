@@ -9,6 +9,8 @@
 #   collection, and the least and most live objects, components, routines, tweens, baked meshes, colliders
 #   and bodies over that minute's frames) in the last third never above what came after warm-up plus a
 #   margin (the heap, and each count's least);
+# - steady play allocating (almost) nothing: the game thread's bytes a frame over the last third at most
+#   SoakVerdict.AllocatedBytesPerFrame;
 # - the soft currency gained equal to the "value delivered" the autopilot reports;
 # - the stored stats (store.json) equal to those in memory at the end (level, experience, soft currency);
 # - every area never above its monster count (checked after every frame).

@@ -20,6 +20,8 @@ internal readonly record struct SoakCheck(string Name, bool Ok, string Detail);
 /// sample after warm-up plus <see cref="HeapShare"/> and <see cref="HeapBytes"/>, and each count's least no
 /// higher than the highest least of the middle minutes (warm-up end to the last third) plus
 /// <see cref="CountSlack"/>, or a tenth of it for colliders and bodies if more;</item>
+/// <item>steady play allocating (almost) nothing: the game thread's bytes a frame over the last third at most
+/// <see cref="AllocatedBytesPerFrame"/>;</item>
 /// <item>the soft currency gained equal to the value delivered, and something delivered (when the scene
 /// reports what it delivered);</item>
 /// <item>the stored stats equal to those in memory at the end (level, experience, soft currency);</item>
@@ -41,6 +43,12 @@ internal sealed class SoakVerdict
     /// behind raises the least for good, minute after minute, while the most moves with what the minute held
     /// (three catches at once, say), so it is shown but not judged.</summary>
     public const int CountSlack = 2;
+
+    /// <summary>What the game's thread may allocate a frame in steady play, on average over the last third's
+    /// minutes. The aim is none; the level's autopilot still leaves about 200 B (a save on every catch writes
+    /// the store, a monster placed again gets a new Jitter body, a knocked-down part a new hull), and this
+    /// keeps it from coming back up while those go.</summary>
+    public const long AllocatedBytesPerFrame = 384;
 
     // One minute's least of the colliders switched on (and the bodies) follows how many monsters stood placed
     // at its emptiest moment, so these get a tenth of the yardstick when that is more than the slack.
@@ -141,6 +149,12 @@ internal sealed class SoakVerdict
             Check("a sample every game minute", samples.Count == minutes, $"{samples.Count} samples");
             var flat = Flat.Judge(samples, warmup ?? DefaultWarmup(minutes));
             Check("memory flat after warm-up", flat.Ok, flat.Detail);
+            if (flat.Judged)
+            {
+                long perFrame = BytesPerFrame(samples, flat.From);
+                Check("steady play allocates nothing", perFrame <= AllocatedBytesPerFrame,
+                    $"{perFrame} B a frame in minutes {flat.From}-{samples.Count} (allowed {AllocatedBytesPerFrame})");
+            }
             JudgeEarnings(figures);
             JudgeStore(figures, run.Store);
             string? over = Figure(figures, AreaMonsterWatch.OverCountFigure);
@@ -200,8 +214,7 @@ internal sealed class SoakVerdict
 
     private void WriteFigures(JsonElement report, JsonElement figures, List<SoakSample> samples, Flat flat)
     {
-        var last = samples.Skip(flat.From - 1).ToList();
-        long perFrame = last.Count == 0 ? 0 : (long)Math.Round(last.Sum(s => (double)s.AllocatedBytes) / (last.Count * FramesPerMinute));
+        long perFrame = BytesPerFrame(samples, flat.From);
         double seconds = report.TryGetProperty("gameSeconds", out var g) && g.TryGetDouble(out double d) ? d : double.NaN;
         _text.AppendLine("figures:");
         Row("scene", report.TryGetProperty("scene", out var scene) ? scene.ToString() : "?");
@@ -211,6 +224,13 @@ internal sealed class SoakVerdict
         Row("monsters caught / deliveries", $"{Figure(figures, "monsters caught")} / {Figure(figures, "deliveries")}");
         Row("islands reached", Figure(figures, "islands reached") ?? "");
         Row("bytes allocated per frame", $"{perFrame} (game thread, minutes {flat.From}-{samples.Count})");
+    }
+
+    /// <summary>The game thread's bytes a frame, on average over the minutes from <paramref name="from"/> on.</summary>
+    private static long BytesPerFrame(List<SoakSample> samples, int from)
+    {
+        var last = samples.Skip(from - 1).ToList();
+        return last.Count == 0 ? 0 : (long)Math.Round(last.Sum(s => (double)s.AllocatedBytes) / (last.Count * FramesPerMinute));
     }
 
     private void Row(string name, string value) => _text.Append(CultureInfo.InvariantCulture, $"  {name,-30} {value}\n");
@@ -262,6 +282,9 @@ internal sealed class SoakVerdict
         public int From { get; private init; }
 
         public bool Ok => !TooShort && _grew.Count == 0;
+
+        /// <summary>There were enough samples for a last third after the middle minutes.</summary>
+        public bool Judged => !TooShort;
 
         public string Detail { get; private set; } = "";
 

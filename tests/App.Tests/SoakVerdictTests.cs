@@ -13,6 +13,7 @@ public sealed class SoakVerdictTests : IDisposable
     private const int Minutes = 10;
     private const long Heap = 10 * 1024 * 1024;
     private const long HeapMargin = (long)(Heap * SoakVerdict.HeapShare) + SoakVerdict.HeapBytes;
+    private const long AllowedPerMinute = SoakVerdict.AllocatedBytesPerFrame * SoakVerdict.FramesPerMinute;
 
     private readonly TempFolder _temp = new();
 
@@ -43,6 +44,14 @@ public sealed class SoakVerdictTests : IDisposable
         ["colliders up by a tenth"] = (r => r.Least["colliders"][9] += 20, null),
         ["colliders up by more than a tenth"] = (r => r.Least["colliders"][9] += 21, "memory flat after warm-up"),
         ["the most of a count doubled"] = (r => r.Most["objects"][9] *= 2, null),
+        ["allocation at the allowance in the last third"] = (r => Array.Fill(r.Allocated, AllowedPerMinute, 6, 4), null),
+        // An average over the last third: one minute's extra bytes count.
+        ["allocation a byte a frame above the allowance"] = (r =>
+        {
+            Array.Fill(r.Allocated, AllowedPerMinute, 6, 4);
+            r.Allocated[6] += 4 * SoakVerdict.FramesPerMinute;
+        }, "steady play allocates nothing"),
+        ["allocation high in warm-up and the middle minutes only"] = (r => Array.Fill(r.Allocated, 100 * AllowedPerMinute, 0, 6), null),
         ["exit code 1"] = (r => r.ExitCode = 1, "no exception"),
         ["stopped by an exception"] = (r => r.Log += "deephaul: stopped by InvalidOperationException: oops\n", "no exception"),
         ["a callback failed on a namespaced exception"] = (r => r.Log += "deephaul: Update of Knight failed: System.IO.IOException: gone\n", "no exception"),
@@ -167,6 +176,8 @@ public sealed class SoakVerdictTests : IDisposable
         public string Log = "deephaul: scene level, seed 1, data folder /tmp/x\n";
         public int Samples = Minutes;
         public readonly long[] Heap = Enumerable.Repeat(SoakVerdictTests.Heap, Minutes).ToArray();
+        // A steady run allocates nothing once warm.
+        public readonly long[] Allocated = new long[Minutes];
         public readonly Dictionary<string, int[]> Least = SoakSample.CountNames.ToDictionary(n => n, _ => Enumerable.Repeat(150, Minutes).ToArray());
         public readonly Dictionary<string, int[]> Most = SoakSample.CountNames.ToDictionary(n => n, _ => Enumerable.Repeat(200, Minutes).ToArray());
         public readonly Dictionary<string, int> Figures = new()
@@ -220,7 +231,7 @@ public sealed class SoakVerdictTests : IDisposable
                     json.WriteNumber("frame", (m + 1) * SoakVerdict.FramesPerMinute);
                     json.WriteNumber("heapBytes", Heap[m]);
                     json.WriteNumber("workingSetBytes", 8 * Heap[m]);
-                    json.WriteNumber("allocatedBytes", 1000 * SoakVerdict.FramesPerMinute);
+                    json.WriteNumber("allocatedBytes", Allocated[m]);
                     foreach (string name in SoakSample.CountNames)
                     {
                         json.WriteStartObject(name);

@@ -85,12 +85,16 @@ internal static class StoreFileFormat
         // Hashed from one pooled buffer: a save comes with every catch, and the names need no copies of their own.
         string[] keys = ArrayPool<string>.Shared.Rent(values.Count);
         int count = 0, length = 0;
-        foreach (var pair in values)
+        // The store's own dictionary is walked without boxing its enumerator.
+        if (values is Dictionary<string, int> dictionary)
         {
-            keys[count++] = pair.Key;
-            length += 2 * sizeof(int) + Encoding.UTF8.GetByteCount(pair.Key);
+            foreach (string key in dictionary.Keys) Add(key);
         }
-        Array.Sort(keys, 0, count, StringComparer.Ordinal);
+        else
+        {
+            foreach (var pair in values) Add(pair.Key);
+        }
+        keys.AsSpan(0, count).Sort(static (a, b) => string.CompareOrdinal(a, b));
         byte[] buffer = ArrayPool<byte>.Shared.Rent(length);
         try
         {
@@ -113,6 +117,12 @@ internal static class StoreFileFormat
             ArrayPool<byte>.Shared.Return(buffer);
             Array.Clear(keys, 0, count);
             ArrayPool<string>.Shared.Return(keys);
+        }
+
+        void Add(string key)
+        {
+            keys[count++] = key;
+            length += 2 * sizeof(int) + Encoding.UTF8.GetByteCount(key);
         }
     }
 

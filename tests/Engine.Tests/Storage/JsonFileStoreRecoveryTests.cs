@@ -56,6 +56,20 @@ public sealed class JsonFileStoreRecoveryTests : IDisposable
         Assert.Contains(AsidePath, line);
     }
 
+    /// <summary>Checksums as saves already on players' disks hold them (the first as an earlier build wrote it),
+    /// whichever order the keys were set in and whatever characters their names have.</summary>
+    [Theory]
+    [InlineData("06bebc9e794fbdfa2289b40c69346bc6f1dc99f6e483e24d69bb836159161443", false)]
+    [InlineData("9e2fbd7b6addc81b1f8a10dcf7ad6f6e8af7612656b2fb799d9e24652b119fb9", true)]
+    public void Checksum_StaysWhatStoredFilesHold(string stored, bool accented)
+    {
+        var values = new Dictionary<string, int> { ["firstLoginKey"] = 1, ["SOFT_KEY"] = 1289, ["LEVEL_KEY"] = 6, ["HARD_KEY"] = 0, ["EXP_KEY"] = 40 };
+        if (accented) values["é"] = -3;
+
+        Assert.Equal(stored, StoreFileFormat.Checksum(values));
+        Assert.Equal(stored, StoreFileFormat.Checksum(new SortedList<string, int>(values, StringComparer.OrdinalIgnoreCase)));
+    }
+
     [Fact]
     public void AnyChangedByte_EitherLoadsTheSameValues_OrIsReportedDamaged()
     {
