@@ -13,16 +13,21 @@ namespace Deephaul.Content.Hud;
 /// <summary>
 /// The played scenes' interface on one 1280 × 720 canvas: the floating joystick over the whole screen, the monsters'
 /// health panels, the level badge with the experience bar top left, the coins top right, the level-up notice,
-/// the cargo hold at the bottom and a help line under it.
+/// the cargo hold at the bottom and a help line under it. Every figure carries a caption of its own.
 /// </summary>
 internal sealed class GameHud
 {
     public const string HelpLine = "Drag, WASD or a gamepad to walk · stand still near monsters to fight · deliver at the guard";
     public const string LevelUpNotice = "Level up!";
+    public const string LevelCaption = "Level";
+    public const string ExperienceCaption = "EX to next level";
+    public const string CoinsCaption = "Coins";
     public const int HealthPanels = 6;
 
-    private GameHud(Canvas canvas, Joystick joystick, FishHelthbarManager panels, StatsUIController stats, AmmoUIController cargo)
+    private GameHud(Canvas canvas, Joystick joystick, FishHelthbarManager panels, StatsUIController stats, AmmoUIController cargo,
+        UIRect[] fixedParts)
     {
+        FixedParts = fixedParts;
         Canvas = canvas;
         Joystick = joystick;
         Panels = panels;
@@ -40,6 +45,10 @@ internal sealed class GameHud
 
     public AmmoUIController Cargo { get; }
 
+    /// <summary>The parts that stay in place on screen (figures, captions, notices, the help line), which signs
+    /// floating over the world keep clear of.</summary>
+    public UIRect[] FixedParts { get; }
+
     /// <summary>Builds the interface; build it after the camera rig, so that panels are placed after the camera moves.</summary>
     public static GameHud Build(Scene scene, Camera camera, int healthPanels = HealthPanels)
     {
@@ -49,14 +58,16 @@ internal sealed class GameHud
         var stickArea = Element(scene, "Joystick", root, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         var joystick = stickArea.SceneObject.AddComponent<Joystick>(j => j.RingRadius = 70f);
         var panels = HealthPanelPool.Build(canvas, camera, healthPanels);
-        var stats = StatsPanel(scene, root);
-        var cargo = CargoHud.Build(canvas, 52f);
+        var parts = new List<UIRect>();
+        var stats = StatsPanel(scene, root, parts);
+        var cargo = CargoHud.Build(canvas, 52f, parts);
         var help = Element(scene, "Help", root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(1200f, 30f));
-        Text(help, HelpLine, 19f, bold: false, TextAlignment.MiddleCenter);
-        return new GameHud(canvas, joystick, panels, stats, cargo);
+        Text(help, HelpLine, 20f, bold: false, TextAlignment.MiddleCenter);
+        parts.Add(help);
+        return new GameHud(canvas, joystick, panels, stats, cargo, [.. parts]);
     }
 
-    private static StatsUIController StatsPanel(Scene scene, UIRect root)
+    private static StatsUIController StatsPanel(Scene scene, UIRect root, List<UIRect> parts)
     {
         var topLeft = new Vector2(0f, 1f);
         var badge = Element(scene, "Level Badge", root, topLeft, topLeft, topLeft, new Vector2(20f, -16f), new Vector2(68f));
@@ -64,6 +75,9 @@ internal sealed class GameHud
         badgeImage.OutlineColor = P.Experience;
         badgeImage.OutlineWidth = 4f;
         var level = Text(Fill(scene, "Level", badge), "", 32f, bold: true, TextAlignment.MiddleCenter);
+        var under = new Vector2(0.5f, 0f);
+        var levelCaption = Element(scene, "Level Caption", badge, under, under, new Vector2(0.5f, 1f), new Vector2(0f, -2f), new Vector2(90f, 24f));
+        Text(levelCaption, LevelCaption, 20f, bold: false, TextAlignment.MiddleCenter);
 
         var left = new Vector2(0f, 0.5f);
         var track = Element(scene, "Experience Bar", root, topLeft, topLeft, left, new Vector2(96f, -50f), new Vector2(230f, 30f));
@@ -73,21 +87,27 @@ internal sealed class GameHud
         var fillImage = Image(fill, ImageShape.RoundedRectangle, P.Experience);
         fillImage.CornerRadius = 11f;
         fillImage.Gloss = 0.4f;
-        var amount = Text(Fill(scene, "Experience Amount", track), "", 19f, bold: true, TextAlignment.MiddleCenter);
+        var amount = Text(Fill(scene, "Experience Amount", track), "", 20f, bold: true, TextAlignment.MiddleCenter);
+        var experienceCaption = Element(scene, "Experience Caption", track, Vector2.Zero, Vector2.Zero, topLeft, new Vector2(8f, -2f), new Vector2(222f, 24f));
+        Text(experienceCaption, ExperienceCaption, 20f, bold: false, TextAlignment.MiddleLeft);
 
+        // The banked coins: the gold coin and its caption are theirs alone (the hold's worth has a crate).
         var topRight = Vector2.One;
-        var coins = Element(scene, "Coins", root, topRight, topRight, topRight, new Vector2(-20f, -20f), new Vector2(150f, 56f));
+        var coins = Element(scene, "Coins", root, topRight, topRight, topRight, new Vector2(-20f, -16f), new Vector2(170f, 68f));
         Image(coins, ImageShape.RoundedRectangle, P.Panel).CornerRadius = 16f;
-        var icon = Element(scene, "Coin Icon", coins, left, left, new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(40f));
+        var icon = Element(scene, "Coin Icon", coins, left, left, new Vector2(0.5f), new Vector2(32f, 0f), new Vector2(42f));
         Image(icon, ImageShape.Coin, P.Currency);
-        var softRect = Element(scene, "Soft", coins, Vector2.Zero, Vector2.One, left, new Vector2(60f, 0f), new Vector2(-72f, 0f));
+        var softRect = Element(scene, "Soft", coins, topLeft, topLeft, topLeft, new Vector2(62f, -4f), new Vector2(100f, 38f));
         var soft = Text(softRect, "", 30f, bold: true, TextAlignment.MiddleLeft);
+        Text(Element(scene, "Coins Caption", coins, topLeft, topLeft, topLeft, new Vector2(63f, -40f), new Vector2(100f, 24f)),
+            CoinsCaption, 20f, bold: false, TextAlignment.MiddleLeft);
 
         var top = new Vector2(0.5f, 1f);
         var levelUpRect = Element(scene, "Level Up", root, top, top, top, new Vector2(0f, -90f), new Vector2(500f, 60f));
         var levelUp = Text(levelUpRect, LevelUpNotice, 44f, bold: true, TextAlignment.MiddleCenter);
         levelUp.Color = P.UpgradeGold;
         levelUpRect.SceneObject.SetActive(false);
+        parts.AddRange([badge, levelCaption, track, experienceCaption, coins, levelUpRect]);
 
         return root.SceneObject.AddComponent<StatsUIController>(s =>
         {
