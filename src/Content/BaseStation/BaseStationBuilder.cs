@@ -22,11 +22,11 @@ internal static class BaseStationBuilder
     public const float FlyDuration = 0.9f;
 
     public const string SignTitle = "Base station";
-    public const string SignCaption = "Step in: coins fly up to the beacon";
+    public const string SignCaption = "Step in: coins fly to the beacon";
     /// <summary>Height of the sign over the beacon.</summary>
-    public const float SignHeight = 1.3f;
+    public const float SignHeight = 0.8f;
 
-    public static readonly Vector2 SignSize = new(400f, 78f);
+    public static readonly Vector2 SignSize = new(360f, 78f);
 
     private static readonly Vector3 OriginOffset = new(0f, 1f, 0f);
     private static readonly Vector3 TargetOffset = new(0f, 2.5f, -1.9f);

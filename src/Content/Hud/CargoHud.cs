@@ -65,7 +65,7 @@ internal static class CargoHud
         var warning = Text(warningRect, FullWarning, 32f, bold: true, TextAlignment.MiddleCenter);
         warning.Color = P.Warning;
         // Under the headline, shown and hidden with it.
-        var reasonRect = Element(scene, "Cargo Full Reason", warningRect, bottom, bottom, top, new Vector2(0f, 2f), new Vector2(PanelSize.X + 80f, 30f));
+        var reasonRect = Element(scene, "Cargo Full Reason", warningRect, bottom, bottom, top, Vector2.Zero, new Vector2(PanelSize.X + 80f, 30f));
         Text(reasonRect, FullReason, 22f, bold: true, TextAlignment.MiddleCenter);
         warningRect.SceneObject.SetActive(false);
 

@@ -61,7 +61,7 @@ internal sealed class GameHud
         var parts = new List<UIRect>();
         var stats = StatsPanel(scene, root, parts);
         var cargo = CargoHud.Build(canvas, 52f, parts);
-        var help = Element(scene, "Help", root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(1200f, 30f));
+        var help = Element(scene, "Help", root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(1080f, 30f));
         Text(help, HelpLine, 20f, bold: false, TextAlignment.MiddleCenter);
         parts.Add(help);
         return new GameHud(canvas, joystick, panels, stats, cargo, [.. parts]);
@@ -103,7 +103,8 @@ internal sealed class GameHud
             CoinsCaption, 20f, bold: false, TextAlignment.MiddleLeft);
 
         var top = new Vector2(0.5f, 1f);
-        var levelUpRect = Element(scene, "Level Up", root, top, top, top, new Vector2(0f, -90f), new Vector2(500f, 60f));
+        // Narrow enough to pass between the captions top left and the coins in an 800-pixel window.
+        var levelUpRect = Element(scene, "Level Up", root, top, top, top, new Vector2(0f, -96f), new Vector2(400f, 60f));
         var levelUp = Text(levelUpRect, LevelUpNotice, 44f, bold: true, TextAlignment.MiddleCenter);
         levelUp.Color = P.UpgradeGold;
         levelUpRect.SceneObject.SetActive(false);

@@ -23,6 +23,9 @@ internal static class LevelSceneWall
     /// <summary>Height of the sign's centre over the wall's foot: a little above the middle of the slab.</summary>
     public const float PanelHeight = Height * 0.6f;
 
+    /// <summary>How far down the slab the sign may slide to stay in view when the knight stands close under the wall.</summary>
+    public const float PanelLowest = 0.2f;
+
     public const string HowToOpen = "Catch monsters to level up";
 
     public static readonly Vector2 PanelSize = new(360f, 78f);
@@ -60,11 +63,11 @@ internal static class LevelSceneWall
             c.Size = new Vector3(width, Height, Thickness);
         });
 
-        // On the slab's face in front of the knight, where the player looks for what stops them, and faded out
-        // while the wall is lost in the fog.
+        // On the slab's face in front of the knight, where the player looks for what stops them; lower down it
+        // when the knight stands close under it, and faded out while the wall is lost in the fog.
         var point = Pivot(scene, "Wall Panel Point", t, Vector3.Zero);
         var panel = WorldSign.Build(hud.Canvas, camera, point.Transform, PanelHeight, "Wall Panel", PanelSize, P.Warning,
-            LevelNeeded(definition.OpensAtLevel), HowToOpen, hud.FixedParts);
+            LevelNeeded(definition.OpensAtLevel), HowToOpen, hud.FixedParts, lowest: PanelLowest);
         root.AddComponent<LevelWallSignSlide>(s =>
         {
             s._wall = t;
