@@ -3,7 +3,7 @@ namespace Deephaul.Engine.Raylib;
 /// <summary>
 /// Fits a one-line notice (a screenshot's path) into the window's width: at its full size when it fits,
 /// a little smaller (down to a floor) when that is enough, and otherwise at its full size broken into lines
-/// after a space or a path separator, or anywhere in a run that has neither.
+/// after a space, else after a path separator, or anywhere in a run that has neither.
 /// </summary>
 internal static class NoticeLayout
 {
@@ -40,13 +40,17 @@ internal static class NoticeLayout
         return (lines, size);
     }
 
-    // The index just past the last space or separator in text[start..end], or -1.
+    // The index just past the last space in text[start..end], else past its last path separator; -1 for neither.
+    // Words break before paths do, so "screenshot saved to" keeps a line of its own.
     private static int LastBreak(string text, int start, int end)
     {
         for (int i = end - 1; i > start; i--)
         {
-            char c = text[i];
-            if (c is ' ' or '/' or '\\') return i + 1;
+            if (text[i] == ' ') return i + 1;
+        }
+        for (int i = end - 1; i > start; i--)
+        {
+            if (text[i] is '/' or '\\') return i + 1;
         }
         return -1;
     }

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Deephaul.Content.Hud;
+using Deephaul.Engine;
+using Deephaul.Engine.Rendering;
+using Deephaul.Engine.UI;
+using Deephaul.Testing;
+
+namespace Deephaul.Content.Tests.Hud;
+
+public class WorldSignTests
+{
+    /// <summary>Where the followed point is, as seen from a camera at the origin looking along +Z.</summary>
+    public enum Place
+    {
+        Ahead,
+        Behind,
+        InTheFog,
+        OnTheHudPart,
+        OffTheLeftEdge,
+    }
+
+    [Theory]
+    [InlineData(Place.Ahead, true, 1f)]
+    [InlineData(Place.Behind, true, 0f)]
+    [InlineData(Place.InTheFog, true, 0f)]
+    [InlineData(Place.OnTheHudPart, true, 0f)]
+    [InlineData(Place.OnTheHudPart, false, 1f)]
+    [InlineData(Place.OffTheLeftEdge, true, 0f)]
+    public void Sign_ShowsOnlyWhereItsPointCanBeSeen_InsideTheScreen_AndOffTheHudPartsThatShow(Place place, bool partShows, float alpha)
+    {
+        var h = new SceneHarness();
+        var camera = h.CreateObject("Camera").AddComponent<Camera>();
+        var canvas = h.CreateObject("Canvas").AddComponent<Canvas>();
+        var topLeft = new Vector2(0f, 1f);
+        var part = HudElements.Element(h.Scene, "Part", canvas.Rect, topLeft, topLeft, topLeft, new Vector2(20f, -20f), new Vector2(300f, 140f));
+        part.SceneObject.SetActive(partShows);
+        var point = h.CreateObject("Point");
+        var screen = h.Scene.Screen;
+        // The part's middle is 170 px in and 90 px down from the top-left corner of the 1280 × 720 screen.
+        point.Transform.Position = place switch
+        {
+            Place.Ahead => new Vector3(0f, 0f, 10f),
+            Place.Behind => new Vector3(0f, 0f, -10f),
+            Place.InTheFog => new Vector3(0f, 0f, 46f),
+            Place.OnTheHudPart => Along(camera.ScreenPointToRay(new Vector2(170f, screen.Height - 90f), screen), 10f),
+            _ => Along(camera.ScreenPointToRay(new Vector2(-40f, screen.Height * 0.5f), screen), 10f),
+        };
+        var panel = WorldSign.Build(canvas, camera, point.Transform, 0f, "Sign", new Vector2(240f, 70f), Color.White, "Title", "Caption", [part]);
+
+        h.Step(2);
+
+        Assert.Equal(alpha, panel.SceneObject.GetComponent<WorldSign>()!.Alpha, 3);
+    }
+
+    private static Vector3 Along((Vector3 Origin, Vector3 Direction) ray, float distance) => ray.Origin + ray.Direction * distance;
+}
