@@ -44,5 +44,6 @@ require_dotnet() {
     export DOTNET_CLI_UI_LANGUAGE=en DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 }
 
-# A virtual screen of the window's size.
-XVFB=(xvfb-run -a -s "-screen 0 1280x720x24")
+# A virtual screen of the window's size. -noreset: the server does not reset when its last client leaves, so a
+# client that connects in that moment (a second run, a screenshot tool) is never turned away.
+XVFB=(xvfb-run -a -s "-screen 0 1280x720x24 -noreset")

@@ -28,11 +28,13 @@ extra=()
 [[ " $* " == *" --screenshot"* ]] || extra+=(--screenshot "$shot")
 # Nobody can press Play on a virtual screen: the level plays itself, so the picture shows the game, not its menu.
 if [[ " $* " != *" --scene "* && " $* " != *" --replay "* && " $* " != *" --autoplay "* ]]; then extra+=(--autoplay); fi
+screen_dir=$(mktemp -d)
+# A run nobody plays keeps its progress in a throwaway folder: the player's own first game starts fresh.
+if [[ " $* " != *" --data-dir"* && -z ${DEEPHAUL_DATA_DIR:-} ]]; then extra+=(--data-dir "$screen_dir/data"); fi
 echo "play.sh: no display here, so the game runs under a virtual screen (${extra[*]})."
 
 # The virtual screen runs in a session of its own, so Ctrl+C reaches only the game, which ends its run as a
 # window close does (the last picture is still written); under xvfb-run it also killed the screen first.
-screen_dir=$(mktemp -d)
 trap 'kill "${screen_pid:-}" 2>/dev/null; rm -rf "$screen_dir"' EXIT
 cookie=$(mcookie)
 export XAUTHORITY=$screen_dir/Xauthority

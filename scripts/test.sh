@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Builds everything (game, tests, benchmarks) in Release and runs every test project.
+# Builds everything (game, tests, benchmarks) in Release, checks the code's formatting and runs every test project.
 # Needs only the .NET SDK; anything else the tests need is installed here when missing.
 # The last line printed is always: tests: N passed, N failed, N skipped
 set -euo pipefail
@@ -28,6 +28,15 @@ status=0
 dotnet build Deephaul.sln -c Release -tl:off -nologo 2>&1 | tee "$log" || status=$?
 if ((status != 0)); then
     echo "test.sh: the build failed (exit code $status); see the errors above." >&2
+    summary
+    exit "$status"
+fi
+
+# The layout of the code is checked as part of the build: a change that leaves whitespace unformatted fails here
+# (`dotnet format whitespace Deephaul.sln` fixes it).
+if ! dotnet format whitespace Deephaul.sln --verify-no-changes --no-restore -v quiet 2>&1 | tee "$log"; then
+    echo "test.sh: the code's whitespace is not formatted; run: dotnet format whitespace Deephaul.sln" >&2
+    status=1
     summary
     exit "$status"
 fi

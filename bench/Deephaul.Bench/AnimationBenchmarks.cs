@@ -10,8 +10,10 @@ namespace Deephaul.Bench;
 /// <summary>
 /// One animation frame of models of 10 bones each (100 at 1×), the way the game drives them: every frame each
 /// model's "State" and "Speed" are written, one model a frame switches between moving and attacking, the
-/// walk/run blend and attack clips pose every bone, events fire on their receivers and half the models
-/// take their root motion in OnAnimatorMove. Steady state should allocate nothing.
+/// walk/run blend and attack clips pose every bone, events fire on their receivers (one model in ten's blows
+/// write "State" into its neighbour, as a monster's blow writes the knight's, which the pass holds for the
+/// neighbour's next evaluation) and half the models take their root motion in OnAnimatorMove. Steady state
+/// should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class AnimationBenchmarks
@@ -44,7 +46,8 @@ public class AnimationBenchmarks
             var model = builder.Build(scene);
             model.Root.Transform.Position = new Vector3(i % 10 * 3f, 0f, i / 10 * 3f);
             var animator = model.Root.AddComponent<Animator>(a => a.Controller = controller);
-            model.Root.AddComponent<EventSink>();
+            var sink = model.Root.AddComponent<EventSink>();
+            if (i % 10 == 1) sink.Struck = _animators[i - 1];
             if (i % 2 == 0) model.Root.AddComponent<MotionSink>(m => m.Animator = animator);
             _animators[i] = animator;
             _states[i] = i % 4 == 0 ? 3 : 1;
@@ -116,9 +119,17 @@ public class AnimationBenchmarks
 
         public int Calls { get; private set; }
 
+        /// <summary>Another model whose "State" this one's blows write.</summary>
+        public Animator? Struck { get; set; }
+
         public void Footstep() => Calls++;
 
-        public void AttackEvent(float offset) { Pushed += offset; Calls++; }
+        public void AttackEvent(float offset)
+        {
+            Pushed += offset;
+            Calls++;
+            Struck?.SetInteger("State", 3);
+        }
 
         public void MortalAttackEvent(float offset) { Pushed += offset; Calls++; }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Deephaul.Content.Hud;
 using Deephaul.Content.Monsters;
 using Deephaul.Engine;
 using Deephaul.Engine.Rendering;
@@ -8,7 +9,8 @@ using Deephaul.Engine.UI;
 namespace Deephaul.Bench;
 
 /// <summary>One headless frame with a full pool of health panels, each following a monster that circles the
-/// camera's view: the per-frame cost of the panels (world to screen to canvas) and what it allocates.</summary>
+/// camera's view: the per-frame cost of the panels (world to screen to canvas, and stacking them clear of
+/// each other) and what it allocates.</summary>
 [MemoryDiagnoser]
 public class PanelBenchmarks
 {
@@ -16,6 +18,10 @@ public class PanelBenchmarks
 
     [Params(12)]
     public int Panels { get; set; }
+
+    /// <summary>With the HUD's layout keeping the panels clear of each other, or without.</summary>
+    [Params(false, true)]
+    public bool Layout { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -25,6 +31,7 @@ public class PanelBenchmarks
         camera.Transform.Position = new Vector3(0f, 9f, -8f);
         camera.Transform.LookAt(Vector3.Zero);
         var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
+        if (Layout) FloatingTextLayout.AddTo(canvas, camera);
         var pool = HealthPanelPool.Build(canvas, camera, Panels);
         var panels = new List<FishHealthbar>();
         pool.SceneObject.GetComponentsInChildren(panels, includeInactive: true);

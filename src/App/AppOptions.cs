@@ -37,6 +37,10 @@ public sealed record AppOptions
     /// <summary><c>--autoplay</c>: the autopilot plays the scene through the stick (a scene with a level map).</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary><c>--verbose</c>: the notes for whoever configures the game (services left off, the graphics
+    /// library's own lines) are shown too, not only kept in the data folder's log.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary><c>--soak-verdict</c>: the folder of a finished soak run to judge, instead of playing.</summary>
     public string? SoakVerdict { get; init; }
 

@@ -40,6 +40,8 @@ internal static class CommandLine
             (o, v) => o with { SoakVerdict = v }),
         CommandLineOption.Whole("--warmup", 0, int.MaxValue, "with --soak-verdict: the warm-up in minutes (default: a fifth of the run, at least 1)",
             (o, v) => o with { Warmup = v }),
+        CommandLineOption.Flag("--verbose", "show deephaul.log's notes too (services left off, the graphics library's lines)",
+            o => o with { Verbose = true }),
         CommandLineOption.Flag("--help", "show the options, the scenes and the keys (also -h)", o => o with { Help = true }) with { Alias = "-h" },
     ];
 

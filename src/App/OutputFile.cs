@@ -1,3 +1,5 @@
+using Deephaul.Engine;
+
 namespace Deephaul;
 
 /// <summary>Checks at start that a file the run writes (at exit or as it goes) can be written, so a bad
@@ -19,6 +21,16 @@ internal static class OutputFile
             return $"{option} \"{path}\" is not a valid path: {ex.Message}";
         }
         if (Directory.Exists(full)) return $"{option} \"{path}\" is a folder; give the path of {kind}";
+        try
+        {
+            // Opening a pipe to write waits for a reader, which may never come.
+            if (SafeFile.Inspect(full, out _) == FileKind.Special)
+                return $"{option} \"{path}\" is not a regular file (a pipe, a device or a socket); give the path of {kind}";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"{option} \"{path}\" cannot be written: {ex.Message}";
+        }
 
         try
         {

@@ -14,11 +14,17 @@ public static class Program
     private const int Failed = 1;
     private const int BadUsage = 2;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, SceneCatalog.CreateDefault(), profileStartup: true);
+    public static int Main(string[] args)
+    {
+        // First of all: a SIGTERM or Ctrl+C while the game starts ends it as the close button does, not half-way.
+        using var signals = new ExitSignals();
+        return Run(args, Console.Out, Console.Error, SceneCatalog.CreateDefault(), profileStartup: true, signals: signals);
+    }
 
     /// <param name="profileStartup">Keep the runtime's start-up profile in the data folder (once per process: not in tests).</param>
+    /// <param name="signals">The process's exit signals, taken in Main; tests run without.</param>
     internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, SceneCatalog catalog,
-        Machine? machine = null, bool profileStartup = false)
+        Machine? machine = null, bool profileStartup = false, ExitSignals? signals = null)
     {
         machine ??= Machine.Current;
         var startup = StartupReport.FromEnvironment(stderr);
@@ -56,7 +62,7 @@ public static class Program
         string? badOutput = (options.Screenshot is null ? null : ScreenshotTarget.FindProblem(options.Screenshot))
             ?? (options.Record is null ? null : OutputFile.FindProblem("--record", options.Record, "a file for the recording"))
             ?? (options.Report is null ? null : OutputFile.FindProblem("--report", options.Report, "a file for the report"))
-            ?? (options.Content is null || Directory.Exists(options.Content) ? null : $"--content \"{options.Content}\" is not a folder; name the folder that holds level.json");
+            ?? (options.Content is null ? null : FindContentProblem(options.Content));
         if (badOutput is not null)
         {
             stderr.WriteLine($"deephaul: {badOutput}");
@@ -99,10 +105,12 @@ public static class Program
             return Failed;
         }
 
-        if (profileStartup && dataFolder is not null) JitProfile.Start(dataFolder);
+        // The start's own lines, and the library's, before there is a scene; the scene's channel echoes the same way.
+        var diagnostics = new DiagnosticLog { Output = stderr, Verbose = options.Verbose };
+        if (profileStartup && dataFolder is not null && JitProfile.Start(dataFolder) is { } noProfile) diagnostics.Report(noProfile);
         try
         {
-            return Play(options, builder, dataFolder, stderr, startup, replay);
+            return Play(options, builder, dataFolder, diagnostics, startup, replay, signals);
         }
         catch (Exception ex)
         {
@@ -111,14 +119,19 @@ public static class Program
         }
     }
 
-    private static int Play(AppOptions options, ISceneBuilder builder, string? dataFolder, TextWriter stderr, StartupReport? startup,
-        ReplayInputSource? replay)
+    private static int Play(AppOptions options, ISceneBuilder builder, string? dataFolder, DiagnosticLog diagnostics, StartupReport? startup,
+        ReplayInputSource? replay, ExitSignals? signals)
     {
+        var stderr = diagnostics.Output!;
         // One game per data folder: a second one would fight the first over its saves, so it stops here,
         // before a window opens.
         DataFolderLock? folderLock = null;
-        if (dataFolder is not null && !DataFolderLock.TryTake(dataFolder, new DiagnosticLog { Output = stderr }, out folderLock)) return Failed;
+        if (dataFolder is not null && !DataFolderLock.TryTake(dataFolder, diagnostics, out folderLock)) return Failed;
         using var heldLock = folderLock;
+        // Only the holder of the lock writes the log.
+        using var log = folderLock is null ? null : LogFile.Open(dataFolder!, diagnostics);
+        diagnostics.File = log;
+        if (!options.Headless) RaylibLog.Install(diagnostics);
 
         int seed = options.Seed ?? Random.Shared.Next();
         var context = new SceneContext(seed, dataFolder, options.Headless)
@@ -136,7 +149,8 @@ public static class Program
         var building = Task.Run(() => builder.Build(context));
         // F12 is asked for by the player, so it saves even without a data folder: into the temporary folder then.
         string screenshots = dataFolder is null ? Path.Combine(Path.GetTempPath(), "deephaul-screenshots") : Path.Combine(dataFolder, "screenshots");
-        using var window = options.Headless ? null : new RaylibWindow { ScreenshotFolder = screenshots };
+        using var window = options.Headless ? null
+            : new RaylibWindow(noWindow: line => stderr.WriteLine($"deephaul: {line}")) { ScreenshotFolder = screenshots };
         if (window is not null) startup?.Mark("window open");
         var scene = building.GetAwaiter().GetResult();
         // Every scene the game plays carries the debug overlay (F3), hidden until asked for.
@@ -147,9 +161,9 @@ public static class Program
             stderr.WriteLine($"deephaul: {cannotAutoplay}");
             return BadUsage;
         }
-        Prepare(scene, stderr, dataFolder);
+        Prepare(scene, diagnostics, dataFolder);
         using var journal = StoreJournal.FromEnvironment(scene.Store!, scene.Diagnostics);
-        using var signals = new ExitSignals(() => Application.Of(scene).Quit());
+        signals?.Attach(() => Application.Of(scene).Quit());
         scene.Diagnostics.Report($"scene {builder.Name}, seed {seed}, data folder {dataFolder ?? "none"}");
 
         // A restart (a reset of progress) builds the scene again and plays it on the same store, input and window.
@@ -160,7 +174,7 @@ public static class Program
             ended.DestroyAll();
             scene = builder.Build(context);
             Deephaul.Content.Debug.DebugOverlay.AddTo(scene);
-            Prepare(scene, stderr, dataFolder, ended.Store);
+            Prepare(scene, diagnostics, dataFolder, ended.Store);
             InputSystem.Of(scene).Source = InputSystem.Of(ended).Source;
             if (options.Autoplay) Autoplay.Carry(ended, scene);
             scene.Diagnostics.Report($"scene {builder.Name} started again");
@@ -171,7 +185,7 @@ public static class Program
         if (options.Soak) AreaMonsterWatch.Attach(scene);
         var soak = options.Soak ? new SoakSampler(scene) : null;
         int code = Show(options, scene, Restart, window, startup, replay, soak);
-        if (signals.Received is { } signal) scene.Diagnostics.Report($"closed by {signal}");
+        if (signals?.Received is { } signal) scene.Diagnostics.Report($"closed by {signal}");
         scene.Store!.Flush();
         if (options.Report is not null && RunReportFile.Write(options.Report, scene, builder.Name, seed, soak) is { } badReport)
         {
@@ -183,11 +197,13 @@ public static class Program
 
     /// <summary>What every scene the app plays is given: the failure mode and outputs of a shipped game,
     /// the store (the one made here for the first scene, the same one after a restart), the data folder.</summary>
-    private static void Prepare(Scene scene, TextWriter stderr, string? dataFolder, IKeyValueStore? store = null)
+    private static void Prepare(Scene scene, DiagnosticLog diagnostics, string? dataFolder, IKeyValueStore? store = null)
     {
         scene.FailureMode = CallbackFailureMode.Report;
-        scene.Diagnostics.Output = stderr;
-        scene.Log.Output = stderr;
+        scene.Diagnostics.Output = diagnostics.Output;
+        scene.Diagnostics.Verbose = diagnostics.Verbose;
+        scene.Diagnostics.File = diagnostics.File;
+        scene.Log.Output = diagnostics.Output;
         // Progress is written as it changes, and once more at a clean exit. Without a data folder it stays in memory.
         scene.Store ??= store ?? (dataFolder is null ? new MemoryKeyValueStore() : new JsonFileStore(dataFolder, scene.Diagnostics));
         Application.Of(scene).DataFolder = dataFolder;
@@ -251,6 +267,21 @@ public static class Program
         }
     }
 
+    // A folder that cannot be looked into is said to be one, not to be missing.
+    private static string? FindContentProblem(string folder)
+    {
+        try
+        {
+            return SafeFile.Inspect(folder, out _) == FileKind.Folder
+                ? null
+                : $"--content \"{folder}\" is not a folder; name the folder that holds level.json";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"--content \"{folder}\" cannot be read ({ex.Message})";
+        }
+    }
+
     private static string? LoadReplay(string path, out ReplayInputSource? replay)
     {
         replay = null;
@@ -262,6 +293,10 @@ public static class Program
         catch (InputRecordingException ex)
         {
             return $"--replay \"{path}\" {ex.Message}";
+        }
+        catch (RefusedFileException ex)
+        {
+            return $"--replay \"{path}\" {ex.What}";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -40,17 +40,22 @@ public sealed class RaylibWindow : IShellHost, IDisposable
     private float _lastFrameDeltaTime;
 
     /// <summary>Opens the window. Multisampling is off by default: the software renderer of a virtual
-    /// screen runs at about half the frame rate with it.</summary>
+    /// screen runs at about half the frame rate with it. When the display passes the check but the window
+    /// still cannot be made, <c>noWindow</c> is told the one line that says so (by default it goes to stderr)
+    /// and the process exits with status 1.</summary>
     /// <exception cref="InvalidOperationException">No window could be opened (see <see cref="DisplayCheck"/>).</exception>
-    public RaylibWindow(int width = 1280, int height = 720, string title = "Deephaul", bool multisample = false)
+    public RaylibWindow(int width = 1280, int height = 720, string title = "Deephaul", bool multisample = false,
+        Action<string>? noWindow = null)
     {
+        // Uses the connection an earlier check holds, if any; it stays open until the window has its own.
         string? noDisplay = DisplayCheck.FindProblem();
         if (noDisplay is not null) throw new InvalidOperationException(noDisplay);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (RaylibLog.Target is null) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, title);
+        WindowStart.InitWindow(width, height, title, noWindow ?? Console.Error.WriteLine);
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("no window could be opened; run under xvfb-run, or with --headless");

@@ -173,6 +173,51 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void DisplayThatGoesAwayAfterTheCheck_IsTheSameOneLine_AndExitsWith1()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(_dataDir);
+        string display;
+        string[] stderr;
+        // The check's connection is answered; the window's, made next, is dropped as by a server that has gone.
+        using (var server = FakeXServer.Start(answered: 1))
+        {
+            display = server.Display;
+            using var game = GameProcess.Start(ChildEnvironment(("DISPLAY", display)), _dataDir,
+                "--scene", "empty", "--frames", "1", "--data-dir", _dataDir);
+            Assert.Equal(1, game.WaitForExit(ChildTimeout));
+            Assert.Equal(2, server.Connections);
+            stderr = game.Stderr;
+        }
+        using var nothingThere = GameProcess.Start(ChildEnvironment(("DISPLAY", display)), _dataDir,
+            "--scene", "empty", "--frames", "1", "--data-dir", _dataDir);
+
+        Assert.Equal(1, nothingThere.WaitForExit(ChildTimeout));
+        Assert.Equal(Assert.Single(nothingThere.Stderr), Assert.Single(stderr));
+    }
+
+    [Fact]
+    public async Task DisplayThatAcceptsAndNeverAnswers_IsTheSameOneLine_WhenItsTimeIsUp_AndExitsWith1()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string display;
+        (int Code, string Out, string Err) result;
+        using (var server = FakeXServer.StartSilent())
+        {
+            display = server.Display;
+            var machine = new Machine(Machine.Current.ResolveDataFolder,
+                () => Engine.Raylib.DisplayCheck.FindProblem(display, TimeSpan.FromMilliseconds(300)));
+            // A start that waited on the server for ever would time out here, not hang the tests.
+            result = await Task.Run(() => Run(SceneCatalog.CreateDefault(), machine, "--scene", "empty", "--frames", "1", "--data-dir", _dataDir))
+                .WaitAsync(ChildTimeout);
+        }
+
+        Assert.Equal(1, result.Code);
+        string nothingThere = $"deephaul: {Engine.Raylib.DisplayCheck.FindProblem(display, ChildTimeout)}";
+        Assert.Equal(nothingThere, Assert.Single(result.Err.TrimEnd().Split('\n')));
+    }
+
+    [Fact]
     public void NoHomeFolder_PlaysOn_SaysProgressIsNotKept_AndWritesNothing()
     {
         Directory.CreateDirectory(_dataDir);

@@ -1,3 +1,4 @@
+using System.Text;
 using Deephaul.Content.Menu;
 using Deephaul.Engine;
 using Deephaul.Testing;
@@ -59,6 +60,47 @@ public sealed class SettingsFileTests : IDisposable
         // The next change is saved afresh.
         Assert.True(file.Save(new GameSettings { ControlsSeen = true }));
         Assert.True(new SettingsFile(_dataDir, _diagnostics).Load().ControlsSeen);
+    }
+
+    public static TheoryData<string, byte[], string> BadText => new()
+    {
+        { "bytes that are not UTF-8", Encoding.Latin1.GetBytes("{\"musicVolume\": 0.2,\n \"haptics\": \"\xff\"}"), "it is not UTF-8 text: line 2 holds a byte" },
+        { "a lone surrogate in a name", Encoding.UTF8.GetBytes("{\"musicVolume\": 0.2, \"\\ud800\": 1}"), "a field's name is not valid text" },
+        { "a lone surrogate in a value", Encoding.UTF8.GetBytes("{\"musicVolume\": 0.2, \"haptics\": \"\\ud800\"}"), "field \"haptics\" must be true or false, not a text that is not valid" },
+        { "a name forging a line", Encoding.UTF8.GetBytes("{\"a\\ndeephaul: forged\\u001b[2J\": 1}"), "field \"a\\u000adeephaul: forged\\u001b[2J\" is not a setting" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadText))]
+    public void BadText_IsDamaged_KeptAsItWas_ReportedByField_AndTheDefaultsAreUsed(string what, byte[] content, string rule)
+    {
+        File.WriteAllBytes(FilePath, content);
+
+        Assert.Equal(new GameSettings(), new SettingsFile(_dataDir, _diagnostics).Load());
+
+        string line = Assert.Single(_diagnostics.Lines);
+        Assert.True(line.StartsWith($"settings: {FilePath} is not valid: {rule}", StringComparison.Ordinal), what + ": " + line);
+        Assert.Equal(content, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dataDir, SettingsFile.FileName + ".damaged-*"))));
+    }
+
+    [Theory]
+    [InlineData(SettingsFile.FileName)]
+    [InlineData(SettingsFile.FileName + ".tmp")]
+    public void ALinkInPlaceOfTheFileOrItsTemporary_IsReplaced_NeverWrittenThrough(string linked)
+    {
+        string target = Path.Combine(_dataDir, "elsewhere.json");
+        File.WriteAllText(target, """{"musicVolume": 0.25}""");
+        File.CreateSymbolicLink(Path.Combine(_dataDir, linked), target);
+        var file = new SettingsFile(_dataDir, _diagnostics);
+
+        Assert.Equal(linked == SettingsFile.FileName ? 0.25f : 0.7f, file.Load().MusicVolume);
+        Assert.True(file.Save(new GameSettings { MusicVolume = 0.5f }));
+
+        Assert.Equal("""{"musicVolume": 0.25}""", File.ReadAllText(target));
+        Assert.Null(new FileInfo(FilePath).LinkTarget);
+        Assert.Equal(0.5f, new SettingsFile(_dataDir, _diagnostics).Load().MusicVolume);
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(_diagnostics.Lines);
     }
 
     [Fact]

@@ -27,7 +27,9 @@ public sealed class SoakCollection
 [Collection(SoakCollection.Name)]
 public sealed class SoakTests : IDisposable
 {
-    private const int Minutes = 4;
+    // Five: the minutes between warm-up and the last third, whose highest least is the yardstick, are then two,
+    // so one minute's passing dip (a burst of catches leaving several monsters down at once) cannot set it alone.
+    private const int Minutes = 5;
     private const int FramesPerMinute = 3600;
 
     private readonly TempFolder _dir = new();

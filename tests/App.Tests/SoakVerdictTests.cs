@@ -171,8 +171,13 @@ public sealed class SoakVerdictTests : IDisposable
         public readonly Dictionary<string, int[]> Most = SoakSample.CountNames.ToDictionary(n => n, _ => Enumerable.Repeat(200, Minutes).ToArray());
         public readonly Dictionary<string, int> Figures = new()
         {
-            ["level"] = 3, ["experience"] = 40, ["soft currency"] = 250, ["value delivered"] = 250,
-            ["areas watched"] = 8, ["most monsters in an area"] = 3, ["area monsters over count"] = 0,
+            ["level"] = 3,
+            ["experience"] = 40,
+            ["soft currency"] = 250,
+            ["value delivered"] = 250,
+            ["areas watched"] = 8,
+            ["most monsters in an area"] = 3,
+            ["area monsters over count"] = 0,
         };
         public readonly Dictionary<string, int> Stored = new() { ["LEVEL_KEY"] = 3, ["EXP_KEY"] = 40, ["SOFT_KEY"] = 250 };
         public bool StoreWritten = true;

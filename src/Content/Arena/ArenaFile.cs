@@ -1,4 +1,5 @@
 using Deephaul.Content.Data;
+using Deephaul.Content.World;
 using Deephaul.Engine.Platform;
 using L = Deephaul.Content.Arena.ArenaSceneLayout;
 
@@ -45,6 +46,6 @@ internal static class ArenaFile
         var root = document.Root;
         string experience = root.FileName("experience");
         var areas = root.List("areas");
-        return new ArenaDefinition(folder, ExperienceTableFile.Read(folder, experience), AreaFile.ReadAll(folder, areas, Islands, "the arena"));
+        return new ArenaDefinition(folder, ExperienceTableFile.Read(folder, experience), AreaFile.ReadAll(folder, areas, Islands, "the arena", IslandBuilder.RimMargin));
     }
 }

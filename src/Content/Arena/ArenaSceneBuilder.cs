@@ -78,28 +78,33 @@ public sealed class ArenaSceneBuilder : ISceneBuilder, ISceneContentCheck
             (L.BridgeCentre + new Vector3(11f, 9f, -5f), L.BridgeCentre + new Vector3(0f, -0.5f, 1f)));
         var (camera, switcher) = (rig.Camera, rig.Switcher);
         var hud = GameHud.Build(scene, camera);
+        rig.ShotCut._joystick = hud.Joystick;
         stats._statsUIManager = hud.Stats;
         stats._levelsExpSO = new LevelsExpSO { LevelsExp = [.. arena.ExperienceTable] };
         var character = CharacterBuilder.Build(scene, m, figure, hud, stats, switcher, CargoCapacity);
-        var signs = WarningSignPool.Build(scene, WarningSigns);
+        var signs = WarningSignPool.Build(scene, WarningSigns, hud.Layout);
         var areas = MonsterAreas.Build(scene, m, arena.Areas, _monsterMultiplier, hud.Panels, signs, character.Fisher);
         var bridge = BridgeBuilder.Build(scene, m, "Bridge", L.BridgeStart, L.BridgeEnd, L.BridgeBlocks, L.BridgeWidth, L.RimMargin);
-        WallGuardBuilder.Build(scene, m, "Wall Guard", L.WallGuard, player.Transform, switcher, bridge.Blocks, GuardCoins);
+        WallGuardBuilder.Build(scene, m, "Wall Guard", L.WallGuard, player.Transform, switcher, bridge.Blocks, GuardCoins, WallGuardBuilder.Quick);
         Extras(scene, m, character, hud, camera, areas);
         Vector3[] islandCentres = [L.HomeIsland, L.FarIsland];
         float[] islandRadii = [L.HomeRadius - L.RimMargin, L.FarRadius - L.RimMargin];
         BoxCollider[] walkways = [bridge.Walkway];
-        player.AddComponent<FloorRule>(f => f._plan = new FloorPlan(
+        var floorPlan = new FloorPlan(
             IslandCentres: islandCentres,
             IslandRadii: islandRadii,
             Walkways: walkways,
             Obstacles: [(L.WallGuard, WallGuardBuilder.Clearance), (L.Stone, L.StoneClearance), (L.Chest, L.ChestClearance)],
-            Blockers: []));
+            Blockers: []);
+        var floor = player.AddComponent<FloorRule>(f => f._plan = floorPlan);
+        int[] areaIslands = [.. arena.Areas.Select(ArenaFile.IslandOf)];
+        IslandCrowd.Build(scene, floorPlan, areas, areaIslands, floor);
 
-        ServiceRig.Report(scene, character, areas, walkways);
+        ServiceRig.Report(scene, character, areas, walkways, floorPlan, areaIslands);
         ServiceRig.Build(scene);
         Effects.Bubbles(scene, L.HomeIsland, 10f, 24f);
         Effects.Bubbles(scene, L.FarIsland, 7f, 12f);
+        OccluderFade.Build(scene, camera, player.Transform);
         // Escape opens the pause menu here rather than quitting; the title's Quit closes the game.
         GameMenuBuilder.Build(scene, context, startPlaying: context.Autoplay);
         // What the arena publishes about its layout, read by the autopilot: two islands, one guard and bridge.
@@ -113,7 +118,7 @@ public sealed class ArenaSceneBuilder : ISceneBuilder, ISceneContentCheck
             IslandCentres = islandCentres,
             IslandRadii = islandRadii,
             Areas = areas,
-            AreaIslands = [.. arena.Areas.Select(ArenaFile.IslandOf)],
+            AreaIslands = areaIslands,
             Guards = [scene.FindFirstComponent<WallGuardController>(includeInactive: true)!],
             Walkways = walkways,
             Wall = null,

@@ -11,7 +11,7 @@ internal static class ArenaSceneLayout
     public const float HomeRadius = 11f;
 
     /// <summary>How far from an island's centre the knight may walk: the rim is for the rocks.</summary>
-    public const float RimMargin = 1.6f;
+    public const float RimMargin = World.IslandBuilder.RimMargin;
 
     public static readonly Vector3 FarIsland = new(0f, 0f, 27f);
     public const float FarRadius = 8f;

@@ -190,11 +190,11 @@ internal sealed class AutopilotPlanner
         }
         stick = Direction(AroundObstacles(knight, point, thing) - knight);
         // Right beside what it walks into, a touch that did not do it wants another: back off and come again.
+        // Held up further off, something it does not know stands in the way: step round it, not back into it.
         float limit = distance < 2.5f && thing is not FishModel ? StuckWatchdog.TouchStuckSeconds : StuckWatchdog.StuckSeconds;
         if (Stuck(task, thing, distance, standing: false, limit))
         {
-            _watchdog.Aside = -Direction(point - knight);
-            if (thing is FishModel && distance >= 2.5f) _watchdog.Aside = _watchdog.Sideways(Direction(point - knight));
+            _watchdog.Aside = distance >= 2.5f ? _watchdog.Sideways(Direction(point - knight)) : -Direction(point - knight);
         }
         return task;
     }

@@ -67,8 +67,9 @@ public static class Autoplay
         var canvas = scene.FindFirstComponent<Canvas>(includeInactive: true);
         if (canvas is null) return;
         var rect = HudElements.Element(scene, "Autopilot Label", canvas.Rect, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
-            new Vector2(0f, -18f), new Vector2(640f, 30f));
+            new Vector2(0f, -18f), new Vector2(420f, 30f));
         var text = HudElements.Text(rect, "Autoplay", 20f, bold: true, TextAlignment.MiddleCenter);
+        FloatingTextLayout.Of(canvas)?.Fixed(rect);
         pilot.SceneObject.AddComponent<AutopilotLabel>(l =>
         {
             l._pilot = pilot;

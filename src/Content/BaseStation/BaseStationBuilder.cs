@@ -73,8 +73,8 @@ internal static class BaseStationBuilder
 
     /// <summary>The station's sign on <paramref name="hud"/>'s canvas, over its beacon: what it is and what stepping in does.</summary>
     public static UIRect Sign(GameHud hud, Camera camera, BaseStationController station) =>
-        WorldSign.Build(hud.Canvas, camera, station._coinsTarget, SignHeight, "Base Station Sign", SignSize, Palette.Currency, SignTitle,
-            SignCaption, hud.FixedParts);
+        WorldSignBuilder.Build(hud.Canvas, camera, station._coinsTarget, SignHeight, "Base Station Sign", SignSize, Palette.Currency, SignTitle,
+            SignCaption);
 
     // A gold disc standing on its edge, turning about the vertical for as long as it exists.
     private static Transform Coin(Scene scene, string name, Vector3 at, Material material, int index)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deephaul.Content.Hud;
 using Deephaul.Engine;
 using Deephaul.Engine.UI;
 using static Deephaul.Content.Hud.HudElements;
@@ -29,6 +30,7 @@ public static class BrainUpPool
         var scene = canvas.Scene;
         var centre = new Vector2(0.5f);
         var root = Element(scene, "Brain Ups", canvas.Rect, centre, centre, centre, new Vector2(0f, 110f), new Vector2(480f, 60f));
+        var layout = FloatingTextLayout.Of(canvas);
         var elements = new List<SceneObject>(count);
         for (int i = 0; i < count; i++)
         {
@@ -42,6 +44,8 @@ public static class BrainUpPool
             text.Color = Pink;
             badge.SceneObject.SetActive(false);
             elements.Add(badge.SceneObject);
+            // Rising over the knight, where monsters' panels hang too: the layout stacks it clear of them.
+            layout?.Add(new FloatingLabel([badge], badge.Transform, badge.SceneObject.AddComponent<CanvasGroup>()));
         }
         return root.SceneObject.AddComponent<UppersUIController>(u =>
         {

@@ -14,9 +14,13 @@ internal static class AreaFile
     private static readonly MonsterKind[] Kinds = [MonsterKind.Puffer, MonsterKind.Eel, MonsterKind.Zombie, MonsterKind.Elemental];
 
     /// <summary>The areas of the files <paramref name="list"/> names, read from <paramref name="folder"/>, on
-    /// <paramref name="islands"/> (listed in <paramref name="islandsOf"/>, as messages say).</summary>
+    /// <paramref name="islands"/> (listed in <paramref name="islandsOf"/>, as messages say). Where the scene keeps
+    /// its monsters on their island's walkable ground, <paramref name="rim"/> says how far inside each island's
+    /// radius that ground ends, and each area's whole square must lie on it; with none (nothing keeps them),
+    /// the area's centre and areaRadius must stay within the radius.</summary>
     /// <exception cref="InvalidDataException">A file is listed twice, cannot be read, or breaks a rule.</exception>
-    public static List<AreaDefinition> ReadAll(string folder, IReadOnlyList<DataValue> list, IReadOnlyList<IslandDefinition> islands, string islandsOf)
+    public static List<AreaDefinition> ReadAll(string folder, IReadOnlyList<DataValue> list, IReadOnlyList<IslandDefinition> islands, string islandsOf,
+        float? rim)
     {
         var names = new List<string>(list.Count);
         for (int i = 0; i < list.Count; i++)
@@ -28,11 +32,11 @@ internal static class AreaFile
         }
         var areas = new List<AreaDefinition>(names.Count);
         var owners = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (string name in names) areas.Add(Read(folder, name, islands, islandsOf, areas, owners));
+        foreach (string name in names) areas.Add(Read(folder, name, islands, islandsOf, rim, areas, owners));
         return areas;
     }
 
-    private static AreaDefinition Read(string folder, string name, IReadOnlyList<IslandDefinition> islands, string islandsOf,
+    private static AreaDefinition Read(string folder, string name, IReadOnlyList<IslandDefinition> islands, string islandsOf, float? rim,
         List<AreaDefinition> earlier, Dictionary<string, string> owners)
     {
         using var document = DataFile.Open(folder, name, ContentKinds.Area);
@@ -57,11 +61,28 @@ internal static class AreaFile
             value = o.Int(nameof(FishAreaSO.value)),
             exp = o.Int(nameof(FishAreaSO.exp)),
         };
-        float reach = DataIslands.Flat(centre, island.Centre) + record.areaRadius;
-        if (reach > island.Radius)
+        if (rim is { } margin)
         {
-            throw o.Field(nameof(FishAreaSO.areaRadius)).Fault(string.Create(CultureInfo.InvariantCulture,
-                $"is {record.areaRadius:0.##}, which takes the area {reach:0.##} from the centre of '{island.Id}'; centre and areaRadius must keep its monsters within the island's radius {island.Radius:0.##}"));
+            // Monsters roam the whole square and are kept on the walkable ground: a corner past it would be a
+            // point they head for and never reach.
+            float across = MathF.Abs(centre.X - island.Centre.X) + record.areaRadius;
+            float along = MathF.Abs(centre.Z - island.Centre.Z) + record.areaRadius;
+            float corner = MathF.Sqrt(across * across + along * along);
+            float ground = island.Radius - margin;
+            if (corner > ground)
+            {
+                throw o.Field(nameof(FishAreaSO.areaRadius)).Fault(string.Create(CultureInfo.InvariantCulture,
+                    $"is {record.areaRadius:0.##}, which puts a corner of the area's square {corner:0.##} from the centre of '{island.Id}'; centre and areaRadius must keep its monsters within the island's radius {island.Radius:0.##} less its rim {margin:0.##}, {ground:0.##}"));
+            }
+        }
+        else
+        {
+            float reach = DataIslands.Flat(centre, island.Centre) + record.areaRadius;
+            if (reach > island.Radius)
+            {
+                throw o.Field(nameof(FishAreaSO.areaRadius)).Fault(string.Create(CultureInfo.InvariantCulture,
+                    $"is {record.areaRadius:0.##}, which takes the area {reach:0.##} from the centre of '{island.Id}'; centre and areaRadius must keep its monsters within the island's radius {island.Radius:0.##}"));
+            }
         }
         return new AreaDefinition(file, id, island.Id, kind, centre, monsters, record);
     }

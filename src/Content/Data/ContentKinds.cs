@@ -97,6 +97,9 @@ internal static class ContentKinds
             Integer("healthPanels", 1, 512, "health panels in the pool (one over each monster in a fight)"),
             Integer("brainUps", 1, 64, "brain-ups in the pool (raised by the coins a catch throws)"),
             Integer("guardCoins", 0, 100, "coins a wall guard throws at a delivery; 0: the delivery slides at once"),
+            Number("coinStep", 0, 1, "seconds between one coin's jump to the guard and the next's (the steps add up: the delivery's shot lasts about coinStep × n × (n − 1) ÷ 2 + guardSlide)"),
+            Number("coinJump", 0.05, 2, "seconds one coin takes to jump to the guard"),
+            Number("guardSlide", 0.05, 3, "seconds the guard's progress slides and its colour turns, after the last coin's jump starts"),
             Integer("coinsPerArea", 1, 100, "coins each monster area throws where one of its monsters is caught"),
             Number("cameraRunDistance", 2, 60, "the camera's distance behind the running knight"),
             Number("cameraIdleDistance", 2, 60, "the camera's distance behind the knight standing still")));

@@ -1,7 +1,6 @@
-using System.Buffers;
 using System.Text;
 using System.Text.Json;
-using System.Text.Unicode;
+using Deephaul.Engine;
 
 namespace Deephaul.Content.Data;
 
@@ -47,22 +46,21 @@ internal static class DataFile
         byte[] bytes;
         try
         {
-            var info = new FileInfo(file);
-            if (!info.Exists)
+            // What stands there is looked at before it is opened: opening a pipe may block and reading a device
+            // may never end, so neither is opened, and no read goes past the cap.
+            switch (SafeFile.Inspect(file, out long length))
             {
-                throw DataError.At(file, Directory.Exists(file) ? "this is a folder, not a file" : "the file does not exist");
+                case FileKind.Missing:
+                    throw DataError.At(file, SafeFile.Inspect(file, out _, followLinks: false) == FileKind.Link
+                        ? "the file is a link that leads to no file"
+                        : "the file does not exist");
+                case FileKind.Folder:
+                    throw DataError.At(file, "this is a folder, not a file");
+                case FileKind.Special:
+                    throw DataError.At(file, "this is not a regular file (a pipe, a device or a socket); it must be a JSON file");
             }
-            if (info.LinkTarget is not null)
-            {
-                // What a link leads to is what is read: its own length says nothing.
-                if (info.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo { Exists: true } target)
-                    throw DataError.At(file, "the file is a link that leads to no file");
-                info = target;
-            }
-            if (info.Length > MaxBytes) throw TooLarge(file, info.Length);
-            // A pipe or a device looks like an empty file; opening one may block and reading one may never
-            // end, so an empty-looking file is refused unopened, and no read goes past the cap.
-            if (info.Length == 0) throw Empty(file);
+            if (length > MaxBytes) throw TooLarge(file, length);
+            if (length == 0) throw Empty(file);
             bytes = ReadAtMost(file, MaxBytes + 1);
             if (bytes.Length > MaxBytes) throw TooLarge(file, bytes.Length);
         }
@@ -81,11 +79,8 @@ internal static class DataFile
         if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         // The parser takes any bytes inside a text and fails only on reading it back: a file saved in another
         // encoding is refused here, where its line can be named.
-        if (FirstInvalidByte(bytes.Span) is int bad)
-        {
-            int line = bytes.Span[..bad].Count((byte)'\n') + 1;
-            throw DataError.At(file, $"the file is not UTF-8 text: line {line} holds a byte (0x{bytes.Span[bad]:X2}) that is not; save it as UTF-8");
-        }
+        if (MessageText.FindInvalidUtf8(bytes.Span) is { } bad)
+            throw DataError.At(file, $"the file is not UTF-8 text: line {bad.Line} holds a byte (0x{bytes.Span[bad.Index]:X2}) that is not; save it as UTF-8");
         if (bytes.Span.Trim(" \t\r\n"u8).IsEmpty) throw Empty(file);
         try
         {
@@ -110,14 +105,6 @@ internal static class DataFile
         int total = 0, read;
         while (total < limit && (read = stream.Read(buffer, total, limit - total)) > 0) total += read;
         return buffer[..total];
-    }
-
-    private static int? FirstInvalidByte(ReadOnlySpan<byte> bytes)
-    {
-        if (Utf8.IsValid(bytes)) return null;
-        int at = 0;
-        while (Rune.DecodeFromUtf8(bytes[at..], out _, out int used) == OperationStatus.Done) at += used;
-        return at;
     }
 
     // The parser's message ends in its own position notation (the line and column are given already) and may

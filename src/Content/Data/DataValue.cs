@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Deephaul.Engine;
 
 namespace Deephaul.Content.Data;
 
@@ -196,8 +197,7 @@ internal readonly struct DataValue
     };
 
     /// <summary>A text as one line of a message: control characters as their JSON escapes.</summary>
-    public static string Printable(string text) =>
-        text.Any(char.IsControl) ? string.Concat(text.Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString())) : text;
+    public static string Printable(string text) => MessageText.Printable(text);
 
     /// <summary>The text, or null when its escapes make no text (half of a surrogate pair).</summary>
     private string? Text()

@@ -21,6 +21,6 @@ internal static class FpsFile
     public static IReadOnlyList<AreaDefinition> Load(string folder, float radius)
     {
         using var document = DataFile.Open(folder, FileName, ContentKinds.Fps);
-        return AreaFile.ReadAll(folder, document.Root.List("areas"), [new("patch", System.Numerics.Vector3.Zero, radius, 0, 0)], "the patch");
+        return AreaFile.ReadAll(folder, document.Root.List("areas"), [new("patch", System.Numerics.Vector3.Zero, radius, 0, 0)], "the patch", rim: null);
     }
 }

@@ -3,7 +3,6 @@ using Assets.Scripts.Controllers;
 using Deephaul.Content.Data;
 using Deephaul.Content.Hud;
 using Deephaul.Content.Look;
-using Deephaul.Content.Menu;
 using Deephaul.Content.Monsters;
 using Deephaul.Engine;
 using Deephaul.Engine.Cameras;
@@ -110,7 +109,7 @@ public sealed class FpsSceneBuilder : ISceneBuilder, ISceneContentCheck
         });
 
         Effects.Bubbles(scene, Vector3.Zero, PatchRadius * 0.8f, 20f);
-        scene.CreateObject("Quit").AddComponent<QuitOnEscape>();
+        scene.CreateObject("Quit").AddComponent<Quit>();
         return scene;
     }
 

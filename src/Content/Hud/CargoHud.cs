@@ -28,8 +28,8 @@ internal static class CargoHud
 
     /// <summary>Builds the cargo HUD under <paramref name="canvas"/> and returns its controller, to be set as
     /// the hold's <c>_cargoUIController</c>. <paramref name="lift"/> raises it off the bottom edge, above
-    /// whatever else sits there. Its panel, warning and notice are added to <paramref name="parts"/>, when given.</summary>
-    public static AmmoUIController Build(Canvas canvas, float lift = 56f, List<UIRect>? parts = null)
+    /// whatever else sits there.</summary>
+    public static AmmoUIController Build(Canvas canvas, float lift = 56f)
     {
         var scene = canvas.Scene;
         var root = canvas.Rect;
@@ -39,6 +39,8 @@ internal static class CargoHud
 
         var panel = Element(scene, "Cargo", root, bottom, bottom, bottom, new Vector2(0f, lift), PanelSize);
         Image(panel, ImageShape.RoundedRectangle, P.Panel).CornerRadius = 16f;
+        var layout = FloatingTextLayout.Of(canvas);
+        layout?.Fixed(panel);
 
         Crate(Element(scene, "Cargo Crate", panel, left, left, left, new Vector2(16f, 0f), new Vector2(38f, 32f)));
         Text(Element(scene, "Cargo Caption", panel, left, left, left, new Vector2(62f, 0f), new Vector2(60f, 40f)),
@@ -68,12 +70,14 @@ internal static class CargoHud
         var reasonRect = Element(scene, "Cargo Full Reason", warningRect, bottom, bottom, top, Vector2.Zero, new Vector2(PanelSize.X + 80f, 30f));
         Text(reasonRect, FullReason, 22f, bold: true, TextAlignment.MiddleCenter);
         warningRect.SceneObject.SetActive(false);
+        layout?.Fixed(warningRect);
+        layout?.Fixed(reasonRect);
 
         var noticeRect = Element(scene, "Cargo Delivered Notice", panel, top, top, bottom, new Vector2(0f, 80f), new Vector2(PanelSize.X, 40f));
         var notice = Text(noticeRect, DeliveryNotice, 32f, bold: true, TextAlignment.MiddleCenter);
         notice.Color = P.UpgradeGold;
         noticeRect.SceneObject.SetActive(false);
-        parts?.AddRange([panel, warningRect, reasonRect, noticeRect]);
+        layout?.Fixed(noticeRect);
 
         return panel.SceneObject.AddComponent<AmmoUIController>(c =>
         {

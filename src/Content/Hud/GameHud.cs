@@ -13,7 +13,8 @@ namespace Deephaul.Content.Hud;
 /// <summary>
 /// The played scenes' interface on one 1280 × 720 canvas: the floating joystick over the whole screen, the monsters'
 /// health panels, the level badge with the experience bar top left, the coins top right, the level-up notice,
-/// the cargo hold at the bottom and a help line under it. Every figure carries a caption of its own.
+/// the cargo hold at the bottom and a help line under it, and the layout that keeps whatever floats over the
+/// scene clear of each other and of these. Every figure carries a caption of its own.
 /// </summary>
 internal sealed class GameHud
 {
@@ -24,11 +25,12 @@ internal sealed class GameHud
     public const string CoinsCaption = "Coins";
     public const int HealthPanels = 6;
 
-    private GameHud(Canvas canvas, Joystick joystick, FishHelthbarManager panels, StatsUIController stats, AmmoUIController cargo,
-        UIRect[] fixedParts)
+    private GameHud(Canvas canvas, FloatingTextLayout layout, Joystick joystick, FishHelthbarManager panels, StatsUIController stats, AmmoUIController cargo,
+        UIRect coinIcon)
     {
-        FixedParts = fixedParts;
         Canvas = canvas;
+        Layout = layout;
+        CoinIcon = coinIcon;
         Joystick = joystick;
         Panels = panels;
         Stats = stats;
@@ -36,6 +38,9 @@ internal sealed class GameHud
     }
 
     public Canvas Canvas { get; }
+
+    /// <summary>Keeps the floating texts apart; whatever floats on this HUD is added to it as it is built.</summary>
+    public FloatingTextLayout Layout { get; }
 
     public Joystick Joystick { get; }
 
@@ -45,29 +50,29 @@ internal sealed class GameHud
 
     public AmmoUIController Cargo { get; }
 
-    /// <summary>The parts that stay in place on screen (figures, captions, notices, the help line), which signs
-    /// floating over the world keep clear of.</summary>
-    public UIRect[] FixedParts { get; }
+    /// <summary>The coin counter's icon: where earned coins fly to.</summary>
+    public UIRect CoinIcon { get; }
 
     /// <summary>Builds the interface; build it after the camera rig, so that panels are placed after the camera moves.</summary>
     public static GameHud Build(Scene scene, Camera camera, int healthPanels = HealthPanels)
     {
         var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
+        var layout = FloatingTextLayout.AddTo(canvas, camera);
         var root = canvas.Rect;
         // First, so that everything else draws over its ring.
         var stickArea = Element(scene, "Joystick", root, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         var joystick = stickArea.SceneObject.AddComponent<Joystick>(j => j.RingRadius = 70f);
         var panels = HealthPanelPool.Build(canvas, camera, healthPanels);
-        var parts = new List<UIRect>();
-        var stats = StatsPanel(scene, root, parts);
-        var cargo = CargoHud.Build(canvas, 52f, parts);
+        var (stats, coinIcon) = StatsPanel(scene, root, layout);
+        var cargo = CargoHud.Build(canvas, 52f);
         var help = Element(scene, "Help", root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(1080f, 30f));
         Text(help, HelpLine, 20f, bold: false, TextAlignment.MiddleCenter);
-        parts.Add(help);
-        return new GameHud(canvas, joystick, panels, stats, cargo, [.. parts]);
+        layout.Fixed(help);
+        return new GameHud(canvas, layout, joystick, panels, stats, cargo, coinIcon);
     }
 
-    private static StatsUIController StatsPanel(Scene scene, UIRect root, List<UIRect> parts)
+    // The HUD's own panels are fixed items of the layout: nothing floats over them.
+    private static (StatsUIController Stats, UIRect CoinIcon) StatsPanel(Scene scene, UIRect root, FloatingTextLayout layout)
     {
         var topLeft = new Vector2(0f, 1f);
         var badge = Element(scene, "Level Badge", root, topLeft, topLeft, topLeft, new Vector2(20f, -16f), new Vector2(68f));
@@ -75,9 +80,11 @@ internal sealed class GameHud
         badgeImage.OutlineColor = P.Experience;
         badgeImage.OutlineWidth = 4f;
         var level = Text(Fill(scene, "Level", badge), "", 32f, bold: true, TextAlignment.MiddleCenter);
+        layout.Fixed(badge);
         var under = new Vector2(0.5f, 0f);
         var levelCaption = Element(scene, "Level Caption", badge, under, under, new Vector2(0.5f, 1f), new Vector2(0f, -2f), new Vector2(90f, 24f));
         Text(levelCaption, LevelCaption, 20f, bold: false, TextAlignment.MiddleCenter);
+        layout.Fixed(levelCaption);
 
         var left = new Vector2(0f, 0.5f);
         var track = Element(scene, "Experience Bar", root, topLeft, topLeft, left, new Vector2(96f, -50f), new Vector2(230f, 30f));
@@ -88,8 +95,10 @@ internal sealed class GameHud
         fillImage.CornerRadius = 11f;
         fillImage.Gloss = 0.4f;
         var amount = Text(Fill(scene, "Experience Amount", track), "", 20f, bold: true, TextAlignment.MiddleCenter);
+        layout.Fixed(track);
         var experienceCaption = Element(scene, "Experience Caption", track, Vector2.Zero, Vector2.Zero, topLeft, new Vector2(8f, -2f), new Vector2(222f, 24f));
         Text(experienceCaption, ExperienceCaption, 20f, bold: false, TextAlignment.MiddleLeft);
+        layout.Fixed(experienceCaption);
 
         // The banked coins: the gold coin and its caption are theirs alone (the hold's worth has a crate).
         var topRight = Vector2.One;
@@ -101,6 +110,7 @@ internal sealed class GameHud
         var soft = Text(softRect, "", 30f, bold: true, TextAlignment.MiddleLeft);
         Text(Element(scene, "Coins Caption", coins, topLeft, topLeft, topLeft, new Vector2(63f, -40f), new Vector2(100f, 24f)),
             CoinsCaption, 20f, bold: false, TextAlignment.MiddleLeft);
+        layout.Fixed(coins);
 
         var top = new Vector2(0.5f, 1f);
         // Narrow enough to pass between the captions top left and the coins in an 800-pixel window.
@@ -108,9 +118,9 @@ internal sealed class GameHud
         var levelUp = Text(levelUpRect, LevelUpNotice, 44f, bold: true, TextAlignment.MiddleCenter);
         levelUp.Color = P.UpgradeGold;
         levelUpRect.SceneObject.SetActive(false);
-        parts.AddRange([badge, levelCaption, track, experienceCaption, coins, levelUpRect]);
+        layout.Fixed(levelUpRect);
 
-        return root.SceneObject.AddComponent<StatsUIController>(s =>
+        var ui = root.SceneObject.AddComponent<StatsUIController>(s =>
         {
             s._expText = amount;
             s._softText = soft;
@@ -118,5 +128,6 @@ internal sealed class GameHud
             s._progressImage = fillImage;
             s._levelUpText = levelUp;
         });
+        return (ui, icon);
     }
 }

@@ -2,8 +2,6 @@ using System.Numerics;
 using Deephaul.Engine;
 using Deephaul.Engine.Rendering;
 using Deephaul.Engine.UI;
-using static Deephaul.Content.Hud.HudElements;
-using P = Deephaul.Content.Look.Palette;
 
 namespace Deephaul.Content.Hud;
 
@@ -13,7 +11,8 @@ namespace Deephaul.Content.Hud;
 /// sign over a wall hidden in the fog would otherwise hang in empty water, or sit on the coin counter. Where its
 /// height over the thing would take it under the HUD or off the screen, it slides down toward a lowest height
 /// first (down a wall's face), and fades only when that is not enough. Its <see cref="FloatingUIElement"/> is
-/// given the height chosen, so the two agree.
+/// given the height chosen, so the two agree (a <see cref="WorldSignBuilder"/> makes both); the floating-text layout then keeps it and the other floating
+/// texts apart.
 /// </summary>
 internal sealed class WorldSign : Component
 {
@@ -25,9 +24,6 @@ internal sealed class WorldSign : Component
     public const float FogShown = 0.6f;
 
     public const float FogHidden = 0.8f;
-
-    public const float TitleSize = 26f;
-    public const float CaptionSize = 20f;
 
     /// <summary>Heights tried between the highest and the lowest.</summary>
     private const int SlideSteps = 8;
@@ -41,64 +37,19 @@ internal sealed class WorldSign : Component
     internal Canvas _canvas = null!;
     internal UIRect _panel = null!;
     internal FloatingUIElement _follower = null!;
-    internal CanvasGroup _group = null!;
 
-    /// <summary>The HUD's parts the sign never covers, while they show.</summary>
-    internal UIRect[] _keepClear = [];
+    /// <summary>What is drawn: switched off while the sign is faded out, so the layout leaves it out too.</summary>
+    internal UIRect _body = null!;
+    internal CanvasGroup _fade = null!;
+
+    /// <summary>The HUD's layout, whose fixed parts the sign keeps clear of; none keeps it inside the screen only.</summary>
+    internal FloatingTextLayout? _layout;
 
     /// <summary>How visible the sign is now, 0 to 1.</summary>
-    public float Alpha => _group.Alpha;
+    public float Alpha => _body.SceneObject.ActiveSelf ? _fade.Alpha : 0f;
 
-    /// <summary>
-    /// A sign on <paramref name="canvas"/> over <paramref name="point"/>, <paramref name="height"/> above it (or as
-    /// low as <paramref name="lowest"/> to stay in view, when that is lower): a
-    /// panel edged in <paramref name="edge"/>, its bold <paramref name="title"/> and a smaller
-    /// <paramref name="caption"/> under it, kept clear of <paramref name="keepClear"/>. Returns the panel, named
-    /// <paramref name="name"/>.
-    /// </summary>
-    public static UIRect Build(Canvas canvas, Camera camera, Transform point, float height, string name, Vector2 size,
-        Color edge, string title, string caption, UIRect[] keepClear, float? lowest = null)
-    {
-        var scene = canvas.Scene;
-        var centre = new Vector2(0.5f);
-        var panel = Element(scene, name, canvas.Rect, centre, centre, centre, Vector2.Zero, size);
-        var image = Image(panel, ImageShape.RoundedRectangle, P.Panel);
-        image.CornerRadius = 14f;
-        image.OutlineColor = edge;
-        image.OutlineWidth = 3f;
-        var top = new Vector2(0.5f, 1f);
-        var bottom = new Vector2(0.5f, 0f);
-        Text(Element(scene, "Title", panel, top, top, top, new Vector2(0f, -8f), new Vector2(size.X - 16f, TitleSize + 6f)),
-            title, TitleSize, bold: true, TextAlignment.MiddleCenter);
-        Text(Element(scene, "Caption", panel, bottom, bottom, bottom, new Vector2(0f, 8f), new Vector2(size.X - 16f, CaptionSize + 6f)),
-            caption, CaptionSize, bold: false, TextAlignment.MiddleCenter);
-        var follower = panel.SceneObject.AddComponent<FloatingUIElement>(f =>
-        {
-            f._target = point;
-            f._canvasRect = canvas.Rect;
-            f._camera = camera;
-            f._offset = height;
-        });
-        var group = panel.SceneObject.AddComponent<CanvasGroup>();
-        panel.SceneObject.AddComponent<WorldSign>(s =>
-        {
-            s._point = point;
-            s._height = height;
-            s._lowest = MathF.Min(lowest ?? height, height);
-            s._follower = follower;
-            s._camera = camera;
-            s._canvas = canvas;
-            s._panel = panel;
-            s._group = group;
-            s._keepClear = keepClear;
-        });
-        return panel;
-    }
-
-    protected override void Start() => Refresh();
-
-    // After the frame's Update, in which the follower placed the panel.
-    protected override void LateUpdate() => Refresh();
+    // With the camera where the frame draws it from, as the follower places the panel, and before the layout.
+    protected override void OnBeforeRender() => Refresh();
 
     private void Refresh()
     {
@@ -118,19 +69,19 @@ internal sealed class WorldSign : Component
             }
             if (clear >= EdgeFade || _lowest == _height) break;
         }
-        if (!seen)
+        float alpha = 0f;
+        if (seen)
         {
-            _group.Alpha = 0f;
-            return;
+            _follower.Init(_canvas.Rect, _camera, chosen);
+            _panel.Transform.LocalPosition = new Vector3(at, 0f);
+            var settings = RenderSettings.Of(Scene);
+            float fog = settings.FogEnd - settings.FogStart;
+            float distance = Vector3.Distance(_camera.Transform.Position, _point.Position + new Vector3(0f, chosen, 0f));
+            alpha = 1f - SmoothStep(settings.FogStart + fog * FogShown, settings.FogStart + fog * FogHidden, distance);
+            alpha = MathF.Min(alpha, Math.Clamp(clear / EdgeFade, 0f, 1f));
         }
-        _follower._offset = chosen;
-        _panel.Transform.LocalPosition = new Vector3(at, 0f);
-
-        var settings = RenderSettings.Of(Scene);
-        float fog = settings.FogEnd - settings.FogStart;
-        float distance = Vector3.Distance(_camera.Transform.Position, _point.Position + new Vector3(0f, chosen, 0f));
-        float alpha = 1f - SmoothStep(settings.FogStart + fog * FogShown, settings.FogStart + fog * FogHidden, distance);
-        _group.Alpha = MathF.Min(alpha, Math.Clamp(clear / EdgeFade, 0f, 1f));
+        _fade.Alpha = alpha;
+        if (_body.SceneObject.ActiveSelf != alpha > 0f) _body.SceneObject.SetActive(alpha > 0f);
     }
 
     /// <summary>Where on the canvas the sign's middle goes at <paramref name="height"/> over the point; false
@@ -142,8 +93,8 @@ internal sealed class WorldSign : Component
         return screen.Z > _camera.NearClip && UIConversions.ScreenPointToLocalPointInRectangle(_canvas.Rect, new Vector2(screen.X, screen.Y), out local);
     }
 
-    /// <summary>Canvas units between the panel, placed at <paramref name="at"/>, and the nearest showing HUD part
-    /// or screen edge; 0 once they touch.</summary>
+    /// <summary>Canvas units between the panel, placed at <paramref name="at"/>, and the nearest screen edge or
+    /// fixed part of the HUD that shows; 0 once they touch.</summary>
     private float Clearance(Vector2 at)
     {
         Vector2 half = _canvas.Size * 0.5f;
@@ -151,13 +102,22 @@ internal sealed class WorldSign : Component
         var min = new Vector2(at.X + rect.X, at.Y + rect.Y);
         var max = min + new Vector2(rect.Width, rect.Height);
         float clear = MathF.Min(MathF.Min(min.X + half.X, half.X - max.X), MathF.Min(min.Y + half.Y, half.Y - max.Y));
-        foreach (var part in _keepClear)
+        if (_layout is null) return MathF.Max(clear, 0f);
+        // The layout measures in screen pixels from the bottom-left; the canvas's units start at its middle.
+        var screen = Scene.Screen;
+        var middle = new Vector2(screen.Width, screen.Height) * 0.5f;
+        float scale = _canvas.ScaleFactor;
+        var items = _layout.Items;
+        for (int i = 0; i < items.Count; i++)
         {
-            if (!part.SceneObject.ActiveInHierarchy) continue;
-            var r = part.CanvasRect;
+            var item = items[i];
+            if (item.Moves || !item.Shows || !item.Measure()) continue;
+            var r = item.Natural;
+            var partMin = (r.Min - middle) / scale;
+            var partMax = (r.Max - middle) / scale;
             // The gap along whichever axis separates them; none when they overlap.
-            float gapX = MathF.Max(r.X - max.X, min.X - r.XMax);
-            float gapY = MathF.Max(r.Y - max.Y, min.Y - r.YMax);
+            float gapX = MathF.Max(partMin.X - max.X, min.X - partMax.X);
+            float gapY = MathF.Max(partMin.Y - max.Y, min.Y - partMax.Y);
             clear = MathF.Min(clear, MathF.Max(gapX, gapY));
         }
         return MathF.Max(clear, 0f);

@@ -17,6 +17,8 @@ namespace Deephaul.Content.Knight;
 /// </summary>
 internal static class CharacterBuilder
 {
+    public const string PlayerTag = "Player";
+
     private const float CameraIdleSpeed = 0.5f;
 
     /// <summary>The moving root at <paramref name="start"/> with the model holder the controller turns, and
@@ -24,6 +26,8 @@ internal static class CharacterBuilder
     public static (SceneObject Player, Transform Holder, KnightModel Knight) Figure(Scene scene, Materials m, Vector3 start)
     {
         var player = scene.CreateObject("Player");
+        // The tag pickups know the player by.
+        player.Tag = PlayerTag;
         player.Transform.Position = start;
         // The controller turns this holder to face the stick or the target; the zones and the fisher turn with it.
         var holder = scene.CreateObject("Model Holder", player.Transform);

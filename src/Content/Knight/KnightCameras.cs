@@ -9,8 +9,9 @@ using P = Deephaul.Content.Look.Palette;
 namespace Deephaul.Content.Knight;
 
 /// <summary>
-/// The knight's camera rig: the idle, run, skill, close and boss framings behind the knight, the fixed wall
-/// and bridge shots, the post volume and the switcher with its shake and lightning.
+/// The knight's camera rig: the idle, run, skill, close and boss framings behind the knight and the one it
+/// falls back to, the fixed wall and bridge shots that steering cuts short, the post volume and the switcher
+/// with its shake and lightning.
 /// </summary>
 internal static class KnightCameras
 {
@@ -20,11 +21,16 @@ internal static class KnightCameras
     private const float FramingPitch = 50f;
     private static readonly Vector3 LookAtChest = new(0f, 0.9f, 0f);
 
+    /// <summary>The priority of the framing behind the knight that is always on, under all the others.</summary>
+    public const int LastResortPriority = 1;
+
     /// <summary>The rig following <paramref name="player"/>; the wall and bridge shots start where they are
     /// given (from, looking at) and may be moved later.</summary>
     public static KnightCameraRig Build(Scene scene, Transform player, float runDistance, float idleDistance,
         (Vector3 From, Vector3 At) wallShot, (Vector3 From, Vector3 At) bridgeShot)
     {
+        // Made before the rig, so that it has sunk a shot the player steered out of before the rig picks one.
+        var cut = scene.CreateObject("Reward Shot Cut").AddComponent<RewardShotCut>();
         var cameraObject = scene.CreateObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>(c => c.Background = P.WaterDeep);
         cameraObject.AddComponent<CameraRig>(r =>
@@ -43,13 +49,19 @@ internal static class KnightCameras
         var skill = Follow(scene, "Framing Skill", player, idleDistance * 0.8f, 25, 50f, false);
         var fps = Follow(scene, "Framing Close", player, 4f, 5, 60f, false);
         var boss = Follow(scene, "Framing Boss", player, runDistance * 1.3f, 35, 50f, false);
+        // Always on and below every other framing: what the view falls back to when a wall or bridge shot was
+        // steered out of while the switcher still holds idle and run off.
+        Follow(scene, "Framing Knight", player, runDistance, LastResortPriority, 46f, true);
         var wall = Shot(scene, "Framing Wall", wallShot.From, wallShot.At, 30);
         var bridge = Shot(scene, "Framing Bridge", bridgeShot.From, bridgeShot.At, 40);
 
         var profile = new VolumeProfile();
         var color = profile.Add<ColorAdjustments>();
         color.Saturation = 5f;
-        profile.Add<Vignette>().Intensity = 0.4f;
+        // At rest the edges are clear: the switcher's pulse turns the vignette on for a blow and off again.
+        var vignette = profile.Add<Vignette>();
+        vignette.Intensity = 0.5f;
+        vignette.Active = false;
         var volume = scene.CreateObject("Post Volume").AddComponent<PostProcessVolume>(v => v.Profile = profile);
 
         var director = scene.CreateObject("Camera Director");
@@ -69,7 +81,11 @@ internal static class KnightCameras
             s._volume = volume;
         });
         director.AddComponent<LightningStart>(l => l._cameraSwitchController = switcher);
-        return new KnightCameraRig(camera, switcher, wall, bridge);
+        cut._switcher = switcher;
+        cut._knight = player;
+        cut._shots = [wall, bridge];
+        cut._cutPriority = LastResortPriority - 1;
+        return new KnightCameraRig(camera, switcher, wall, bridge, cut, boss);
     }
 
     /// <summary>Puts a fixed shot at <paramref name="from"/>, looking at <paramref name="at"/>.</summary>

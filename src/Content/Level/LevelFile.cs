@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Deephaul.Content.Data;
+using Deephaul.Content.World;
+using Deephaul.Engine;
 using Deephaul.Engine.Platform;
 
 namespace Deephaul.Content.Level;
@@ -44,7 +46,16 @@ public static class LevelFile
     public static LevelDefinition Load(string folder)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
-        if (!Directory.Exists(folder)) throw DataError.At(folder, "the content folder does not exist");
+        try
+        {
+            var kind = SafeFile.Inspect(folder, out _);
+            if (kind == FileKind.Missing) throw DataError.At(folder, "the content folder does not exist");
+            if (kind != FileKind.Folder) throw DataError.At(folder, "this is not a folder; name the folder that holds level.json");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw DataError.At(folder, $"the content folder cannot be read ({ex.Message})", ex);
+        }
         using var document = DataFile.Open(folder, LevelFileName, ContentKinds.Level);
         var root = document.Root;
 
@@ -65,7 +76,7 @@ public static class LevelFile
 
         var tuning = Tuning(folder, tuningFile);
         var table = ExperienceTableFile.Read(folder, experience);
-        var areas = AreaFile.ReadAll(folder, areaFiles, islands, LevelFileName);
+        var areas = AreaFile.ReadAll(folder, areaFiles, islands, LevelFileName, IslandBuilder.RimMargin);
         return new LevelDefinition(folder, tuning, table, start, islands, bridges, areas, wall, baseStation, powerup, stone, movers, followers);
     }
 
@@ -111,8 +122,10 @@ public static class LevelFile
             {
                 throw list[i].Fault($"leads from '{islands[from].Id}' to '{islands[to].Id}'; bridge {i} must lead from islands[{i}] '{islands[i].Id}' to islands[{i + 1}] '{islands[i + 1].Id}' (islands are listed in the order of play)");
             }
-            var guard = DataIslands.OnIsland(o.Required("guard"), islands[i]);
+            var guardAt = o.Required("guard");
+            var guard = DataIslands.OnIsland(guardAt, islands[i]);
             var bridge = new BridgeDefinition(islands[from].Id, islands[to].Id, guard, o.Int("blocks"), o.Float("width"));
+            GuardLeavesTheWay(guardAt, guard, islands[from], islands[to], bridge.Width);
             float gap = DataIslands.Flat(islands[from].Centre, islands[to].Centre) - islands[from].Radius - islands[to].Radius;
             if (gap > ContentKinds.MaxBridgeGap)
             {
@@ -121,6 +134,27 @@ public static class LevelFile
             bridges.Add(bridge);
         }
         return bridges;
+    }
+
+    /// <summary>A guard stands where the knight walks round it: far enough in from the rim that its pillar
+    /// cannot pin the knight against the edge, and to one side of the way onto its bridge.</summary>
+    private static void GuardLeavesTheWay(DataValue at, Vector3 guard, IslandDefinition from, IslandDefinition to, float width)
+    {
+        var way = IslandBuilder.Towards(from.Centre, to.Centre);
+        var off = new Vector3(guard.X - from.Centre.X, 0f, guard.Z - from.Centre.Z);
+        float reach = from.Radius - LevelSceneBuilder.RimMargin - WallGuardBuilder.Clearance - WallGuardBuilder.Passage;
+        if (off.Length() > reach)
+        {
+            throw at.Fault(Invariant(
+                $"is {DataValue.Show(guard)}, {off.Length():0.##} from the centre of '{from.Id}'; its pillar would pin the knight against the rim: a guard stands at most {reach:0.##} from its island's centre"));
+        }
+        float beside = MathF.Abs(Vector3.Dot(off, new Vector3(way.Z, 0f, -way.X)));
+        float aside = width * 0.5f + WallGuardBuilder.Clearance + WallGuardBuilder.Passage * 0.5f;
+        if (Vector3.Dot(off, way) > 0f && beside < aside)
+        {
+            throw at.Fault(Invariant(
+                $"is {DataValue.Show(guard)}, {beside:0.##} beside the way onto the bridge to '{to.Id}'; it would stand in the knight's way: a guard stands at least {aside:0.##} to one side of it"));
+        }
     }
 
     private static StoneDefinition Stone(DataObject o, List<IslandDefinition> islands)
@@ -170,6 +204,9 @@ public static class LevelFile
             o.Int("healthPanels"),
             o.Int("brainUps"),
             o.Int("guardCoins"),
+            o.Float("coinStep"),
+            o.Float("coinJump"),
+            o.Float("guardSlide"),
             o.Int("coinsPerArea"),
             o.Float("cameraRunDistance"),
             o.Float("cameraIdleDistance"));

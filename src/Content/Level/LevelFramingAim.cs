@@ -47,6 +47,8 @@ internal sealed class LevelFramingAim : Component
         var side = new Vector3(way.Z, 0f, -way.X);
         Vector3 guard = guardAt.Position;
         KnightCameras.Aim(wallShot, guard - way * 6f + side * 6f + new Vector3(0f, 6f, 0f), guard + way * 2f - side + new Vector3(0f, 1f, 0f));
-        KnightCameras.Aim(bridgeShot, centre - way * 5f + side * 11f + new Vector3(0f, 9f, 0f), centre + way - new Vector3(0f, 0.5f, 0f));
+        // The bridge shot looks a little back towards the bridge's head, so the knight by the guard is in it too.
+        Vector3 look = centre - way * 1.5f;
+        KnightCameras.Aim(bridgeShot, look - way * 5f + side * 12f + new Vector3(0f, 10f, 0f), look - new Vector3(0f, 0.5f, 0f));
     }
 }

@@ -51,7 +51,7 @@ internal sealed class LevelPointerGoal : Component
         int next = 0;
         while (next < _map.Guards.Count && _map.IsBridgeRaised(next)) next++;
         var wall = _map.Wall;
-        if (wall.IsAlive() && _map.WallIsland >= 0 && _map.WallIsland <= next && wall._wallCollider.ActiveSelf)
+        if (wall.IsAlive() && _map.WallIsland >= 0 && _map.WallIsland <= next && wall.WallCollider.ActiveSelf)
         {
             Kind = LevelGoalKind.Wall;
             at = wall.Transform.Position;

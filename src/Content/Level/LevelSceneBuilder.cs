@@ -32,7 +32,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
     public const string SceneName = "level";
 
     /// <summary>How far from an island's rim the knight's walkable ground ends: the rim is for the rocks.</summary>
-    public const float RimMargin = 1.6f;
+    public const float RimMargin = IslandBuilder.RimMargin;
 
     /// <summary>How close the knight's centre may come to the stone's and the chest's.</summary>
     public const float StoneClearance = 1.1f;
@@ -89,12 +89,13 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         var rig = KnightCameras.Build(scene, knight, t.CameraRunDistance, t.CameraIdleDistance,
             (level.Start + new Vector3(6f, 6f, -6f), level.Start), (level.Start + new Vector3(11f, 9f, -5f), level.Start));
         var hud = GameHud.Build(scene, rig.Camera, t.HealthPanels);
+        rig.ShotCut._joystick = hud.Joystick;
         stats._statsUIManager = hud.Stats;
         var table = new LevelsExpSO { LevelsExp = [.. level.ExperienceTable] };
         table.Validate(level.Folder + " experience table");
         stats._levelsExpSO = table;
         var character = CharacterBuilder.Build(scene, m, figure, hud, stats, rig.Switcher, t.CargoCapacity);
-        var signs = WarningSignPool.Build(scene, t.WarningSigns);
+        var signs = WarningSignPool.Build(scene, t.WarningSigns, hud.Layout);
         var areas = MonsterAreas.Build(scene, m, level.Areas, _monsterMultiplier, hud.Panels, signs, character.Fisher);
 
         int n = level.Bridges.Count;
@@ -105,7 +106,8 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         {
             var b = level.Bridges[i];
             var (blocks, walkway) = BridgeBuilder.Build(scene, m, $"Bridge {i + 1}", starts[i], ends[i], b.Blocks, b.Width, RimMargin);
-            guards[i] = WallGuardBuilder.Build(scene, m, $"Wall Guard {i + 1}", b.Guard, knight, rig.Switcher, blocks, t.GuardCoins);
+            guards[i] = WallGuardBuilder.Build(scene, m, $"Wall Guard {i + 1}", b.Guard, knight, rig.Switcher, blocks, t.GuardCoins,
+                new GuardPace(t.CoinStep, t.CoinJump, t.GuardSlide));
             walkways[i] = walkway;
             centres[i] = (starts[i] + ends[i]) * 0.5f;
         }
@@ -126,6 +128,10 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
                 o._opensAtLevel = w.OpensAtLevel;
                 o._framing = framing;
                 o._way = Vector3.Transform(Vector3.UnitZ, Quat.Euler(0f, w.Yaw, 0f));
+                o._panel = wall._wallLimitPanel;
+                o._blocker = wall._wallCollider;
+                o._slab = wall._movingWallTransform;
+                o._sinkDepth = wall._moveDownValue;
             });
             stats._levelWall = wall;
             wallPlace = new LevelWallPlace(wall, Index(islands, w.Island, "level wall"), w.OpensAtLevel);
@@ -149,7 +155,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
             var toStone = s.Chest - s.Position;
             float chestYaw = MathF.Atan2(-toStone.X, -toStone.Z) * Quat.Rad2Deg;
             chest = ChestBuilder.Build(scene, s.Chest, knight, chestYaw);
-            stone = StoneEnemyBuilder.Build(scene, knight, s.Position, s.Facing, hud.Canvas, rig.Camera, chest, m);
+            stone = StoneEnemyBuilder.Build(scene, knight, s.Position, s.Facing, hud.Canvas, rig.Camera, chest, m, rig);
             obstacles.Add((s.Position, StoneClearance));
             obstacles.Add((s.Chest, ChestClearance));
         }
@@ -160,12 +166,15 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         LevelSceneGrass.Drive(scene, knight, grass, sand, blades);
         Vector3[] islandCentres = [.. level.Islands.Select(i => i.Centre)];
         float[] islandRadii = [.. level.Islands.Select(i => i.Radius - RimMargin)];
-        figure.Player.AddComponent<FloorRule>(f => f._plan = new FloorPlan(
+        var floorPlan = new FloorPlan(
             IslandCentres: islandCentres,
             IslandRadii: islandRadii,
             Walkways: walkways,
             Obstacles: [.. obstacles],
-            Blockers: [.. blockers]));
+            Blockers: [.. blockers]);
+        var floor = figure.Player.AddComponent<FloorRule>(f => f._plan = floorPlan);
+        int[] areaIslands = [.. level.Areas.Select(a => Index(islands, a.Island, "area " + a.Id))];
+        IslandCrowd.Build(scene, floorPlan, areas, areaIslands, floor);
 
         map._layout = new LevelLayout
         {
@@ -177,7 +186,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
             IslandCentres = islandCentres,
             IslandRadii = islandRadii,
             Areas = areas,
-            AreaIslands = [.. level.Areas.Select(a => Index(islands, a.Island, "area " + a.Id))],
+            AreaIslands = areaIslands,
             Guards = guards,
             Walkways = walkways,
             Wall = wallPlace,
@@ -188,9 +197,11 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         };
         Pointer(scene, map, knight);
 
-        ServiceRig.Report(scene, character, areas, walkways);
-        ServiceRig.Build(scene);
+        ServiceRig.Report(scene, character, areas, walkways, floorPlan, areaIslands);
+        var audio = ServiceRig.Build(scene);
+        LevelMoments.Build(scene, rig, hud, character, areas, audio);
         foreach (var island in level.Islands) Effects.Bubbles(scene, island.Centre, island.Radius * 0.8f, island.Radius * 2f);
+        OccluderFade.Build(scene, rig.Camera, knight);
         // The title in a window, and Escape in play pausing rather than quitting.
         GameMenuBuilder.Build(scene, context, startPlaying: context.Autoplay);
         return scene;

@@ -55,6 +55,9 @@ internal static class LevelSceneWall
                 .CastShadows = false;
         }
 
+        // Posts and slab fade when the knight stands behind them as the camera sees it.
+        ViewOccluders.Of(scene).AddAll(root);
+
         var collider = scene.CreateObject("Wall Collider", t);
         collider.Transform.LocalPosition = Vector3.Zero;
         var box = collider.AddComponent<BoxCollider>(c =>
@@ -66,8 +69,8 @@ internal static class LevelSceneWall
         // On the slab's face in front of the knight, where the player looks for what stops them; lower down it
         // when the knight stands close under it, and faded out while the wall is lost in the fog.
         var point = Pivot(scene, "Wall Panel Point", t, Vector3.Zero);
-        var panel = WorldSign.Build(hud.Canvas, camera, point.Transform, PanelHeight, "Wall Panel", PanelSize, P.Warning,
-            LevelNeeded(definition.OpensAtLevel), HowToOpen, hud.FixedParts, lowest: PanelLowest);
+        var panel = WorldSignBuilder.Build(hud.Canvas, camera, point.Transform, PanelHeight, "Wall Panel", PanelSize, P.Warning,
+            LevelNeeded(definition.OpensAtLevel), HowToOpen, lowest: PanelLowest);
         root.AddComponent<LevelWallSignSlide>(s =>
         {
             s._wall = t;
@@ -83,7 +86,7 @@ internal static class LevelSceneWall
             w._wallLimitPanel = panel.SceneObject;
             w._wallCollider = collider;
             w._moveDownValue = Height + 0.3f;
-            w._moveDownDuration = 1.5f;
+            w._moveDownDuration = 1f;
         });
         return (wall, box);
     }

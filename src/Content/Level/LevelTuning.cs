@@ -2,13 +2,17 @@
 namespace Deephaul.Content.Level;
 
 /// <summary>Level-wide tuning (tuning.json): the hold's capacity, the sizes of the fixed pools, the coins a
-/// wall guard and each area throw, and the camera's run and idle distances behind the knight.</summary>
+/// wall guard and each area throw, the pace of a guard's delivery, and the camera's run and idle distances
+/// behind the knight.</summary>
 public sealed record LevelTuning(
     int CargoCapacity,
     int WarningSigns,
     int HealthPanels,
     int BrainUps,
     int GuardCoins,
+    float CoinStep,
+    float CoinJump,
+    float GuardSlide,
     int CoinsPerArea,
     float CameraRunDistance,
     float CameraIdleDistance);

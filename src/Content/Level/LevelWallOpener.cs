@@ -4,9 +4,9 @@ using Deephaul.Engine;
 namespace Deephaul.Content.Level;
 
 /// <summary>
-/// Opens the level wall once, when the knight's level reaches <see cref="_opensAtLevel"/>: as soon as it gets
-/// there in play, or on the first frame when the stored level already is that high. The camera is turned to
-/// the wall first.
+/// Opens the level wall once, when the knight's level reaches <see cref="_opensAtLevel"/> in play, with the
+/// camera turned to the wall first. A stored level that is already that high opened it in an earlier run: the
+/// wall then stands open from the first frame, sunk, with no shot of it sinking.
 /// </summary>
 internal sealed class LevelWallOpener : Component
 {
@@ -18,10 +18,24 @@ internal sealed class LevelWallOpener : Component
     /// <summary>Across the wall, the way the knight goes through it.</summary>
     internal Vector3 _way = Vector3.UnitZ;
 
+    // The wall's parts as its opening leaves them, for a wall that opened in an earlier run.
+    internal SceneObject _panel = null!;
+    internal SceneObject _blocker = null!;
+    internal Transform _slab = null!;
+    internal float _sinkDepth;
+
     [RuntimeState] private bool _opened;
 
     /// <summary>Whether the wall has been opened.</summary>
     public bool Opened => _opened;
+
+    protected override void Start()
+    {
+        // The stats were read from the store when they woke, before any frame.
+        if (_stats.Stats is not { } stats || stats.Level < _opensAtLevel) return;
+        _opened = true;
+        StandOpen();
+    }
 
     protected override void Update()
     {
@@ -29,5 +43,13 @@ internal sealed class LevelWallOpener : Component
         _opened = true;
         _framing.AimAtWall(_wall.Transform.Position, _way);
         _wall.OpenWall();
+    }
+
+    /// <summary>The wall as its opening leaves it: way clear, panel gone, slab sunk by the opening's depth.</summary>
+    private void StandOpen()
+    {
+        _panel.SetActive(false);
+        _blocker.SetActive(false);
+        _slab.Position += new Vector3(0f, -1f, 0f) * _sinkDepth;
     }
 }

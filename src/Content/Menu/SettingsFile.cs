@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -8,11 +9,12 @@ namespace Deephaul.Content.Menu;
 /// <summary>
 /// The settings file, <see cref="FileName"/> in the data folder: one JSON object,
 /// <c>{"haptics": true, "effectsVolume": 0.8, "musicVolume": 0.7, "fullscreen": false, "controlsSeen": true}</c>.
-/// A field left out takes its default. A file that is not such an object (not JSON, a field of the wrong type,
-/// a volume outside 0 to 1, a field that is no setting) is reported in one line naming the field and the
-/// rule, moved aside as <c>settings.json.damaged-&lt;UTC time&gt;</c>, and the defaults are used. A file that
-/// cannot be read at all is reported and left alone: that run does not save settings over it. Saving writes
-/// a temporary file and renames it over the old one; a failure is reported once and never thrown. Without a
+/// A field left out takes its default. A file that is not such an object (not UTF-8, not JSON, a text that
+/// is no text, a field of the wrong type, a volume outside 0 to 1, a field that is no setting) is reported in
+/// one line naming the field and the rule, moved aside as <c>settings.json.damaged-&lt;UTC time&gt;</c>, and the
+/// defaults are used. A file that cannot be read at all (a folder, a pipe) is reported and left alone: that
+/// run does not save settings over it. Saving writes a new temporary file and renames it over the old one, so
+/// a link there is replaced, never written through; a failure is reported once and never thrown. Without a
 /// data folder nothing is read or written.
 /// </summary>
 public sealed class SettingsFile
@@ -22,6 +24,8 @@ public sealed class SettingsFile
 
     private const int MaxBytes = 64 * 1024;
     private const string DamagedSuffix = ".damaged-";
+    private const int MaxShown = 40;
+    private const int MaxReason = 160;
 
     private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
 
@@ -49,30 +53,33 @@ public sealed class SettingsFile
     /// <summary>The stored settings; the defaults when there is no file, or it is bad (then reported, kept aside).</summary>
     public GameSettings Load()
     {
-        if (FilePath is null || !File.Exists(FilePath) && !Directory.Exists(FilePath)) return new GameSettings();
-        byte[] bytes;
+        if (FilePath is null) return new GameSettings();
+        // A temporary file is a save that stopped before its rename: the real file is still the last good one.
+        SafeFile.TryDelete(FilePath + SafeFile.TempSuffix);
+        byte[]? bytes;
         try
         {
-            if (Directory.Exists(FilePath)) throw new IOException("it is a folder, not a file");
-            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxBytes) return Bad($"it holds more than {MaxBytes} bytes, far more than settings ever take");
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
+            bytes = SafeFile.ReadRegular(FilePath, MaxBytes);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new GameSettings();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _notSaving = true;
-            _diagnostics.Report($"settings: {FilePath} cannot be read ({ex.Message}); the default settings are used, "
+            _diagnostics.Report($"settings: {FilePath} cannot be read ({SafeFile.Reason(ex)}); the default settings are used, "
                 + "and this run does not save settings over it");
             return new GameSettings();
         }
+        if (bytes is null) return Bad($"it holds more than {MaxBytes} bytes, far more than settings ever take");
         try
         {
             return Parse(bytes);
         }
         catch (JsonException ex)
         {
-            return Bad(ex.Message);
+            return Bad(MessageText.Printable(ex.Message, MaxReason));
         }
         catch (FormatException ex)
         {
@@ -85,31 +92,27 @@ public sealed class SettingsFile
     {
         ArgumentNullException.ThrowIfNull(settings);
         if (FilePath is null || _notSaving) return false;
-        string temp = FilePath + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var buffer = new ArrayBufferWriter<byte>(256);
+            using (var writer = new Utf8JsonWriter(buffer, WriteOptions))
             {
-                using (var writer = new Utf8JsonWriter(stream, WriteOptions))
-                {
-                    writer.WriteStartObject();
-                    writer.WriteBoolean("haptics", settings.Haptics);
-                    writer.WriteNumber("effectsVolume", Math.Round(settings.EffectsVolume, 3));
-                    writer.WriteNumber("musicVolume", Math.Round(settings.MusicVolume, 3));
-                    writer.WriteBoolean("fullscreen", settings.Fullscreen);
-                    writer.WriteBoolean("controlsSeen", settings.ControlsSeen);
-                    writer.WriteEndObject();
-                }
-                stream.Flush(flushToDisk: true);
+                writer.WriteStartObject();
+                writer.WriteBoolean("haptics", settings.Haptics);
+                writer.WriteNumber("effectsVolume", Math.Round(settings.EffectsVolume, 3));
+                writer.WriteNumber("musicVolume", Math.Round(settings.MusicVolume, 3));
+                writer.WriteBoolean("fullscreen", settings.Fullscreen);
+                writer.WriteBoolean("controlsSeen", settings.ControlsSeen);
+                writer.WriteEndObject();
             }
-            File.Move(temp, FilePath, overwrite: true);
+            SafeFile.WriteReplacing(FilePath, buffer.WrittenSpan);
             _saveFailureReported = false;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (!_saveFailureReported) _diagnostics.Report($"settings: cannot save {FilePath} ({ex.Message}); the settings hold for this run");
+            if (!_saveFailureReported) _diagnostics.Report($"settings: cannot save {FilePath} ({SafeFile.Reason(ex)}); the settings hold for this run");
             _saveFailureReported = true;
             return false;
         }
@@ -118,14 +121,17 @@ public sealed class SettingsFile
     /// <summary>Reads the settings object; a fault throws <see cref="FormatException"/> naming the field and the rule.</summary>
     internal static GameSettings Parse(ReadOnlySpan<byte> utf8)
     {
+        // The reader takes any bytes inside a text and fails only on reading it back.
+        if (MessageText.FindInvalidUtf8(utf8) is { } bad)
+            throw new FormatException($"it is not UTF-8 text: line {bad.Line} holds a byte that is not; save it as UTF-8");
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new FormatException("it is not a JSON object");
         var settings = new GameSettings();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            string name = reader.GetString()!;
-            if (!seen.Add(name)) throw new FormatException($"field \"{name}\" is given twice");
+            string name = Text(ref reader) ?? throw new FormatException("a field's name is not valid text: it holds a \\u escape of half a character");
+            if (!seen.Add(name)) throw new FormatException($"field \"{Shown(name)}\" is given twice");
             reader.Read();
             settings = name switch
             {
@@ -134,7 +140,7 @@ public sealed class SettingsFile
                 "musicVolume" => settings with { MusicVolume = Volume(ref reader, name) },
                 "fullscreen" => settings with { Fullscreen = Boolean(ref reader, name) },
                 "controlsSeen" => settings with { ControlsSeen = Boolean(ref reader, name) },
-                _ => throw new FormatException($"field \"{name}\" is not a setting (known: haptics, effectsVolume, musicVolume, fullscreen, controlsSeen)"),
+                _ => throw new FormatException($"field \"{Shown(name)}\" is not a setting (known: haptics, effectsVolume, musicVolume, fullscreen, controlsSeen)"),
             };
         }
         if (reader.TokenType != JsonTokenType.EndObject) throw new FormatException("the object does not end where it should");
@@ -160,13 +166,29 @@ public sealed class SettingsFile
 
     private static string Shown(ref Utf8JsonReader reader) => reader.TokenType switch
     {
-        JsonTokenType.String => $"the text \"{reader.GetString()}\"",
+        JsonTokenType.String => Text(ref reader) is { } text ? $"the text \"{Shown(text)}\"" : "a text that is not valid (a \\u escape of half a character)",
         JsonTokenType.StartObject => "an object",
         JsonTokenType.StartArray => "a list",
         JsonTokenType.Null => "null",
         JsonTokenType.Number => Encoding.UTF8.GetString(reader.ValueSpan),
         _ => reader.TokenType.ToString().ToLowerInvariant(),
     };
+
+    // A name or text as a message shows it: on one line, and short.
+    private static string Shown(string text) => MessageText.Printable(text, MaxShown);
+
+    /// <summary>The text at the reader, or null when its escapes make no text (half of a surrogate pair).</summary>
+    private static string? Text(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>Moves the bad file aside and reports it in one line; the defaults stand.</summary>
     private GameSettings Bad(string rule)

@@ -18,15 +18,15 @@ internal sealed class CatchCoinDrop : Component
     protected override void Start()
     {
         _caught ??= Caught;
-        for (int i = 0; i < _area._fishes.Count; i++) _area._fishes[i].CatchingEnd.Add(_caught);
+        for (int i = 0; i < _area.Fishes.Count; i++) _area.Fishes[i].CatchingEnd.Add(_caught);
     }
 
     protected override void OnDestroy()
     {
         if (_caught is null) return;
-        for (int i = 0; i < _area._fishes.Count; i++)
+        for (int i = 0; i < _area.Fishes.Count; i++)
         {
-            if (_area._fishes[i].IsAlive()) _area._fishes[i].CatchingEnd.Remove(_caught);
+            if (_area.Fishes[i].IsAlive()) _area.Fishes[i].CatchingEnd.Remove(_caught);
         }
     }
 

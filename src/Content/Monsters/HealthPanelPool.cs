@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deephaul.Content.Hud;
 using Deephaul.Engine;
 using Deephaul.Engine.Rendering;
 using Deephaul.Engine.UI;
@@ -8,7 +9,9 @@ namespace Deephaul.Content.Monsters;
 
 /// <summary>
 /// Builds the monsters' health panels on a canvas: each a dark rounded panel with the monster's value on top,
-/// a red fill of its health below, the hit word popping above it and the catch's "+EX" rising from its middle.
+/// a red fill of its health below, the hit word popping above it and the catch's "+EX" rising from its middle,
+/// where it takes the panel's place. On a HUD with a <see cref="FloatingTextLayout"/> the panels and their
+/// rewards are kept clear of each other and of the other floating texts.
 /// </summary>
 public static class HealthPanelPool
 {
@@ -33,8 +36,9 @@ public static class HealthPanelPool
         if (!float.IsFinite(offset)) throw new ArgumentOutOfRangeException(nameof(offset), offset, "A panel's height above its monster is a finite number.");
         // Covers the canvas with its origin at the canvas's centre: a point in its space is one in the canvas's.
         var layer = Rect(canvas.Scene, "Health Panels", canvas.Rect, Vector2.Zero, Vector2.One, Centre, Vector2.Zero, Vector2.Zero);
+        var layout = FloatingTextLayout.Of(canvas);
         var panels = new List<FishHealthbar>(count);
-        for (int i = 0; i < count; i++) panels.Add(Panel(canvas.Scene, layer, i));
+        for (int i = 0; i < count; i++) panels.Add(Panel(canvas.Scene, layer, i, layout));
         return layer.SceneObject.AddComponent<FishHelthbarManager>(m =>
         {
             m._healthbars = panels;
@@ -45,18 +49,21 @@ public static class HealthPanelPool
     }
 
     // Also builds the stone enemy's own panel, which no pool holds.
-    internal static FishHealthbar Panel(Scene scene, UIRect layer, int index)
+    internal static FishHealthbar Panel(Scene scene, UIRect layer, int index, FloatingTextLayout? layout)
     {
         var panel = Rect(scene, $"Health Panel {index + 1}", layer, Centre, Centre, Centre, Vector2.Zero, PanelSize);
-        panel.SceneObject.AddComponent<UIImage>(i =>
+        // What a hit shows, under one group: the catch's reward hides it and shows in its place.
+        var body = Rect(scene, "Body", panel, Vector2.Zero, Vector2.One, Centre, Vector2.Zero, Vector2.Zero);
+        var group = body.SceneObject.AddComponent<CanvasGroup>();
+        body.SceneObject.AddComponent<UIImage>(i =>
         {
             i.Shape = ImageShape.RoundedRectangle;
             i.Color = P.Panel;
             i.CornerRadius = 10f;
         });
-        var value = Label(Rect(scene, "Value", panel, new Vector2(0f, 1f), Vector2.One, Top, new Vector2(0f, -2f), new Vector2(0f, 22f)), 17f, P.Text);
+        var value = Label(Rect(scene, "Value", body, new Vector2(0f, 1f), Vector2.One, Top, new Vector2(0f, -2f), new Vector2(0f, 22f)), 17f, P.Text);
 
-        var track = Rect(scene, "Bar", panel, Bottom, Bottom, Bottom, new Vector2(0f, 8f), new Vector2(112f, 12f));
+        var track = Rect(scene, "Bar", body, Bottom, Bottom, Bottom, new Vector2(0f, 8f), new Vector2(112f, 12f));
         var trackImage = track.SceneObject.AddComponent<UIImage>(i =>
         {
             i.Shape = ImageShape.RoundedRectangle;
@@ -77,9 +84,18 @@ public static class HealthPanelPool
             b.FillSpeed = 5f;
         });
 
-        var word = Label(Rect(scene, "Hit Word", panel, Top, Top, Bottom, new Vector2(0f, 4f), new Vector2(120f, 30f)), 22f, P.UpgradeGold);
-        // At the panel's centre, where the panel puts it back after each catch; last, so it draws on top.
-        var exp = Label(Rect(scene, "Experience", panel, Centre, Centre, Centre, Vector2.Zero, new Vector2(140f, 34f)), 26f, P.Experience);
+        var word = Label(Rect(scene, "Hit Word", body, Top, Top, Bottom, new Vector2(0f, 4f), new Vector2(120f, 30f)), 22f, P.UpgradeGold);
+        // At the panel's centre, where the panel puts it back after each catch; last, so it draws on top. No
+        // wider than the panel, whose place it takes.
+        var exp = Label(Rect(scene, "Experience", panel, Centre, Centre, Centre, Vector2.Zero, new Vector2(PanelSize.X, 34f)), 26f, P.Experience);
+        var expGroup = exp.SceneObject.AddComponent<CanvasGroup>();
+
+        if (layout is not null)
+        {
+            var reward = layout.Add(new FloatingLabel([exp.UIRect], exp.Transform, expGroup));
+            // The layout moves the body, not the panel: the panel stays where its follower puts it, over its monster.
+            layout.Add(new FloatingLabel([body, value.UIRect, word.UIRect], body.Transform, group) { GivesWayTo = reward });
+        }
 
         panel.SceneObject.AddComponent<FloatingUIElement>();
         var healthbar = panel.SceneObject.AddComponent<FishHealthbar>(h =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deephaul.Content.Hud;
 using Deephaul.Content.Look;
 using Deephaul.Engine;
 using Deephaul.Engine.Rendering;
@@ -23,25 +24,38 @@ public static class WarningSignPool
 
     private const int SparkCount = 14;
 
-    /// <summary>A pool of <paramref name="count"/> signs under one object, all hidden until a lock-on.</summary>
-    public static WarningsPool Build(Scene scene, int count)
+    /// <summary>Where the sign's shape reaches, in its own space before the punch scales it.</summary>
+    public static readonly Vector3 ShapeMin = new(-0.16f, -0.45f, -0.16f);
+
+    public static readonly Vector3 ShapeMax = new(0.16f, 0.51f, 0.16f);
+
+    /// <summary>A pool of <paramref name="count"/> signs under one object, all hidden until a lock-on; with a
+    /// <paramref name="layout"/>, each sign is kept clear of the HUD's floating texts.</summary>
+    public static WarningsPool Build(Scene scene, int count, FloatingTextLayout? layout = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         if (count < 1) throw new ArgumentOutOfRangeException(nameof(count), count, "A warning sign pool needs at least one sign.");
         var mark = new Material("warning sign", ShaderKind.Unlit) { Color = P.Warning };
         var root = scene.CreateObject("Warning Signs");
         var signs = new List<WarningSign>(count);
-        for (int i = 0; i < count; i++) signs.Add(Sign(scene, root.Transform, mark, i));
+        for (int i = 0; i < count; i++)
+        {
+            var (sign, look, parts) = Sign(scene, root.Transform, mark, i);
+            signs.Add(sign);
+            layout?.Add(new FloatingSign(sign.Transform, look, ShapeMin, ShapeMax, layout.Camera, parts));
+        }
         return root.AddComponent<WarningsPool>(p => p._warnings = signs);
     }
 
-    private static WarningSign Sign(Scene scene, Transform parent, Material mark, int index)
+    private static (WarningSign Sign, Transform Look, MeshRenderer[] Parts) Sign(Scene scene, Transform parent, Material mark, int index)
     {
-                var obj = scene.CreateObject($"Warning Sign {index + 1}", parent);
+        var obj = scene.CreateObject($"Warning Sign {index + 1}", parent);
         var look = Parts.Pivot(scene, "Sign", obj.Transform, Vector3.Zero).Transform;
         // The stroke widens to the top, the dot sits apart below it; six sides read as round from any side.
-        Parts.Part(scene, "Stroke", Primitives.Frustum(0.08f, 0.16f, 0.62f, 6), mark, look, new Vector3(0f, 0.2f, 0f)).CastShadows = false;
-        Parts.Part(scene, "Dot", Primitives.Icosphere(0.11f), mark, look, new Vector3(0f, -0.34f, 0f)).CastShadows = false;
+        var stroke = Parts.Part(scene, "Stroke", Primitives.Frustum(0.08f, 0.16f, 0.62f, 6), mark, look, new Vector3(0f, 0.2f, 0f));
+        var dot = Parts.Part(scene, "Dot", Primitives.Icosphere(0.11f), mark, look, new Vector3(0f, -0.34f, 0f));
+        stroke.CastShadows = false;
+        dot.CastShadows = false;
         var sparks = obj.AddComponent<ParticleSystem>(p =>
         {
             Effects.OneShot(p, SparkCount);
@@ -58,7 +72,7 @@ public static class WarningSignPool
             p.SecondStartColor = P.CoralGold;
             p.ColorOverLifetime = Color.White.WithAlpha(0f);
         });
-        return obj.AddComponent<WarningSign>(s =>
+        var sign = obj.AddComponent<WarningSign>(s =>
         {
             s._particles = sparks;
             s._sign = look;
@@ -66,5 +80,6 @@ public static class WarningSignPool
             s._punchDuration = PunchDuration;
             s._positionYOffset = PositionYOffset;
         });
+        return (sign, look, [stroke, dot]);
     }
 }

@@ -63,9 +63,9 @@ public sealed class ZombieLimbs : Component
         Scene.FindComponents(areas, includeInactive: true);
         foreach (var area in areas)
         {
-            if (area._fishes.Contains(_fish) && area._zombiePartsManager.IsAlive())
+            if (area.Fishes.Contains(_fish) && area.ZombiePartsManager.IsAlive())
             {
-                _partsManager = area._zombiePartsManager;
+                _partsManager = area.ZombiePartsManager;
                 return;
             }
         }

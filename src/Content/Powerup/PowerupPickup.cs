@@ -11,7 +11,8 @@ namespace Deephaul.Content.Powerup;
 /// <summary>
 /// A power-up pickup: a spinning gold crystal in a cobalt ring over a small stone plinth, with its own
 /// sparkles. The root is the trigger tagged "Powerup" at the crystal's height, so it is both what the knight
-/// touches and what the power-up carries the knight to and removes.
+/// touches and what the power-up carries the knight to and removes. A touch volume of the same size inside it
+/// leaves a flash of the crystal's colours where it was taken, the moment the knight touches it.
 /// </summary>
 internal sealed class PowerupPickup
 {
@@ -19,6 +20,9 @@ internal sealed class PowerupPickup
     public const float Height = 0.6f;
 
     public const float TriggerRadius = 0.8f;
+
+    /// <summary>Name of the flash left where the pickup is taken (its copies carry it too).</summary>
+    public const string FlashName = "Powerup Flash";
 
     private PowerupPickup(SceneObject root, ParticleSystem effect)
     {
@@ -64,6 +68,31 @@ internal sealed class PowerupPickup
             p.ColorOverLifetime = Color.White.WithAlpha(0f);
             p.SimulationSpace = SimulationSpace.World;
         });
+        // Its own object: taking the pickup removes only this volume; the power-up still has the pickup to carry the knight to.
+        var touch = scene.CreateObject("Powerup Touch", root.Transform);
+        touch.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = TriggerRadius; });
+        touch.AddComponent<PowerUp>(p => p.pickupEffect = Flash(scene));
         return new PowerupPickup(root, effect);
+    }
+
+    private static SceneObject Flash(Scene scene)
+    {
+        var flash = scene.CreateTemplate(FlashName);
+        flash.AddComponent<ParticleSystem>(p =>
+        {
+            Effects.OneShot(p, 36);
+            p.PlayOnAwake = true;
+            p.Blend = ParticleBlend.Additive;
+            p.StartLifetime = new FloatRange(0.4f, 0.8f);
+            p.StartSpeed = new FloatRange(2f, 4f);
+            p.Shape = ParticleShape.Sphere;
+            p.ShapeRadius = 0.3f;
+            p.Drag = 2f;
+            p.StartSize = new FloatRange(0.1f, 0.24f);
+            p.StartColor = Palette.UpgradeGold;
+            p.SecondStartColor = PowerupLooks.ElectricCobalt;
+            p.ColorOverLifetime = Color.White.WithAlpha(0f);
+        });
+        return flash;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deephaul.Content.Look;
-using Deephaul.Content.Menu;
 using Deephaul.Engine;
 using Deephaul.Engine.Cameras;
 using Deephaul.Engine.Physics;
@@ -85,7 +84,7 @@ public sealed class RollingSceneBuilder : ISceneBuilder
 
         Camera(scene, ball.Transform);
         Effects.Bubbles(scene, slopeCentre, SlopeLength * 0.5f, 16f);
-        scene.CreateObject("Quit").AddComponent<QuitOnEscape>();
+        scene.CreateObject("Quit").AddComponent<Quit>();
         return scene;
     }
 

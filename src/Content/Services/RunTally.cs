@@ -1,27 +1,51 @@
+using System.Numerics;
+using Deephaul.Content.Knight;
 using Deephaul.Content.Look;
 using Deephaul.Engine;
+using Deephaul.Engine.Animation;
 using Deephaul.Engine.Physics;
 
 namespace Deephaul.Content.Services;
 
 /// <summary>
 /// Counts a played scene's events for the run report: every catch (as it ends), every delivery (soft currency,
-/// which only a delivery pays here, going up) and every bridge raised (its walkway coming on).
+/// which only a delivery pays here, going up), every bridge raised (its walkway coming on), every flinch of the
+/// knight (its state machine going into the flinch, not merely a blow writing the parameter), and the game
+/// seconds monsters stand off their own island's ground, sampled at each physics tick (before the frame's
+/// steps, so as last drawn).
 /// </summary>
 internal sealed class RunTally : Component
 {
     public const string Caught = "monsters caught";
     public const string Deliveries = "deliveries";
     public const string BridgesRaised = "bridges raised";
+    public const string Flinches = "knight flinches";
+    public const string SecondsOffIsland = "monster seconds off island";
+
+    private static readonly int FlinchHash = Animator.StringToHash(KnightAnimation.Flinch);
 
     internal FishModel[] _fishes = [];
     internal StatsManager _stats = null!;
     internal BoxCollider[] _walkways = [];
+    internal Animator? _knightAnimator;
+
+    /// <summary>The island each monster of <see cref="_fishes"/> belongs to, by index.</summary>
+    internal int[] _fishIslands = [];
+
+    internal Vector3[] _islandCentres = [];
+
+    /// <summary>Each island's walkable radius.</summary>
+    internal float[] _islandRadii = [];
 
     [RuntimeState] private RunReport? _report;
     [RuntimeState] private int _soft;
     [RuntimeState] private bool[] _raised = [];
+    [RuntimeState] private bool _flinching;
     [RuntimeState] private Action<FishModel>? _onCaught;
+    [RuntimeState] private double _secondsOffIsland;
+
+    /// <summary>Game seconds summed over monsters standing off their own island's ground so far.</summary>
+    public double OffIslandSeconds => _secondsOffIsland;
 
     protected override void Start()
     {
@@ -30,6 +54,21 @@ internal sealed class RunTally : Component
         _raised = new bool[_walkways.Length];
         _onCaught ??= OnCaught;
         foreach (var fish in _fishes) fish.CatchingEnd.Add(_onCaught);
+        _report.Set(SecondsOffIsland, () => _secondsOffIsland);
+    }
+
+    protected override void FixedUpdate()
+    {
+        for (int i = 0; i < _fishes.Length; i++)
+        {
+            var fish = _fishes[i];
+            if (!fish.IsAlive() || !fish.SceneObject.ActiveInHierarchy) continue;
+            var at = fish.Transform.Position;
+            var centre = _islandCentres[_fishIslands[i]];
+            float radius = _islandRadii[_fishIslands[i]];
+            float dx = at.X - centre.X, dz = at.Z - centre.Z;
+            if (dx * dx + dz * dz > radius * radius) _secondsOffIsland += Time.FixedDeltaTime;
+        }
     }
 
     protected override void Update()
@@ -43,6 +82,11 @@ internal sealed class RunTally : Component
             if (on && !_raised[i]) _report!.Count(BridgesRaised);
             _raised[i] = on;
         }
+        // Blending in counts as entering: the flinch is under way from its first frame.
+        bool flinching = _knightAnimator.IsAlive()
+            && (_knightAnimator.GetCurrentStateInfo().NameHash == FlinchHash || _knightAnimator.GetNextStateInfo().NameHash == FlinchHash);
+        if (flinching && !_flinching) _report!.Count(Flinches);
+        _flinching = flinching;
     }
 
     private void OnCaught(FishModel fish) => _report?.Count(Caught);

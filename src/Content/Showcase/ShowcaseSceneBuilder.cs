@@ -1,7 +1,6 @@
 using System.Numerics;
 using Deephaul.Content.Audio;
 using Deephaul.Content.Look;
-using Deephaul.Content.Menu;
 using Deephaul.Engine;
 using Deephaul.Engine.Audio;
 using Deephaul.Engine.Cameras;
@@ -64,7 +63,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         World(scene, materials, scenery, knight, framings);
         Sound(scene);
         if (!context.IsHeadless) scene.CreateObject("Frame Rate").AddComponent<FrameRateMeter>();
-        scene.CreateObject("Quit").AddComponent<QuitOnEscape>();
+        scene.CreateObject("Quit").AddComponent<Quit>();
         return scene;
     }
 

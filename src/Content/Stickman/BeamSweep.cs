@@ -16,7 +16,7 @@ internal sealed class BeamSweep : Component
 
     protected override void Update()
     {
-        if (_stickman._isPulling || !(_period > 0f)) return;
+        if (_stickman.IsPulling || !(_period > 0f)) return;
         _time = (_time + Time.DeltaTime) % _period;
         float angle = _amplitude * MathF.Sin(_time / _period * MathF.Tau);
         _pivot.LocalRotation = Quat.AngleAxis(angle, Vector3.UnitY);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Deephaul.Content.Hud;
 using Deephaul.Content.Look;
-using Deephaul.Content.Menu;
 using Deephaul.Content.World;
 using Deephaul.Engine;
 using Deephaul.Engine.Cameras;
@@ -82,7 +81,7 @@ public sealed class StickmanSceneBuilder : ISceneBuilder
 
         Camera(scene, figure.Root.Transform);
         Effects.Bubbles(scene, Vector3.Zero, PatchRadius * 0.8f, 20f);
-        scene.CreateObject("Quit").AddComponent<QuitOnEscape>();
+        scene.CreateObject("Quit").AddComponent<Quit>();
         return scene;
     }
 

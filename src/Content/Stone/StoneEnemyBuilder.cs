@@ -1,4 +1,6 @@
 using System.Numerics;
+using Deephaul.Content.Hud;
+using Deephaul.Content.Knight;
 using Deephaul.Content.Look;
 using Deephaul.Content.Monsters;
 using Deephaul.Engine;
@@ -40,8 +42,10 @@ public static class StoneEnemyBuilder
 
     /// <inheritdoc cref="Build(Scene, Transform, Vector3, float, Canvas, Camera, ChestModel?)"/>
     /// <param name="materials">The scene's shared materials, or none for a fresh set.</param>
+    /// <param name="cameras">The knight's camera rig, when the scene wants the fight felt: the fight's framing
+    /// from waking to death, and a shake and a vignette pulse at every swing that lands.</param>
     internal static EnemyStoneModel Build(Scene scene, Transform knight, Vector3 at, float facing, Canvas canvas, Camera camera,
-        ChestModel? chest, Materials? materials)
+        ChestModel? chest, Materials? materials, KnightCameraRig? cameras = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(knight);
@@ -81,7 +85,7 @@ public static class StoneEnemyBuilder
         burst.Add(new ScalePunchEffect { Target = root.Transform, Punch = new Vector3(0.08f), Duration = 0.4f, Delay = 0.9f });
 
         var panel = Panel(scene, canvas, camera);
-        return root.AddComponent<EnemyStoneModel>(s =>
+        var stone = root.AddComponent<EnemyStoneModel>(s =>
         {
             s._deathParticles = death;
             s._collider = body;
@@ -99,6 +103,22 @@ public static class StoneEnemyBuilder
             s._cameraStoneEnemy = framing.SceneObject;
             s._activateFeedbacks = burst;
         });
+        if (cameras is not null)
+        {
+            // After the stone, so that its waking moment reaches the stone first.
+            root.AddComponent<StoneBossFraming>(f =>
+            {
+                f._stone = stone;
+                f._cameraSwitchController = cameras.Switcher;
+                f._bossFraming = cameras.BossShot;
+            });
+            root.AddComponent<StoneSwingFeedback>(f =>
+            {
+                f._impact = impact;
+                f._cameraSwitchController = cameras.Switcher;
+            });
+        }
+        return stone;
     }
 
     // Low and wide on the stone, a little to the side, shown only while it wakes.
@@ -127,7 +147,7 @@ public static class StoneEnemyBuilder
             r.AnchorMax = Vector2.One;
             r.Pivot = new Vector2(0.5f);
         });
-        var panel = HealthPanelPool.Panel(scene, layer, 0);
+        var panel = HealthPanelPool.Panel(scene, layer, 0, FloatingTextLayout.Of(canvas));
         panel.SceneObject.Name = "Stone Health Panel";
         panel.Init(layer, camera, PanelOffset);
         return panel;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deephaul.Content.Look;
 using Deephaul.Engine;
+using Deephaul.Engine.Physics;
 
 namespace Deephaul.Content.World;
 
@@ -33,12 +34,15 @@ internal sealed class FloorRule : Component
 
     protected override void LateUpdate() => Keep();
 
-    private void Keep()
+    /// <summary>Puts the knight back on the floor now; for whatever moves it after its own steps (the
+    /// monsters it is pressed against, say).</summary>
+    internal void Keep()
     {
         if (!_started) return;
-        PushOutOfObstacles();
-        KeepBehindBlockers();
-        Vector3 position = Transform.Position;
+        Vector3 kept = OutOfObstacles(_plan.Obstacles, Transform.Position);
+        kept = BehindBlockers(_plan.Blockers, kept, _lastOnFloor, _blockerClearance);
+        if (kept != Transform.Position) Transform.Position = kept;
+        Vector3 position = kept;
         if (IsOnFloor(position))
         {
             _lastOnFloor = position;
@@ -62,38 +66,39 @@ internal sealed class FloorRule : Component
         Transform.Position = new Vector3(_lastOnFloor.X, position.Y, _lastOnFloor.Z);
     }
 
-    private void PushOutOfObstacles()
+    /// <summary><paramref name="position"/> pushed out of every prop it stands in (on the very centre of one
+    /// there is no way out to prefer: it is left to the next step's direction).</summary>
+    internal static Vector3 OutOfObstacles((Vector3 Centre, float Radius)[] obstacles, Vector3 position)
     {
-        var obstacles = _plan.Obstacles;
         for (int i = 0; i < obstacles.Length; i++)
         {
-            Vector3 position = Transform.Position;
             var (centre, radius) = obstacles[i];
             Vector3 outward = new(position.X - centre.X, 0f, position.Z - centre.Z);
             float length = outward.Length();
-            // On the very centre there is no way out to prefer: leave it to the next step's direction.
             if (length >= radius || length < 1e-4f) continue;
             Vector3 edge = centre + outward / length * radius;
-            Transform.Position = new Vector3(edge.X, position.Y, edge.Z);
+            position = new Vector3(edge.X, position.Y, edge.Z);
         }
+        return position;
     }
 
-    private void KeepBehindBlockers()
+    /// <summary><paramref name="position"/> backed out of every wall that is up, to the face on the side of
+    /// <paramref name="last"/>, the last place it stood clear.</summary>
+    internal static Vector3 BehindBlockers(BoxCollider[] blockers, Vector3 position, Vector3 last, float clearance)
     {
-        var blockers = _plan.Blockers;
         for (int i = 0; i < blockers.Length; i++)
         {
             var box = blockers[i];
             if (!box.IsAlive() || !box.Enabled || !box.SceneObject.ActiveInHierarchy) continue;
-            Vector3 local = box.Transform.InverseTransformPoint(Transform.Position) - box.Center;
-            Vector3 half = box.Size * 0.5f + new Vector3(_blockerClearance);
+            Vector3 local = box.Transform.InverseTransformPoint(position) - box.Center;
+            Vector3 half = box.Size * 0.5f + new Vector3(clearance);
             if (MathF.Abs(local.X) >= half.X || MathF.Abs(local.Z) >= half.Z) continue;
-            // Back out to the face on the side of the last place the knight stood.
-            Vector3 last = box.Transform.InverseTransformPoint(_lastOnFloor) - box.Center;
-            local.Z = last.Z >= 0f ? half.Z : -half.Z;
+            Vector3 before = box.Transform.InverseTransformPoint(last) - box.Center;
+            local.Z = before.Z >= 0f ? half.Z : -half.Z;
             Vector3 back = box.Transform.TransformPoint(local + box.Center);
-            Transform.Position = new Vector3(back.X, Transform.Position.Y, back.Z);
+            position = new Vector3(back.X, position.Y, back.Z);
         }
+        return position;
     }
 
     private int Island(Vector3 point)

@@ -8,9 +8,13 @@ using static Deephaul.Content.Look.Parts;
 namespace Deephaul.Content.World;
 
 /// <summary>A sea-floor island: a rock base, a disc of sand, the ground thrown coins land on, and rocks, moss
-/// and corals round its rim, kept clear where bridges land.</summary>
+/// and corals round its rim, kept clear where bridges land; the rim props fade when they hide the knight.</summary>
 internal static class IslandBuilder
 {
+    /// <summary>How far from an island's rim its walkable ground ends: the rim is for the rocks. The knight and
+    /// the monsters keep their centres inside.</summary>
+    public const float RimMargin = 1.6f;
+
     /// <summary>The layer of the islands' ground: only thrown coins meet it.</summary>
     public const int FloorLayer = 12;
 
@@ -37,6 +41,7 @@ internal static class IslandBuilder
             c.Center = new Vector3(0f, -0.2f, 0f);
             c.Size = new Vector3(radius * 1.6f, 0.4f, radius * 1.6f);
         });
+        var occluders = ViewOccluders.Of(scene);
         for (int i = 0; i < props; i++)
         {
             float angle = (i + random.Range(0.1f, 0.9f)) / props * MathF.Tau;
@@ -46,12 +51,12 @@ internal static class IslandBuilder
             float size = random.Range(0.7f, 1.5f);
             if (i % 3 == 1)
             {
-                Part(scene, "Coral", Primitives.Cone(0.25f, 1.2f, 5), i % 2 == 0 ? m.Coral : m.CoralGold, island, at + new Vector3(0f, 0.6f * size, 0f), new Vector3(size));
+                occluders.Add(Part(scene, "Coral", Primitives.Cone(0.25f, 1.2f, 5), i % 2 == 0 ? m.Coral : m.CoralGold, island, at + new Vector3(0f, 0.6f * size, 0f), new Vector3(size)));
             }
             else
             {
-                Part(scene, i % 3 == 0 ? "Rock" : "Moss", Primitives.Icosphere(0.5f, i % 3 == 0 ? 0 : 1), i % 3 == 0 ? m.Stone : m.Moss, island,
-                    at + new Vector3(0f, 0.2f, 0f), new Vector3(1.2f, 0.8f, 1f) * size, new Vector3(0f, angle * Quat.Rad2Deg, 0f));
+                occluders.Add(Part(scene, i % 3 == 0 ? "Rock" : "Moss", Primitives.Icosphere(0.5f, i % 3 == 0 ? 0 : 1), i % 3 == 0 ? m.Stone : m.Moss, island,
+                    at + new Vector3(0f, 0.2f, 0f), new Vector3(1.2f, 0.8f, 1f) * size, new Vector3(0f, angle * Quat.Rad2Deg, 0f)));
             }
         }
         return island;

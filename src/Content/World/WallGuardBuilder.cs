@@ -18,8 +18,15 @@ internal static class WallGuardBuilder
     /// <summary>How close the knight's centre may come to the guard's: it walks up to the pillar, not into it.</summary>
     public const float Clearance = 0.9f;
 
+    /// <summary>The room, for the knight's centre, a guard leaves between its pillar and the island's walkable
+    /// edge, and on each side of the way onto its bridge: the knight walks round it, never gets pinned by it.</summary>
+    public const float Passage = 0.8f;
+
+    /// <summary>The pace of a delivery where a scene's designer data does not give one.</summary>
+    public static readonly GuardPace Quick = new(CoinStep: 0.05f, CoinJump: 0.35f, Slide: 0.5f);
+
     public static WallGuardController Build(Scene scene, Materials m, string name, Vector3 at, Transform player,
-        CameraSwitchController switcher, BlocksManager bridge, int coinCount)
+        CameraSwitchController switcher, BlocksManager bridge, int coinCount, GuardPace pace)
     {
         var guard = scene.CreateObject(name);
         guard.Transform.Position = at;
@@ -31,6 +38,9 @@ internal static class WallGuardBuilder
         // The progress indicator rides out to the side and slides home on a delivery.
         var slot = Pivot(scene, "Progress", t, new Vector3(0f, 0.3f + Height * 0.5f, -0.55f));
         var progress = Part(scene, "Progress Gem", Primitives.Icosphere(0.16f, 1), m.CoralGold, slot.Transform, new Vector3(-0.9f, 0f, 0f));
+
+        // The pillar and what is on it may hide the knight from the camera: they fade out of its way.
+        ViewOccluders.Of(scene).AddAll(guard);
 
         var coinMaterial = new Material("guard coin") { Color = P.Currency };
         var coins = new List<Transform>(coinCount);
@@ -52,16 +62,16 @@ internal static class WallGuardBuilder
         return guard.AddComponent<WallGuardController>(w =>
         {
             w._progressTransform = progress.Transform;
-            w._duration = 1f;
+            w._duration = pace.Slide;
             w._defaultColor = P.BeamDim;
             w._activeColor = P.Beam;
             w._fullParticles = full;
             w._coins = coins;
             w._coinsOrigin = player;
             w._coinsTarget = cap.Transform;
-            w._animDuration = 0.5f;
+            w._animDuration = pace.CoinJump;
             w._jumpPower = 1.5f;
-            w._jumpDelay = 0.1f;
+            w._jumpDelay = pace.CoinStep;
             w._wallGuardMaterial = m.Totem;
             w._cameraSwitchController = switcher;
             w._bridgeStaticPart = bridge;

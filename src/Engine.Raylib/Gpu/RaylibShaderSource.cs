@@ -109,6 +109,7 @@ internal static class RaylibShaderSource
         uniform float uTime;
         uniform vec4 uPoint;
         uniform vec2 uArea;
+        uniform float uSeeThrough;
         out vec4 finalColor;
 
         float unpackDepth(vec3 e) { return dot(e, vec3(1.0, 1.0 / 255.0, 1.0 / 65025.0)); }
@@ -187,7 +188,8 @@ internal static class RaylibShaderSource
                 return;
             }
             color = mix(color, waterColor((vWorld - uCameraPosition) / max(dist, 1e-4)), fog);
-            finalColor = vec4(color, 1.0);
+            // Opaque meshes ignore their colour's alpha (a material's alpha is for the additive kind).
+            finalColor = vec4(color, uSeeThrough > 0.5 ? vColor.a : 1.0);
         }
         """;
 

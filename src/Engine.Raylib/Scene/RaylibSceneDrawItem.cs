@@ -11,4 +11,5 @@ internal struct RaylibSceneDrawItem
     public Material Material;
     public Matrix4x4 Matrix;
     public int Slot;
+    public RaylibMeshLayer Layer;
 }

@@ -66,11 +66,12 @@ internal sealed class RaylibSceneMeshPass : IDisposable
             for (int slot = 0; slot < slots; slot++)
             {
                 var material = slot < materials.Count ? materials[slot] ?? _fallback : _fallback;
-                var item = new RaylibSceneDrawItem { Renderer = renderer, Mesh = gpu, Material = material, Matrix = matrix, Slot = slot };
+                var layer = material.Shader == ShaderKind.Additive ? RaylibMeshLayer.Additive
+                    : renderer.IsSeeThrough ? RaylibMeshLayer.SeeThrough : RaylibMeshLayer.Opaque;
+                var item = new RaylibSceneDrawItem { Renderer = renderer, Mesh = gpu, Material = material, Matrix = matrix, Slot = slot, Layer = layer };
                 if (visible)
                 {
-                    ulong additive = material.Shader == ShaderKind.Additive ? 1UL << 63 : 0UL;
-                    Append(ref _items, ref _keys, ref _count, item, additive | ((ulong)(uint)material.Id << 32) | (uint)gpu.Id);
+                    Append(ref _items, ref _keys, ref _count, item, ((ulong)layer << 62) | ((ulong)(uint)material.Id << 32) | (uint)gpu.Id);
                 }
                 // A mesh casts one shadow, whatever its slots; only blocks need their material's sink depth.
                 if (casts && slot == 0 && material.Shader != ShaderKind.Additive)
@@ -157,17 +158,18 @@ internal sealed class RaylibSceneMeshPass : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>Draws the opaque slots (<paramref name="additive"/> false) or the additive ones.</summary>
-    public void Draw(bool additive, ShaderGlobals globals, RaylibGpuTextureCache textures)
+    /// <summary>Draws the slots of one <paramref name="layer"/>; the caller sets its blending and depth writes.</summary>
+    public void Draw(RaylibMeshLayer layer, ShaderGlobals globals, RaylibGpuTextureCache textures)
     {
         _lit.Use();
+        _lit.Set(_u.SeeThrough, layer == RaylibMeshLayer.SeeThrough ? 1f : 0f);
         Material? current = null;
         int start = 0;
-        while (start < _count && (_items[start].Material.Shader == ShaderKind.Additive) != additive) start++;
+        while (start < _count && _items[start].Layer != layer) start++;
         while (start < _count)
         {
             ref var first = ref _items[start];
-            if ((first.Material.Shader == ShaderKind.Additive) != additive) break;
+            if (first.Layer != layer) break;
             int end = start + 1;
             while (end < _count && _items[end].Mesh == first.Mesh && _items[end].Material == first.Material) end++;
             if (!ReferenceEquals(current, first.Material))
@@ -265,6 +267,7 @@ internal sealed class RaylibSceneMeshPass : IDisposable
             CameraPosition = p.Location("uCameraPosition"), SunDirection = p.Location("uSunDirection"), SunColor = p.Location("uSunColor"),
             AmbientSky = p.Location("uAmbientSky"), AmbientGround = p.Location("uAmbientGround"), FogColor = p.Location("uFogColor"),
             SkyColor = p.Location("uSkyColor"), DeepColor = p.Location("uDeepColor"), Fog = p.Location("uFog"), Shadow = p.Location("uShadow"),
-            Caustics = p.Location("uCaustics"), Time = p.Location("uTime"), Point = p.Location("uPoint"), Area = p.Location("uArea");
+            Caustics = p.Location("uCaustics"), Time = p.Location("uTime"), Point = p.Location("uPoint"), Area = p.Location("uArea"),
+            SeeThrough = p.Location("uSeeThrough");
     }
 }

@@ -8,7 +8,7 @@ using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// Draws a scene's 3D view through <see cref="Camera.Main"/>: the sun's shadow map, then the meshes
-/// (batched and instanced by mesh and material), lines, particles and effects into a render texture, then
+/// (batched and instanced by mesh and material; opaque, then see-through, then additive), lines, particles and effects into a render texture, then
 /// that texture onto the screen through post-processing (water background, exposure, saturation,
 /// vignette) and the screen overlay, and the frame's debug lines over it all. Needs the window; call <see cref="Draw"/> between BeginDrawing and
 /// EndDrawing, before the UI. It paints every pixel (the post pass, or black without a camera), so the
@@ -79,12 +79,16 @@ public sealed class RaylibSceneRenderer : IRaylibScreenFillingPass, IDisposable
 
         _post.BeginScene();
         _meshPass.SetFrame(view, settings, deep, (float)(scene.Time.UnscaledTime % 3600d), shadows ? _shadowMap : null);
-        _meshPass.Draw(additive: false, globals, _textures);
+        _meshPass.Draw(RaylibMeshLayer.Opaque, globals, _textures);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
+        // Faded props over what stands behind them; the scene's alpha stays coverage for the water background.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        _meshPass.Draw(RaylibMeshLayer.SeeThrough, globals, _textures);
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE, Rlgl.ZERO, Rlgl.ONE, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-        _meshPass.Draw(additive: true, globals, _textures);
+        _meshPass.Draw(RaylibMeshLayer.Additive, globals, _textures);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);

@@ -4,15 +4,21 @@ namespace Deephaul.Engine.Animation;
 /// The scene's animation step: once per frame, after the frame's routines and before tweens, it advances
 /// every enabled animator by the frame's game time (state machine, pose, clip events, root motion).
 /// Animators join it when enabled and leave when disabled; one enabled during the pass starts next frame.
+/// Parameters written during the pass reach the state machines when it ends (see <see cref="Animator"/>),
+/// so the order in which animators joined never changes what they do.
 /// </summary>
 public sealed class AnimationSystem : IAnimationStep
 {
     private readonly List<Animator?> _animators = new();
+    private readonly List<Animator> _posted = new();
     private bool _hasGaps;
 
     private AnimationSystem(Scene scene) => Scene = scene;
 
     public Scene Scene { get; }
+
+    /// <summary>True while <see cref="Update"/> is evaluating the animators.</summary>
+    public bool IsEvaluating { get; private set; }
 
     /// <summary>Animators currently taking part.</summary>
     public int Count
@@ -46,12 +52,22 @@ public sealed class AnimationSystem : IAnimationStep
     /// loop clamped and scaled it.</summary>
     public void Update(float deltaTime)
     {
-        int count = _animators.Count;
-        for (int i = 0; i < count; i++)
+        IsEvaluating = true;
+        try
         {
-            var animator = _animators[i];
-            if (animator is null || !animator.IsActiveAndEnabled) continue;
-            animator.Evaluate(deltaTime);
+            int count = _animators.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var animator = _animators[i];
+                if (animator is null || !animator.IsActiveAndEnabled) continue;
+                animator.Evaluate(deltaTime);
+            }
+        }
+        finally
+        {
+            IsEvaluating = false;
+            for (int i = 0; i < _posted.Count; i++) _posted[i].ApplyPosted();
+            _posted.Clear();
         }
         if (_hasGaps)
         {
@@ -64,6 +80,9 @@ public sealed class AnimationSystem : IAnimationStep
     {
         if (!_animators.Contains(animator)) _animators.Add(animator);
     }
+
+    /// <summary>An animator was written during the pass; its values go to its state machine when the pass ends.</summary>
+    internal void QueuePosted(Animator animator) => _posted.Add(animator);
 
     internal void Remove(Animator animator)
     {

@@ -14,6 +14,11 @@ namespace Deephaul.Engine.Animation;
 /// written, the crossed events fire, then root motion goes to <see cref="Component.OnAnimatorMove"/> or
 /// moves the object. Enabling the animator again restarts it in the default state; parameter values stay.
 /// Unknown parameter, state or event names are ignored with one error-log line per name.
+/// <para>A parameter written while the scene's animators are evaluated (by a clip event, a root-motion
+/// handler) reaches every state machine with its next evaluation, never the one under way, so the order
+/// of the animators changes nothing; and it stands there until that state machine has tested its
+/// transitions with it, even when the parameter is written again before (by the next frame's Update).
+/// The getters always give the value last written.</para>
 /// </remarks>
 public sealed class Animator : Component
 {
@@ -28,6 +33,7 @@ public sealed class Animator : Component
     private float _speed = 1f;
 
     [RuntimeState] private HashSet<(int Kind, string Name)>? _reported;
+    [RuntimeState] private bool _postQueued;
 
     public Animator()
     {
@@ -75,63 +81,63 @@ public sealed class Animator : Component
     public void SetInteger(string name, int value)
     {
         int i = Find(name, AnimatorParameterType.Int);
-        if (i >= 0) _parameters.Ints[i] = value;
+        if (i >= 0) _parameters.WriteInt(i, value, Posting());
     }
 
     /// <summary>The int parameter's value; 0 for an unknown or mistyped name (logged once).</summary>
     public int GetInteger(string name)
     {
         int i = Find(name, AnimatorParameterType.Int);
-        return i >= 0 ? _parameters.Ints[i] : 0;
+        return i >= 0 ? _parameters.WrittenInt(i) : 0;
     }
 
     /// <summary>Sets the float parameter <paramref name="name"/>; an unknown or mistyped name is ignored (logged once).</summary>
     public void SetFloat(string name, float value)
     {
         int i = Find(name, AnimatorParameterType.Float);
-        if (i >= 0) _parameters.Floats[i] = value;
+        if (i >= 0) _parameters.WriteFloat(i, value, Posting());
     }
 
     /// <summary>The float parameter's value; 0 for an unknown or mistyped name (logged once).</summary>
     public float GetFloat(string name)
     {
         int i = Find(name, AnimatorParameterType.Float);
-        return i >= 0 ? _parameters.Floats[i] : 0f;
+        return i >= 0 ? _parameters.WrittenFloat(i) : 0f;
     }
 
     /// <summary>Sets the bool parameter <paramref name="name"/>; an unknown or mistyped name is ignored (logged once).</summary>
     public void SetBool(string name, bool value)
     {
         int i = Find(name, AnimatorParameterType.Bool);
-        if (i >= 0) _parameters.Ints[i] = value ? 1 : 0;
+        if (i >= 0) _parameters.WriteInt(i, value ? 1 : 0, Posting());
     }
 
     /// <summary>The bool parameter's value; false for an unknown or mistyped name (logged once).</summary>
     public bool GetBool(string name)
     {
         int i = Find(name, AnimatorParameterType.Bool);
-        return i >= 0 && _parameters.Ints[i] != 0;
+        return i >= 0 && _parameters.WrittenInt(i) != 0;
     }
 
     /// <summary>Sets a trigger; it stays set until a transition that tests it is taken.</summary>
     public void SetTrigger(string name)
     {
         int i = Find(name, AnimatorParameterType.Trigger);
-        if (i >= 0) _parameters.Ints[i] = 1;
+        if (i >= 0) _parameters.WriteInt(i, 1, Posting());
     }
 
     /// <summary>Clears a trigger that no transition has consumed yet.</summary>
     public void ResetTrigger(string name)
     {
         int i = Find(name, AnimatorParameterType.Trigger);
-        if (i >= 0) _parameters.Ints[i] = 0;
+        if (i >= 0) _parameters.WriteInt(i, 0, Posting());
     }
 
     /// <summary>Whether the trigger is set (waiting for a transition to consume it).</summary>
     public bool IsTriggerSet(string name)
     {
         int i = Find(name, AnimatorParameterType.Trigger);
-        return i >= 0 && _parameters.Ints[i] != 0;
+        return i >= 0 && _parameters.WrittenInt(i) != 0;
     }
 
     /// <summary>The playing state (the source of a blend under way); before the first frame, the default state at 0.</summary>
@@ -176,6 +182,8 @@ public sealed class Animator : Component
     protected override void OnEnable()
     {
         _machine.Reset();
+        // Starting over, the state machine takes the values as last written.
+        _parameters.ReleaseHeld();
         _events.Clear();
         AnimationSystem.Of(Scene).Add(this);
     }
@@ -193,9 +201,17 @@ public sealed class Animator : Component
 
         _machine.Step(controller, deltaTime * _speed);
         _pose.Write(_machine.Current, _machine.Next, _machine.NextWeight);
+        if (_machine.TestedTransitions) _parameters.ReleaseHeld();
         DeltaPosition = AnimatorRootMotion.ToWorld(_machine.RootMotion, Transform);
         _events.Fire(this);
         if (IsActiveAndEnabled && !IsDestroyed) AnimatorRootMotion.Deliver(this);
+    }
+
+    /// <summary>The scene's animation pass has ended: the values written during it go to the state machine.</summary>
+    internal void ApplyPosted()
+    {
+        _postQueued = false;
+        _parameters.ApplyPosted();
     }
 
     /// <summary>An event crossed in a clip found no receiver on the object; logged once per name.</summary>
@@ -219,6 +235,18 @@ public sealed class Animator : Component
         if (actual == type) return i;
         if (IsNewFault(ParameterFault, name)) Scene.Log.Write($"Animator on '{Name}': parameter '{name}' is a {actual}, not a {type}");
         return -1;
+    }
+
+    /// <summary>True while the scene's animators are being evaluated: a write then waits for the pass to end.</summary>
+    private bool Posting()
+    {
+        if (Scene.Animation is not AnimationSystem { IsEvaluating: true } system) return false;
+        if (!_postQueued)
+        {
+            _postQueued = true;
+            system.QueuePosted(this);
+        }
+        return true;
     }
 
     private bool IsNewFault(int kind, string? name)

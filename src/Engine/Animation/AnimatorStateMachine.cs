@@ -40,6 +40,10 @@ internal sealed class AnimatorStateMachine
     /// <summary>Root displacement of the last step, in the animator object's own axes.</summary>
     public Vector3 RootMotion => _rootMotion;
 
+    /// <summary>Whether the last step tested the transitions out of its state (a step spent wholly inside
+    /// a blend tests none).</summary>
+    public bool TestedTransitions { get; private set; }
+
     /// <summary>Forgets what was playing: the next step starts in the default state.</summary>
     public void Reset()
     {
@@ -67,6 +71,7 @@ internal sealed class AnimatorStateMachine
         if (_current.State is null) Enter(ref _current, controller.DefaultState!, 0.0);
 
         _rootMotion = Vector3.Zero;
+        TestedTransitions = false;
         float remaining = seconds;
         for (int segment = 0; segment < MaxSegmentsPerFrame; segment++)
         {
@@ -107,6 +112,7 @@ internal sealed class AnimatorStateMachine
 
     private void TryStartTransition(AnimatorController controller)
     {
+        TestedTransitions = true;
         var current = _current.State!;
         var any = controller.AnyStateTransitions;
         for (int i = 0; i < any.Count; i++)
@@ -129,7 +135,7 @@ internal sealed class AnimatorStateMachine
 
     private void Begin(AnimatorTransition t)
     {
-        t.ConsumeTriggers(_parameters.Ints);
+        t.ConsumeTriggers(_parameters);
         if (t.Duration <= 0f)
         {
             Enter(ref _current, t.Destination, 0.0);

@@ -102,12 +102,12 @@ public sealed class AnimatorTransition
     }
 
     /// <summary>Clears the triggers this transition tests, now that it is taken.</summary>
-    internal void ConsumeTriggers(int[] ints)
+    internal void ConsumeTriggers(AnimatorParameters parameters)
     {
         for (int i = 0; i < _conditions.Count; i++)
         {
             var c = _conditions[i];
-            if (c.Parameter.Type == AnimatorParameterType.Trigger) ints[c.ParameterIndex] = 0;
+            if (c.Parameter.Type == AnimatorParameterType.Trigger) parameters.ConsumeTrigger(c.ParameterIndex);
         }
     }
 

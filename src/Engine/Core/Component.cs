@@ -96,6 +96,11 @@ public abstract class Component
 
     protected virtual void LateUpdate() { }
 
+    /// <summary>Once a frame after every LateUpdate, so after the camera rig has moved, and before the frame
+    /// is drawn: for what places itself by the camera's final pose (a screen element over a world point).
+    /// It does not wait for Start: a component switched on during the frame gets it before its first drawing.</summary>
+    protected virtual void OnBeforeRender() { }
+
     protected virtual void OnDisable() { }
 
     protected virtual void OnDestroy() { }
@@ -114,6 +119,7 @@ public abstract class Component
             case Callback.FixedUpdate: FixedUpdate(); break;
             case Callback.Update: Update(); break;
             case Callback.LateUpdate: LateUpdate(); break;
+            case Callback.BeforeRender: OnBeforeRender(); break;
             case Callback.OnDisable: OnDisable(); break;
             case Callback.OnDestroy: OnDestroy(); break;
         }
@@ -215,6 +221,7 @@ internal enum Callback
     FixedUpdate,
     Update,
     LateUpdate,
+    BeforeRender,
     OnDisable,
     OnDestroy,
 }

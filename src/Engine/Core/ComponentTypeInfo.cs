@@ -15,6 +15,7 @@ internal sealed class ComponentTypeInfo
         HasFixedUpdate = Overrides(type, "FixedUpdate");
         HasUpdate = Overrides(type, "Update");
         HasLateUpdate = Overrides(type, "LateUpdate");
+        HasBeforeRender = Overrides(type, "OnBeforeRender");
         HasAnimatorMove = Overrides(type, "OnAnimatorMove");
         RunsWhilePaused = type.IsDefined(typeof(RunsWhilePausedAttribute), inherit: true);
         CopiedFields = CollectFields(type);
@@ -23,6 +24,7 @@ internal sealed class ComponentTypeInfo
     public bool HasFixedUpdate { get; }
     public bool HasUpdate { get; }
     public bool HasLateUpdate { get; }
+    public bool HasBeforeRender { get; }
 
     /// <summary>The type takes root motion itself, so the animator leaves its object where it is.</summary>
     public bool HasAnimatorMove { get; }

@@ -23,6 +23,7 @@ public sealed class Scene
     private readonly List<Component?> _fixedUpdates = new();
     private readonly List<Component?> _updates = new();
     private readonly List<Component?> _lateUpdates = new();
+    private readonly List<Component?> _beforeRenders = new();
     private readonly List<Component> _allComponents = new();
     private readonly List<Component> _startQueue = new();
     private readonly Dictionary<Type, object> _services = new();
@@ -73,6 +74,10 @@ public sealed class Scene
     /// <summary>Brought in line with the audio sources once per frame, just before render (the sound
     /// device registers itself here; none when headless).</summary>
     public IAudioStep? AudioSync { get; set; }
+
+    /// <summary>Run once per frame after LateUpdate, paused or not, before audio sync and render: the pass that
+    /// lays out interface elements once everything else has placed them (none by default).</summary>
+    public IUILayoutStep? UILayout { get; set; }
 
     public CallbackFailureMode FailureMode { get; set; } = CallbackFailureMode.Throw;
 
@@ -237,6 +242,7 @@ public sealed class Scene
         if (info.HasFixedUpdate) _fixedUpdates.Add(component);
         if (info.HasUpdate) _updates.Add(component);
         if (info.HasLateUpdate) _lateUpdates.Add(component);
+        if (info.HasBeforeRender) _beforeRenders.Add(component);
         component.RefreshLifecycle();
     }
 
@@ -277,21 +283,24 @@ public sealed class Scene
     }
 
     /// <summary>One tick for every started, active component that has it; in a paused frame only for those
-    /// that run while paused.</summary>
+    /// that run while paused. OnBeforeRender does not wait for Start: what was switched on during the frame
+    /// is placed before it is first drawn.</summary>
     internal void RunTicks(Callback tick, bool paused = false)
     {
+        bool needsStart = tick != Callback.BeforeRender;
         var list = tick switch
         {
             Callback.FixedUpdate => _fixedUpdates,
             Callback.Update => _updates,
-            _ => _lateUpdates,
+            Callback.LateUpdate => _lateUpdates,
+            _ => _beforeRenders,
         };
-        // Components added during the pass are not ticked until they have started.
+        // Components added during the pass are not ticked in it.
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (c is null || !c.HasStarted || !c.IsActiveAndEnabled) continue;
+            if (c is null || (needsStart && !c.HasStarted) || !c.IsActiveAndEnabled) continue;
             if (paused && !c.TypeInfo.RunsWhilePaused) continue;
             Invoke(c, tick);
         }
@@ -305,6 +314,7 @@ public sealed class Scene
         _fixedUpdates.RemoveAll(static c => c is null || c.IsDestroyed);
         _updates.RemoveAll(static c => c is null || c.IsDestroyed);
         _lateUpdates.RemoveAll(static c => c is null || c.IsDestroyed);
+        _beforeRenders.RemoveAll(static c => c is null || c.IsDestroyed);
         _allComponents.RemoveAll(static c => c.IsDestroyed);
     }
 

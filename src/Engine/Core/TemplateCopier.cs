@@ -68,17 +68,17 @@ internal static class TemplateCopier
             case SceneObject or Transform or Component:
                 return objects.TryGetValue(value, out var mapped) ? mapped : value;
             case Array array:
-            {
-                var copy = (Array)array.Clone();
-                for (int i = 0; i < copy.Length; i++) copy.SetValue(Remap(copy.GetValue(i), objects), i);
-                return copy;
-            }
+                {
+                    var copy = (Array)array.Clone();
+                    for (int i = 0; i < copy.Length; i++) copy.SetValue(Remap(copy.GetValue(i), objects), i);
+                    return copy;
+                }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) copy.Add(Remap(item, objects));
-                return copy;
-            }
+                {
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    foreach (var item in list) copy.Add(Remap(item, objects));
+                    return copy;
+                }
             default:
                 return value;
         }

@@ -3,8 +3,10 @@ namespace Deephaul.Engine.Input;
 /// <summary>An input recording that cannot be played: names the line and, where it is one field, that field.</summary>
 public sealed class InputRecordingException : Exception
 {
+    private const int MaxFieldShown = 40;
+
     public InputRecordingException(int line, string? field, string problem)
-        : base(field is null ? $"line {line}: {problem}" : $"line {line}, field \"{field}\": {problem}")
+        : base(field is null ? $"line {line}: {problem}" : $"line {line}, field \"{MessageText.Printable(field, MaxFieldShown)}\": {problem}")
     {
         Line = line;
         Field = field;

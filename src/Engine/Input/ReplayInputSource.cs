@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
 
 namespace Deephaul.Engine.Input;
@@ -28,12 +29,25 @@ public sealed class ReplayInputSource : IInputSource
     /// <summary>Samples taken so far, including those past the end.</summary>
     public long FramesPlayed { get; private set; }
 
-    /// <summary>Reads and checks a whole recording file.</summary>
-    /// <exception cref="InputRecordingException">A line that is not a recorded frame.</exception>
+    /// <summary>The largest recording read: hours of play, far from what a pipe or a wrong file can pour in.</summary>
+    public const int MaxBytes = 64 << 20;
+
+    /// <summary>The longest line read: every key, button and touch held at once takes a few kilobytes.</summary>
+    public const int MaxLineLength = 64 << 10;
+
+    private const int MaxShown = 40;
+
+    /// <summary>Reads and checks a whole recording file: a regular file (a link to one is followed) of at most
+    /// <see cref="MaxBytes"/>.</summary>
+    /// <exception cref="InputRecordingException">A line that is not a recorded frame, or a file too large.</exception>
+    /// <exception cref="RefusedFileException">A folder, a pipe or a device; it is not opened.</exception>
     /// <exception cref="IOException">The file cannot be read.</exception>
     public static ReplayInputSource Load(string path)
     {
-        using var reader = new StreamReader(path);
+        byte[] bytes = SafeFile.ReadRegular(path, MaxBytes)
+            ?? throw new InputRecordingException(1, null, $"the file holds more than {MaxBytes} bytes, more than a recording ever does");
+        if (MessageText.FindInvalidUtf8(bytes) is { } bad) throw new InputRecordingException(bad.Line, null, "is not UTF-8 text; a recording is UTF-8 JSON");
+        using var reader = new StringReader(Encoding.UTF8.GetString(bytes));
         return Read(reader);
     }
 
@@ -51,11 +65,23 @@ public sealed class ReplayInputSource : IInputSource
             line++;
             if (text.Length == 0 && reader.Peek() < 0) break; // a last newline, nothing more
             if (string.IsNullOrWhiteSpace(text)) throw new InputRecordingException(line, null, "is empty; every line is one frame");
-            frames.Add(ReadFrame(text, line, frames.Count + 1, buttons, touches));
+            if (text.Length > MaxLineLength)
+                throw new InputRecordingException(line, null, $"is {text.Length} characters long; a recorded frame takes at most {MaxLineLength}");
+            try
+            {
+                frames.Add(ReadFrame(text, line, frames.Count + 1, buttons, touches));
+            }
+            catch (InvalidOperationException)
+            {
+                // A name or text whose escapes make no text.
+                throw new InputRecordingException(line, null, "holds a \\u escape of half a character, which is not text");
+            }
         }
         if (frames.Count == 0) throw new InputRecordingException(Math.Max(line, 1), null, "the recording has no frames");
         return new ReplayInputSource(frames.ToArray(), buttons.ToArray(), touches.ToArray());
     }
+
+    private static string Shown(JsonElement value) => MessageText.Printable(value.GetRawText(), MaxShown);
 
     /// <summary>Plays from the first recorded frame again (a benchmark loops a recording this way).</summary>
     internal void Rewind() => FramesPlayed = 0;
@@ -111,7 +137,7 @@ public sealed class ReplayInputSource : IInputSource
         }
         catch (JsonException ex)
         {
-            throw new InputRecordingException(line, null, $"not JSON ({ex.Message})");
+            throw new InputRecordingException(line, null, $"not JSON ({MessageText.Printable(ex.Message, 4 * MaxShown)})");
         }
         using (document)
         {
@@ -192,7 +218,7 @@ public sealed class ReplayInputSource : IInputSource
             foreach (var item in property.Value.EnumerateArray())
             {
                 string? name = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
-                if (name is null || !index.TryGetValue(name, out int i)) throw new InputRecordingException(line, path, $"{item.GetRawText()} is not {what}");
+                if (name is null || !index.TryGetValue(name, out int i)) throw new InputRecordingException(line, path, $"{Shown(item)} is not {what}");
                 int at = buttons.FindIndex(start, b => b.Index == i);
                 if (at < 0)
                 {
@@ -244,21 +270,21 @@ public sealed class ReplayInputSource : IInputSource
 
     private static long Integer(JsonElement value, int line, string field)
     {
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt64(out long n)) throw new InputRecordingException(line, field, $"wants a whole number, not {value.GetRawText()}");
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt64(out long n)) throw new InputRecordingException(line, field, $"wants a whole number, not {Shown(value)}");
         return n;
     }
 
     private static float Number(JsonElement value, int line, string field)
     {
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out float f) || !float.IsFinite(f))
-            throw new InputRecordingException(line, field, $"wants a number, not {value.GetRawText()}");
+            throw new InputRecordingException(line, field, $"wants a number, not {Shown(value)}");
         return f;
     }
 
     private static float Axis(JsonElement value, int line, string field)
     {
         float f = Number(value, line, field);
-        if (f is < -1f or > 1f) throw new InputRecordingException(line, field, $"wants a number from -1 to 1, not {value.GetRawText()}");
+        if (f is < -1f or > 1f) throw new InputRecordingException(line, field, $"wants a number from -1 to 1, not {Shown(value)}");
         return f;
     }
 

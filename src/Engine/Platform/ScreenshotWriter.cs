@@ -19,7 +19,7 @@ public sealed class ScreenshotWriter : IDisposable
 
     /// <summary>A writer to files.</summary>
     public ScreenshotWriter()
-        : this(static path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None))
+        : this(static path => SafeFile.CreateNew(path))
     {
     }
 

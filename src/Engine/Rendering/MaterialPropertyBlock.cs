@@ -11,6 +11,7 @@ public sealed class MaterialPropertyBlock
 {
     internal readonly List<NamedValue> _values = new();
 
+    /// <summary>Replaces the material's colour; an alpha below 1 draws the renderer see-through.</summary>
     public Color? Color { get; set; }
 
     public Color? Emission { get; set; }

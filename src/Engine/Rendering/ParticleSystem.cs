@@ -328,25 +328,25 @@ public sealed class ParticleSystem : Component, IRenderListed
         {
             case ParticleShape.Sphere:
             case ParticleShape.Hemisphere:
-            {
-                direction = UnitVector();
-                if (Shape == ParticleShape.Hemisphere) direction.Y = MathF.Abs(direction.Y);
-                position = direction * (_shapeRadius * MathF.Cbrt(Next()));
-                return;
-            }
+                {
+                    direction = UnitVector();
+                    if (Shape == ParticleShape.Hemisphere) direction.Y = MathF.Abs(direction.Y);
+                    position = direction * (_shapeRadius * MathF.Cbrt(Next()));
+                    return;
+                }
             case ParticleShape.Cone:
             case ParticleShape.Circle:
-            {
-                float angle = Next() * MathF.PI * 2f;
-                float r = MathF.Sqrt(Next());
-                var radial = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
-                position = radial * (r * _shapeRadius);
-                if (Shape == ParticleShape.Circle) { direction = radial; return; }
-                // Particles from the rim lean out by the full cone angle, those from the centre go straight up.
-                float tilt = _coneAngle * Quat.Deg2Rad * (_shapeRadius > 0f ? r : MathF.Sqrt(Next()));
-                direction = Vector3.UnitY * MathF.Cos(tilt) + radial * MathF.Sin(tilt);
-                return;
-            }
+                {
+                    float angle = Next() * MathF.PI * 2f;
+                    float r = MathF.Sqrt(Next());
+                    var radial = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
+                    position = radial * (r * _shapeRadius);
+                    if (Shape == ParticleShape.Circle) { direction = radial; return; }
+                    // Particles from the rim lean out by the full cone angle, those from the centre go straight up.
+                    float tilt = _coneAngle * Quat.Deg2Rad * (_shapeRadius > 0f ? r : MathF.Sqrt(Next()));
+                    direction = Vector3.UnitY * MathF.Cos(tilt) + radial * MathF.Sin(tilt);
+                    return;
+                }
             default:
                 position = Vector3.Zero;
                 direction = UnitVector();

@@ -192,12 +192,12 @@ public static class Primitives
     {
         var b = new MeshBuilder();
         for (int z = 0; z < cellsZ; z++)
-        for (int x = 0; x < cellsX; x++)
-        {
-            float u0 = x / (float)cellsX, u1 = (x + 1) / (float)cellsX, v0 = z / (float)cellsZ, v1 = (z + 1) / (float)cellsZ;
-            Vector3 P(float u, float v) => new((u - 0.5f) * width, 0f, (v - 0.5f) * depth);
-            b.Quad(P(u0, v0), P(u1, v0), P(u1, v1), P(u0, v1), new(u0, v0), new(u1, v0), new(u1, v1), new(u0, v1), Vector3.UnitY);
-        }
+            for (int x = 0; x < cellsX; x++)
+            {
+                float u0 = x / (float)cellsX, u1 = (x + 1) / (float)cellsX, v0 = z / (float)cellsZ, v1 = (z + 1) / (float)cellsZ;
+                Vector3 P(float u, float v) => new((u - 0.5f) * width, 0f, (v - 0.5f) * depth);
+                b.Quad(P(u0, v0), P(u1, v0), P(u1, v1), P(u0, v1), new(u0, v0), new(u1, v0), new(u1, v1), new(u0, v1), Vector3.UnitY);
+            }
         return b.Build("plane");
     }
 
@@ -224,14 +224,14 @@ public static class Primitives
             return centre + outward * (MathF.Cos(t) * tube) + Vector3.UnitY * (MathF.Sin(t) * tube);
         }
         for (int i = 0; i < segments; i++)
-        for (int j = 0; j < sides; j++)
-        {
-            Vector3 p0 = Point(i, j), p1 = Point(i + 1, j), p2 = Point(i + 1, j + 1), p3 = Point(i, j + 1);
-            float am = (i + 0.5f) * MathF.PI * 2f / segments;
-            var outward = (p0 + p1 + p2 + p3) * 0.25f - Ring(am, radius, 0f);
-            float u0 = i / (float)segments, u1 = (i + 1) / (float)segments, v0 = j / (float)sides, v1 = (j + 1) / (float)sides;
-            b.Quad(p0, p1, p2, p3, new(u0, v0), new(u1, v0), new(u1, v1), new(u0, v1), outward);
-        }
+            for (int j = 0; j < sides; j++)
+            {
+                Vector3 p0 = Point(i, j), p1 = Point(i + 1, j), p2 = Point(i + 1, j + 1), p3 = Point(i, j + 1);
+                float am = (i + 0.5f) * MathF.PI * 2f / segments;
+                var outward = (p0 + p1 + p2 + p3) * 0.25f - Ring(am, radius, 0f);
+                float u0 = i / (float)segments, u1 = (i + 1) / (float)segments, v0 = j / (float)sides, v1 = (j + 1) / (float)sides;
+                b.Quad(p0, p1, p2, p3, new(u0, v0), new(u1, v0), new(u1, v1), new(u0, v1), outward);
+            }
         return b.Build("torus");
     }
 }

@@ -61,6 +61,10 @@ public abstract class Renderer : Component, IRenderListed
 
     internal MaterialPropertyBlock? PropertyBlock => _block;
 
+    /// <summary>True when the property block's colour has an alpha below 1: the renderer is drawn see-through,
+    /// blended over the opaque meshes (a prop faded out of the way of the view). Additive slots are unaffected.</summary>
+    public bool IsSeeThrough => _block?.Color is { A: < 1f };
+
     int IRenderListed.RenderListIndex
     {
         get => _renderListIndex;

@@ -53,8 +53,8 @@ public sealed class Texture2D
         var t = new Texture2D(size, size, "checker") { Filter = FilterMode.Point };
         int cell = Math.Max(1, size / Math.Max(1, cells));
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-            t._pixels[y * size + x] = ((x / cell) + (y / cell)) % 2 == 0 ? a : b;
+            for (int x = 0; x < size; x++)
+                t._pixels[y * size + x] = ((x / cell) + (y / cell)) % 2 == 0 ? a : b;
         return t;
     }
 

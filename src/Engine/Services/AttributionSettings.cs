@@ -53,7 +53,7 @@ public static class AttributionSettings
             string? key = ReadFile(Path.Combine(Path.GetFullPath(folder), FileName), out problem);
             if (key is not null) return key;
         }
-        scene.Diagnostics.Report($"attribution is off: {problem}");
+        scene.Diagnostics.Note($"attribution is off: {problem}");
         return null;
     }
 
@@ -70,21 +70,20 @@ public static class AttributionSettings
 
     private static string? ReadFile(string path, out string problem)
     {
-        var files = new StoreFileSystem();
         byte[]? bytes;
         try
         {
-            switch (files.Inspect(path, out _))
-            {
-                case StoreFileKind.Missing:
-                    problem = $"no API key: set {KeyVariable}, or write {{\"{KeyProperty}\": \"…\"}} to {path}";
-                    return null;
-                case StoreFileKind.Folder:
-                case StoreFileKind.Special:
-                    problem = $"{path} is not a regular file";
-                    return null;
-            }
-            bytes = files.ReadAll(path, MaxFileBytes);
+            bytes = SafeFile.ReadRegular(path, MaxFileBytes);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            problem = $"no API key: set {KeyVariable}, or write {{\"{KeyProperty}\": \"…\"}} to {path}";
+            return null;
+        }
+        catch (RefusedFileException)
+        {
+            problem = $"{path} is not a regular file";
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -97,6 +96,11 @@ public static class AttributionSettings
             return null;
         }
 
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            problem = $"{path} is not UTF-8 text (save it as UTF-8)";
+            return null;
+        }
         JsonDocument doc;
         try
         {
@@ -117,7 +121,15 @@ public static class AttributionSettings
                 problem = $"{path} has no \"{KeyProperty}\" text (write {{\"{KeyProperty}\": \"…\"}})";
                 return null;
             }
-            string? key = value.GetString();
+            string? key;
+            try
+            {
+                key = value.GetString();
+            }
+            catch (InvalidOperationException)
+            {
+                key = null; // a \u escape of half a character
+            }
             if (!IsWellFormed(key))
             {
                 problem = $"the \"{KeyProperty}\" in {path} is not {KeyRule}";

@@ -127,14 +127,10 @@ public sealed class Outbox
         }
         try
         {
-            if (!_tailChecked)
-            {
-                // A pipe or a device here would block or swallow the entries: keep them in memory instead.
-                var kind = new StoreFileSystem().Inspect(path, out _);
-                if (kind is StoreFileKind.Folder or StoreFileKind.Special) throw new IOException("it is not a regular file");
-            }
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            // A pipe or a device here would block or swallow the entries, and a link would put them somewhere
+            // else: they are kept in memory instead.
+            using var file = SafeFile.OpenInPlace(path, read: true);
             // A line cut short by a crash stays as it was; the next entry starts on a line of its own.
             if (!_tailChecked && file.Length > 0)
             {
@@ -143,14 +139,15 @@ public sealed class Outbox
             }
             _tailChecked = true;
             file.Seek(0, SeekOrigin.End);
+            // One write, so a full disk leaves no line without its end.
+            _line.Write("\n"u8);
             file.Write(_line.WrittenSpan);
-            file.WriteByte((byte)'\n');
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             if (_failureReported) return;
             _failureReported = true;
-            _diagnostics.Report($"cannot write the outbox {path} ({ex.Message}); its entries are kept in memory this run");
+            _diagnostics.Report($"cannot write the outbox {path} ({SafeFile.Reason(ex)}); its entries are kept in memory this run");
         }
     }
 

@@ -35,8 +35,9 @@ public static class DataFolder
             if (!string.IsNullOrEmpty(dataHome) && Path.IsPathRooted(dataHome)) return Path.Combine(dataHome, "deephaul");
         }
 
-        if (environment.IsLinux && environment.Home.Length > 0)
-            return Path.Combine(environment.Home, ".local", "share", "deephaul");
+        // Linux's default is under the home folder; the runtime's application-data folder would be the same
+        // made from "/" when there is none.
+        if (environment.IsLinux) return environment.Home.Length > 0 ? Path.Combine(environment.Home, ".local", "share", "deephaul") : null;
         return environment.LocalApplicationData.Length > 0 ? Path.Combine(environment.LocalApplicationData, "Deephaul") : null;
     }
 

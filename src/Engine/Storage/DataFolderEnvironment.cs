@@ -12,6 +12,13 @@ internal sealed record DataFolderEnvironment(
         Environment.GetEnvironmentVariable,
         OperatingSystem.IsWindows(),
         OperatingSystem.IsLinux(),
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+        CurrentHome(),
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+
+    // Without HOME and without a password entry, .NET answers "/": no home at all, not the root folder.
+    private static string CurrentHome()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return home == "/" && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("HOME")) ? "" : home;
+    }
 }

@@ -31,9 +31,11 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>
     /// Locks <paramref name="folder"/> (created if missing) for the life of the process, until disposed.
-    /// Returns false, having reported it, when another process holds the lock. When the folder cannot be
-    /// locked for another reason (it cannot be created, not allowed), that is reported and it returns true
-    /// with a null lock: no save can be written there either, and the store reports that on its own.
+    /// Returns false, having reported it, when another process holds the lock, or when something other than a
+    /// regular file stands at <see cref="FileName"/> (a folder, a link, a pipe): without the lock two games
+    /// could share the folder. When the folder cannot be written at all (it cannot be created, not allowed),
+    /// that is reported and it returns true with a null lock: no save can be written there either, and the
+    /// store reports that on its own.
     /// </summary>
     public static bool TryTake(string folder, DiagnosticLog diagnostics, out DataFolderLock? folderLock)
     {
@@ -42,22 +44,42 @@ public sealed class DataFolderLock : IDisposable
         folderLock = null;
         string fullFolder = Path.GetFullPath(folder);
         string path = Path.Combine(fullFolder, FileName);
+        FileStream file;
         try
         {
             Directory.CreateDirectory(fullFolder);
-            var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            folderLock = new DataFolderLock(file, path);
+            file = OperatingSystem.IsWindows()
+                ? new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0)
+                : SafeFile.OpenInPlace(path, read: true);
         }
-        catch (IOException ex) when (IsHeldElsewhere(ex))
+        catch (RefusedFileException ex)
         {
-            diagnostics.Report($"the game is already running with the data folder {fullFolder} (another process holds {path}).");
+            diagnostics.Report($"cannot lock the data folder {fullFolder}: {ex.Message}; remove it, or name another folder "
+                + "with --data-dir (without the lock a second game could write over this one's saves).");
+            return false;
+        }
+        catch (IOException ex) when (IsHeldElsewhere(ex.HResult, ex))
+        {
+            ReportHeld(diagnostics, fullFolder, path);
             return false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            diagnostics.Report($"cannot lock the data folder with {path} ({ex.Message}); playing on without the lock.");
+            ReportUnlocked(diagnostics, path, ex.Message);
             return true;
         }
+        if (!SafeFile.TryLock(file, out int error))
+        {
+            file.Dispose();
+            if (IsHeldElsewhere(error, null))
+            {
+                ReportHeld(diagnostics, fullFolder, path);
+                return false;
+            }
+            ReportUnlocked(diagnostics, path, System.Runtime.InteropServices.Marshal.GetPInvokeErrorMessage(error));
+            return true;
+        }
+        folderLock = new DataFolderLock(file, path);
         folderLock.WriteOwner();
         return true;
     }
@@ -65,10 +87,17 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>Releases the lock; the file stays, for the next start to lock again.</summary>
     public void Dispose() => _file.Dispose();
 
-    private static bool IsHeldElsewhere(IOException ex)
+    private static void ReportHeld(DiagnosticLog diagnostics, string folder, string path) =>
+        diagnostics.Report($"the game is already running with the data folder {folder} (another process holds {path}).");
+
+    private static void ReportUnlocked(DiagnosticLog diagnostics, string path, string why) =>
+        diagnostics.Report($"cannot lock the data folder with {path} ({why}); playing on without the lock.");
+
+    // From an exception (its HResult) when opening took the lock, as on Windows, or from flock's errno.
+    private static bool IsHeldElsewhere(int result, IOException? ex)
     {
-        if (ex.GetType() != typeof(IOException)) return false; // not found, path too long, ...
-        int code = ex.HResult & 0xFFFF;
+        if (ex is not null && ex.GetType() != typeof(IOException)) return false; // not found, path too long, ...
+        int code = result & 0xFFFF;
         return OperatingSystem.IsWindows()
             ? code is SharingViolation or LockViolation
             : code is WouldBlockLinux or WouldBlockBsd;
@@ -85,7 +114,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (IOException)
         {
-            // A full disk: the lock holds all the same.
+            // A full disk: the lock holds all the same, and the unbuffered file has nothing left to write at exit.
         }
     }
 }

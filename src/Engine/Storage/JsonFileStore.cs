@@ -199,15 +199,15 @@ public sealed class JsonFileStore : IKeyValueStore
         {
             switch (_files.Inspect(path, out long length))
             {
-                case StoreFileKind.Missing:
+                case FileKind.Missing:
                     return StoreFileReading.Missing;
-                case StoreFileKind.Folder:
+                case FileKind.Folder:
                     problem = "is a folder, not a file";
                     return StoreFileReading.Unreadable;
-                case StoreFileKind.Special:
+                case FileKind.Special:
                     problem = "is not a regular file (a pipe, a device or a socket) and is not read";
                     return StoreFileReading.Unreadable;
-                case StoreFileKind.RegularFile when length > StoreFileFormat.MaxBytes:
+                case FileKind.RegularFile when length > StoreFileFormat.MaxBytes:
                     problem = TooLarge;
                     return StoreFileReading.Damaged;
             }

@@ -179,5 +179,5 @@ internal static class StoreFileFormat
         _ => Shorten(element.GetRawText()),
     };
 
-    private static string Shorten(string text) => text.Length <= MaxShownLength ? text : text[..MaxShownLength] + "…";
+    private static string Shorten(string text) => MessageText.Printable(text, MaxShownLength);
 }

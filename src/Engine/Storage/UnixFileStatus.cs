@@ -12,34 +12,46 @@ internal static class UnixFileStatus
     private const int TypeMask = 0xF000;
     private const int RegularType = 0x8000;
     private const int FolderType = 0x4000;
+    private const int LinkType = 0xA000;
     private const int NoSuchEntry = 2; // ENOENT, the same on Linux and macOS
     private const int NotAFolder = 20; // ENOTDIR: a file stands where a folder on the path should be
     private const int NotPermitted = 1; // EPERM
     private const int AccessDenied = 13; // EACCES
 
-    /// <summary>Follows symbolic links, as opening the path would.</summary>
-    public static StoreFileKind Inspect(string path, out long length)
+    /// <summary>Follows symbolic links, as opening the path would, unless <paramref name="followLinks"/> is
+    /// false: then a link is <see cref="FileKind.Link"/>.</summary>
+    public static FileKind Inspect(string path, out long length, bool followLinks = true)
     {
         length = 0;
-        if (Stat(path, out var status) != 0)
+        if ((followLinks ? Stat(path, out var status) : LStat(path, out status)) != 0)
         {
             int error = Marshal.GetLastPInvokeError();
-            if (error is NoSuchEntry or NotAFolder) return StoreFileKind.Missing;
-            string message = Marshal.GetPInvokeErrorMessage(error);
-            if (error is NotPermitted or AccessDenied) throw new UnauthorizedAccessException(message);
-            throw new IOException(message, error);
+            if (error is NoSuchEntry or NotAFolder) return FileKind.Missing;
+            throw Failure(error, Marshal.GetPInvokeErrorMessage(error));
         }
         length = status.Size;
         return (status.Mode & TypeMask) switch
         {
-            RegularType => StoreFileKind.RegularFile,
-            FolderType => StoreFileKind.Folder,
-            _ => StoreFileKind.Special,
+            RegularType => FileKind.RegularFile,
+            FolderType => FileKind.Folder,
+            LinkType => FileKind.Link,
+            _ => FileKind.Special,
         };
     }
 
+    /// <summary>The exception .NET would throw for the errno <paramref name="error"/>.</summary>
+    public static Exception Failure(int error, string message) => error switch
+    {
+        NotPermitted or AccessDenied => new UnauthorizedAccessException(message),
+        NoSuchEntry or NotAFolder => new DirectoryNotFoundException(message),
+        _ => new IOException(message, error),
+    };
+
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", SetLastError = true)]
     private static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, out Status status);
+
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_LStat", SetLastError = true)]
+    private static extern int LStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, out Status status);
 
     // Only the leading fields are read; the size leaves room for the rest of the runtime's struct.
     [StructLayout(LayoutKind.Sequential, Size = 256)]

@@ -8,11 +8,13 @@ namespace Deephaul.Engine;
 /// <item>Start for components created since the last frame;</item>
 /// <item>physics ticks, as many as scaled time asks for, each: FixedUpdate → physics step (with trigger
 /// reports) → routines waiting for the physics tick;</item>
-/// <item>Update → routines waiting for a frame or for seconds → animators → tweens → LateUpdate;</item>
+/// <item>Update → routines waiting for a frame or for seconds → animators → tweens → LateUpdate (the camera
+/// rig moves here) → OnBeforeRender (what is placed by the camera's final pose);</item>
+/// <item>interface layout (<see cref="Scene.UILayout"/>, when one is registered), of what is placed by then;</item>
 /// <item>audio sync (<see cref="Scene.AudioSync"/>, when a sound device is registered);</item>
 /// <item>render (<see cref="Render"/>, when something draws).</item>
 /// </list>
-/// While <see cref="Time.Paused"/> a frame runs paused: input, Start/Update/LateUpdate of the components
+/// While <see cref="Time.Paused"/> a frame runs paused: input, Start/Update/LateUpdate/OnBeforeRender of the components
 /// that run while paused (and their routines), audio sync and render; game time, physics, animators, tweens
 /// and every other component stand still, to go on exactly where they were when play resumes.
 /// The loop keeps its own clock and is the one place the frame time is clamped: <see cref="Step"/>
@@ -89,6 +91,8 @@ public sealed class GameLoop
             scene.Tweens.Update(scaled, dt);
         }
         scene.RunTicks(Callback.LateUpdate, paused);
+        scene.RunTicks(Callback.BeforeRender, paused);
+        scene.UILayout?.Layout(scene);
         scene.AudioSync?.Sync(scene);
         Render?.Invoke(scene);
         scene.Compact();

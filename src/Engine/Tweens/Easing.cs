@@ -35,21 +35,21 @@ public static class Easing
                 return t < 0.5f ? 0.5f * MathF.Pow(2f, 20f * t - 10f) : 1f - 0.5f * MathF.Pow(2f, -20f * t + 10f);
             case Ease.InBack: return t * t * ((BackOvershoot + 1f) * t - BackOvershoot);
             case Ease.OutBack:
-            {
-                float u = t - 1f;
-                return 1f + u * u * ((BackOvershoot + 1f) * u + BackOvershoot);
-            }
-            case Ease.InOutBack:
-            {
-                const float k = BackInOutOvershoot;
-                if (t < 0.5f)
                 {
-                    float u = 2f * t;
-                    return 0.5f * u * u * ((k + 1f) * u - k);
+                    float u = t - 1f;
+                    return 1f + u * u * ((BackOvershoot + 1f) * u + BackOvershoot);
                 }
-                float v = 2f * t - 2f;
-                return 0.5f * (v * v * ((k + 1f) * v + k) + 2f);
-            }
+            case Ease.InOutBack:
+                {
+                    const float k = BackInOutOvershoot;
+                    if (t < 0.5f)
+                    {
+                        float u = 2f * t;
+                        return 0.5f * u * u * ((k + 1f) * u - k);
+                    }
+                    float v = 2f * t - 2f;
+                    return 0.5f * (v * v * ((k + 1f) * v + k) + 2f);
+                }
             case Ease.InElastic:
                 return -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((10f * t - 10.75f) * ElasticPeriod);
             case Ease.OutElastic:

@@ -9,7 +9,7 @@ using Deephaul.Engine.Physics;
 public class CowController : Component
 {
     /// <summary>The height at which a lifted cow is gone.</summary>
-    internal const float SkyHeight = 30f;
+    private const float SkyHeight = 30f;
 
     internal float _moveSpeed;
     internal StickmanController _target = null!;

@@ -13,22 +13,24 @@ namespace Assets.Scripts.Controllers;
 /// </summary>
 public class FpsPlayerController : Component
 {
-    internal const float StickThreshold = 0.01f;
+    private const float StickThreshold = 0.01f;
 
     internal Joystick _joystick = null!;
     internal RigidBody _rb = null!;
     internal Transform _childTransform = null!;
-    internal float _vectorRightRotation;
-    internal float _vectorForwardRotation;
-    internal float _speedForward = 1000f;
+#pragma warning disable CS0169, CS0414 // designer fields kept with the others; nothing here reads them
+    private float _vectorRightRotation;
+    private float _vectorForwardRotation;
+    private float _speedForward = 1000f;
     internal float _speedHorizontal = 1000f;
     internal float _rotSpeed = 10f;
     internal float _acceleraitionFactor = 0.6f;
-    internal float _rotationThreshold;
-    internal float _dumpingAmplitudeFactor;
-    internal float _dumpingSpeedFactor;
-    internal float _dumpingAmplitudeFactorRot;
-    internal float _dumpingSpeedFactorRot;
+    private float _rotationThreshold;
+    private float _dumpingAmplitudeFactor;
+    private float _dumpingSpeedFactor;
+    private float _dumpingAmplitudeFactorRot;
+    private float _dumpingSpeedFactorRot;
+#pragma warning restore CS0169, CS0414
     internal float _rotEmnemyThreshold;
     internal CameraSwitchController _cameraSwitchController = null!;
     internal float _cameraSwitchThreshold;

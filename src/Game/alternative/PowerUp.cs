@@ -4,7 +4,7 @@ using Deephaul.Engine.Physics;
 /// <summary>A pickup: the first thing tagged "Player" to touch it leaves a copy of the effect in its place and takes it away.</summary>
 public class PowerUp : Component
 {
-    internal const string PlayerTag = "Player";
+    private const string PlayerTag = "Player";
 
     public SceneObject pickupEffect = null!;
 

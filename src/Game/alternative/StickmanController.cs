@@ -15,16 +15,18 @@ public class StickmanController : Component
     internal Joystick _joystick = null!;
     internal RigidBody _rb = null!;
     internal Transform? _childTransform;
-    internal float _vectorRightRotation;
-    internal float _vectorForwardRotation;
-    internal float _speedForward = 1000f;
-    internal float _speedHorizontal = 1000f;
-    internal float _rotSpeed = 10f;
-    internal float _acceleraitionFactor = 0.6f;
+#pragma warning disable CS0169, CS0414 // designer fields kept with the others; nothing here reads them
+    private float _vectorRightRotation;
+    private float _vectorForwardRotation;
+    private float _speedForward = 1000f;
+    private float _speedHorizontal = 1000f;
+    private float _rotSpeed = 10f;
+    private float _acceleraitionFactor = 0.6f;
     internal SceneObject _beamBody = null!;
-    internal float _beamBodyWidthDefault = 1f;
-    internal float _beamBodyWidthOnPull = 2f;
-    internal Transform? _rotationCalculateTransform;
+    private float _beamBodyWidthDefault = 1f;
+    private float _beamBodyWidthOnPull = 2f;
+    private Transform? _rotationCalculateTransform;
+#pragma warning restore CS0169, CS0414
     internal Transform _beamStart = null!;
     internal Transform _beamEnd = null!;
     public SceneObject beamStart = null!;
@@ -36,6 +38,9 @@ public class StickmanController : Component
     public float textureScrollSpeed = 8f;
     public float textureLengthScale = 3f;
     internal bool _isPulling;
+
+    /// <summary>A cow is being pulled up the beam: the figure holds still.</summary>
+    public bool IsPulling => _isPulling;
 
     /// <summary>Holds the figure still and widens the beam; the end marker hides while a cow rises.</summary>
     public void StartPull()

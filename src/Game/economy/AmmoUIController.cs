@@ -19,7 +19,9 @@ public sealed class AmmoUIController : Component
     internal UIText? _expText;
     internal UIText? _currentValueText;
     // Held for the scene; no operation here uses it.
-    internal FlyingCurrency? _flyingCurrency;
+#pragma warning disable CS0169, CS0414 // designer fields kept with the others; nothing here reads them
+    private FlyingCurrency? _flyingCurrency;
+#pragma warning restore CS0169, CS0414
     [RuntimeState] private float _progressHeight;
     [RuntimeState] private float _progressWidth;
     [RuntimeState] private UIRect? _progressRect;

@@ -16,14 +16,16 @@ public sealed class BaseStationController : Component
     internal List<Transform> _coins = new();
     internal Transform _coinsOrigin = null!;
     internal Transform _coinsTarget = null!;
-    internal float _animDuration;
-    internal float _jumpPower;
-    internal float _jumpDelay;
-    internal Material? _baseEmitionMaterial;
-    internal Material? _wallGuardMaterial;
-    internal Color _baseColorDefault;
-    internal Color _baseColorActive;
-    internal CameraSwitchController? _cameraSwitchController;
+#pragma warning disable CS0169, CS0414 // designer fields kept with the others; nothing here reads them
+    private float _animDuration;
+    private float _jumpPower;
+    private float _jumpDelay;
+    private Material? _baseEmitionMaterial;
+    private Material? _wallGuardMaterial;
+    private Color _baseColorDefault;
+    private Color _baseColorActive;
+    private CameraSwitchController? _cameraSwitchController;
+#pragma warning restore CS0169, CS0414
     internal float _randomOffsetDuration;
     internal float _flyDuration;
     internal bool _isRandomOffset;
@@ -33,6 +35,9 @@ public sealed class BaseStationController : Component
     // The delivery under way: one that was killed before its end no longer holds the station.
     [RuntimeState] private Sequence? _delivery;
     [RuntimeState] private Action? _deliveryComplete;
+
+    /// <summary>Set as a delivery starts, cleared when its coins have all landed.</summary>
+    public bool IsDelivering => _isDelivering;
 
     /// <summary>Plays a delivery unless one is playing; a station without coins has nothing to play.</summary>
     public void Deliver()

@@ -14,7 +14,7 @@ public sealed class ChestModel : Component
     internal const string ParticlesAliveLine = "numParticlesAlive ";
 
     // How long the pull lasts once it has begun.
-    internal const float PullTime = 2.0f;
+    private const float PullTime = 2.0f;
 
     // Float subtraction of the step leaves a crumb above 0 after the last whole step; it is no step of its own.
     private const float StepDrift = 1e-4f;
@@ -23,8 +23,8 @@ public sealed class ChestModel : Component
     internal ParticleSystem _shineParticles = null!;
     internal Animator _animator = null!;
     internal Transform _player = null!;
-    internal float _flyDelay = 2f;
-    internal float _flySpeed = 10f;
+    private float _flyDelay = 2f;
+    private float _flySpeed = 10f;
     [RuntimeState] private Particle[]? _particles;
 
     /// <summary>The shine that plays while the chest waits to be opened.</summary>

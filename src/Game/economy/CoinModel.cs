@@ -17,14 +17,14 @@ public sealed class CoinModel : Component
     /// <summary>Layer of a coin that can be collected: the default layer.</summary>
     public const int CollectableLayer = 0;
 
-    internal const string CollisionLinePrefix = "Coin touched by ";
+    private const string CollisionLinePrefix = "Coin touched by ";
 
-    internal static readonly Vector3 ThrowImpulse = new(0f, 15f, 0f);
-    internal static readonly Vector3 TargetLift = new(0f, 1f, 0f);
+    private static readonly Vector3 ThrowImpulse = new(0f, 15f, 0f);
+    private static readonly Vector3 TargetLift = new(0f, 1f, 0f);
 
     // How long a thrown coin lies before it can be collected, and how long it then takes to reach its target.
-    internal const float SettleTime = 2.0f;
-    internal const float HomingTime = 0.2f;
+    private const float SettleTime = 2.0f;
+    private const float HomingTime = 0.2f;
 
     private static readonly WaitForSeconds SettleWait = new(SettleTime);
 

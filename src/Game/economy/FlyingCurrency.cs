@@ -16,20 +16,22 @@ public sealed class FlyingCurrency : Component
 
     internal Camera? _camera;
     internal List<SceneObject> _softObjects = new();
-    internal SceneObject? _currencySoftParticles;
+#pragma warning disable CS0169, CS0414 // designer fields kept with the others; nothing here reads them
+    private SceneObject? _currencySoftParticles;
     internal Transform? _softTarget;
     internal Transform? _startTransform;
-    internal float _movementDuration = 0.8f;
-    internal float _durationShiftRandom = 3f;
-    internal float _movementShiftRandom = 3f;
-    internal int _totalSoftCount = 5;
-    internal float _delayBetweenCoins = 0.2f;
+    private float _movementDuration = 0.8f;
+    private float _durationShiftRandom = 3f;
+    private float _movementShiftRandom = 3f;
+    private int _totalSoftCount = 5;
+    private float _delayBetweenCoins = 0.2f;
     internal float _randomRadius = 0.2f;
-    internal float _radiusShiftDuration = 0.2f;
+    private float _radiusShiftDuration = 0.2f;
     internal Transform? _currencyRecieverSoft;
-    internal Transform? _currencyRecieverHard;
+    private Transform? _currencyRecieverHard;
     internal float _recieverScaleChange = 0.1f;
-    internal float _recieverScaleDuration = 0.2f;
+    private float _recieverScaleDuration = 0.2f;
+#pragma warning restore CS0169, CS0414
     [RuntimeState] private Vector3 _currencyOrigin;
     [RuntimeState] private Action? _punchReceiver;
 

@@ -13,7 +13,9 @@ public sealed class LevelWallController : Component
     internal Transform _movingWallTransform = null!;
     internal SceneObject _wallLimitPanel = null!;
     internal SceneObject _wallCollider = null!;
-    internal float _cameraDelay;
+#pragma warning disable CS0169, CS0414 // designer fields kept with the others; nothing here reads them
+    private float _cameraDelay;
+#pragma warning restore CS0169, CS0414
     internal float _moveDownValue = 3f;
     internal float _moveDownDuration = 1f;
 

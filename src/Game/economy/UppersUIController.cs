@@ -11,14 +11,16 @@ using Deephaul.Engine.UI;
 public sealed class UppersUIController : Component
 {
     // The rise always lasts this long; _animDuration does not change it.
-    internal const float RiseTime = 0.5f;
+    private const float RiseTime = 0.5f;
 
     internal List<SceneObject> _floatingUIElements = new();
-    internal Camera? _camera;
+#pragma warning disable CS0169, CS0414 // designer fields kept with the others; nothing here reads them
+    private Camera? _camera;
     internal UIRect? _rectTransform;
-    internal Transform? _playerTranform;
-    internal float _animDuration;
-    internal float _offset;
+    private Transform? _playerTranform;
+    private float _animDuration;
+    private float _offset;
+#pragma warning restore CS0169, CS0414
     internal float _animOffset = 1f;
 
     [RuntimeState] private Action? _coinRecieved;

@@ -22,12 +22,12 @@ public sealed class EnemyStoneModel : Component
     internal const int DeathState = 7;
     internal const int PlacedState = 10;
     internal const int WakingState = 100;
-    internal const float WakeDistance = 5f;
-    internal const float AttackDistance = 2f;
-    internal const float SwingReach = 2f;
-    internal const float PushDuration = 0.2f;
-    internal const int CaughtExp = 10;
-    internal const float DeathTimeScale = 0.2f;
+    private const float WakeDistance = 5f;
+    private const float AttackDistance = 2f;
+    private const float SwingReach = 2f;
+    private const float PushDuration = 0.2f;
+    private const int CaughtExp = 10;
+    private const float DeathTimeScale = 0.2f;
 
     private static readonly WaitForSeconds SwingLead = new(1f);
     private static readonly WaitForSeconds ImpactWait = new(0.4f);
@@ -64,12 +64,12 @@ public sealed class EnemyStoneModel : Component
     [RuntimeState] internal bool _attacking;
     [RuntimeState] internal bool _lockOnPlayer;
     [RuntimeState] internal bool _isActivated;
-    [RuntimeState] internal float _currentHealth;
-    [RuntimeState] internal Vector3 _currentTargetVector;
-    [RuntimeState] internal float _defaultSpeed;
+    [RuntimeState] private float _currentHealth;
+    [RuntimeState] private Vector3 _currentTargetVector;
+    [RuntimeState] private float _defaultSpeed;
     // The name the animation content knows this field by.
 #pragma warning disable IDE1006
-    [RuntimeState] internal int currentHitState = -1;
+    [RuntimeState] private int currentHitState = -1;
 #pragma warning restore IDE1006
 
     [RuntimeState] private Routine? _hitRoutine;

@@ -39,6 +39,9 @@ public sealed class FishManager : Component
     /// <summary>The record the area's monsters are placed with.</summary>
     public FishAreaSO? FishAreaSO => _fishAreaSO;
 
+    /// <summary>The pool a caught drowned sailor of this area throws its limbs from, if the area has one.</summary>
+    public ZombiePartsManager? ZombiePartsManager => _zombiePartsManager;
+
     // Hiding the area ends its routines, and with them the pending respawns: shown again, it schedules each
     // of those afresh rather than leave the monsters caught for good.
     protected override void OnEnable()

@@ -21,16 +21,16 @@ public sealed class FishModel : Component, IHealthbarHolder
     internal const int AttackState = 3;
     internal const int FirstDeathState = 7;
     internal const int SecondDeathState = 8;
-    internal const float LockOnDistance = 5f;
-    internal const float AttackDistance = 1.5f;
-    internal const float ChaseSpeedFactor = 4f;
-    internal const float ArrivedDistance = 0.1f;
+    private const float LockOnDistance = 5f;
+    private const float AttackDistance = 1.5f;
+    private const float ChaseSpeedFactor = 4f;
+    private const float ArrivedDistance = 0.1f;
     internal const float CatchTimeScale = 0.15f;
-    internal const float KnockdownImpulseMin = 4f;
-    internal const float KnockdownImpulseMax = 8f;
+    private const float KnockdownImpulseMin = 4f;
+    private const float KnockdownImpulseMax = 8f;
     internal const float SinkDelay = 3f;
     internal const float SinkDuration = 0.5f;
-    internal const float SinkScale = 1f;
+    private const float SinkScale = 1f;
 
     private static readonly WaitForSeconds FlashStartWait = new(0.1f);
     private static readonly WaitForSeconds FlashWait = new(0.2f);
@@ -53,7 +53,7 @@ public sealed class FishModel : Component, IHealthbarHolder
     /// <summary>The centre of the monster's area; only its position is read.</summary>
     [RuntimeState] public Transform? Target { get; set; }
 
-    [RuntimeState] internal FishHelthbarManager? _fishHelthbarManager;
+    [RuntimeState] private FishHelthbarManager? _fishHelthbarManager;
 
     /// <summary>Current step per frame tick, in world units.</summary>
     [RuntimeState] public float Speed { get; set; }
@@ -102,17 +102,19 @@ public sealed class FishModel : Component, IHealthbarHolder
 
     [RuntimeState] internal bool _isCought;
     [RuntimeState] internal bool _isCatching;
-    [RuntimeState] internal bool _playerDead;
+#pragma warning disable CS0169, CS0414 // designer fields kept with the others; nothing here reads them
+    [RuntimeState] private bool _playerDead;
+#pragma warning restore CS0169, CS0414
     [RuntimeState] internal bool _attacking;
     [RuntimeState] internal bool _lockOnPlayer;
-    [RuntimeState] internal float _currentHealth;
+    [RuntimeState] private float _currentHealth;
     [RuntimeState] internal Vector3 _currentTargetVector;
-    [RuntimeState] internal float _defaultSpeed;
-    [RuntimeState] internal Material[] _defaultMaterials = [];
-    [RuntimeState] internal WarningsPool? _warningsPool;
+    [RuntimeState] private float _defaultSpeed;
+    [RuntimeState] private Material[] _defaultMaterials = [];
+    [RuntimeState] private WarningsPool? _warningsPool;
     // The name the animation content and the area code know this field by.
 #pragma warning disable IDE1006
-    [RuntimeState] internal int currentHitState = -1;
+    [RuntimeState] private int currentHitState = -1;
 #pragma warning restore IDE1006
 
     [RuntimeState] private Routine? _hitRoutine;
@@ -137,6 +139,9 @@ public sealed class FishModel : Component, IHealthbarHolder
 
     /// <summary>Whether the monster has locked on to the knight and chases it.</summary>
     public bool IsLockedOnPlayer => _lockOnPlayer;
+
+    /// <summary>The world point the monster heads for and faces: a roaming point, or the knight's spot.</summary>
+    public Vector3 CurrentTargetVector => _currentTargetVector;
 
     /// <summary>Whether the monster still stands as placed, before its first step.</summary>
     public bool IsPlaced => _animator.IsAlive() && _animator.GetInteger(StateParameter) == PlacedState;

@@ -4,7 +4,9 @@ using Deephaul.Engine.Rendering;
 using Deephaul.Engine.UI;
 
 /// <summary>Keeps an interface element over a point above a world object: every frame tick the point is
-/// projected to the screen and placed in the local space of the canvas rectangle.</summary>
+/// projected to the screen and placed in the local space of the canvas rectangle. The placement waits for
+/// the frame's last stage before drawing, so it projects with the pose the camera rig has just given the
+/// camera, not the one of the frame before.</summary>
 public sealed class FloatingUIElement : Component
 {
     internal Transform? _target;
@@ -23,10 +25,10 @@ public sealed class FloatingUIElement : Component
         _offset = offset;
     }
 
-    /// <summary>Follows <paramref name="target"/> from the next frame tick on.</summary>
+    /// <summary>Follows <paramref name="target"/> from this frame's placement on.</summary>
     public void Activate(Transform? target) => _target = target;
 
-    protected override void Update()
+    protected override void OnBeforeRender()
     {
         if (!_target.IsAlive() || !_camera.IsAlive() || !_canvasRect.IsAlive()) return;
         Vector3 point = _target.Position;

@@ -8,7 +8,7 @@ using Deephaul.Engine.Physics;
 /// </summary>
 public class EnemiesDetector : Component
 {
-    internal const int NoAngle = 360;
+    private const int NoAngle = 360;
 
     /// <summary>Monsters inside the detection volume, by arrival; removal takes the first occurrence.</summary>
     public List<FishModel> DetectedEnemies { get; set; } = new();

@@ -7,10 +7,10 @@ using Deephaul.Engine;
 /// </summary>
 public class EnemyHighlightController : Component
 {
-    internal const float SpinPerFrame = 1f;
+    private const float SpinPerFrame = 1f;
 
     internal SceneObject _sprite = null!;
-    [RuntimeState] internal Transform? _target;
+    [RuntimeState] private Transform? _target;
 
     /// <summary>Shows or hides the marker.</summary>
     public void Toggle(bool isActive) => _sprite.SetActive(isActive);

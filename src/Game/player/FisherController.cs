@@ -13,10 +13,10 @@ using Deephaul.Engine.Tweening;
 /// </summary>
 public class FisherController : Component
 {
-    internal const float AoeTurnSeconds = 8f;
-    internal const float PushDelay = 0.1f;
-    internal const float PushDuration = 0.1f;
-    internal const float SkillPushDistance = 1f;
+    private const float AoeTurnSeconds = 8f;
+    private const float PushDelay = 0.1f;
+    private const float PushDuration = 0.1f;
+    private const float SkillPushDistance = 1f;
 
     internal SceneObject? _aoe;
     internal AmmoController _ammoController = null!;

@@ -19,9 +19,9 @@ public class PlayerAnimationController : Component
     internal const int WalkState = 1;
     internal const int SkillState = 20;
     internal const int PowerupState = 100;
-    internal const float WalkDeflection = 0.1f;
-    internal const float RunDeflection = 0.5f;
-    internal const float SkillTimeScale = 0.1f;
+    private const float WalkDeflection = 0.1f;
+    private const float RunDeflection = 0.5f;
+    private const float SkillTimeScale = 0.1f;
 
     // Built once: the attack step logs on every frame the knight stands among monsters.
     private static readonly string[] ShootStateLines =

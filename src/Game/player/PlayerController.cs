@@ -14,11 +14,11 @@ namespace Assets.Scripts.Controllers;
 /// </summary>
 public class PlayerController : Component
 {
-    internal const string OnSkillStartLine = "OnSkillStart";
-    internal const string OnSkillEndLine = "OnSkillEnd";
+    private const string OnSkillStartLine = "OnSkillStart";
+    private const string OnSkillEndLine = "OnSkillEnd";
     internal const string PowerupTag = "Powerup";
-    internal const float StickThreshold = 0.01f;
-    internal const float TargetFacingSpeed = 0.1f;
+    private const float StickThreshold = 0.01f;
+    private const float TargetFacingSpeed = 0.1f;
 
     internal Joystick _joystick = null!;
     internal RigidBody _rb = null!;
@@ -34,7 +34,7 @@ public class PlayerController : Component
     internal FisherController _fisherController = null!;
     internal PlayerAnimationController _animationController = null!;
 
-    [RuntimeState] internal float _defaulY;
+    [RuntimeState] private float _defaulY;
 
     /// <summary>True while an attack is under way: root motion is dropped meanwhile.</summary>
     [RuntimeState]

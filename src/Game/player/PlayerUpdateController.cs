@@ -27,11 +27,11 @@ public sealed class PlayerUpdateController : Component
     internal Transform _powerupTransform = null!;
     internal ParticleSystem _powerupOrigin = null!;
     internal ParticleSystem _particles2 = null!;
-    internal float _upMoveAmount = 4f;
-    internal float _upMoveDuration = 1.7f;
-    internal float _downMoveDuration = 0.3f;
-    internal float _particlesDelay = 0.5f;
-    internal float _materialDelay = 2f;
+    private float _upMoveAmount = 4f;
+    private float _upMoveDuration = 1.7f;
+    private float _downMoveDuration = 0.3f;
+    private float _particlesDelay = 0.5f;
+    private float _materialDelay = 2f;
     // Where the descent ends, in world height. The default is the game's own landing height; a scene whose
     // ground lies elsewhere sets its own, or the character would stand in the air after every power-up.
     internal float _landingHeight = LandingHeight;

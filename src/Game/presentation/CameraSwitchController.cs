@@ -13,9 +13,9 @@ using Deephaul.Engine.Rendering;
 public class CameraSwitchController : Component
 {
     internal const string SkillKeyLine = "CameraSwitchController SwitchSkill (key C)";
-    internal const float MinLightningDelay = 5f;
-    internal const float MaxLightningDelay = 15f;
-    internal const float FlashSaturation = -100f;
+    private const float MinLightningDelay = 5f;
+    private const float MaxLightningDelay = 15f;
+    private const float FlashSaturation = -100f;
 
     private static readonly WaitForSeconds FlashWait = new(0.1f);
     private static readonly WaitForSeconds VignetteWait = new(0.2f);
@@ -31,9 +31,9 @@ public class CameraSwitchController : Component
     internal bool _shouldSwitch = true;
     internal float _lightningExposure;
     internal PostProcessVolume? _volume;
-    [RuntimeState] internal ColorAdjustments? _ca;
-    [RuntimeState] internal Vignette? _vg;
-    [RuntimeState] internal bool _wallOpening;
+    [RuntimeState] private ColorAdjustments? _ca;
+    [RuntimeState] private Vignette? _vg;
+    [RuntimeState] private bool _wallOpening;
     internal bool _dead;
 
     // Lightnings may overlap (each PlayLightning starts its own); the picture's own saturation is taken

@@ -8,7 +8,7 @@ using Deephaul.Engine;
 /// </summary>
 public class MovingBackForward : Component
 {
-    internal const float ArrivalDistance = 0.1f;
+    private const float ArrivalDistance = 0.1f;
 
     internal Transform _start = null!;
     internal Transform _end = null!;

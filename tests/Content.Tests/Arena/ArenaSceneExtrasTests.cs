@@ -37,7 +37,7 @@ public sealed class ArenaSceneExtrasTests
         Assert.True(run.WalkTo(L.BaseStation, 0.5f, 600));
         run.Harness.Step(2);
 
-        Assert.True(station._isDelivering);
+        Assert.True(station.IsDelivering);
         Assert.All(station._coins, c => Assert.True(c.SceneObject.ActiveSelf));
         run.Harness.RunFor(0.6);
         // Under way to the beacon: every coin has left the origin and risen.

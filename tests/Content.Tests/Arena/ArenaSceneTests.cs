@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deephaul.Content.Arena;
+using Deephaul.Content.Hud;
 using Deephaul.Content.Look;
 using Deephaul.Content.Monsters;
 using Deephaul.Engine;
@@ -219,8 +220,8 @@ public sealed class ArenaSceneTests
         run.Harness.Step();
 
         var figures = RunReport.Of(run.Scene).Read().ToDictionary(f => f.Name, f => f.Integer);
-        Assert.Equal(["level", "experience", "soft currency", "cargo weight", "cargo value", "monsters caught", "deliveries", "bridges raised"],
-            RunReport.Of(run.Scene).Names);
+        Assert.Equal(["level", "experience", "soft currency", "cargo weight", "cargo value", "monsters caught", "deliveries", "bridges raised",
+            "knight flinches", "monster seconds off island", FloatingTextLayout.OverlapFigure], RunReport.Of(run.Scene).Names);
         Assert.Equal(run.Stats.Stats.Soft, figures["soft currency"]);
         Assert.Equal(run.Stats.Stats.Exp, figures["experience"]);
         Assert.Equal(run.Hold.CurrentCargo, figures["cargo weight"]);

@@ -19,7 +19,7 @@ public sealed class AutoplayLevelTests(ITestOutputHelper output)
         Content.Autoplay.Autoplay.Attach(run.Scene, steer: true);
         var tally = run.Scene.FindFirstComponent<AutoplayTally>()!;
         var chest = map.Chest!.SceneObject.GetComponentInChildren<Animator>()!;
-        var wall = map.Wall!._wallCollider;
+        var wall = map.Wall!.WallCollider;
         var reached = new double[map.IslandCount];
         var raised = new double[map.Walkways.Count];
         Array.Fill(reached, -1);
@@ -57,7 +57,7 @@ public sealed class AutoplayLevelTests(ITestOutputHelper output)
         var run = new LevelSceneRig(LevelFixture.Level(wallLevel: 4), seed: 2);
         var map = run.Map;
         Content.Autoplay.Autoplay.Attach(run.Scene, steer: true);
-        var wall = map.Wall!._wallCollider;
+        var wall = map.Wall!.WallCollider;
         int wreck = map.WallIsland;
         double arrived = -1, opened = -1;
         int deliveriesWhileShut = 0, soft = 0;

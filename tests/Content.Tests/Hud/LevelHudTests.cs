@@ -54,27 +54,30 @@ public sealed class LevelHudTests
     {
         var run = new LevelSceneRig();
         run.Scene.Screen.Resize(width, height);
+        // The notices too, as if they all showed at once.
+        foreach (var notice in new[] { "Level Up", "Cargo Full Warning", "Cargo Delivered Notice" }) run.Scene.Find(notice)!.SetActive(true);
         run.Harness.Step();
-        var sign = WallSign(run);
-        var canvas = sign._canvas;
-        var parts = sign._keepClear;
-        var half = canvas.Size * 0.5f;
+        var canvas = WallSign(run)._canvas;
+        var parts = FloatingTextLayout.Of(canvas)!.Items.Where(i => !i.Moves).ToList();
+        var screen = new Rect(0f, 0f, width, height);
 
-        Assert.True(parts.Length >= 10, $"only {parts.Length} fixed parts");
+        Assert.True(parts.Count >= 10, $"only {parts.Count} fixed parts");
+        Assert.All(parts, p => Assert.True(p.Measure(), $"{p} does not show"));
         foreach (var part in parts)
         {
-            var r = part.CanvasRect;
-            Assert.True(r.X >= -half.X && r.XMax <= half.X && r.Y >= -half.Y && r.YMax <= half.Y, $"{part.Name} {r} leaves the {canvas.Size} canvas");
+            var r = part.Natural;
+            Assert.True(r.X >= screen.X && r.XMax <= screen.XMax && r.Y >= screen.Y && r.YMax <= screen.YMax, $"{part} {r} leaves the {width}x{height} screen");
             foreach (var other in parts.Where(p => p != part))
             {
-                var o = other.CanvasRect;
+                var o = other.Natural;
                 bool overlap = r.X < o.XMax && o.X < r.XMax && r.Y < o.YMax && o.Y < r.YMax;
-                Assert.False(overlap, $"{part.Name} {r} overlaps {other.Name} {o}");
+                Assert.False(overlap, $"{part} {r} overlaps {other} {o}");
             }
         }
         // The HUD's and the signs' texts alike; the monsters' floating panels are laid out apart.
-        var texts = parts.SelectMany(p => Under<UIText>(run.Scene, p.Name))
+        var texts = parts.SelectMany(p => Under<UIText>(run.Scene, p.ToString()!))
             .Concat(Under<UIText>(run.Scene, "Wall Panel")).Concat(Under<UIText>(run.Scene, "Base Station Sign")).ToList();
+        Assert.Contains(texts, t => t.Text == GameHud.ExperienceCaption);
         Assert.All(texts, t => Assert.True(t.FontSize * canvas.ScaleFactor >= 14f, $"'{t.Text}' is {t.FontSize * canvas.ScaleFactor:0.0} px tall"));
     }
 

@@ -31,9 +31,11 @@ public class WorldSignTests
         var h = new SceneHarness();
         var camera = h.CreateObject("Camera").AddComponent<Camera>();
         var canvas = h.CreateObject("Canvas").AddComponent<Canvas>();
+        var layout = FloatingTextLayout.AddTo(canvas, camera);
         var topLeft = new Vector2(0f, 1f);
         var part = HudElements.Element(h.Scene, "Part", canvas.Rect, topLeft, topLeft, topLeft, new Vector2(20f, -20f), new Vector2(300f, 140f));
         part.SceneObject.SetActive(partShows);
+        layout.Fixed(part);
         var point = h.CreateObject("Point");
         var screen = h.Scene.Screen;
         // The part's middle is 170 px in and 90 px down from the top-left corner of the 1280 × 720 screen.
@@ -45,7 +47,7 @@ public class WorldSignTests
             Place.OnTheHudPart => Along(camera.ScreenPointToRay(new Vector2(170f, screen.Height - 90f), screen), 10f),
             _ => Along(camera.ScreenPointToRay(new Vector2(-40f, screen.Height * 0.5f), screen), 10f),
         };
-        var panel = WorldSign.Build(canvas, camera, point.Transform, 0f, "Sign", new Vector2(240f, 70f), Color.White, "Title", "Caption", [part]);
+        var panel = WorldSignBuilder.Build(canvas, camera, point.Transform, 0f, "Sign", new Vector2(240f, 70f), Color.White, "Title", "Caption");
 
         h.Step(2);
 

@@ -56,13 +56,16 @@ public sealed class DataRefusalTests
         ["no level thresholds"] = Edit(Experience, e => e["LevelsExp"] = new JsonArray(), "LevelsExp", "has 0 entries; it must have at least 1"),
         ["level table missing"] = Edit(Experience, e => e.AsObject().Remove("LevelsExp"), "LevelsExp", "is missing"),
         ["experience file with a stray field"] = Edit(Experience, e => e["levelsExp"] = new JsonArray(1), "levelsExp", "is not a field the level knows"),
-        ["monster in two areas"] = Edit(KelpEels, a => a["monsters"]![1] = "shallows-eel-1", "monsters[1]", "is a monster of " , null),
+        ["monster in two areas"] = Edit(KelpEels, a => a["monsters"]![1] = "shallows-eel-1", "monsters[1]", "is a monster of ", null),
         ["monster twice in one area"] = Edit(KelpEels, a => a["monsters"]![1] = "kelp-eel-1", "monsters[1]", "is listed twice in this area"),
         ["no monsters"] = Edit(KelpEels, a => a["monsters"] = new JsonArray(), "monsters", "has 0 entries; it must have 1 to 64"),
         ["area on an unknown island"] = Edit(KelpEels, a => a["island"] = "kelpp", "island", "is 'kelpp'; it must name an island of level.json"),
         ["unknown monster kind"] = Edit(KelpEels, a => a["kind"] = "shark", "kind", "must be one of puffer, eel, zombie, elemental"),
         ["area centre off its island"] = Edit(KelpEels, a => a["centre"] = new JsonArray(0, 45), "centre", "it must lie on that island"),
         ["area reaching into the water"] = Edit(KelpEels, a => a["areaRadius"] = 9, "areaRadius", "must keep its monsters within the island's radius"),
+        // Within the old reach of the circle round the centre, but a corner of the square lies past the rim.
+        ["area square's corner past the walkable ground"] = Edit(KelpEels, a => a["areaRadius"] = 4.2, "areaRadius",
+            "puts a corner of the area's square 9.5 from the centre of 'kelp'; centre and areaRadius must keep its monsters within the island's radius 10 less its rim 1.6, 8.4"),
         ["duplicate area id"] = Edit(KelpEels, a => a["id"] = "shallows-eels", "id", "must differ from every other area's"),
         ["area file listed twice"] = Edit(Level, l => l["areas"]![3] = "areas/kelp-eels.json", "areas[3]", "is listed already as areas[2]"),
         ["duplicate island id"] = Edit(Level, l => Island(l, 2)["id"] = "kelp", "islands[2].id", "must differ from every other island's, but islands[1] has it too"),
@@ -72,6 +75,10 @@ public sealed class DataRefusalTests
         ["a bridge missing"] = Edit(Level, l => l["bridges"]!.AsArray().RemoveAt(2), "bridges", "4 islands need 3"),
         ["bridge of 0 blocks"] = Edit(Level, l => l["bridges"]![0]!["blocks"] = 0, "bridges[0].blocks", "is 0; it must be from 1 to 40"),
         ["guard off its island"] = Edit(Level, l => l["bridges"]![1]!["guard"] = new JsonArray(18, 35), "bridges[1].guard", "from the centre of 'kelp'; it must lie on that island"),
+        ["guard pinning the knight against the rim"] = Edit(Level, l => l["bridges"]![0]!["guard"] = new JsonArray(2.6, 8.5), "bridges[0].guard",
+            "its pillar would pin the knight against the rim: a guard stands at most 7.7 from its island's centre"),
+        ["guard in the way onto its bridge"] = Edit(Level, l => l["bridges"]![0]!["guard"] = new JsonArray(1.2, 7), "bridges[0].guard",
+            "it would stand in the knight's way: a guard stands at least 2.4 to one side of it"),
         ["start off the first island"] = Edit(Level, l => l["start"] = new JsonArray(0, 29), "start", "from the centre of 'shallows'"),
         ["power-up in the water"] = Edit(Level, l => l["powerup"] = new JsonArray(40, 0), "powerup", "lies on no island"),
         ["stone on an unknown island"] = Edit(Level, l => l["stone"]!["island"] = "crown", "stone.island", "must name an island"),
@@ -85,14 +92,14 @@ public sealed class DataRefusalTests
         ["whole number written with a fraction"] = Edit(Tuning, t => t["guardCoins"] = 2.5, "guardCoins", "is 2.5; it must be a whole number"),
     };
 
-    // Pipes and devices look like empty files; opened, one blocks until something writes, another never ends.
+    // Pipes and devices look like empty files to .NET; opened, one blocks until something writes, another never ends.
     private static readonly Dictionary<string, Case> UnixCases = new()
     {
         ["a device in place of a file"] = new(c => { File.Delete(c.PathOf(KelpEels)); File.CreateSymbolicLink(c.PathOf(KelpEels), "/dev/zero"); },
-            KelpEels, "", "the file is empty"),
+            KelpEels, "", "this is not a regular file (a pipe, a device or a socket)"),
         ["a link to nothing"] = new(c => { File.Delete(c.PathOf(KelpEels)); File.CreateSymbolicLink(c.PathOf(KelpEels), c.PathOf("gone.json")); },
             KelpEels, "", "the file is a link that leads to no file"),
-        ["a pipe in place of a file"] = new(c => { File.Delete(c.PathOf(Tuning)); MakePipe(c.PathOf(Tuning)); }, Tuning, "", "the file is empty"),
+        ["a pipe in place of a file"] = new(c => { File.Delete(c.PathOf(Tuning)); MakePipe(c.PathOf(Tuning)); }, Tuning, "", "this is not a regular file (a pipe, a device or a socket)"),
     };
 
     private static void MakePipe(string path)

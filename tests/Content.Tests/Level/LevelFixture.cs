@@ -8,7 +8,7 @@ using Deephaul.Content.Tests.Monsters;
 namespace Deephaul.Content.Tests.Level;
 
 /// <summary>The shipped level's layout written out by hand, with puffers and eels only: four islands in a
-/// chain, a guard at the head of each bridge on the island it leaves, the wall on the third island across the
+/// chain, a guard beside the head of each bridge on the island it leaves (clear of the way on and of the rim), the wall on the third island across the
 /// way to its guard, the stone and its chest on the last.</summary>
 internal static class LevelFixture
 {
@@ -30,7 +30,7 @@ internal static class LevelFixture
         var kelpSide = new Vector3(kelpWay.Z, 0f, -kelpWay.X);
         return new LevelDefinition(
             Folder: "fixture",
-            Tuning: new LevelTuning(CargoCapacity: 40, WarningSigns: 6, HealthPanels: 6, BrainUps: 3, GuardCoins: 6, CoinsPerArea: 3,
+            Tuning: new LevelTuning(CargoCapacity: 40, WarningSigns: 6, HealthPanels: 6, BrainUps: 3, GuardCoins: 6, CoinStep: 0.05f, CoinJump: 0.35f, GuardSlide: 0.5f, CoinsPerArea: 3,
                 CameraRunDistance: 12f, CameraIdleDistance: 10f),
             ExperienceTable: experience ?? [20, 40, 70, 110, 160, 220],
             Start: new Vector3(0f, 0f, -4f),
@@ -43,9 +43,9 @@ internal static class LevelFixture
             ],
             Bridges:
             [
-                new("shallows", "kelp", new Vector3(2.6f, 0f, 8.2f), 8, 2.2f),
-                new("kelp", "wreck", Kelp + kelpWay * 6.8f - kelpSide * 2.6f, 8, 2.2f),
-                new("wreck", "throne", new Vector3(28.6f, 0f, 47.2f), 10, 2.2f),
+                new("shallows", "kelp", new Vector3(2.6f, 0f, 7f), 8, 2.2f),
+                new("kelp", "wreck", Kelp + kelpWay * 6f - kelpSide * 2.6f, 8, 2.2f),
+                new("wreck", "throne", new Vector3(28.6f, 0f, 46f), 10, 2.2f),
             ],
             Areas:
             [

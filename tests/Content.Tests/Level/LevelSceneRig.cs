@@ -11,9 +11,10 @@ namespace Deephaul.Content.Tests.Level;
 /// before the scene wakes, when a test gives stored values) and the knight steered by a scripted stick.</summary>
 internal sealed class LevelSceneRig
 {
-    public LevelSceneRig(LevelDefinition? level = null, Vector3? start = null, IReadOnlyDictionary<string, int>? stored = null, int seed = 1)
+    public LevelSceneRig(LevelDefinition? level = null, Vector3? start = null, IReadOnlyDictionary<string, int>? stored = null, int seed = 1,
+        int monsterMultiplier = 1)
     {
-        var scene = new LevelSceneBuilder(level ?? LevelFixture.Level()).Build(new SceneContext(seed, null, IsHeadless: true));
+        var scene = new LevelSceneBuilder(level ?? LevelFixture.Level(), monsterMultiplier).Build(new SceneContext(seed, null, IsHeadless: true));
         foreach (var (key, value) in stored ?? new Dictionary<string, int>()) Store.SetInt(key, value);
         scene.Store = Store;
         Player = scene.Find("Player")!.Transform;

@@ -28,10 +28,10 @@ public sealed class LevelSceneTests
         for (int island = 0; island < map.IslandCount; island++)
         {
             int kinds = Enumerable.Range(0, map.Areas.Count).Where(a => map.AreaIsland(a) == island)
-                .SelectMany(a => map.Areas[a]._fishes).Select(f => f._defaultMaterial!.Name).Distinct().Count();
+                .SelectMany(a => map.Areas[a].Fishes).Select(f => f._defaultMaterial!.Name).Distinct().Count();
             Assert.True(kinds >= 2, $"island {island} has {kinds} kinds");
         }
-        Assert.All(map.Areas, a => Assert.All(a._fishes, f => Assert.True(f.SceneObject.ActiveInHierarchy, f.Name)));
+        Assert.All(map.Areas, a => Assert.All(a.Fishes, f => Assert.True(f.SceneObject.ActiveInHierarchy, f.Name)));
         Assert.Equal(2, map.WallIsland);
         Assert.Equal(F.WallLevel, map.WallOpensAtLevel);
         Assert.NotNull(map.Wall);
@@ -60,7 +60,7 @@ public sealed class LevelSceneTests
             int kinds = Enumerable.Range(0, map.Areas.Count).Where(a => map.AreaIsland(a) == island).Select(a => shipped.Areas[a].Kind).Distinct().Count();
             Assert.True(kinds >= 2, $"island {island} has {kinds} kinds");
         }
-        Assert.All(map.Areas, a => Assert.All(a._fishes, f => Assert.True(f.SceneObject.ActiveInHierarchy, f.Name)));
+        Assert.All(map.Areas, a => Assert.All(a.Fishes, f => Assert.True(f.SceneObject.ActiveInHierarchy, f.Name)));
     }
 
     [Fact]
@@ -177,7 +177,7 @@ public sealed class LevelSceneTests
 
         run.Harness.Step();
         Assert.True(opener.Opened);
-        Assert.False(map.Wall._wallCollider.ActiveSelf);
+        Assert.False(map.Wall.WallCollider.ActiveSelf);
         Assert.False(map.Wall._wallLimitPanel.ActiveSelf);
         run.Harness.RunFor(2.0);
         float sunk = closedY - slab.Position.Y;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deephaul.Content.Hud;
 using Deephaul.Content.Monsters;
 using Deephaul.Engine;
 using Deephaul.Engine.Rendering;
@@ -10,12 +11,13 @@ namespace Deephaul.Content.Tests.Monsters;
 
 public class HealthPanelPoolTests
 {
-    private static (SceneHarness Harness, FishHelthbarManager Pool, Camera Camera) Build(int count)
+    private static (SceneHarness Harness, FishHelthbarManager Pool, Camera Camera) Build(int count, bool layout = false)
     {
         var harness = new SceneHarness();
         var camera = harness.CreateObject("Camera", new Vector3(0f, 10f, -9f)).AddComponent<Camera>();
         camera.Transform.LookAt(Vector3.Zero);
         var canvas = harness.CreateObject("Canvas").AddComponent<Canvas>();
+        if (layout) FloatingTextLayout.AddTo(canvas, camera);
         var pool = HealthPanelPool.Build(canvas, camera, count);
         harness.Step();
         return (harness, pool, camera);
@@ -48,25 +50,34 @@ public class HealthPanelPoolTests
         Assert.Empty(harness.Scene.Diagnostics.Lines);
     }
 
-    [Fact]
-    public void CatchDisplay_RisesFromThePanelsMiddle_AndLeavesThePanelFreeAndClean()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CatchDisplay_RisesFromThePanelsMiddle_InThePanelsPlace_AndLeavesThePanelFreeAndClean(bool layout)
     {
-        var (harness, pool, _) = Build(1);
+        var (harness, pool, _) = Build(1, layout);
         var panel = pool.GetHealthbar()!;
-        panel.Activate(harness.CreateObject("Monster").Transform, 3, 0f, 10f);
+        var monster = harness.CreateObject("Monster").Transform;
+        panel.Activate(monster, 3, 0f, 10f);
         harness.Step();
         var exp = Part<UIText>(panel, "Experience");
+        var body = Part<CanvasGroup>(panel, "Body");
         AssertNear(panel.Transform.Position, exp.Transform.Position);
 
         panel.DeactivateOnCaught(8);
         harness.RunFor(0.3);
         Assert.Equal("+8 EX", exp.Text);
         Assert.True(exp.Transform.Position.Y > panel.Transform.Position.Y + 5f);
+        // Laid out, the reward takes the panel's place; the panel shows again with the next hit.
+        Assert.Equal(layout ? 0f : 1f, body.Alpha);
 
         harness.RunFor(0.3);
         Assert.Same(panel, pool.GetHealthbar());
         Assert.Equal("", exp.Text);
         AssertNear(panel.Transform.Position, exp.Transform.Position);
+        panel.Activate(monster, 3, 5f, 10f);
+        harness.Step();
+        Assert.Equal(1f, body.Alpha);
     }
 
     [Fact]
@@ -82,14 +93,19 @@ public class HealthPanelPoolTests
         Assert.Equal("offset", nan.ParamName);
     }
 
-    private static T Part<T>(FishHealthbar panel, string name) where T : class
+    /// <summary>The part of a built panel named <paramref name="name"/>, at any depth.</summary>
+    internal static T Part<T>(FishHealthbar panel, string name) where T : class => Find<T>(panel.Transform, name)
+        ?? throw new InvalidOperationException($"the panel has no part '{name}'");
+
+    private static T? Find<T>(Transform parent, string name) where T : class
     {
-        var children = panel.Transform.Children;
+        var children = parent.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            if (children[i].SceneObject.Name == name) return children[i].SceneObject.GetComponent<T>()!;
+            if (children[i].SceneObject.Name == name) return children[i].SceneObject.GetComponent<T>();
+            if (Find<T>(children[i], name) is { } deeper) return deeper;
         }
-        throw new InvalidOperationException($"the panel has no part '{name}'");
+        return null;
     }
 
     private static readonly Color ShowcaseRed = Color.FromHex("#E84A5F");

@@ -28,7 +28,7 @@ internal sealed class MonsterAreaRig
         scene.FindComponents(arenaAreas, includeInactive: true);
         foreach (var area in arenaAreas)
         {
-            foreach (var fish in area._fishes) fish.SceneObject.SetActive(false);
+            foreach (var fish in area.Fishes) fish.SceneObject.SetActive(false);
             area._fishes.Clear();
         }
         var arena = arenaAreas[0];

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Deephaul.Content.Chests;
+using Deephaul.Content.Knight;
 using Deephaul.Content.Stone;
+using Deephaul.Engine;
 using Deephaul.Engine.Animation;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Rendering;
@@ -61,4 +63,44 @@ public class StoneEnemyBuilderTests
         Assert.False(panel.SceneObject.ActiveSelf);
         Assert.Equal(1f, run.Time.TimeScale);
     }
+
+    [Fact]
+    public void SwingThatLands_ShakesTheScreenAndPulsesTheVignetteOnce_ButOneTheKnightStepsOutOf_DoesNeither()
+    {
+        var run = new SceneHarness();
+        var scene = run.Scene;
+        var knight = scene.CreateObject("Knight").Transform;
+        knight.Position = new Vector3(0f, 0f, -20f);
+        var rig = KnightCameras.Build(scene, knight, KnightCameras.RunDistance, KnightCameras.IdleDistance,
+            (new Vector3(6f, 6f, -6f), Vector3.Zero), (new Vector3(11f, 9f, -5f), Vector3.Zero));
+        var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
+        var stone = StoneEnemyBuilder.Build(scene, knight, Vector3.Zero, 180f, canvas, rig.Camera, null, null, rig);
+        var animator = stone.GetComponent<Animator>()!;
+        string Playing() => animator.GetCurrentStateInfo().Name;
+        var vignette = scene.FindFirstComponent<PostProcessVolume>()!.Profile!.TryGet<Vignette>(out var v) ? v : null;
+        var impact = scene.Find("Swing Impact")!.GetComponent<ParticleSystem>()!;
+        (long, long) Moments() => (Figure(scene, CameraMoments.Shakes), Figure(scene, CameraMoments.Pulses));
+        run.Step(2);
+        knight.Position = new Vector3(0f, 0f, -3f);
+        run.RunUntil(() => stone.IsActivated, 180, "the stone waking");
+        Assert.Equal((0L, 0L), Moments());
+        Assert.False(vignette!.Active);
+
+        knight.Position = new Vector3(0f, 0f, -1.5f);
+        run.RunUntil(() => impact.IsEmitting, 200, "the first swing landing");
+        Assert.Equal((1L, 1L), Moments());
+        Assert.True(vignette.Active);
+        run.RunUntil(() => Playing() == StoneAnimation.Ready, 120, "the ready clip after the swing");
+        Assert.False(vignette.Active);
+
+        // The next swing begins; the knight steps back out of reach before the fist lands.
+        run.RunUntil(() => Playing() == StoneAnimation.Swing, 400, "the next swing");
+        knight.Position = new Vector3(0f, 0f, -3f);
+        run.RunFor(1.5);
+        Assert.False(impact.IsEmitting);
+        Assert.Equal((1L, 1L), Moments());
+    }
+
+    private static long Figure(Scene scene, string name) =>
+        RunReport.Of(scene).Read().SingleOrDefault(f => f.Name == name).Integer ?? 0;
 }

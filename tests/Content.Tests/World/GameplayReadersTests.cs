@@ -2,20 +2,25 @@ using System.Reflection;
 using System.Reflection.Emit;
 using Deephaul.Content.Autoplay;
 using Deephaul.Content.Debug;
+using Deephaul.Content.Level;
 using Deephaul.Content.Soak;
 using Deephaul.Content.World;
+using Deephaul.Engine;
 
 namespace Deephaul.Content.Tests.World;
 
 /// <summary>
-/// The tools that watch a running level (the autopilot, the debug overlay, the soak watch, and the level map they
-/// read it through) see gameplay only as any outside code would: its public members, and never a store into one of
-/// its fields. The gameplay assembly opens its internals to the content builders, so the compiler alone does not
-/// keep the tools to that; this reads their compiled code.
+/// What runs with a scene sees gameplay only as any outside code would: its public members, and never a store into
+/// one of its fields. That holds for the tools that watch a running level (the autopilot, the debug
+/// overlay, the soak watch, and the level map they read it through) and for every component of ours. The gameplay
+/// assembly opens its internals to the content builders, which wire gameplay's fields while a scene is built, so
+/// the compiler alone does not keep the rest to that; this reads their compiled code.
 /// </summary>
 public sealed class GameplayReadersTests
 {
     private static readonly Assembly Gameplay = typeof(FishModel).Assembly;
+
+    private static readonly Type[] ContentTypes = typeof(LevelMap).Assembly.GetTypes();
 
     private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
@@ -36,41 +41,67 @@ public sealed class GameplayReadersTests
     [MemberData(nameof(Readers))]
     public void Reader_UsesOnlyPublicGameplayMembers_AndStoresIntoNoGameplayField(string reader)
     {
-        var types = typeof(LevelMap).Assembly.GetTypes().Where(t => Within(t, reader)).ToList();
+        var types = ContentTypes.Where(t => Outermost(t).FullName == reader || Outermost(t).Namespace == reader).ToList();
         Assert.NotEmpty(types);
-        var wrong = new List<string>();
-        foreach (var type in types)
-        {
-            foreach (var method in Bodies(type))
-            {
-                foreach (var (opCode, member) in MembersUsed(method))
-                {
-                    if (member.Module.Assembly != Gameplay) continue;
-                    string where = $"{type.Name}.{method.Name}: {opCode.Name} {member.DeclaringType?.Name}.{member.Name}";
-                    if (!IsPublic(member)) wrong.Add(where + " is not public");
-                    else if (member is FieldInfo && (opCode == OpCodes.Stfld || opCode == OpCodes.Stsfld || opCode == OpCodes.Ldflda)) wrong.Add(where + " writes");
-                }
-            }
-        }
-        Assert.Empty(wrong);
+        None(types.SelectMany(Faults));
     }
 
+    // A builder may set a gameplay component's wiring as it makes it; a component of ours runs with the scene,
+    // where gameplay's state is read through what gameplay publishes.
     [Fact]
-    public void TheCheck_SeesAnInternalFieldRead()
+    public void EveryContentComponent_UsesOnlyPublicGameplayMembers_AndStoresIntoNoGameplayField()
     {
-        var method = typeof(GameplayReadersTests).GetMethod(nameof(ReadsAnInternalField), BindingFlags.NonPublic | BindingFlags.Static)!;
-        Assert.Contains(MembersUsed(method), m => m.Member.Name == "_fishes" && !IsPublic(m.Member));
+        var components = ContentTypes.Where(t => Outermost(t).IsSubclassOf(typeof(Component))).ToList();
+        Assert.Contains(typeof(LevelPointerGoal), components);
+        None(components.SelectMany(Faults));
+    }
+
+    [Theory]
+    [InlineData(nameof(ReadsAnInternalField), "ldfld FishManager._fishes is not public")]
+    [InlineData(nameof(StoresIntoAPublicField), "stfld StickmanController.beamEndOffset writes")]
+    public void TheCheck_SeesAnInternalRead_AndAStoreIntoAPublicField(string method, string fault)
+    {
+        var body = typeof(GameplayReadersTests).GetMethod(method, BindingFlags.NonPublic | BindingFlags.Static)!;
+        Assert.Equal([$"GameplayReadersTests.{method}: {fault}"], Faults(typeof(GameplayReadersTests), body));
     }
 
     private static int ReadsAnInternalField(FishManager area) => area._fishes.Count;
 
-    /// <summary>The type, or one nested in it (lambdas, local functions, iterators), under the reader's name.</summary>
-    private static bool Within(Type type, string reader)
+    private static void StoresIntoAPublicField(StickmanController stickman) => stickman.beamEndOffset = 0f;
+
+    // Every fault on a line of its own: a list cut short would hide which member to publish.
+    private static void None(IEnumerable<string> faults)
     {
-        var outer = type;
-        while (outer.DeclaringType is not null) outer = outer.DeclaringType;
-        return outer.FullName == reader || outer.Namespace == reader;
+        var all = faults.ToList();
+        if (all.Count > 0) Assert.Fail(string.Join(Environment.NewLine, all));
     }
+
+    private static Type Outermost(Type type)
+    {
+        while (type.DeclaringType is not null) type = type.DeclaringType;
+        return type;
+    }
+
+    private static IEnumerable<string> Faults(Type type) => Bodies(type).SelectMany(method => Faults(type, method));
+
+    /// <summary>One line per gameplay member the method uses wrongly: the type (with the nested one its lambda or
+    /// iterator lives in), the method, the instruction and the gameplay member.</summary>
+    private static IEnumerable<string> Faults(Type type, MethodBase method)
+    {
+        string name = type.FullName![(type.Namespace is null ? 0 : type.Namespace.Length + 1)..];
+        foreach (var (opCode, member) in MembersUsed(method))
+        {
+            if (member.Module.Assembly != Gameplay) continue;
+            string where = $"{name}.{method.Name}: {opCode.Name} {member.DeclaringType?.Name}.{member.Name}";
+            if (!IsPublic(member)) yield return where + " is not public";
+            else if (Writes(opCode, member)) yield return where + " writes";
+        }
+    }
+
+    // A property's public setter is gameplay's own way in (the first-person scene picks the fisher's target through
+    // one); a store into a field, or taking its address, goes round it.
+    private static bool Writes(OpCode opCode, MemberInfo member) =>
+        member is FieldInfo && (opCode == OpCodes.Stfld || opCode == OpCodes.Stsfld || opCode == OpCodes.Ldflda || opCode == OpCodes.Ldsflda);
 
     private static IEnumerable<MethodBase> Bodies(Type type)
     {

@@ -78,14 +78,22 @@ public class StateMachineTests
         var t = from.AddTransition(to);
         Action<Animator> set = condition switch
         {
-            "int ==" => a => { t.WhenEquals("I", 3); a.SetInteger("I", (int)value); },
-            "int !=" => a => { t.WhenNotEquals("I", 3); a.SetInteger("I", (int)value); },
-            "int >" => a => { t.WhenGreater("I", 3); a.SetInteger("I", (int)value); },
-            "int <" => a => { t.WhenLess("I", 3); a.SetInteger("I", (int)value); },
-            "float >" => a => { t.WhenGreater("F", 0.5f); a.SetFloat("F", value); },
-            "float <" => a => { t.WhenLess("F", 0.5f); a.SetFloat("F", value); },
-            "bool" => a => { t.WhenTrue("B"); a.SetBool("B", value != 0f); },
-            _ => a => { t.WhenFalse("B"); a.SetBool("B", value != 0f); },
+            "int ==" => a => { t.WhenEquals("I", 3); a.SetInteger("I", (int)value); }
+            ,
+            "int !=" => a => { t.WhenNotEquals("I", 3); a.SetInteger("I", (int)value); }
+            ,
+            "int >" => a => { t.WhenGreater("I", 3); a.SetInteger("I", (int)value); }
+            ,
+            "int <" => a => { t.WhenLess("I", 3); a.SetInteger("I", (int)value); }
+            ,
+            "float >" => a => { t.WhenGreater("F", 0.5f); a.SetFloat("F", value); }
+            ,
+            "float <" => a => { t.WhenLess("F", 0.5f); a.SetFloat("F", value); }
+            ,
+            "bool" => a => { t.WhenTrue("B"); a.SetBool("B", value != 0f); }
+            ,
+            _ => a => { t.WhenFalse("B"); a.SetBool("B", value != 0f); }
+            ,
         };
         var rig = new AnimationRig(controller, obj => set(obj.GetComponent<Animator>()!));
 

@@ -9,7 +9,7 @@ namespace Deephaul.Engine.Tests.Core;
 public class LifecycleTests
 {
     /// <summary>Stands in for a stage the loop calls out to: input device, physics, animation or sound device.</summary>
-    private sealed class RecordingStep(List<string> journal, string name) : IInputSource, IPhysicsStep, IAnimationStep, IAudioStep
+    private sealed class RecordingStep(List<string> journal, string name) : IInputSource, IPhysicsStep, IAnimationStep, IAudioStep, IUILayoutStep
     {
         public void Sample(InputFrame frame) => journal.Add(name);
 
@@ -18,10 +18,14 @@ public class LifecycleTests
         public void Update(float deltaTime) => journal.Add(name);
 
         public void Sync(Scene scene) => journal.Add(name);
+
+        public void Layout(Scene scene) => journal.Add(name);
     }
 
     private sealed class Orderly : Probe
     {
+        protected override void OnBeforeRender() => Journal.Add($"{Label}.OnBeforeRender");
+
         protected override void Start()
         {
             base.Start();
@@ -49,7 +53,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Frame_RunsEveryStageInTheDocumentedOrder_InputFirst_AudioJustBeforeRender()
+    public void Frame_RunsEveryStageInTheDocumentedOrder_InputFirst_LayoutAfterLateUpdate_AudioJustBeforeRender()
     {
         var harness = new SceneHarness();
         var scene = harness.Scene;
@@ -58,6 +62,7 @@ public class LifecycleTests
         scene.Physics = new RecordingStep(journal, "physics");
         scene.Animation = new RecordingStep(journal, "animation");
         scene.AudioSync = new RecordingStep(journal, "audio");
+        scene.UILayout = new RecordingStep(journal, "layout");
         harness.Loop.Render = _ => journal.Add("render");
         float value = 0f;
         Tween.To(scene, () => value, v => value = v, 1f, 10f).OnUpdate(() => journal.Add("tween"));
@@ -73,13 +78,40 @@ public class LifecycleTests
             {
                 "input", "a.Start",
                 "a.FixedUpdate", "physics", "routine.AfterFixed",
-                "a.Update", "animation", "tween", "a.LateUpdate", "audio", "render", // the frame routine waits a frame
+                "a.Update", "animation", "tween", "a.LateUpdate", "a.OnBeforeRender", "layout", "audio", "render", // the frame routine waits a frame
                 "input",
                 "a.FixedUpdate", "physics", "routine.AfterFixed",
                 "a.FixedUpdate", "physics", "routine.AfterFixed",
-                "a.Update", "routine.AfterFrame", "animation", "tween", "a.LateUpdate", "audio", "render",
+                "a.Update", "routine.AfterFrame", "animation", "tween", "a.LateUpdate", "a.OnBeforeRender", "layout", "audio", "render",
             },
             journal);
+    }
+
+    /// <summary>Switches another object on in its Update, as a monster's hit shows its health panel.</summary>
+    private sealed class Switcher : Component
+    {
+        public SceneObject? Target;
+
+        protected override void Update()
+        {
+            Target?.SetActive(true);
+            Target = null;
+        }
+    }
+
+    [Fact]
+    public void OnBeforeRender_ReachesAComponentSwitchedOnDuringTheFrame_InThatFrame_AheadOfItsStart()
+    {
+        var harness = new SceneHarness();
+        var journal = new List<string>();
+        var shown = harness.CreateObject("shown", active: false);
+        shown.AddComponent<Orderly>(p => { p.Journal = journal; p.Label = "shown"; });
+        harness.Add<Switcher>("switcher", s => s.Target = shown);
+        harness.Step();
+        harness.Step();
+
+        Assert.Equal(["shown.Awake", "shown.OnEnable", "shown.OnBeforeRender", "shown.Start", "shown.Update", "shown.LateUpdate", "shown.OnBeforeRender"],
+            journal.Where(e => !e.StartsWith("routine", StringComparison.Ordinal) && !e.EndsWith("FixedUpdate", StringComparison.Ordinal)));
     }
 
     private sealed class SeesOthers : Component

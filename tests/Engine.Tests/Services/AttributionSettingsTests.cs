@@ -89,6 +89,7 @@ public sealed class AttributionSettingsTests : IDisposable
     [InlineData("{\"key\": \"QZXJ7K2WQZXJ8K3WQZXJ9K4WQZXJ0K5W\"}", "has no \"apiKey\" text")]
     [InlineData("{\"apiKey\": \"QZXJ7K2WQZXJ8K3WQZXJ9K4WQZXJ0K5\"}", "is not 32 upper-case letters and digits")]
     [InlineData("{\"apiKey\": \"qzxj7k2wqzxj8k3wqzxj9k4wqzxj0k5w\"}", "is not 32 upper-case letters and digits")]
+    [InlineData("{\"apiKey\": \"QZXJ7K2WQZXJ8K3WQZXJ9K4WQZXJ0K5\\ud800\"}", "is not 32 upper-case letters and digits")]
     public void MalformedSettingsFile_TurnsAttributionOff_WithOneLineNamingTheFile_WithoutQuotingTheKey(string content, string problem)
     {
         File.WriteAllText(SettingsPath, content);

@@ -68,6 +68,25 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Contains("already running", Assert.Single(_diagnostics.Lines));
     }
 
+    [Theory]
+    [InlineData("a folder", "is a folder, not a file")]
+    [InlineData("a link", "is a link, and the game does not write through links")]
+    [InlineData("a pipe", "is not a regular file")]
+    public void LockFileThatIsNoFile_IsRefused_LikeALockHeldElsewhere(string what, string problem)
+    {
+        string target = _folder.File("target");
+        File.WriteAllText(target, "precious");
+        if (what == "a folder") Directory.CreateDirectory(LockPath);
+        else if (what == "a link") File.CreateSymbolicLink(LockPath, target);
+        else Process.Start("mkfifo", [LockPath])!.WaitForExit();
+
+        Assert.False(DataFolderLock.TryTake(_folder.Path, _diagnostics, out var folderLock));
+
+        Assert.Null(folderLock);
+        Assert.StartsWith($"cannot lock the data folder {_folder.Path}: {LockPath} {problem}", Assert.Single(_diagnostics.Lines));
+        Assert.Equal("precious", File.ReadAllText(target));
+    }
+
     [Fact]
     public void FolderThatCannotBeLocked_IsReported_AndPlayGoesOn()
     {

@@ -67,11 +67,11 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Os.Linux)]
-    [InlineData(Os.Mac)]
-    public void Resolve_WithNoHomeFolderAndNothingGiven_FindsNone(Os os)
+    [InlineData(Os.Linux, "/.local/share")] // what the runtime makes of no home at all
+    [InlineData(Os.Mac, "")]
+    public void Resolve_WithNoHomeFolderAndNothingGiven_FindsNone(Os os, string localApplicationData)
     {
-        var environment = Environment(os, null, null) with { Home = "", LocalApplicationData = "" };
+        var environment = Environment(os, null, null) with { Home = "", LocalApplicationData = localApplicationData };
 
         Assert.Null(DataFolder.Resolve(null, environment));
     }

@@ -35,6 +35,9 @@ public sealed class JsonFileStoreRecoveryTests : IDisposable
         { "a cut multi-byte character", Utf8("{\"version\":1,\"values\":{\"", 0xC3, "\":1}}"), "not valid UTF-8" },
         { "an escaped lone surrogate", Utf8("{\"version\":1,\"values\":{\"\\uD800\":1}}"), "not valid JSON" },
         { "a short \\u escape", Utf8("{\"version\":1,\"values\":{\"\\u12\":1}}"), "not valid JSON" },
+        // A key's name is shown escaped: a newline in it cannot forge a line of the game's, nor ESC reach the terminal.
+        { "a key forging a line", Utf8("{\"version\":1,\"values\":{\"a\\ndeephaul: forged\\u001b[2J\":\"x\"}}"),
+            "the value of \"a\\u000adeephaul: forged\\u001b[2J\" is not a 32-bit integer" },
         { "a regular file over the size cap", Utf8("{\"version\":1,\"values\":{}}" + new string(' ', 1 << 20)), "it holds more than 1048576 bytes" },
     };
 

@@ -68,8 +68,12 @@ public class FocusGroupTests
                 case "dpad":
                     GamepadButton button = step switch
                     {
-                        "up" => GamepadButton.DPadUp, "down" => GamepadButton.DPadDown, "left" => GamepadButton.DPadLeft,
-                        "right" => GamepadButton.DPadRight, "ok" => GamepadButton.South, _ => GamepadButton.East,
+                        "up" => GamepadButton.DPadUp,
+                        "down" => GamepadButton.DPadDown,
+                        "left" => GamepadButton.DPadLeft,
+                        "right" => GamepadButton.DPadRight,
+                        "ok" => GamepadButton.South,
+                        _ => GamepadButton.East,
                     };
                     if (down) Script.Press(button);
                     else Script.Release(button);

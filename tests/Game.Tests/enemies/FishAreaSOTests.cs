@@ -4,8 +4,15 @@ public class FishAreaSOTests
 {
     private static FishAreaSO Good() => new()
     {
-        speed = 0.02f, areaRadius = 3f, catchingSpeed = 3f, spawnDelayMin = 1f, spawnDelayMax = 2f,
-        health = 10f, weight = 2, value = 5, exp = 25,
+        speed = 0.02f,
+        areaRadius = 3f,
+        catchingSpeed = 3f,
+        spawnDelayMin = 1f,
+        spawnDelayMax = 2f,
+        health = 10f,
+        weight = 2,
+        value = 5,
+        exp = 25,
     };
 
     [Fact]

@@ -29,8 +29,15 @@ internal sealed class FishManagerRig
         Radius = radius;
         Area = new FishAreaSO
         {
-            speed = 0f, areaRadius = radius, catchingSpeed = 3f, health = 10f,
-            weight = 2, value = 3, exp = 5, spawnDelayMin = delayMin, spawnDelayMax = delayMax,
+            speed = 0f,
+            areaRadius = radius,
+            catchingSpeed = 3f,
+            health = 10f,
+            weight = 2,
+            value = 3,
+            exp = 5,
+            spawnDelayMin = delayMin,
+            spawnDelayMax = delayMax,
         };
         var centreObject = h.CreateObject("area centre", Centre).Transform;
         Panels = h.Add<FishHelthbarManager>("panels", p =>

@@ -57,8 +57,15 @@ internal sealed class FisherRig
         var fish = obj.AddComponent<FishModel>(f => f._collider = collider);
         var area = new FishAreaSO
         {
-            speed = 0f, areaRadius = 0f, catchingSpeed = catchingSpeed, health = health,
-            weight = weight, value = value, exp = exp, spawnDelayMin = 1f, spawnDelayMax = 1f,
+            speed = 0f,
+            areaRadius = 0f,
+            catchingSpeed = catchingSpeed,
+            health = health,
+            weight = weight,
+            value = value,
+            exp = exp,
+            spawnDelayMin = 1f,
+            spawnDelayMax = 1f,
         };
         fish.Init(area, centre, Knight.Root.Transform, null, null);
         fish.CatchingEnd.Add(Fisher.FishCaught);
