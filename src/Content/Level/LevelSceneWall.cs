@@ -23,8 +23,9 @@ internal static class LevelSceneWall
     /// <summary>Height of the sign's centre over the wall's foot: a little above the middle of the slab.</summary>
     public const float PanelHeight = Height * 0.6f;
 
-    /// <summary>How far down the slab the sign may slide to stay in view when the knight stands close under the wall.</summary>
-    public const float PanelLowest = 0.2f;
+    /// <summary>How far down the sign may slide to stay in view: with the knight close under the wall, the slab
+    /// stands at the top edge of the screen, and the sign hangs from its foot over the sand in front.</summary>
+    public const float PanelLowest = -1.6f;
 
     public const string HowToOpen = "Catch monsters to level up";
 

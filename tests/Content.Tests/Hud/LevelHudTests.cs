@@ -160,20 +160,23 @@ public sealed class LevelHudTests
         }
         Assert.Equal(0f, most);
 
-        // Below the wall on its island, off to one side of its middle.
-        run.Player.Position = F.BelowWall + new Vector3(-3f, 0f, 0f);
-        run.Harness.RunFor(1.0);
-
-        Assert.Equal(1f, sign.Alpha, 3);
+        // Below the wall on its island, off to one side of its middle, and then a little farther back, where the
+        // run framing shows the slab at the screen's top edge: the sign hangs from its foot.
         var camera = Camera.Main(run.Scene)!;
         var screen = run.Scene.Screen;
-        var point = sign._point.Position;
-        Assert.Equal(run.Player.Position.X, point.X, 0.5f);
-        var foot = camera.WorldToScreenPoint(point, screen);
-        var top = camera.WorldToScreenPoint(point + new Vector3(0f, LevelSceneWall.Height, 0f), screen);
-        var centre = sign._panel.ScreenRect.Center;
-        Assert.InRange(centre.Y, foot.Y, top.Y);
-        Assert.InRange(centre.X, 0f, screen.Width);
+        foreach (var at in new[] { F.BelowWall + new Vector3(-3f, 0f, 0f), F.WallAt + new Vector3(-3f, 0f, -8f) })
+        {
+            run.Player.Position = at;
+            run.Harness.RunFor(1.0);
+
+            Assert.Equal(1f, sign.Alpha, 3);
+            var point = sign._point.Position;
+            Assert.Equal(at.X, point.X, 0.5f);
+            var top = camera.WorldToScreenPoint(point + new Vector3(0f, LevelSceneWall.Height, 0f), screen);
+            var drawn = sign._panel.ScreenRect;
+            Assert.True(drawn.Center.Y <= top.Y, $"the sign at {drawn} stands over the wall's top at {top} (knight at {at})");
+            Assert.True(drawn.X >= 0f && drawn.XMax <= screen.Width && drawn.Y >= 0f && drawn.YMax <= screen.Height, $"the sign at {drawn} leaves the screen");
+        }
     }
 
     [Fact]
