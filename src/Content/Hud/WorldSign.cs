@@ -14,6 +14,8 @@ namespace Deephaul.Content.Hud;
 /// given the height chosen, so the two agree (a <see cref="WorldSignBuilder"/> makes both); the floating-text layout then keeps it and the other floating
 /// texts apart.
 /// </summary>
+// Also while paused: a window resized under the title menu moves the screen under a sign that stands still.
+[RunsWhilePaused]
 internal sealed class WorldSign : Component
 {
     /// <summary>Canvas units from a HUD part or the screen's edge over which the sign fades out: it is gone

@@ -54,5 +54,26 @@ public class WorldSignTests
         Assert.Equal(alpha, panel.SceneObject.GetComponent<WorldSign>()!.Alpha, 3);
     }
 
+    [Fact]
+    public void Sign_UnderAPausedGame_FollowsTheWindowAsItIsResized()
+    {
+        var h = new SceneHarness();
+        var camera = h.CreateObject("Camera").AddComponent<Camera>();
+        var canvas = h.CreateObject("Canvas").AddComponent<Canvas>();
+        var point = h.CreateObject("Point");
+        // Near the right edge: in a narrower window the same point lies farther out, and the sign would be cut off.
+        point.Transform.Position = Along(camera.ScreenPointToRay(new Vector2(1037f, 360f), h.Scene.Screen), 10f);
+        var sign = WorldSignBuilder.Build(canvas, camera, point.Transform, 0f, "Sign", new Vector2(240f, 70f), Color.White, "Title", "Caption")
+            .SceneObject.GetComponent<WorldSign>()!;
+        h.Step(2);
+        Assert.Equal(1f, sign.Alpha, 3);
+
+        h.Time.Paused = true;
+        h.Scene.Screen.Resize(800, 600);
+        h.Step();
+
+        Assert.Equal(0f, sign.Alpha, 3);
+    }
+
     private static Vector3 Along((Vector3 Origin, Vector3 Direction) ray, float distance) => ray.Origin + ray.Direction * distance;
 }
