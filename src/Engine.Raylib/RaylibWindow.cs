@@ -9,7 +9,8 @@ namespace Deephaul.Engine.Raylib;
 using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
-/// The game window: resizable, 1280 × 720 to begin with, titled "Deephaul". Escape is left to the game
+/// The game window: resizable, 1280 × 720 to begin with, or smaller on a monitor that size does not fit
+/// (<see cref="WindowFit"/>), titled "Deephaul". Escape is left to the game
 /// (Raylib would close the window on it). Each frame it clears to the main camera's background (unless the
 /// first pass fills the screen) and runs its <see cref="Passes"/> in order (the 3D scene, then the UI). Read through the scene's input, F11
 /// switches between a window and borderless full screen and F12 saves a PNG of the frame into
@@ -42,9 +43,9 @@ public sealed class RaylibWindow : IShellHost, IDisposable
     /// <summary>Opens the window. Multisampling is off by default: the software renderer of a virtual
     /// screen runs at about half the frame rate with it. When the display passes the check but the window
     /// still cannot be made, <c>noWindow</c> is told the one line that says so (by default it goes to stderr)
-    /// and the process exits with status 1.</summary>
+    /// and the process exits with status 1. Without a size it fits the monitor it opens on.</summary>
     /// <exception cref="InvalidOperationException">No window could be opened (see <see cref="DisplayCheck"/>).</exception>
-    public RaylibWindow(int width = 1280, int height = 720, string title = "Deephaul", bool multisample = false,
+    public RaylibWindow(int? width = null, int? height = null, string title = "Deephaul", bool multisample = false,
         Action<string>? noWindow = null)
     {
         // Uses the connection an earlier check holds, if any; it stays open until the window has its own.
@@ -54,14 +55,26 @@ public sealed class RaylibWindow : IShellHost, IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        WindowStart.InitWindow(width, height, title, noWindow ?? Console.Error.WriteLine);
+        WindowStart.InitWindow(width ?? WindowFit.DefaultWidth, height ?? WindowFit.DefaultHeight, title, noWindow ?? Console.Error.WriteLine);
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("no window could be opened; run under xvfb-run, or with --headless");
         }
+        if (width is null && height is null) FitMonitor();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+    }
+
+    /// <summary>The monitor is known only once the window is open: shrink and centre it there if it does not fit.</summary>
+    private static void FitMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var (w, h) = WindowFit.FirstWindow(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight()) return;
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((int)origin.X + (Raylib.GetMonitorWidth(monitor) - w) / 2, (int)origin.Y + (Raylib.GetMonitorHeight(monitor) - h) / 2);
     }
 
     /// <summary>Drawn in order every frame, between the clear and the end of the frame.</summary>

@@ -20,7 +20,17 @@ public sealed class SettingsFileTests : IDisposable
     [Fact]
     public void Settings_RoundTripThroughTheFile_AndFieldsLeftOutTakeTheirDefaults()
     {
-        var saved = new GameSettings { Haptics = false, EffectsVolume = 0.3f, MusicVolume = 1f, Fullscreen = true, ControlsSeen = true };
+        var saved = new GameSettings
+        {
+            Haptics = false,
+            EffectsVolume = 0.3f,
+            MusicVolume = 1f,
+            Fullscreen = true,
+            ControlsSeen = true,
+            ReduceFlashing = true,
+            CameraShake = false,
+            TextSize = TextSize.Large,
+        };
         Assert.True(new SettingsFile(_dataDir, _diagnostics).Save(saved));
         Assert.Equal(saved, new SettingsFile(_dataDir, _diagnostics).Load());
         Assert.False(File.Exists(FilePath + ".tmp"));
@@ -28,6 +38,20 @@ public sealed class SettingsFileTests : IDisposable
         File.WriteAllText(FilePath, """{"musicVolume": 0}""");
         Assert.Equal(new GameSettings { MusicVolume = 0f }, new SettingsFile(_dataDir, _diagnostics).Load());
         Assert.Empty(_diagnostics.Lines);
+    }
+
+    [Fact]
+    public void AFileFromBeforeTheAccessibilitySettings_LoadsWithTheirDefaults_AndKeepsEverythingElse()
+    {
+        File.WriteAllText(FilePath, """{"haptics": false, "effectsVolume": 0.25, "musicVolume": 0.5, "fullscreen": true, "controlsSeen": true}""");
+        var file = new SettingsFile(_dataDir, _diagnostics);
+        var loaded = file.Load();
+
+        Assert.Equal(new GameSettings { Haptics = false, EffectsVolume = 0.25f, MusicVolume = 0.5f, Fullscreen = true, ControlsSeen = true }, loaded);
+        Assert.Equal((false, true, TextSize.Normal), (loaded.ReduceFlashing, loaded.CameraShake, loaded.TextSize));
+        Assert.Empty(_diagnostics.Lines);
+        Assert.True(file.Save(loaded with { TextSize = TextSize.Largest }));
+        Assert.Equal(loaded with { TextSize = TextSize.Largest }, new SettingsFile(_dataDir, _diagnostics).Load());
     }
 
     [Theory]
@@ -39,6 +63,9 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("""{"musicVolume": 1.5}""", "field \"musicVolume\" must be a number from 0 to 1, not 1.5")]
     [InlineData("""{"musicVolume": -0.1}""", "not -0.1")]
     [InlineData("""{"volume": 0.5}""", "field \"volume\" is not a setting")]
+    [InlineData("""{"textSize": "huge"}""", "field \"textSize\" must be \"normal\", \"large\" or \"largest\", not the text \"huge\"")]
+    [InlineData("""{"textSize": 2}""", "field \"textSize\" must be \"normal\", \"large\" or \"largest\", not 2")]
+    [InlineData("""{"cameraShake": "off"}""", "field \"cameraShake\" must be true or false, not the text \"off\"")]
     [InlineData("""{"haptics": true, "haptics": false}""", "field \"haptics\" is given twice")]
     [InlineData("""{"haptics": true, "effectsVol""", "")]
     [InlineData("""{"haptics": true} {}""", "")]

@@ -121,6 +121,7 @@ internal sealed class DebugOverlayHud
     {
         var t = Text(rect, text, size, bold, alignment);
         t.OutlineColor = Color.Clear;
+        t.FollowsTextSize = false; // packed into fixed rows: a tool for us, not the player's HUD
         return t;
     }
 

@@ -10,10 +10,11 @@ namespace Deephaul.Content.Menu;
 /// <summary>
 /// The game's menus over the level: the title (Play, Settings, Quit), the pause menu that Escape or the
 /// gamepad's Start opens in play (Resume, Settings, Leave to menu), the settings (haptics, effects and music
-/// volume, full screen, the controls, reset progress behind a confirmation) and the controls help, which
-/// shows by itself on the first start and on F1, H or the gamepad's Back. While any of them is open the
-/// game is paused and the pointer shows. The settings are read from the data folder when the scene wakes,
-/// applied at once, and saved as they change.
+/// volume, full screen, the accessibility screen, the controls, reset progress behind a confirmation), the
+/// accessibility screen (reduce flashing, camera shake, text size) and the controls help, which shows by
+/// itself on the first start and on F1, H or the gamepad's Back. While any of them is open the game is paused
+/// and the pointer shows. The settings are read from the data folder when the scene wakes, applied at once,
+/// and saved as they change.
 /// <para>Escape in play leaves to this menu rather than quitting: the title's Quit closes the game. On the
 /// title Escape only moves the focus to Quit.</para>
 /// <para>This is the screen stack and what each screen's items do; <see cref="GameMenuBuilder"/> makes the
@@ -32,6 +33,10 @@ public sealed class GameMenu : Component
     internal UISlider _effectsSlider = null!;
     internal UISlider _musicSlider = null!;
     internal UIToggle _fullscreenToggle = null!;
+    internal UIFocusGroup _accessibility = null!;
+    internal UIToggle _reduceFlashingToggle = null!;
+    internal UIToggle _cameraShakeToggle = null!;
+    internal UIChoice _textSizeChoice = null!;
     internal string? _dataFolder;
     internal bool _showTitle;
     internal bool _windowed;
@@ -81,6 +86,7 @@ public sealed class GameMenu : Component
         _current = _file.Load();
         VibrationManager.EnableVibro(_current.Haptics);
         ApplyVolumes();
+        ApplyAccessibility();
         if (_current.Fullscreen && _windowed) Application.Of(Scene).SetFullscreen(true);
     }
 
@@ -168,6 +174,7 @@ public sealed class GameMenu : Component
         var group = GroupOf(screen);
         if (group is null) return;
         if (visible && screen == MenuScreen.Settings) ShowSettings();
+        if (visible && screen == MenuScreen.Accessibility) ShowAccessibility();
         group.SceneObject.SetActive(visible);
     }
 
@@ -178,6 +185,7 @@ public sealed class GameMenu : Component
         MenuScreen.Settings => _settings,
         MenuScreen.ConfirmReset => _confirm,
         MenuScreen.Help => _help,
+        MenuScreen.Accessibility => _accessibility,
         _ => null,
     };
 
@@ -190,6 +198,13 @@ public sealed class GameMenu : Component
         _effectsSlider.SetWithoutNotify(_current.EffectsVolume);
         _musicSlider.SetWithoutNotify(_current.MusicVolume);
         _fullscreenToggle.SetWithoutNotify(_current.Fullscreen);
+    }
+
+    private void ShowAccessibility()
+    {
+        _reduceFlashingToggle.SetWithoutNotify(_current.ReduceFlashing);
+        _cameraShakeToggle.SetWithoutNotify(_current.CameraShake);
+        _textSizeChoice.SetWithoutNotify((int)_current.TextSize);
     }
 
     private void Change(GameSettings settings)
@@ -220,6 +235,33 @@ public sealed class GameMenu : Component
     {
         Change(_current with { Fullscreen = on });
         Application.Of(Scene).SetFullscreen(on);
+    }
+
+    internal void SetReduceFlashing(bool on)
+    {
+        Change(_current with { ReduceFlashing = on });
+        ApplyAccessibility();
+    }
+
+    internal void SetCameraShake(bool on)
+    {
+        Change(_current with { CameraShake = on });
+        ApplyAccessibility();
+    }
+
+    internal void SetTextSize(int index)
+    {
+        Change(_current with { TextSize = (TextSize)index });
+        ApplyAccessibility();
+    }
+
+    /// <summary>The engine reads these live: the next frame flashes, shakes and draws text by them.</summary>
+    private void ApplyAccessibility()
+    {
+        var accessibility = Accessibility.Of(Scene);
+        accessibility.ReduceFlashing = _current.ReduceFlashing;
+        accessibility.CameraShake = _current.CameraShake;
+        accessibility.TextScale = _current.TextScale;
     }
 
     /// <summary>The two volume parameters, under the names the audio manager gives them. A slider's share is

@@ -43,6 +43,7 @@ public static class GameMenuBuilder
         BuildTitle(scene, root, menu);
         BuildPause(scene, root, menu);
         BuildSettings(scene, root, menu);
+        BuildAccessibility(scene, root, menu);
         BuildConfirm(scene, root, menu);
         BuildHelp(scene, root, menu);
         return menu;
@@ -58,11 +59,12 @@ public static class GameMenuBuilder
         image.ShadowSoftness = 0f;
         var name = Text(Element(scene, "Game Name", panel, top, top, top, new Vector2(0f, -110f), new Vector2(900f, 120f)),
             "DEEPHAUL", 108f, bold: true, TextAlignment.MiddleCenter);
+        name.FollowsTextSize = false; // the game's name is artwork, already large
         name.OutlineWidth = 6f;
         name.ShadowOffset = new Vector2(0f, -6f);
-        var tagline = Paragraph(scene, panel, "Tagline", "Catch the monsters of the sunken kingdom, haul them to the wall guards, raise the bridges.",
-            120f, new Vector2(900f, 40f), 24f, color: P.Experience);
-        tagline.WordWrap = false;
+        // Wrapped: one line at the normal text size, two at the largest.
+        Paragraph(scene, panel, "Tagline", "Catch the monsters of the sunken kingdom, haul them to the wall guards, raise the bridges.",
+            104f, new Vector2(1200f, 80f), 24f, color: P.Experience);
         var play = Button(scene, panel, group, "Play", 10f);
         var settings = Button(scene, panel, group, "Settings", -70f);
         var quit = Button(scene, panel, group, "Quit", -150f);
@@ -89,23 +91,40 @@ public static class GameMenuBuilder
 
     private static void BuildSettings(Scene scene, UIRect root, GameMenu menu)
     {
-        var (panel, group) = Panel(scene, root, "Settings", new Vector2(680f, 620f), "Settings");
-        menu._hapticsToggle = Toggle(scene, panel, group, "Haptics", 200f);
-        menu._effectsSlider = Slider(scene, panel, group, "Effects volume", 136f);
-        menu._musicSlider = Slider(scene, panel, group, "Music volume", 72f);
-        menu._fullscreenToggle = Toggle(scene, panel, group, "Full screen", 8f);
-        var controls = Button(scene, panel, group, "Controls", -72f, RowWidth);
-        var reset = Button(scene, panel, group, "Reset progress", -144f, RowWidth, labelColor: P.Warning);
-        var back = Button(scene, panel, group, "Back", -240f);
+        var (panel, group) = Panel(scene, root, "Settings", new Vector2(680f, 660f), "Settings");
+        menu._hapticsToggle = Toggle(scene, panel, group, "Haptics", 222f);
+        menu._effectsSlider = Slider(scene, panel, group, "Effects volume", 160f);
+        menu._musicSlider = Slider(scene, panel, group, "Music volume", 98f);
+        menu._fullscreenToggle = Toggle(scene, panel, group, "Full screen", 36f);
+        var accessibility = Button(scene, panel, group, "Accessibility", -34f, RowWidth);
+        var controls = Button(scene, panel, group, "Controls", -100f, RowWidth);
+        var reset = Button(scene, panel, group, "Reset progress", -166f, RowWidth, labelColor: P.Warning);
+        var back = Button(scene, panel, group, "Back", -256f);
         menu._hapticsToggle.ValueChanged.Add(menu.SetHaptics);
         menu._effectsSlider.ValueChanged.Add(menu.SetEffectsVolume);
         menu._musicSlider.ValueChanged.Add(menu.SetMusicVolume);
         menu._fullscreenToggle.ValueChanged.Add(menu.SetFullscreen);
+        accessibility.Clicked.Add(() => menu.Open(MenuScreen.Accessibility));
         controls.Clicked.Add(() => menu.Open(MenuScreen.Help));
         reset.Clicked.Add(() => menu.Open(MenuScreen.ConfirmReset));
         back.Clicked.Add(menu.Back);
         group.Cancelled.Add(menu.Back);
         menu._settings = group;
+    }
+
+    private static void BuildAccessibility(Scene scene, UIRect root, GameMenu menu)
+    {
+        var (panel, group) = Panel(scene, root, "Accessibility", new Vector2(680f, 420f), "Accessibility");
+        menu._reduceFlashingToggle = Toggle(scene, panel, group, "Reduce flashing", 90f);
+        menu._cameraShakeToggle = Toggle(scene, panel, group, "Camera shake", 26f);
+        menu._textSizeChoice = Choice(scene, panel, group, "Text size", -38f, "Normal", "Large", "Largest");
+        var back = Button(scene, panel, group, "Back", -136f);
+        menu._reduceFlashingToggle.ValueChanged.Add(menu.SetReduceFlashing);
+        menu._cameraShakeToggle.ValueChanged.Add(menu.SetCameraShake);
+        menu._textSizeChoice.ValueChanged.Add(menu.SetTextSize);
+        back.Clicked.Add(menu.Back);
+        group.Cancelled.Add(menu.Back);
+        menu._accessibility = group;
     }
 
     private static void BuildConfirm(Scene scene, UIRect root, GameMenu menu)
@@ -124,12 +143,13 @@ public static class GameMenuBuilder
 
     private static void BuildHelp(Scene scene, UIRect root, GameMenu menu)
     {
-        var (panel, group) = Panel(scene, root, "Controls", new Vector2(860f, 600f), "Controls");
+        // One line a control, in columns wide enough for the largest text size.
+        var (panel, group) = Panel(scene, root, "Controls", new Vector2(1180f, 600f), "Controls");
         (string What, string How)[] lines =
         [
-            ("Walk", "drag anywhere with the mouse, WASD or the arrow keys, or the gamepad's left stick"),
-            ("Attack", "stand still near monsters: the knight fights by himself"),
-            ("Deliver", "walk into the wall guard with a loaded hold to raise the next bridge"),
+            ("Walk", "drag the mouse, WASD, arrows or the left stick"),
+            ("Attack", "stand still near monsters: the knight fights"),
+            ("Deliver", "walk a loaded hold into the wall guard"),
             ("Pause", "Esc, or the gamepad's Start"),
             ("Full screen", "F11"),
             ("Screenshot", "F12"),
@@ -139,11 +159,13 @@ public static class GameMenuBuilder
         float y = 190f;
         foreach (var (what, how) in lines)
         {
-            var what1 = Paragraph(scene, panel, what, what, y, new Vector2(200f, 34f), 24f, TextAlignment.MiddleRight, P.Currency);
+            var what1 = Paragraph(scene, panel, what, what, y, new Vector2(300f, 40f), 24f, TextAlignment.MiddleRight, P.Currency);
             what1.Bold = true;
-            what1.SceneObject.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(-290f, y);
-            Paragraph(scene, panel, what + " Keys", how, y, new Vector2(540f, 52f), 22f, TextAlignment.MiddleLeft)
-                .SceneObject.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(110f, y);
+            what1.WordWrap = false;
+            what1.SceneObject.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(-410f, y);
+            var how1 = Paragraph(scene, panel, what + " Keys", how, y, new Vector2(800f, 40f), 22f, TextAlignment.MiddleLeft);
+            how1.WordWrap = false;
+            how1.SceneObject.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(160f, y);
             y -= 50f;
         }
         var done = Button(scene, panel, group, "Got it", -245f, 260f);

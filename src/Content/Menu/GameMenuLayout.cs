@@ -59,9 +59,7 @@ internal static class GameMenuLayout
     public static UIToggle Toggle(Scene scene, UIRect parent, UIFocusGroup group, string label, float y)
     {
         var rect = Row(scene, parent, label, y);
-        var state = Text(Element(scene, "State", rect, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f),
-            new Vector2(-24f, 0f), new Vector2(200f, RowHeight)), "", 26f, bold: true, TextAlignment.MiddleRight);
-        state.Color = P.Experience;
+        var state = StateText(scene, rect);
         var toggle = rect.SceneObject.AddComponent<UIToggle>(t =>
         {
             Style(t, ItemBackground(rect));
@@ -71,13 +69,29 @@ internal static class GameMenuLayout
         return toggle;
     }
 
+    /// <summary>A row with its name on the left and the chosen one of <paramref name="options"/> on the right.</summary>
+    public static UIChoice Choice(Scene scene, UIRect parent, UIFocusGroup group, string label, float y, params string[] options)
+    {
+        var rect = Row(scene, parent, label, y);
+        var state = StateText(scene, rect);
+        var choice = rect.SceneObject.AddComponent<UIChoice>(c =>
+        {
+            Style(c, ItemBackground(rect));
+            c.Options.AddRange(options);
+            c.StateLabel = state;
+        });
+        group.Items.Add(choice);
+        return choice;
+    }
+
     /// <summary>A row with its name on the left, then a bar the pointer can set and the value in per cent.</summary>
     public static UISlider Slider(Scene scene, UIRect parent, UIFocusGroup group, string label, float y)
     {
         var rect = Row(scene, parent, label, y);
         var right = new Vector2(1f, 0.5f);
         var left = new Vector2(0f, 0.5f);
-        var track = Element(scene, "Track", rect, right, right, right, new Vector2(-110f, 0f), new Vector2(230f, 18f));
+        // Short enough to leave the name room at the largest text size.
+        var track = Element(scene, "Track", rect, right, right, right, new Vector2(-110f, 0f), new Vector2(170f, 18f));
         var trackImage = Image(track, ImageShape.RoundedRectangle, Track);
         trackImage.CornerRadius = 9f;
         var fill = Element(scene, "Fill", track, Vector2.Zero, Vector2.One, left, Vector2.Zero, Vector2.Zero);
@@ -117,6 +131,15 @@ internal static class GameMenuLayout
         Text(Element(scene, "Label", rect, left, left, left, new Vector2(24f, 0f), new Vector2(300f, RowHeight)), label, 26f,
             bold: true, TextAlignment.MiddleLeft);
         return rect;
+    }
+
+    private static UIText StateText(Scene scene, UIRect row)
+    {
+        var right = new Vector2(1f, 0.5f);
+        var state = Text(Element(scene, "State", row, right, right, right, new Vector2(-24f, 0f), new Vector2(200f, RowHeight)), "", 26f,
+            bold: true, TextAlignment.MiddleRight);
+        state.Color = P.Experience;
+        return state;
     }
 
     private static UIImage ItemBackground(UIRect rect)

@@ -8,7 +8,8 @@ namespace Deephaul.Content.Menu;
 
 /// <summary>
 /// The settings file, <see cref="FileName"/> in the data folder: one JSON object,
-/// <c>{"haptics": true, "effectsVolume": 0.8, "musicVolume": 0.7, "fullscreen": false, "controlsSeen": true}</c>.
+/// <c>{"haptics": true, "effectsVolume": 0.8, "musicVolume": 0.7, "fullscreen": false, "controlsSeen": true,
+/// "reduceFlashing": false, "cameraShake": true, "textSize": "normal"}</c> (text sizes: normal, large, largest).
 /// A field left out takes its default. A file that is not such an object (not UTF-8, not JSON, a text that
 /// is no text, a field of the wrong type, a volume outside 0 to 1, a field that is no setting) is reported in
 /// one line naming the field and the rule, moved aside as <c>settings.json.damaged-&lt;UTC time&gt;</c>, and the
@@ -104,6 +105,9 @@ public sealed class SettingsFile
                 writer.WriteNumber("musicVolume", Math.Round(settings.MusicVolume, 3));
                 writer.WriteBoolean("fullscreen", settings.Fullscreen);
                 writer.WriteBoolean("controlsSeen", settings.ControlsSeen);
+                writer.WriteBoolean("reduceFlashing", settings.ReduceFlashing);
+                writer.WriteBoolean("cameraShake", settings.CameraShake);
+                writer.WriteString("textSize", settings.TextSize.ToString().ToLowerInvariant());
                 writer.WriteEndObject();
             }
             SafeFile.WriteReplacing(FilePath, buffer.WrittenSpan);
@@ -140,7 +144,11 @@ public sealed class SettingsFile
                 "musicVolume" => settings with { MusicVolume = Volume(ref reader, name) },
                 "fullscreen" => settings with { Fullscreen = Boolean(ref reader, name) },
                 "controlsSeen" => settings with { ControlsSeen = Boolean(ref reader, name) },
-                _ => throw new FormatException($"field \"{Shown(name)}\" is not a setting (known: haptics, effectsVolume, musicVolume, fullscreen, controlsSeen)"),
+                "reduceFlashing" => settings with { ReduceFlashing = Boolean(ref reader, name) },
+                "cameraShake" => settings with { CameraShake = Boolean(ref reader, name) },
+                "textSize" => settings with { TextSize = Size(ref reader, name) },
+                _ => throw new FormatException($"field \"{Shown(name)}\" is not a setting (known: haptics, effectsVolume, musicVolume, fullscreen, "
+                    + "controlsSeen, reduceFlashing, cameraShake, textSize)"),
             };
         }
         if (reader.TokenType != JsonTokenType.EndObject) throw new FormatException("the object does not end where it should");
@@ -154,6 +162,18 @@ public sealed class SettingsFile
         JsonTokenType.False => false,
         _ => throw new FormatException($"field \"{name}\" must be true or false, not {Shown(ref reader)}"),
     };
+
+    private static TextSize Size(ref Utf8JsonReader reader, string name)
+    {
+        string? text = reader.TokenType == JsonTokenType.String ? Text(ref reader) : null;
+        return text switch
+        {
+            "normal" => TextSize.Normal,
+            "large" => TextSize.Large,
+            "largest" => TextSize.Largest,
+            _ => throw new FormatException($"field \"{name}\" must be \"normal\", \"large\" or \"largest\", not {Shown(ref reader)}"),
+        };
+    }
 
     private static float Volume(ref Utf8JsonReader reader, string name)
     {

@@ -331,7 +331,9 @@ internal static class RaylibShaderSource
             vec2 ndc = uv * 2.0 - 1.0;
             vec3 dir = normalize(uCameraForward + uCameraRight * ndc.x * uViewScale.x + uCameraUp * ndc.y * uViewScale.y);
             vec3 color = scene.rgb + waterColor(dir) * (1.0 - scene.a);
-            color *= exp2(uExposure);
+            // Brightening rolls the highlights off instead of clipping them (ExposureCurve draws the same).
+            float k = exp2(uExposure);
+            color = uExposure > 0.0 ? color * k / (1.0 + (k - 1.0) * color) : color * k;
             color = (color - 0.5) * uContrast + 0.5;
             color *= uFilter;
             float luma = dot(color, vec3(0.2126, 0.7152, 0.0722));

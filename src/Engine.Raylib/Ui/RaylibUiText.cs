@@ -84,7 +84,7 @@ internal sealed class RaylibUiText : IDisposable
     /// <summary>Lays the text out in <see cref="_lines"/> and works out where its block goes.</summary>
     private bool Place(UIText text, RaylibUiBox box, out Placement at)
     {
-        float size = text.FontSize * box.Unit;
+        float size = text.DrawnFontSize * box.Unit;
         if (text.Text.Length == 0 || size < 1f)
         {
             at = default;
@@ -112,7 +112,7 @@ internal sealed class RaylibUiText : IDisposable
     }
 
     // Past about a tenth of the glyph height an outline starts to fill the counters of small text.
-    private static float OutlineWidth(UIText text) => text.OutlineColor.A > 0f ? MathF.Min(text.OutlineWidth, text.FontSize * 0.09f) : 0f;
+    private static float OutlineWidth(UIText text) => text.OutlineColor.A > 0f ? MathF.Min(text.OutlineWidth, text.DrawnFontSize * 0.09f) : 0f;
 
     private static float LineStart(Placement at, Line line) => at.Column switch
     {

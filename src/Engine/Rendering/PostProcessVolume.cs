@@ -1,8 +1,12 @@
+using Deephaul.Engine.Platform;
+
 namespace Deephaul.Engine.Rendering;
 
 /// <summary>
 /// Applies its <see cref="Profile"/>'s overrides to the whole picture while active and enabled. Several
 /// volumes mix in order of <see cref="Priority"/> (highest last, so it wins), each by its <see cref="Weight"/>.
+/// The mix brightens by at most <see cref="ExposureCurve.MaxStops"/>, and with the player's reduced flashing
+/// (<see cref="Accessibility.ReduceFlashing"/>) brightening, greying and vignettes are softened.
 /// </summary>
 public sealed class PostProcessVolume : Component, IRenderListed
 {
@@ -47,7 +51,19 @@ public sealed class PostProcessVolume : Component, IRenderListed
             floorIndex = next;
             result = volumes[next].Apply(result);
         }
-        return result;
+        return Limit(result, Accessibility.Of(scene).ReduceFlashing);
+    }
+
+    private static PostProcessSettings Limit(PostProcessSettings s, bool reduceFlashing)
+    {
+        float exposure = MathF.Min(s.PostExposure, ExposureCurve.MaxStops);
+        if (!reduceFlashing) return s with { PostExposure = exposure };
+        return s with
+        {
+            PostExposure = exposure > 0f ? exposure * Accessibility.ReducedExposureShare : exposure,
+            Saturation = s.Saturation < 0f ? s.Saturation * Accessibility.ReducedGreyingShare : s.Saturation,
+            VignetteIntensity = s.VignetteIntensity * Accessibility.ReducedVignetteShare,
+        };
     }
 
     private PostProcessSettings Apply(PostProcessSettings s)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deephaul.Engine.Platform;
 
 namespace Deephaul.Engine.UI;
 
@@ -10,6 +11,8 @@ public sealed class UIText : UIGraphic
     private float _fontSize = 24f;
     private float _lineSpacing = 1f;
     private float _outlineWidth = 2f;
+
+    [RuntimeState] private Accessibility? _accessibility;
 
     /// <summary>What is written; "\n" starts a new line.</summary>
     public string Text
@@ -24,6 +27,13 @@ public sealed class UIText : UIGraphic
         get => _fontSize;
         set => _fontSize = Math.Max(0f, value);
     }
+
+    /// <summary>True (the default): drawn larger by the player's text size (<see cref="Accessibility.TextScale"/>);
+    /// false for text that is artwork, such as a title, or packed into a fixed grid.</summary>
+    public bool FollowsTextSize { get; set; } = true;
+
+    /// <summary>The line height it is drawn at: <see cref="FontSize"/>, times the player's text size when it follows it.</summary>
+    public float DrawnFontSize => FollowsTextSize ? _fontSize * (_accessibility ??= Accessibility.Of(Scene)).TextScale : _fontSize;
 
     /// <summary>Draws with the bold face, as HUD numbers want.</summary>
     public bool Bold { get; set; }

@@ -1,3 +1,4 @@
+using Deephaul.Engine.Platform;
 using Deephaul.Engine.Rendering;
 using Deephaul.Testing;
 
@@ -56,9 +57,10 @@ public class PostProcessVolumeTests
     public void Volumes_MixByPriorityAndWeight_AndADisabledVolumeCountsForNothing()
     {
         var (scene, low, lowCa, _) = Build();
-        lowCa.PostExposure = 1f;
+        // Darkening: brightening is capped, which the next test pins.
+        lowCa.PostExposure = -1f;
         var profile = new VolumeProfile();
-        profile.Add<ColorAdjustments>().PostExposure = 3f;
+        profile.Add<ColorAdjustments>().PostExposure = -3f;
         var high = scene.CreateObject("flash").AddComponent<PostProcessVolume>(v =>
         {
             v.Profile = profile;
@@ -67,14 +69,36 @@ public class PostProcessVolumeTests
         });
         low.Priority = 1f;
 
-        Assert.Equal(2f, PostProcessVolume.Evaluate(scene).PostExposure); // 1 mixed halfway to 3
+        Assert.Equal(-2f, PostProcessVolume.Evaluate(scene).PostExposure); // −1 mixed halfway to −3
         high.Weight = 1f;
-        Assert.Equal(3f, PostProcessVolume.Evaluate(scene).PostExposure);
+        Assert.Equal(-3f, PostProcessVolume.Evaluate(scene).PostExposure);
         low.Priority = 20f;
-        Assert.Equal(1f, PostProcessVolume.Evaluate(scene).PostExposure);
+        Assert.Equal(-1f, PostProcessVolume.Evaluate(scene).PostExposure);
         low.Enabled = false;
-        Assert.Equal(3f, PostProcessVolume.Evaluate(scene).PostExposure);
+        Assert.Equal(-3f, PostProcessVolume.Evaluate(scene).PostExposure);
         high.SceneObject.SetActive(false);
         Assert.Equal(PostProcessSettings.Neutral, PostProcessVolume.Evaluate(scene));
+    }
+
+    [Theory]
+    [InlineData(false, 1.5f, 1.5f, -100f, -100f, 0.4f)]
+    [InlineData(false, 3f, ExposureCurve.MaxStops, 5f, 5f, 0.4f)] // past the cap the whole picture would go grey-white
+    [InlineData(false, -2f, -2f, 0f, 0f, 0.4f)]
+    [InlineData(true, 1.5f, 1.5f * Accessibility.ReducedExposureShare, -100f, -100f * Accessibility.ReducedGreyingShare,
+        0.4f * Accessibility.ReducedVignetteShare)]
+    [InlineData(true, 3f, ExposureCurve.MaxStops * Accessibility.ReducedExposureShare, 5f, 5f, 0.4f * Accessibility.ReducedVignetteShare)]
+    [InlineData(true, -2f, -2f, 0f, 0f, 0.4f * Accessibility.ReducedVignetteShare)] // darkening is no flash
+    public void Brightening_IsCapped_AndReducedFlashingSoftensItTheGreyingAndTheVignette(bool reduce, float stops, float drawn,
+        float saturation, float drawnSaturation, float vignette)
+    {
+        var (scene, _, ca, vg) = Build();
+        Accessibility.Of(scene).ReduceFlashing = reduce;
+        ca.PostExposure = stops;
+        ca.Saturation = saturation;
+        vg.Intensity = 0.4f;
+        var post = PostProcessVolume.Evaluate(scene);
+        Assert.Equal(drawn, post.PostExposure, 5);
+        Assert.Equal(drawnSaturation, post.Saturation, 5);
+        Assert.Equal(vignette, post.VignetteIntensity, 5);
     }
 }
