@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deephaul.Engine;
+using Deephaul.Engine.Platform;
 using Deephaul.Engine.Rendering;
 using Deephaul.Engine.UI;
 
@@ -47,6 +48,9 @@ internal sealed class WorldSign : Component
     /// <summary>The HUD's layout, whose fixed parts the sign keeps clear of; none keeps it inside the screen only.</summary>
     internal FloatingTextLayout? _layout;
 
+    /// <summary>The panel's size at the normal text size; it grows with the player's text size.</summary>
+    internal Vector2 _size;
+
     /// <summary>How visible the sign is now, 0 to 1.</summary>
     public float Alpha => _body.SceneObject.ActiveSelf ? _fade.Alpha : 0f;
 
@@ -56,6 +60,8 @@ internal sealed class WorldSign : Component
     private void Refresh()
     {
         if (!_point.IsAlive() || !_camera.IsAlive() || !_canvas.IsAlive()) return;
+        var size = _size * Accessibility.Of(Scene).TextScale;
+        if (size != _panel.SizeDelta) _panel.SizeDelta = size;
         float chosen = _height;
         Vector2 at = default;
         float clear = -1f;

@@ -31,11 +31,12 @@ internal static class WorldSignBuilder
         image.CornerRadius = 14f;
         image.OutlineColor = edge;
         image.OutlineWidth = 3f;
-        var top = new Vector2(0.5f, 1f);
-        var bottom = new Vector2(0.5f, 0f);
-        Text(Element(scene, "Title", body, top, top, top, new Vector2(0f, -8f), new Vector2(size.X - 16f, TitleSize + 6f)),
+        // Title over caption, each over its share of the panel, so that both grow with it for larger text.
+        float split = CaptionSize / (TitleSize + CaptionSize);
+        var margin = new Vector2(-16f, -8f);
+        Text(Element(scene, "Title", body, new Vector2(0f, split), Vector2.One, new Vector2(0.5f, 0f), new Vector2(0f, 0f), margin),
             title, TitleSize, bold: true, TextAlignment.MiddleCenter);
-        Text(Element(scene, "Caption", body, bottom, bottom, bottom, new Vector2(0f, 8f), new Vector2(size.X - 16f, CaptionSize + 6f)),
+        Text(Element(scene, "Caption", body, Vector2.Zero, new Vector2(1f, split), new Vector2(0.5f, 0f), new Vector2(0f, 4f), margin),
             caption, CaptionSize, bold: false, TextAlignment.MiddleCenter);
         var fade = body.SceneObject.AddComponent<CanvasGroup>();
         var follower = panel.SceneObject.AddComponent<FloatingUIElement>(f =>
@@ -60,6 +61,7 @@ internal static class WorldSignBuilder
             s._body = body;
             s._fade = fade;
             s._layout = layout;
+            s._size = size;
         });
         return panel;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deephaul.Content.Hud;
 using Deephaul.Engine;
+using Deephaul.Engine.Platform;
 using Deephaul.Engine.Rendering;
 using Deephaul.Engine.UI;
 using Deephaul.Testing;
@@ -73,6 +74,26 @@ public class WorldSignTests
         h.Step();
 
         Assert.Equal(0f, sign.Alpha, 3);
+    }
+
+    [Fact]
+    public void Sign_GrowsWithThePlayersTextSize_SoItsTextsStayInside()
+    {
+        var h = new SceneHarness();
+        var camera = h.CreateObject("Camera").AddComponent<Camera>();
+        var canvas = h.CreateObject("Canvas").AddComponent<Canvas>();
+        var point = h.CreateObject("Point", new Vector3(0f, 0f, 10f));
+        var panel = WorldSignBuilder.Build(canvas, camera, point.Transform, 0f, "Sign", new Vector2(240f, 70f), Color.White, "Title", "Caption");
+        Accessibility.Of(h.Scene).TextScale = 1.5f;
+
+        h.Step();
+
+        Assert.Equal(new Vector2(360f, 105f), panel.Size);
+        foreach (var text in new[] { "Title", "Caption" })
+        {
+            var t = panel.Transform.Find("Sign")!.Find(text)!.SceneObject.GetComponent<UIText>()!;
+            Assert.True(t.UIRect.Size.Y >= t.DrawnFontSize, $"the {text} is {t.DrawnFontSize} tall in a {t.UIRect.Size.Y} box");
+        }
     }
 
     private static Vector3 Along((Vector3 Origin, Vector3 Direction) ray, float distance) => ray.Origin + ray.Direction * distance;
