@@ -26,6 +26,16 @@ internal static class CargoHud
 
     public static readonly Vector2 PanelSize = new(520f, 60f);
 
+    // The row across the panel at the normal text size, canvas units: the caption's left edge and width, the
+    // value's width and its margin from the right, the worth caption's width, and the gaps between.
+    internal const float CaptionLeft = 62f;
+    internal const float CaptionWidth = 60f;
+    internal const float ValueWidth = 66f;
+    internal const float WorthWidth = 62f;
+    internal const float Margin = 14f;
+    internal const float Gap = 4f;
+    internal const float Spacing = 8f;
+
     /// <summary>Builds the cargo HUD under <paramref name="canvas"/> and returns its controller, to be set as
     /// the hold's <c>_cargoUIController</c>. <paramref name="lift"/> raises it off the bottom edge, above
     /// whatever else sits there.</summary>
@@ -43,10 +53,10 @@ internal static class CargoHud
         layout?.Fixed(panel);
 
         Crate(Element(scene, "Cargo Crate", panel, left, left, left, new Vector2(16f, 0f), new Vector2(38f, 32f)));
-        Text(Element(scene, "Cargo Caption", panel, left, left, left, new Vector2(62f, 0f), new Vector2(60f, 40f)),
-            Caption, 22f, bold: true, TextAlignment.MiddleLeft);
+        var captionRect = Element(scene, "Cargo Caption", panel, left, left, left, new Vector2(CaptionLeft, 0f), new Vector2(CaptionWidth, 40f));
+        Text(captionRect, Caption, 22f, bold: true, TextAlignment.MiddleLeft);
 
-        var track = Element(scene, "Cargo Bar", panel, left, left, left, new Vector2(124f, 0f), BarSize + new Vector2(8f));
+        var track = Element(scene, "Cargo Bar", panel, left, left, left, new Vector2(CaptionLeft + CaptionWidth + Gap, 0f), BarSize + new Vector2(8f));
         var trackImage = Image(track, ImageShape.RoundedRectangle, P.Track);
         trackImage.CornerRadius = 15f;
         // Anchored at its left end, so that sizing it by the share on board fills it from the left.
@@ -56,9 +66,9 @@ internal static class CargoHud
         barImage.Gloss = 0.4f;
         var weight = Text(Fill(scene, "Cargo Amount", track), "", 20f, bold: true, TextAlignment.MiddleCenter);
 
-        Text(Element(scene, "Cargo Worth", panel, right, right, right, new Vector2(-84f, 0f), new Vector2(62f, 40f)),
-            WorthCaption, 20f, bold: false, TextAlignment.MiddleRight);
-        var valueRect = Element(scene, "Cargo Value", panel, right, right, right, new Vector2(-14f, 0f), new Vector2(66f, 40f));
+        var worthRect = Element(scene, "Cargo Worth", panel, right, right, right, new Vector2(-(Margin + ValueWidth + Gap), 0f), new Vector2(WorthWidth, 40f));
+        Text(worthRect, WorthCaption, 20f, bold: false, TextAlignment.MiddleRight);
+        var valueRect = Element(scene, "Cargo Value", panel, right, right, right, new Vector2(-Margin, 0f), new Vector2(ValueWidth, 40f));
         var value = Text(valueRect, "", 26f, bold: true, TextAlignment.MiddleLeft);
         value.Color = P.SandLight;
 
@@ -79,6 +89,14 @@ internal static class CargoHud
         noticeRect.SceneObject.SetActive(false);
         layout?.Fixed(noticeRect);
 
+        panel.SceneObject.AddComponent<CargoHudFit>(f =>
+        {
+            f._panel = panel;
+            f._caption = captionRect;
+            f._track = track;
+            f._worth = worthRect;
+            f._value = valueRect;
+        });
         return panel.SceneObject.AddComponent<AmmoUIController>(c =>
         {
             c._progressImage = barImage;
