@@ -19,6 +19,10 @@ internal sealed class RaylibUiFrame
 
     public RaylibUiOp this[int index] => _ops[index];
 
+    /// <summary>Pixels the frame's shapes and text boxes cover, summed (overlaps count again): about how much
+    /// blending drawing it costs.</summary>
+    public float Cover { get; private set; }
+
     /// <summary>The screen size the frame was laid out for.</summary>
     public (int Width, int Height) Screen { get; private set; }
 
@@ -27,6 +31,7 @@ internal sealed class RaylibUiFrame
     {
         ArgumentNullException.ThrowIfNull(scene);
         _ops.Clear();
+        Cover = 0f;
         Screen = (scene.Screen.Width, scene.Screen.Height);
         _screenHeight = scene.Screen.Height;
         var canvases = Canvas.Active(scene);
@@ -104,7 +109,9 @@ internal sealed class RaylibUiFrame
         if (text.Text.Length == 0) return;
         var look = new RaylibUiTextLook(text.Text, text.DrawnFontSize, text.Bold, text.Alignment, text.WordWrap, text.LineSpacing,
             text.Color, text.OutlineColor, text.OutlineWidth, text.ShadowColor, text.ShadowOffset);
-        _ops.Add(new RaylibUiOp(RaylibUiOpKind.Text, default, text, look, RaylibUiBox.Of(text.UIRect, _screenHeight), alpha));
+        var box = RaylibUiBox.Of(text.UIRect, _screenHeight);
+        Cover += box.Size.X * box.Size.Y;
+        _ops.Add(new RaylibUiOp(RaylibUiOpKind.Text, default, text, look, box, alpha));
     }
 
     private void RecordJoystick(Joystick stick, float alpha)
@@ -131,7 +138,11 @@ internal sealed class RaylibUiFrame
             FillMethod.None, 1f, ringColor, line * 0.75f, 0.6f, 1f));
     }
 
-    private void Shape(in RaylibUiShape shape) => _ops.Add(new RaylibUiOp(RaylibUiOpKind.Shape, shape, null, default, default, 0f));
+    private void Shape(in RaylibUiShape shape)
+    {
+        Cover += (shape.Size.X + 2f * shape.Softness) * (shape.Size.Y + 2f * shape.Softness);
+        _ops.Add(new RaylibUiOp(RaylibUiOpKind.Shape, shape, null, default, default, 0f));
+    }
 
     /// <summary>The colour as the GPU gets it, RGBA bytes in one word (Raylib's colour compares by boxing).</summary>
     private static uint Pack(Color color, float alpha)

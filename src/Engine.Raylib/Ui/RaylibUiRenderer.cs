@@ -50,26 +50,21 @@ public sealed class RaylibUiRenderer : IFramePass, IDisposable
         _screenHeight = scene.Screen.Height;
         (_frame, _last) = (_last, _frame);
         _frame.Record(scene);
-        bool same = _frame.SameAs(_last);
-        if (_frame.Count == 0)
-        {
-            _kept = false;
-            return;
-        }
         // A changing interface draws straight to the screen; once it holds still for a frame its picture is
         // drawn once into a texture and only laid over the view from then on, until something in it changes.
-        if (!same) _kept = false;
-        if (same && !_kept)
+        // Laying the picture over the view blends a whole screen, so an interface that covers less than that
+        // (the HUD in play) is cheaper drawn straight every frame.
+        bool keep = _frame.Count > 0 && _frame.Cover >= (float)_frame.Screen.Width * _frame.Screen.Height && _frame.SameAs(_last);
+        if (!keep)
         {
-            Keep();
-            _kept = true;
+            _kept = false;
+            Replay(_frame);
+            return;
         }
-        if (_kept) LayKept();
-        else Replay(_frame);
+        if (!_kept) Keep();
+        _kept = true;
+        LayKept();
     }
-
-    /// <summary>How the last <see cref="Draw"/> put the interface on screen.</summary>
-    internal RaylibUiDrawn LastDrawn { get; private set; }
 
     private void Replay(RaylibUiFrame frame)
     {
@@ -90,7 +85,6 @@ public sealed class RaylibUiRenderer : IFramePass, IDisposable
             }
         }
         _shapes.End();
-        LastDrawn = RaylibUiDrawn.Direct;
     }
 
     /// <summary>Draws the frame into the kept texture. Colours go in multiplied by their alpha and alpha adds
@@ -121,7 +115,6 @@ public sealed class RaylibUiRenderer : IFramePass, IDisposable
         Raylib.DrawTextureRec(texture, new Rectangle(0f, 0f, texture.Width, -texture.Height), Vector2.Zero, RlColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        LastDrawn = RaylibUiDrawn.Kept;
     }
 
     public void Dispose()
@@ -173,12 +166,3 @@ public sealed class RaylibUiRenderer : IFramePass, IDisposable
     private readonly record struct PendingText(UIText Text, RaylibUiBox Box, float Alpha, Vector4 Bounds);
 }
 
-/// <summary>How the interface reached the screen in a frame.</summary>
-internal enum RaylibUiDrawn
-{
-    /// <summary>Drawn shape by shape onto the screen: it changed since the frame before.</summary>
-    Direct,
-
-    /// <summary>The kept picture laid over the view.</summary>
-    Kept,
-}
