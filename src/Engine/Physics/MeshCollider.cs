@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Deephaul.Engine.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -12,6 +13,9 @@ namespace Deephaul.Engine.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
+    [ThreadStatic] private static HashSet<Vector3>? _hullUnique;
+    [ThreadStatic] private static List<JVector>? _hullPoints;
+
     private Mesh? _sharedMesh;
     private bool _convex;
 
@@ -48,13 +52,17 @@ public sealed class MeshCollider : Collider
         if (_convex || onRigidBody)
         {
             // Flat-shaded meshes repeat each corner; the hull needs it once.
-            var unique = new HashSet<Vector3>();
-            var points = new List<JVector>(mesh.Vertices.Length);
+            // The hull copies the points: the sets they are gathered in are kept for the next hull (a part
+            // knocked down again) on this thread.
+            var unique = _hullUnique ??= new HashSet<Vector3>();
+            var points = _hullPoints ??= new List<JVector>();
+            unique.Clear();
+            points.Clear();
             foreach (var v in mesh.Vertices)
             {
                 if (unique.Add(v)) points.Add(JitterMath.ToJ(v * scale));
             }
-            var hull = new PointCloudShape(points);
+            var hull = new PointCloudShape(CollectionsMarshal.AsSpan(points));
             hull.CalculateMassInertia(out _, out var centre, out _);
             // Centred on its own centre of mass, or the body would turn about the mesh's origin.
             hull.Shift = -centre;
