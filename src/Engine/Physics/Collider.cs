@@ -101,18 +101,16 @@ public abstract class Collider : Component
         if (world is null) return;
         _world = null;
         world.RemoveCollider(this);
+        // A static collider keeps its Jitter body, without shapes, for when it is switched on again.
         DetachShapes();
-        if (_staticBody is not null)
-        {
-            world.Jitter.Remove(_staticBody);
-            _staticBody = null;
-        }
         Owner = null;
     }
 
     protected sealed override void OnDestroy()
     {
-        if (_id >= 0) PhysicsWorld.Of(Scene).ForgetId(_id);
+        var world = PhysicsWorld.Of(Scene);
+        ReleaseStaticBody(world.Jitter);
+        if (_id >= 0) world.ForgetId(_id);
     }
 
     /// <summary>Shape parameters changed: the shapes are rebuilt before the next physics step.</summary>

@@ -62,6 +62,9 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
 
     internal World Jitter { get; }
 
+    /// <summary>Bodies in the Jitter world, static ones of switched-off colliders included.</summary>
+    internal int JitterBodyCount => Jitter.RigidBodies.Count;
+
     /// <summary>The scene's physics world, made and installed as <see cref="Scene.Physics"/> on first use.</summary>
     public static PhysicsWorld Of(Scene scene)
     {

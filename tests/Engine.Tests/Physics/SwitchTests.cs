@@ -63,6 +63,37 @@ public class SwitchTests
         Assert.Equal(reports, string.Join(",", rig.Log));
     }
 
+    /// <summary>Static ground switched off lets what lies on it fall at once and, on again, holds it once more:
+    /// it keeps its Jitter body between, as a monster's volume switched off and on every catch does, and gives
+    /// it back only when destroyed.</summary>
+    [Fact]
+    public void StaticGround_OffAndOn_HoldsAgain_AndOnlyDestroyingItFreesItsBody()
+    {
+        var rig = new PhysicsRig();
+        var ground = rig.Ground();
+        var probe = rig.Box("Probe", new Vector3(0f, 0.5f, 0f), BodyKind.Dynamic, gravity: true);
+        rig.Harness.RunTicks(30);
+        var collider = ground.GetComponent<BoxCollider>()!;
+        int bodies = rig.World.JitterBodyCount;
+
+        for (int round = 0; round < 2; round++)
+        {
+            collider.Enabled = false;
+            rig.Harness.RunTicks(5);
+            Assert.True(probe.Transform.Position.Y < 0.48f, $"round {round}: still held at {probe.Transform.Position.Y}");
+            probe.Transform.Position = new Vector3(0f, 0.6f, 0f);
+            probe.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
+            collider.Enabled = true;
+            rig.Harness.RunTicks(60);
+            Assert.Equal(0.5f, probe.Transform.Position.Y, 0.02f);
+            Assert.Equal(bodies, rig.World.JitterBodyCount);
+        }
+
+        rig.Scene.Destroy(ground);
+        rig.Harness.RunTicks(1);
+        Assert.Equal(bodies - 1, rig.World.JitterBodyCount);
+    }
+
     [Fact]
     public void BodyStoppedWithGravityOff_StaysWhereItStopped()
     {
