@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 
 namespace Deephaul.Bench;
@@ -9,7 +10,10 @@ namespace Deephaul.Bench;
 /// (Deephaul.BareWindow), each started as its own process, in alternating rounds. Both write
 /// <c>startup: STAGE at MICROSECONDS</c> lines to stderr (the game when <c>DEEPHAUL_STARTUP_REPORT=1</c>);
 /// each stage is timed from the moment just before the process was started.
-/// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deephaul.Bench -- startup [rounds]</c>.
+/// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deephaul.Bench -- startup [rounds] [--published]</c>.
+/// With <c>--published</c> both are first published for this machine (<c>dotnet publish -r RID</c>, as
+/// scripts/package.sh does: self-contained, compiled ahead of time) and those executables are timed: the
+/// build a player gets. Without, the apphosts of the solution's build.
 /// </summary>
 internal static partial class StartupComparison
 {
@@ -17,17 +21,21 @@ internal static partial class StartupComparison
 
     public static void Run(string[] args)
     {
+        bool published = args.Skip(1).Contains("--published");
+        string[] rest = args.Skip(1).Where(a => a != "--published").ToArray();
         int rounds = 10;
-        if (args.Length > 1 && !(int.TryParse(args[1], CultureInfo.InvariantCulture, out rounds) && rounds > 0))
+        if (rest.Length > 1 || (rest.Length == 1 && !(int.TryParse(rest[0], CultureInfo.InvariantCulture, out rounds) && rounds > 0)))
         {
-            Console.Error.WriteLine($"startup: the number of rounds must be a whole number above 0, not '{args[1]}'");
+            Console.Error.WriteLine($"startup: expected [rounds] [--published], with rounds a whole number above 0, not '{string.Join(' ', rest)}'");
             Environment.ExitCode = 2;
             return;
         }
         string data = Path.Combine(Path.GetTempPath(), "deephaul-startup-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        var bare = new Contender("bare window", Executable("bench/Deephaul.BareWindow", "Deephaul.BareWindow"), Array.Empty<string>());
-        var game = new Contender("game", Executable("src/App", "Deephaul"),
+        Func<string, string, string> executable = published ? Published : Executable;
+        var bare = new Contender("bare window", executable("bench/Deephaul.BareWindow", "Deephaul.BareWindow"), Array.Empty<string>());
+        var game = new Contender("game", executable("src/App", "Deephaul"),
             new[] { "--frames", "1", "--seed", "1", "--data-dir", data });
+        if (published) Console.WriteLine($"Published builds ({RuntimeInformation.RuntimeIdentifier}): {game.Path}, {bare.Path}");
         try
         {
             // One of each first, not counted: it fills the disk cache.
@@ -99,6 +107,23 @@ internal static partial class StartupComparison
         if (!File.Exists(path))
             throw new InvalidOperationException($"{path} is missing: build the solution in {configuration} first");
         return path;
+    }
+
+    /// <summary>Publishes the project in <paramref name="folder"/> for this machine into the bench's output and
+    /// returns its executable.</summary>
+    private static string Published(string folder, string name)
+    {
+        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string root = Path.GetFullPath(Path.Combine(output.FullName, "..", "..", "..", "..", ".."));
+        string target = Path.Combine(output.FullName, "published", name);
+        var publish = new ProcessStartInfo("dotnet") { UseShellExecute = false, WorkingDirectory = root };
+        foreach (var a in new[] { "publish", folder, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-o", target, "-tl:off", "-nologo", "-v", "quiet" })
+            publish.ArgumentList.Add(a);
+        Console.WriteLine($"startup: publishing {folder} for {RuntimeInformation.RuntimeIdentifier} ...");
+        using var process = Process.Start(publish) ?? throw new InvalidOperationException("could not start dotnet publish");
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"dotnet publish {folder} failed with exit code {process.ExitCode}");
+        return Path.Combine(target, OperatingSystem.IsWindows() ? name + ".exe" : name);
     }
 
     [GeneratedRegex(@"^startup: (.+) at (\d+)\r?$", RegexOptions.Multiline)]
