@@ -9,31 +9,45 @@ namespace Deephaul.Bench;
 /// Start to first frame: the game (<c>--frames 1</c>) against a bare Raylib-cs window
 /// (Deephaul.BareWindow), each started as its own process, in alternating rounds. Both write
 /// <c>startup: STAGE at MICROSECONDS</c> lines to stderr (the game when <c>DEEPHAUL_STARTUP_REPORT=1</c>);
-/// each stage is timed from the moment just before the process was started.
-/// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deephaul.Bench -- startup [rounds] [--published]</c>.
-/// With <c>--published</c> both are first published for this machine (<c>dotnet publish -r RID</c>, as
-/// scripts/package.sh does: self-contained, compiled ahead of time) and those executables are timed: the
-/// build a player gets. Without, the apphosts of the solution's build.
+/// each stage is timed from the moment just before the process was started, and "exit" is when the
+/// process has ended and been reaped. <c>--game EXE</c> and <c>--bare EXE</c> name other executables than
+/// the solution's own builds: the published ones, as a player gets them.
+/// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deephaul.Bench -- startup [rounds] [--game EXE] [--bare EXE] [--published]</c>.
+/// <c>--published</c> publishes both for this machine first (<c>dotnet publish -r RID</c>, in the mode
+/// scripts/package.sh ships: self-contained composite ReadyToRun) and times those.
 /// </summary>
 internal static partial class StartupComparison
 {
     private const string FirstFrame = "first frame";
+    private const string Exit = "exit";
 
     public static void Run(string[] args)
     {
-        bool published = args.Skip(1).Contains("--published");
-        string[] rest = args.Skip(1).Where(a => a != "--published").ToArray();
+        bool published = false;
         int rounds = 10;
-        if (rest.Length > 1 || (rest.Length == 1 && !(int.TryParse(rest[0], CultureInfo.InvariantCulture, out rounds) && rounds > 0)))
+        string? gamePath = null, barePath = null;
+        for (int i = 1; i < args.Length; i++)
         {
-            Console.Error.WriteLine($"startup: expected [rounds] [--published], with rounds a whole number above 0, not '{string.Join(' ', rest)}'");
-            Environment.ExitCode = 2;
-            return;
+            if (args[i] is "--game" or "--bare" && i + 1 < args.Length)
+            {
+                if (args[i] == "--game") gamePath = Path.GetFullPath(args[++i]);
+                else barePath = Path.GetFullPath(args[++i]);
+            }
+            else if (args[i] == "--published")
+            {
+                published = true;
+            }
+            else if (!(int.TryParse(args[i], CultureInfo.InvariantCulture, out rounds) && rounds > 0))
+            {
+                Console.Error.WriteLine($"startup: expected a number of rounds above 0, --game EXE, --bare EXE or --published, not '{args[i]}'");
+                Environment.ExitCode = 2;
+                return;
+            }
         }
         string data = Path.Combine(Path.GetTempPath(), "deephaul-startup-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Func<string, string, string> executable = published ? Published : Executable;
-        var bare = new Contender("bare window", executable("bench/Deephaul.BareWindow", "Deephaul.BareWindow"), Array.Empty<string>());
-        var game = new Contender("game", executable("src/App", "Deephaul"),
+        var bare = new Contender("bare window", barePath ?? executable("bench/Deephaul.BareWindow", "Deephaul.BareWindow"), Array.Empty<string>());
+        var game = new Contender("game", gamePath ?? executable("src/App", "Deephaul"),
             new[] { "--frames", "1", "--seed", "1", "--data-dir", data });
         if (published) Console.WriteLine($"Published builds ({RuntimeInformation.RuntimeIdentifier}): {game.Path}, {bare.Path}");
         try
@@ -56,9 +70,12 @@ internal static partial class StartupComparison
 
         Console.WriteLine($"Start-up comparison: {rounds} rounds, alternating, after one of each to warm up; milliseconds from starting the process, median (min–max)");
         foreach (var c in new[] { bare, game }) Console.WriteLine($"  {c.Name,-11}: {c.Stages()}");
-        var ratios = game.Runs.Zip(bare.Runs, (g, b) => g[FirstFrame] / b[FirstFrame]).Order().ToArray();
-        Console.WriteLine($"  ratio game ÷ bare window to the first frame: {game.Median(FirstFrame) / bare.Median(FirstFrame):F2} (of the medians); " +
-            $"round by round median {FrameSide.Median(ratios):F2} (min {ratios[0]:F2}, max {ratios[^1]:F2})");
+        foreach (var (stage, words) in new[] { (FirstFrame, "the first frame"), (Exit, "a clean exit") })
+        {
+            var ratios = game.Runs.Zip(bare.Runs, (g, b) => g[stage] / b[stage]).Order().ToArray();
+            Console.WriteLine($"  ratio game ÷ bare window to {words}: {game.Median(stage) / bare.Median(stage):F2} (of the medians); " +
+                $"round by round median {FrameSide.Median(ratios):F2} (min {ratios[0]:F2}, max {ratios[^1]:F2})");
+        }
     }
 
     /// <summary>Runs <paramref name="c"/> once to its end and returns the milliseconds to each stage it reported.</summary>
@@ -81,6 +98,7 @@ internal static partial class StartupComparison
             process.Kill(entireProcessTree: true);
             throw new InvalidOperationException($"{c.Name} did not finish within a minute");
         }
+        double exited = (Micros() - launched) / 1000d;
         string err = stderr.Result;
         _ = stdout.Result;
         if (process.ExitCode != 0)
@@ -90,6 +108,7 @@ internal static partial class StartupComparison
             stages[m.Groups[1].Value] = (long.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) - launched) / 1000d;
         if (!stages.ContainsKey(FirstFrame))
             throw new InvalidOperationException($"{c.Name} reported no first frame (does it run under a display?):\n{err}");
+        stages[Exit] = exited;
         return stages;
     }
 

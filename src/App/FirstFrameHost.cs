@@ -3,9 +3,9 @@ using Deephaul.Engine.Platform;
 
 namespace Deephaul;
 
-/// <summary>A host that passes everything on to <paramref name="inner"/> and marks the start-up report
-/// once the first frame has been drawn and presented.</summary>
-internal sealed class FirstFrameHost(IShellHost inner, StartupReport report) : IShellHost
+/// <summary>A host that passes everything on to <paramref name="inner"/> and, once the first frame has been
+/// drawn and presented, marks the start-up report (when there is one) and runs <paramref name="afterFirstFrame"/>.</summary>
+internal sealed class FirstFrameHost(IShellHost inner, StartupReport? report, Action? afterFirstFrame = null) : IShellHost
 {
     private bool _drawn;
 
@@ -37,7 +37,8 @@ internal sealed class FirstFrameHost(IShellHost inner, StartupReport report) : I
         if (!_drawn)
         {
             _drawn = true;
-            report.Mark(StartupReport.FirstFrame);
+            report?.Mark(StartupReport.FirstFrame);
+            afterFirstFrame?.Invoke();
         }
     }
 }

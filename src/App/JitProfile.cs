@@ -13,6 +13,9 @@ internal static class JitProfile
 {
     public const string FileName = "startup.jitprofile";
 
+    private static bool _recording;
+    private static Task? _writing;
+
     /// <summary>Starts the profile; null when it runs, else the line that says why not.</summary>
     public static string? Start(string dataFolder)
     {
@@ -35,6 +38,29 @@ internal static class JitProfile
         }
         ProfileOptimization.SetProfileRoot(dataFolder);
         ProfileOptimization.StartProfile(FileName);
+        _recording = true;
         return null;
+    }
+
+    /// <summary>Ends the profile and writes it on a worker: what the start compiled is in it by now, and the
+    /// runtime writes it in thousands of small writes that would otherwise lengthen the exit.</summary>
+    public static void WriteSoon()
+    {
+        if (!_recording || _writing is not null) return;
+        // Starting no new profile stops the one recording, which writes it.
+        _writing = Task.Run(() => ProfileOptimization.StartProfile(null));
+    }
+
+    /// <summary>Waits for the profile written by <see cref="WriteSoon"/>, so the process does not end half-way through it.</summary>
+    public static void Finish()
+    {
+        try
+        {
+            _writing?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Only a cache: a profile that could not be written costs the next start some speed.
+        }
     }
 }

@@ -18,7 +18,9 @@ public static class Program
     {
         // First of all: a SIGTERM or Ctrl+C while the game starts ends it as the close button does, not half-way.
         using var signals = new ExitSignals();
-        return Run(args, Console.Out, Console.Error, SceneCatalog.CreateDefault(), profileStartup: true, signals: signals);
+        int code = Run(args, Console.Out, Console.Error, SceneCatalog.CreateDefault(), profileStartup: true, signals: signals);
+        JitProfile.Finish();
+        return code;
     }
 
     /// <param name="profileStartup">Keep the runtime's start-up profile in the data folder (once per process: not in tests).</param>
@@ -241,7 +243,10 @@ public static class Program
         Attach(scene);
         startup?.Mark("renderers and sound ready");
 
-        var (saved, last) = RunScenes(options, scene, restart, startup is null ? window : new FirstFrameHost(window, startup), options.Screenshot, Attach);
+        // The start ends with the first frame on screen: the start-up profile is written then, beside the play,
+        // not at exit.
+        var host = new FirstFrameHost(window, startup, JitProfile.WriteSoon);
+        var (saved, last) = RunScenes(options, scene, restart, host, options.Screenshot, Attach);
         if (!saved) return Failed;
         if (options.Screenshot is not null) last.Diagnostics.Report($"screenshot saved to {Path.GetFullPath(options.Screenshot)}");
         return 0;

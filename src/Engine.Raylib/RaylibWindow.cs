@@ -22,8 +22,14 @@ public sealed class RaylibWindow : IShellHost, IDisposable
 {
     private const double NoticeSeconds = 2.5;
     private const int NoticeFontSize = 20;
+    private const int NoticeMinFontSize = 16;
+    private const int NoticeTop = 96;
 
     private readonly ScreenshotWriter _screenshots = new();
+    private RaylibFontLibrary? _noticeFonts;
+    private List<string>? _noticeLines;
+    private float _noticeSize;
+    private int _noticeLaidOutFor;
     private bool _hasBeenFocused;
     private bool _closed;
     private bool _drawing;
@@ -165,6 +171,7 @@ public sealed class RaylibWindow : IShellHost, IDisposable
         _closed = true;
         _screenshots.Dispose();
         ReportFinishedScreenshots();
+        _noticeFonts?.Dispose();
         Raylib.CloseWindow();
     }
 
@@ -206,6 +213,7 @@ public sealed class RaylibWindow : IShellHost, IDisposable
         {
             _diagnostics?.Report(result.Message);
             _notice = result.Message;
+            _noticeLines = null;
             _noticeUntil = Raylib.GetTime() + NoticeSeconds;
         }
     }
@@ -219,10 +227,25 @@ public sealed class RaylibWindow : IShellHost, IDisposable
             _notice = null;
             return;
         }
-        int width = Raylib.MeasureText(_notice, NoticeFontSize);
-        int x = Math.Max(8, (Raylib.GetScreenWidth() - width) / 2);
-        Raylib.DrawRectangle(x - 10, 96, width + 20, NoticeFontSize + 12, new Raylib_cs.Color(0, 0, 0, 170));
-        Raylib.DrawText(_notice, x, 102, NoticeFontSize, new Raylib_cs.Color(255, 255, 255, 255));
+        // The interface's own font, found the first time a notice shows, so it reads as part of the game.
+        var font = (_noticeFonts ??= new RaylibFontLibrary()).Face(bold: true, NoticeFontSize).Font;
+        int screenWidth = Raylib.GetScreenWidth();
+        if (_noticeLines is null || _noticeLaidOutFor != screenWidth)
+        {
+            (_noticeLines, _noticeSize) = NoticeLayout.Fit(_notice, (text, size) => Raylib.MeasureTextEx(font, text, size, 0f).X,
+                Math.Max(1, screenWidth - 36), NoticeFontSize, NoticeMinFontSize);
+            _noticeLaidOutFor = screenWidth;
+        }
+        float width = 0f;
+        foreach (var line in _noticeLines) width = MathF.Max(width, Raylib.MeasureTextEx(font, line, _noticeSize, 0f).X);
+        int lineHeight = (int)MathF.Ceiling(_noticeSize * 1.2f);
+        int x = Math.Max(8, (screenWidth - (int)MathF.Ceiling(width)) / 2);
+        Raylib.DrawRectangle(x - 10, NoticeTop, (int)MathF.Ceiling(width) + 20, lineHeight * _noticeLines.Count + 10, new Raylib_cs.Color(0, 0, 0, 170));
+        for (int i = 0; i < _noticeLines.Count; i++)
+        {
+            Raylib.DrawTextEx(font, _noticeLines[i], new System.Numerics.Vector2(x, NoticeTop + 6 + i * lineHeight), _noticeSize, 0f,
+                new Raylib_cs.Color(255, 255, 255, 255));
+        }
     }
 
     private static Raylib_cs.Color ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));

@@ -27,4 +27,29 @@ public class StartupReportTests
         Assert.InRange(first - main, 0, 60_000_000);
         Assert.InRange(main, (DateTime.UtcNow.AddMinutes(-1) - DateTime.UnixEpoch).Ticks / 10, long.MaxValue);
     }
+
+    // What waits for the first frame (the start-up profile's writing) runs once, after that frame is
+    // presented, with or without a report, and again for no frame after it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AfterFirstFrame_RunsOnce_OnceTheFirstFrameIsPresented(bool reported)
+    {
+        var output = new StringWriter();
+        var scene = new Scene("startup", 1);
+        var calls = new List<int>();
+        long framesAtCall = -1;
+        var host = new FirstFrameHost(new HeadlessHost(), reported ? new StartupReport(output) : null, () =>
+        {
+            calls.Add(1);
+            framesAtCall = scene.Time.FrameCount;
+        });
+        Assert.Empty(calls);
+        var shell = new ShellLoop(new GameLoop(scene), host) { FrameLimit = 4 };
+        Assert.True(shell.Run());
+
+        Assert.Single(calls);
+        Assert.Equal(1L, framesAtCall);
+        Assert.Equal(reported, output.ToString().Contains($"startup: {StartupReport.FirstFrame} at", StringComparison.Ordinal));
+    }
 }

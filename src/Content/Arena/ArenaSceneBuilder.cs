@@ -138,7 +138,9 @@ public sealed class ArenaSceneBuilder : ISceneBuilder, ISceneContentCheck
     private static void Extras(Scene scene, Materials m, Character character, GameHud hud, Camera camera, FishManager[] areas)
     {
         // Turned about, so its chute and beacon stand behind the dock as the camera sees it, not in front.
-        BaseStationBuilder.Build(scene, L.BaseStation, m).Transform.Rotation = Quat.Euler(0f, 180f, 0f);
+        var station = BaseStationBuilder.Build(scene, L.BaseStation, m);
+        station.Transform.Rotation = Quat.Euler(0f, 180f, 0f);
+        BaseStationBuilder.Sign(hud, camera, station);
         var looks = new PowerupLooks();
         var pickup = PowerupPickup.Build(scene, L.Powerup, looks, m);
         PowerupRig.Wire(scene, character.Controller, character.Knight, m, character.Animation, character.Slash, pickup, looks);

@@ -14,12 +14,15 @@ namespace Deephaul.Content.Hud;
 /// The played scenes' interface on one 1280 × 720 canvas: the floating joystick over the whole screen, the monsters'
 /// health panels, the level badge with the experience bar top left, the coins top right, the level-up notice,
 /// the cargo hold at the bottom and a help line under it, and the layout that keeps whatever floats over the
-/// scene clear of each other and of these.
+/// scene clear of each other and of these. Every figure carries a caption of its own.
 /// </summary>
 internal sealed class GameHud
 {
     public const string HelpLine = "Drag, WASD or a gamepad to walk · stand still near monsters to fight · deliver at the guard";
     public const string LevelUpNotice = "Level up!";
+    public const string LevelCaption = "Level";
+    public const string ExperienceCaption = "EX to next level";
+    public const string CoinsCaption = "Coins";
     public const int HealthPanels = 6;
 
     private GameHud(Canvas canvas, FloatingTextLayout layout, Joystick joystick, FishHelthbarManager panels, StatsUIController stats, AmmoUIController cargo,
@@ -62,8 +65,8 @@ internal sealed class GameHud
         var panels = HealthPanelPool.Build(canvas, camera, healthPanels);
         var (stats, coinIcon) = StatsPanel(scene, root, layout);
         var cargo = CargoHud.Build(canvas, 52f);
-        var help = Element(scene, "Help", root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(1200f, 30f));
-        Text(help, HelpLine, 19f, bold: false, TextAlignment.MiddleCenter);
+        var help = Element(scene, "Help", root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(1080f, 30f));
+        Text(help, HelpLine, 20f, bold: false, TextAlignment.MiddleCenter);
         layout.Fixed(help);
         return new GameHud(canvas, layout, joystick, panels, stats, cargo, coinIcon);
     }
@@ -78,6 +81,10 @@ internal sealed class GameHud
         badgeImage.OutlineWidth = 4f;
         var level = Text(Fill(scene, "Level", badge), "", 32f, bold: true, TextAlignment.MiddleCenter);
         layout.Fixed(badge);
+        var under = new Vector2(0.5f, 0f);
+        var levelCaption = Element(scene, "Level Caption", badge, under, under, new Vector2(0.5f, 1f), new Vector2(0f, -2f), new Vector2(90f, 24f));
+        Text(levelCaption, LevelCaption, 20f, bold: false, TextAlignment.MiddleCenter);
+        layout.Fixed(levelCaption);
 
         var left = new Vector2(0f, 0.5f);
         var track = Element(scene, "Experience Bar", root, topLeft, topLeft, left, new Vector2(96f, -50f), new Vector2(230f, 30f));
@@ -87,20 +94,27 @@ internal sealed class GameHud
         var fillImage = Image(fill, ImageShape.RoundedRectangle, P.Experience);
         fillImage.CornerRadius = 11f;
         fillImage.Gloss = 0.4f;
-        var amount = Text(Fill(scene, "Experience Amount", track), "", 19f, bold: true, TextAlignment.MiddleCenter);
+        var amount = Text(Fill(scene, "Experience Amount", track), "", 20f, bold: true, TextAlignment.MiddleCenter);
         layout.Fixed(track);
+        var experienceCaption = Element(scene, "Experience Caption", track, Vector2.Zero, Vector2.Zero, topLeft, new Vector2(8f, -2f), new Vector2(222f, 24f));
+        Text(experienceCaption, ExperienceCaption, 20f, bold: false, TextAlignment.MiddleLeft);
+        layout.Fixed(experienceCaption);
 
+        // The banked coins: the gold coin and its caption are theirs alone (the hold's worth has a crate).
         var topRight = Vector2.One;
-        var coins = Element(scene, "Coins", root, topRight, topRight, topRight, new Vector2(-20f, -20f), new Vector2(150f, 56f));
+        var coins = Element(scene, "Coins", root, topRight, topRight, topRight, new Vector2(-20f, -16f), new Vector2(170f, 68f));
         Image(coins, ImageShape.RoundedRectangle, P.Panel).CornerRadius = 16f;
-        var icon = Element(scene, "Coin Icon", coins, left, left, new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(40f));
+        var icon = Element(scene, "Coin Icon", coins, left, left, new Vector2(0.5f), new Vector2(32f, 0f), new Vector2(42f));
         Image(icon, ImageShape.Coin, P.Currency);
-        var softRect = Element(scene, "Soft", coins, Vector2.Zero, Vector2.One, left, new Vector2(60f, 0f), new Vector2(-72f, 0f));
+        var softRect = Element(scene, "Soft", coins, topLeft, topLeft, topLeft, new Vector2(62f, -4f), new Vector2(100f, 38f));
         var soft = Text(softRect, "", 30f, bold: true, TextAlignment.MiddleLeft);
+        Text(Element(scene, "Coins Caption", coins, topLeft, topLeft, topLeft, new Vector2(63f, -40f), new Vector2(100f, 24f)),
+            CoinsCaption, 20f, bold: false, TextAlignment.MiddleLeft);
         layout.Fixed(coins);
 
         var top = new Vector2(0.5f, 1f);
-        var levelUpRect = Element(scene, "Level Up", root, top, top, top, new Vector2(0f, -90f), new Vector2(500f, 60f));
+        // Narrow enough to pass between the captions top left and the coins in an 800-pixel window.
+        var levelUpRect = Element(scene, "Level Up", root, top, top, top, new Vector2(0f, -96f), new Vector2(400f, 60f));
         var levelUp = Text(levelUpRect, LevelUpNotice, 44f, bold: true, TextAlignment.MiddleCenter);
         levelUp.Color = P.UpgradeGold;
         levelUpRect.SceneObject.SetActive(false);

@@ -119,7 +119,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         LevelWallPlace? wallPlace = null;
         if (level.Wall is { } w)
         {
-            var (wall, blocker) = LevelSceneWall.Build(scene, m, w, rig.Switcher, hud, rig.Camera);
+            var (wall, blocker) = LevelSceneWall.Build(scene, m, w, rig.Switcher, hud, rig.Camera, knight);
             blockers.Add(blocker);
             wall.SceneObject.AddComponent<LevelWallOpener>(o =>
             {
@@ -138,7 +138,9 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         }
 
         // Turned about, so its chute and beacon stand behind the dock as the camera sees it, not in front.
-        BaseStationBuilder.Build(scene, level.BaseStation, m).Transform.Rotation = Quat.Euler(0f, 180f, 0f);
+        var station = BaseStationBuilder.Build(scene, level.BaseStation, m);
+        station.Transform.Rotation = Quat.Euler(0f, 180f, 0f);
+        BaseStationBuilder.Sign(hud, rig.Camera, station);
         var looks = new PowerupLooks();
         var pickup = PowerupPickup.Build(scene, level.Powerup, looks, m);
         PowerupRig.Wire(scene, character.Controller, character.Knight, m, character.Animation, character.Slash, pickup, looks);

@@ -14,17 +14,29 @@ namespace Deephaul.Content.Level;
 
 /// <summary>
 /// The level wall: two basalt posts with a glowing-seamed slab between them that sinks into the island when
-/// it opens, the solid box that keeps the knight on its side, and a panel over it naming the level it needs.
+/// it opens, the solid box that keeps the knight on its side, and a sign on it saying which level opens it.
 /// </summary>
 internal static class LevelSceneWall
 {
     public const float Height = 2.6f;
     public const float Thickness = 0.6f;
-    public const float PanelHeight = 3.6f;
+    /// <summary>Height of the sign's centre over the wall's foot: a little above the middle of the slab.</summary>
+    public const float PanelHeight = Height * 0.6f;
+
+    /// <summary>How far down the sign may slide to stay in view: with the knight close under the wall, the slab
+    /// stands at the top edge of the screen, and the sign hangs from its foot over the sand in front.</summary>
+    public const float PanelLowest = -1.6f;
+
+    public const string HowToOpen = "Catch monsters to level up";
+
+    public static readonly Vector2 PanelSize = new(360f, 78f);
+
+    /// <summary>How far the sign's middle stays in from the wall's ends.</summary>
+    public const float SignInset = 3f;
 
     /// <summary>The wall of <paramref name="definition"/>, its panel on <paramref name="hud"/>'s canvas.</summary>
     public static (LevelWallController Wall, BoxCollider Blocker) Build(Scene scene, Materials m, LevelWallDefinition definition,
-        CameraSwitchController switcher, GameHud hud, Camera camera)
+        CameraSwitchController switcher, GameHud hud, Camera camera, Transform knight)
     {
         var root = scene.CreateObject("Level Wall");
         root.Transform.Position = definition.Position;
@@ -55,20 +67,17 @@ internal static class LevelSceneWall
             c.Size = new Vector3(width, Height, Thickness);
         });
 
+        // On the slab's face in front of the knight, where the player looks for what stops them; lower down it
+        // when the knight stands close under it, and faded out while the wall is lost in the fog.
         var point = Pivot(scene, "Wall Panel Point", t, Vector3.Zero);
-        var panel = Element(scene, "Wall Panel", hud.Canvas.Rect, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(170f, 54f));
-        var image = Image(panel, ImageShape.RoundedRectangle, P.Panel);
-        image.CornerRadius = 14f;
-        image.OutlineColor = P.Warning;
-        image.OutlineWidth = 3f;
-        Text(Fill(scene, "Needed", panel), LevelNeeded(definition.OpensAtLevel), 28f, bold: true, TextAlignment.MiddleCenter);
-        hud.Layout.Add(new FloatingLabel([panel], panel.Transform, panel.SceneObject.AddComponent<CanvasGroup>()));
-        panel.SceneObject.AddComponent<FloatingUIElement>(f =>
+        var panel = WorldSignBuilder.Build(hud.Canvas, camera, point.Transform, PanelHeight, "Wall Panel", PanelSize, P.Warning,
+            LevelNeeded(definition.OpensAtLevel), HowToOpen, lowest: PanelLowest);
+        root.AddComponent<LevelWallSignSlide>(s =>
         {
-            f._target = point.Transform;
-            f._canvasRect = hud.Canvas.Rect;
-            f._camera = camera;
-            f._offset = PanelHeight;
+            s._wall = t;
+            s._point = point.Transform;
+            s._knight = knight;
+            s._reach = MathF.Max(0f, width * 0.5f - SignInset);
         });
 
         var wall = root.AddComponent<LevelWallController>(w =>
@@ -83,6 +92,6 @@ internal static class LevelSceneWall
         return (wall, box);
     }
 
-    /// <summary>The panel's text: the level that opens the wall.</summary>
-    public static string LevelNeeded(int level) => "Level " + level.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The sign's title: what the wall is and the level that opens it.</summary>
+    public static string LevelNeeded(int level) => "Wall opens at level " + level.ToString(CultureInfo.InvariantCulture);
 }

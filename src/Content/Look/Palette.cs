@@ -28,6 +28,9 @@ internal static class Palette
     public static readonly Color Basalt = Color.FromHex("#3B3F45");
     public static readonly Color Seam = Color.FromHex("#FF8A3D");
 
+    public static readonly Color Wood = Color.FromHex("#8A5A32");
+    public static readonly Color WoodDark = Color.FromHex("#6B4226");
+
     public static readonly Color Bubble = Color.FromHex("#CFF6FF");
     public static readonly Color Beam = Color.FromHex("#4FD1E8");
     public static readonly Color BeamDim = Color.FromHex("#335566");

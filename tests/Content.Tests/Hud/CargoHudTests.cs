@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deephaul.Content.Hud;
 using Deephaul.Engine;
+using Deephaul.Engine.Platform;
 using Deephaul.Engine.UI;
 using Deephaul.Testing;
 
@@ -60,4 +61,38 @@ public class CargoHudTests
         NearAssertions.AssertNear(full.X, part.X, 0.01f);
         Assert.True(part.XMax < full.XMax);
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.25f)]
+    [InlineData(1.5f)]
+    public void Row_LeavesEachTextItsRoom_BesideTheBar_InsideThePanel_AtEveryTextSize(float textScale)
+    {
+        var (h, _) = Built();
+        Accessibility.Of(h.Scene).TextScale = textScale;
+        h.Step();
+
+        var panel = Part<UIRect>(h, "Cargo").ScreenRect;
+        var row = new[] { "Cargo Crate", "Cargo Caption", "Cargo Bar", "Cargo Worth", "Cargo Value" }.Select(n => (n, Part<UIRect>(h, n).ScreenRect)).ToList();
+        for (int i = 0; i < row.Count; i++)
+        {
+            var (name, r) = row[i];
+            Assert.True(r.X >= panel.X && r.XMax <= panel.XMax, $"{name} {r} leaves the panel {panel}");
+            if (i > 0) Assert.True(row[i - 1].Item2.XMax <= r.X, $"{row[i - 1].n} runs into {name}");
+        }
+        // Each caption's box is as wide, against its text's size, as at the normal size.
+        foreach (var name in new[] { "Cargo Caption", "Cargo Worth", "Cargo Value" })
+        {
+            var text = Part<UIText>(h, name);
+            NearAssertions.AssertNear(textScale, text.DrawnFontSize / text.FontSize, 0.001f);
+            Assert.True(text.UIRect.Size.X / text.DrawnFontSize >= Width(name) / text.FontSize - 0.01f, $"{name} is {text.UIRect.Size.X} wide");
+        }
+    }
+
+    private static float Width(string name) => name switch
+    {
+        "Cargo Caption" => CargoHud.CaptionWidth,
+        "Cargo Worth" => CargoHud.WorthWidth,
+        _ => CargoHud.ValueWidth,
+    };
 }
