@@ -105,6 +105,9 @@ package() { # rid
     mkdir -p "$dist/stage"
     echo "package.sh: publishing $name"
     # The publish mode (self-contained, composite ReadyToRun) is set for every RID in Directory.Build.props.
+    # The executable's intermediate files for the RID go first: a publish in another mode left there is
+    # taken up as it is (a plain ReadyToRun one after a composite one aborts at start).
+    rm -rf "src/App/obj/Release/net10.0/$rid"
     if ! dotnet publish src/App/Deephaul.csproj -c Release -r "$rid" -o "$stage" -tl:off -nologo >"$log" 2>&1; then
         if [[ $rid == osx-* ]] && grep -q "NU1101\|NU1102\|Unable to find package" "$log"; then
             echo "package.sh: skipped $rid: its runtime pack does not restore here"

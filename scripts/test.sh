@@ -81,7 +81,7 @@ if ((status == 0)); then
 fi
 
 # The build a player gets: the Linux archive, unpacked into an empty folder and played there with a bare
-# environment, headless and in a window (about 20 s: one publish for linux-x64 only; see scripts/package.sh).
+# environment, headless and in a window (about 30 s: one publish for linux-x64 only; see scripts/package.sh).
 if ((status == 0)); then
     if bash scripts/package.sh --check linux-x64 >"$smoke_dir/package.log" 2>&1; then
         grep '^check:' "$smoke_dir/package.log"
