@@ -13,6 +13,7 @@ namespace Deephaul.Bench;
 /// linearly. Steady state must allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn, MinColumn, MaxColumn]
 public class PhysicsBenchmarks
 {
     private const int AreaColliders = 200;
@@ -33,7 +34,7 @@ public class PhysicsBenchmarks
     private int _tick;
 
     /// <summary>Colliders in the world: 200 per area.</summary>
-    [Params(200, 400, 800)]
+    [Params(200, 400, 800, 1600)]
     public int Colliders { get; set; }
 
     [GlobalSetup]

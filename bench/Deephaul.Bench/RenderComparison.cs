@@ -15,7 +15,7 @@ namespace Deephaul.Bench;
 /// Frame time of the scene renderer against the floor (<see cref="FloorRenderer"/>) on a bench island of
 /// 500 lit objects. Both run in the same process, in alternating rounds, under the same window.
 /// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deephaul.Bench -- render [seconds]</c>
-/// (each side's measured time, in turns of <see cref="Turn"/>); <c>render showcase [seconds]</c> runs <see cref="ShowcaseComparison"/>, <c>render level [seconds]</c> <see cref="LevelComparison"/>.
+/// (each side's measured time, in turns of <see cref="Turn"/>); <c>render showcase [seconds]</c> runs <see cref="ShowcaseComparison"/>, <c>render level [play|menu] [seconds]</c> <see cref="LevelComparison"/>.
 /// </summary>
 public static class RenderComparison
 {
@@ -35,7 +35,10 @@ public static class RenderComparison
         }
         if (args.Length > 1 && args[1] == "level")
         {
-            LevelComparison.Run(Seconds(args, 2, 20f), args.Length > 3 ? args[3] : null);
+            // An optional moment comes first: "play" or "menu".
+            string? moment = args.Length > 2 && args[2] is "play" or "menu" ? args[2] : null;
+            int at = moment is null ? 2 : 3;
+            LevelComparison.Run(moment, Seconds(args, at, 20f), args.Length > at + 1 ? args[at + 1] : null);
             return;
         }
         float seconds = Seconds(args, 1, 6f);

@@ -49,6 +49,19 @@ internal sealed class IslandCrowd : Component
     [RuntimeState] private bool[] _standing = [];
     [RuntimeState] private bool[] _free = [];
 
+    // The free monsters by square cells of the ground, as wide as the two widest bodies, so that each one is
+    // tested only against those in the cells round it: the whole crowd against itself grows with its square.
+    // Each cell is a linked list through _next and _previous; every move of a position moves its entry.
+    [RuntimeState] private float _cellSize;
+    [RuntimeState] private int _cellsAcross;
+    [RuntimeState] private float _widest;
+    [RuntimeState] private Vector3 _gridCorner;
+    [RuntimeState] private int[] _heads = [];
+    [RuntimeState] private int[] _next = [];
+    [RuntimeState] private int[] _previous = [];
+    [RuntimeState] private int[] _cellOf = [];
+    [RuntimeState] private readonly List<int> _near = new();
+
     /// <summary>One crowd for each island that has monsters: every monster of the areas on it, with the props
     /// and walls of <paramref name="plan"/> and the knight that <paramref name="knightFloor"/> keeps.</summary>
     internal static List<IslandCrowd> Build(Scene scene, FloorPlan plan, IReadOnlyList<FishManager> areas, IReadOnlyList<int> areaIslands,
@@ -112,6 +125,12 @@ internal sealed class IslandCrowd : Component
             _lastClear = new Vector3[n];
             _standing = new bool[n];
             _free = new bool[n];
+            SetUpGrid();
+        }
+        for (int i = 0; i < n; i++)
+        {
+            if (_cellOf[i] >= 0) _heads[_cellOf[i]] = -1;
+            _cellOf[i] = -1;
         }
         for (int i = 0; i < n; i++)
         {
@@ -130,17 +149,37 @@ internal sealed class IslandCrowd : Component
             _standing[i] = true;
             _positions[i] = Confine(i, at);
         }
+        for (int i = 0; i < n; i++)
+        {
+            if (_free[i]) Place(i);
+        }
         var knight = _knight.Position;
         for (int pass = 0; pass < Passes; pass++)
         {
             for (int i = 0; i < n; i++)
             {
                 if (!_free[i]) continue;
-                for (int j = i + 1; j < n; j++)
+                // The same pairs, in the same order, as testing every later monster: the others are too far
+                // to touch. Only i and the one it is pushed from move meanwhile; i moving to other cells
+                // brings the later monsters round its new place.
+                var cells = CellsAround(i);
+                Gather(cells, i);
+                for (int k = 0; k < _near.Count; k++)
                 {
-                    if (_free[j]) PushApart(i, j);
+                    int j = _near[k];
+                    var before = _positions[i];
+                    PushApart(i, j);
+                    Place(j);
+                    if (_positions[i] == before) continue;
+                    Place(i);
+                    var now = CellsAround(i);
+                    if (now == cells) continue;
+                    cells = now;
+                    Gather(cells, j);
+                    k = -1;
                 }
                 _positions[i] = Confine(i, Away(_positions[i], knight, _radii[i] + _knightRadius, 1f, _monsters[i]));
+                Place(i);
             }
         }
         Vector3 pushedKnight = knight;
@@ -156,6 +195,74 @@ internal sealed class IslandCrowd : Component
         if (pushedKnight == knight) return;
         _knight.Position = pushedKnight;
         _knightFloor?.Keep();
+    }
+
+    private void SetUpGrid()
+    {
+        int n = _monsters.Length;
+        _widest = 0f;
+        for (int i = 0; i < n; i++) _widest = MathF.Max(_widest, _radii[i]);
+        float side = 2f * _groundRadius;
+        _cellSize = MathF.Max(2f * _widest, 0.25f);
+        _cellsAcross = Math.Clamp((int)MathF.Ceiling(side / _cellSize), 1, 1024);
+        _cellSize = MathF.Max(_cellSize, side / _cellsAcross);
+        _gridCorner = _centre - new Vector3(_groundRadius, 0f, _groundRadius);
+        _heads = new int[_cellsAcross * _cellsAcross];
+        Array.Fill(_heads, -1);
+        _next = new int[n];
+        _previous = new int[n];
+        _cellOf = new int[n];
+        Array.Fill(_cellOf, -1);
+    }
+
+    // Clamped, so a body pushed past the grid's edge still sits in (and is looked for in) its edge cells.
+    private int Column(float at, float corner) => Math.Clamp((int)MathF.Floor((at - corner) / _cellSize), 0, _cellsAcross - 1);
+
+    /// <summary>The cells (first and last column, first and last row) that hold every body monster
+    /// <paramref name="i"/> could touch where it is now.</summary>
+    private (int X0, int X1, int Z0, int Z1) CellsAround(int i)
+    {
+        var at = _positions[i];
+        float reach = _radii[i] + _widest;
+        return (Column(at.X - reach, _gridCorner.X), Column(at.X + reach, _gridCorner.X),
+            Column(at.Z - reach, _gridCorner.Z), Column(at.Z + reach, _gridCorner.Z));
+    }
+
+    /// <summary>Lists, in index order, the monsters after <paramref name="after"/> in <paramref name="cells"/>.</summary>
+    private void Gather((int X0, int X1, int Z0, int Z1) cells, int after)
+    {
+        _near.Clear();
+        for (int z = cells.Z0; z <= cells.Z1; z++)
+        {
+            for (int x = cells.X0; x <= cells.X1; x++)
+            {
+                for (int m = _heads[z * _cellsAcross + x]; m >= 0; m = _next[m])
+                {
+                    if (m > after) _near.Add(m);
+                }
+            }
+        }
+        _near.Sort();
+    }
+
+    /// <summary>Files monster <paramref name="i"/> under the cell of its current position.</summary>
+    private void Place(int i)
+    {
+        var at = _positions[i];
+        int cell = Column(at.Z, _gridCorner.Z) * _cellsAcross + Column(at.X, _gridCorner.X);
+        int was = _cellOf[i];
+        if (cell == was) return;
+        if (was >= 0)
+        {
+            if (_previous[i] >= 0) _next[_previous[i]] = _next[i];
+            else _heads[was] = _next[i];
+            if (_next[i] >= 0) _previous[_next[i]] = _previous[i];
+        }
+        _cellOf[i] = cell;
+        _previous[i] = -1;
+        _next[i] = _heads[cell];
+        if (_next[i] >= 0) _previous[_next[i]] = i;
+        _heads[cell] = i;
     }
 
     private void PushApart(int i, int j)

@@ -6,6 +6,8 @@ using RlColor = Raylib_cs.Color;
 
 namespace Deephaul.Engine.Raylib;
 
+using Raylib = Raylib_cs.Raylib;
+
 /// <summary>
 /// Draws every enabled canvas of a scene over the 3D view, lowest sort order first: each canvas's active
 /// elements in hierarchy order (parents under children), images and shapes with smooth edges, texts in the
@@ -20,6 +22,10 @@ public sealed class RaylibUiRenderer : IFramePass, IDisposable
     private readonly RaylibFontLibrary _fonts;
     private readonly RaylibUiText _text;
     private readonly List<PendingText> _pending = new();
+    private RaylibUiFrame _frame = new();
+    private RaylibUiFrame _last = new();
+    private RenderTexture2D _target;
+    private bool _kept;
     private float _screenHeight;
 
     public RaylibUiRenderer()
@@ -42,78 +48,81 @@ public sealed class RaylibUiRenderer : IFramePass, IDisposable
     {
         ArgumentNullException.ThrowIfNull(scene);
         _screenHeight = scene.Screen.Height;
-        var canvases = Canvas.Active(scene);
-        for (int i = 0; i < canvases.Count; i++)
+        (_frame, _last) = (_last, _frame);
+        _frame.Record(scene);
+        // A changing interface draws straight to the screen; once it holds still for a frame its picture is
+        // drawn once into a texture and only laid over the view from then on, until something in it changes.
+        // Laying the picture over the view blends a whole screen, so an interface that covers less than that
+        // (the HUD in play) is cheaper drawn straight every frame.
+        bool keep = _frame.Count > 0 && _frame.Cover >= (float)_frame.Screen.Width * _frame.Screen.Height && _frame.SameAs(_last);
+        if (!keep)
         {
-            var canvas = canvases[i];
-            canvas.UpdateLayout();
-            DrawTree(canvas.Transform, 1f, isCanvas: true);
-            DrawPendingTexts();
+            _kept = false;
+            Replay(_frame);
+            return;
+        }
+        if (!_kept) Keep();
+        _kept = true;
+        LayKept();
+    }
+
+    private void Replay(RaylibUiFrame frame)
+    {
+        for (int i = 0; i < frame.Count; i++)
+        {
+            var op = frame[i];
+            switch (op.Kind)
+            {
+                case RaylibUiOpKind.Shape:
+                    Shape(op.Shape);
+                    break;
+                case RaylibUiOpKind.Text:
+                    _pending.Add(new PendingText(op.Text!, op.Box, op.Alpha, _text.Bounds(op.Text!, op.Box)));
+                    break;
+                case RaylibUiOpKind.CanvasEnd:
+                    DrawPendingTexts();
+                    break;
+            }
         }
         _shapes.End();
     }
 
+    /// <summary>Draws the frame into the kept texture. Colours go in multiplied by their alpha and alpha adds
+    /// up as layers do, so laying the texture over the view gives the picture drawing straight would.</summary>
+    private void Keep()
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
+        {
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(width, height);
+        }
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(RlColor.Blank);
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        Replay(_frame);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Raylib.EndTextureMode();
+    }
+
+    private void LayKept()
+    {
+        var texture = _target.Texture;
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        // Render textures are stored bottom row first.
+        Raylib.DrawTextureRec(texture, new Rectangle(0f, 0f, texture.Width, -texture.Height), Vector2.Zero, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
     public void Dispose()
     {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _shapes.Dispose();
         _text.Dispose();
         _fonts.Dispose();
-    }
-
-    private void DrawTree(Transform node, float alpha, bool isCanvas)
-    {
-        var obj = node.SceneObject;
-        if (!obj.ActiveInHierarchy) return;
-        if (!isCanvas && obj.GetComponent<Canvas>() is not null) return; // a nested canvas draws in its own turn
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is CanvasGroup { IsActiveAndEnabled: true } group) alpha *= group.Alpha;
-        }
-        if (alpha <= 0f) return;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var component = components[i];
-            if (!component.IsActiveAndEnabled) continue;
-            switch (component)
-            {
-                case UIImage image:
-                    DrawImage(image, alpha);
-                    break;
-                case UIText text:
-                    DrawText(text, alpha);
-                    break;
-                case Joystick stick:
-                    DrawJoystick(stick, alpha);
-                    break;
-            }
-        }
-        var children = node.Children;
-        for (int i = 0; i < children.Count; i++) DrawTree(children[i], alpha, isCanvas: false);
-    }
-
-    private void DrawImage(UIImage image, float alpha)
-    {
-        var box = RaylibUiBox.Of(image.UIRect, _screenHeight);
-        float unit = box.Unit;
-        if (image.ShadowSoftness > 0f && image.ShadowColor.A > 0f)
-        {
-            var offset = image.ShadowOffset * unit;
-            Shape(box.Centre + new Vector2(offset.X, -offset.Y), box.Size, box.Rotation,
-                image.Shape == ImageShape.Coin ? ImageShape.Circle : image.Shape, RaylibUiColors.ToRaylib(image.ShadowColor, alpha),
-                image.CornerRadius * unit, image.RingThickness * unit, FillMethod.None, 1f, default, 0f, 0f, image.ShadowSoftness * unit);
-        }
-        float outline = image.OutlineColor.A > 0f ? image.OutlineWidth * unit : 0f;
-        Shape(box.Centre, box.Size, box.Rotation, image.Shape, RaylibUiColors.ToRaylib(image.Color, alpha), image.CornerRadius * unit,
-            image.RingThickness * unit, image.FillMethod, image.FillAmount, RaylibUiColors.ToRaylib(image.OutlineColor, alpha),
-            outline, image.Gloss, 1f);
-    }
-
-    private void DrawText(UIText text, float alpha)
-    {
-        if (text.Text.Length == 0) return;
-        var box = RaylibUiBox.Of(text.UIRect, _screenHeight);
-        _pending.Add(new PendingText(text, box, alpha, _text.Bounds(text, box)));
     }
 
     /// <summary>Called before each shape: texts it would cover must be drawn first.</summary>
@@ -138,43 +147,22 @@ public sealed class RaylibUiRenderer : IFramePass, IDisposable
         _pending.Clear();
     }
 
-    private void Shape(Vector2 centre, Vector2 size, float rotation, ImageShape shape, RlColor color, float cornerRadius,
-        float ringThickness, FillMethod fill, float fillAmount, RlColor outline, float outlineWidth, float gloss, float softness)
+    private void Shape(in RaylibUiShape shape)
     {
         // A turned shape reaches at most half its diagonal from its centre.
-        float reach = size.Length() + 2f * (softness + 1f);
-        BeforeShape(centre, new Vector2(reach));
-        _shapes.Draw(centre, size, rotation, shape, color, cornerRadius, ringThickness, fill, fillAmount, outline, outlineWidth, gloss, softness);
+        float reach = shape.Size.Length() + 2f * (shape.Softness + 1f);
+        BeforeShape(shape.Centre, new Vector2(reach));
+        _shapes.Draw(shape.Centre, shape.Size, shape.Rotation, shape.Shape, Unpack(shape.Color), shape.CornerRadius, shape.RingThickness,
+            shape.Fill, shape.FillAmount, Unpack(shape.Outline), shape.OutlineWidth, shape.Gloss, shape.Softness);
     }
+
+    private static RlColor Unpack(uint c) => new((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
 
     private static Vector4 Bounds(Vector2 centre, Vector2 size) =>
         new(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, centre.X + size.X * 0.5f, centre.Y + size.Y * 0.5f);
 
     private static bool Overlaps(Vector4 a, Vector4 b) => a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;
 
-    private void DrawJoystick(Joystick stick, float alpha)
-    {
-        if (!stick.RingVisible) return;
-        var transform = stick.Transform;
-        Vector3 centre = transform.TransformPoint(new Vector3(stick.RingCentre, 0f));
-        Vector3 knob = transform.TransformPoint(new Vector3(stick.RingCentre + stick.KnobOffset, 0f));
-        Vector3 axisX = Vector3.TransformNormal(Vector3.UnitX, transform.LocalToWorld);
-        float unit = new Vector2(axisX.X, axisX.Y).Length();
-        float ring = stick.RingRadius * unit * 2f;
-        float knobSize = stick.KnobRadius * unit * 2f;
-        var at = new Vector2(centre.X, _screenHeight - centre.Y);
-        var knobAt = new Vector2(knob.X, _screenHeight - knob.Y);
-        float line = MathF.Max(2f, ring * 0.035f);
-
-        Shape(at, new Vector2(ring), 0f, ImageShape.Circle, RaylibUiColors.ToRaylib(stick.BaseColor, alpha), 0f, 0f,
-            FillMethod.None, 1f, default, 0f, 0f, 1f);
-        Shape(at, new Vector2(ring), 0f, ImageShape.Ring, RaylibUiColors.ToRaylib(stick.RingColor, alpha), 0f, line,
-            FillMethod.None, 1f, default, 0f, 0f, 1f);
-        Shape(knobAt + new Vector2(0f, knobSize * 0.06f), new Vector2(knobSize), 0f, ImageShape.Circle,
-            new RlColor((byte)0, (byte)0, (byte)0, (byte)(60 * alpha * stick.KnobColor.A)), 0f, 0f, FillMethod.None, 1f, default, 0f, 0f, knobSize * 0.18f);
-        Shape(knobAt, new Vector2(knobSize), 0f, ImageShape.Circle, RaylibUiColors.ToRaylib(stick.KnobColor, alpha), 0f, 0f,
-            FillMethod.None, 1f, RaylibUiColors.ToRaylib(stick.RingColor, alpha), line * 0.75f, 0.6f, 1f);
-    }
-
     private readonly record struct PendingText(UIText Text, RaylibUiBox Box, float Alpha, Vector4 Bounds);
 }
+

@@ -162,6 +162,36 @@ public sealed class IslandCrowdTests
         }
     }
 
+    /// <summary>A crowd many times the island's own, pressing round the knight: the crowd finds the touching
+    /// pairs by where they stand, and a pair it failed to find would be left overlapping by a whole body (about
+    /// 1.1). A knot this dense is not fully undone in one frame's passes, the denser the less.</summary>
+    [Theory]
+    [InlineData(4, 0.06)]
+    [InlineData(12, 0.35)]
+    public void Crowd_ManyTimesTheIslandsMonsters_RoundTheKnight_StayNearlyApart(int multiplier, float mostOverlap)
+    {
+        var run = new LevelSceneRig(LevelFile.Load(LevelFile.ShippedFolder()), monsterMultiplier: multiplier);
+        var (crowd, fishes) = Island(run, 0);
+        run.WalkTo(new Vector3(0f, 0f, 2f), 0.4f, 600);
+        float worst = 0f;
+        for (int frame = 0; frame < SceneHarness.FramesIn(8.0); frame++)
+        {
+            run.Harness.Step();
+            for (int i = 0; i < fishes.Length; i++)
+            {
+                if (!fishes[i].SceneObject.ActiveInHierarchy || fishes[i].IsCaught) continue;
+                for (int j = i + 1; j < fishes.Length; j++)
+                {
+                    if (!fishes[j].SceneObject.ActiveInHierarchy || fishes[j].IsCaught) continue;
+                    float gap = Flat(fishes[i].Transform.Position, fishes[j].Transform.Position) - (crowd._radii[i] + crowd._radii[j]);
+                    worst = MathF.Min(worst, gap);
+                }
+            }
+        }
+        Assert.True(-worst <= mostOverlap, $"two monsters overlap by {-worst:0.000}");
+        Assert.Empty(run.Faults());
+    }
+
     [Theory]
     [InlineData(true, 0.0, 0.021)]   // put back on the ground in the frame it was moved: one physics tick at most
     [InlineData(false, 0.98, 1.02)]  // left where it was put, it takes longer than the second to walk home
