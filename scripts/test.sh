@@ -80,6 +80,20 @@ if ((status == 0)); then
     fi
 fi
 
+# The build a player gets: the Linux archive, unpacked into an empty folder and played there with a bare
+# environment, headless and in a window (about 30 s: one publish for linux-x64 only; see scripts/package.sh).
+if ((status == 0)); then
+    if bash scripts/package.sh --check linux-x64 >"$smoke_dir/package.log" 2>&1; then
+        grep '^check:' "$smoke_dir/package.log"
+        smoke_passed=$((smoke_passed + 1))
+        echo "package: Passed Linux archive plays unpacked without the SDK"
+    else
+        tail -30 "$smoke_dir/package.log"
+        smoke_failed=$((smoke_failed + 1))
+        status=1
+    fi
+fi
+
 line=$(summary)
 if ((status != 0)); then
     echo "test.sh: the test run failed (exit code $status); see the failures above." >&2

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 
 namespace Deephaul.Bench;
@@ -11,7 +12,9 @@ namespace Deephaul.Bench;
 /// each stage is timed from the moment just before the process was started, and "exit" is when the
 /// process has ended and been reaped. <c>--game EXE</c> and <c>--bare EXE</c> name other executables than
 /// the solution's own builds: the published ones, as a player gets them.
-/// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deephaul.Bench -- startup [rounds] [--game EXE] [--bare EXE]</c>.
+/// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deephaul.Bench -- startup [rounds] [--game EXE] [--bare EXE] [--published]</c>.
+/// <c>--published</c> publishes both for this machine first (<c>dotnet publish -r RID</c>, in the mode
+/// scripts/package.sh ships: self-contained composite ReadyToRun) and times those.
 /// </summary>
 internal static partial class StartupComparison
 {
@@ -20,6 +23,7 @@ internal static partial class StartupComparison
 
     public static void Run(string[] args)
     {
+        bool published = false;
         int rounds = 10;
         string? gamePath = null, barePath = null;
         for (int i = 1; i < args.Length; i++)
@@ -29,17 +33,23 @@ internal static partial class StartupComparison
                 if (args[i] == "--game") gamePath = Path.GetFullPath(args[++i]);
                 else barePath = Path.GetFullPath(args[++i]);
             }
+            else if (args[i] == "--published")
+            {
+                published = true;
+            }
             else if (!(int.TryParse(args[i], CultureInfo.InvariantCulture, out rounds) && rounds > 0))
             {
-                Console.Error.WriteLine($"startup: expected a number of rounds above 0, --game EXE or --bare EXE, not '{args[i]}'");
+                Console.Error.WriteLine($"startup: expected a number of rounds above 0, --game EXE, --bare EXE or --published, not '{args[i]}'");
                 Environment.ExitCode = 2;
                 return;
             }
         }
         string data = Path.Combine(Path.GetTempPath(), "deephaul-startup-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        var bare = new Contender("bare window", barePath ?? Executable("bench/Deephaul.BareWindow", "Deephaul.BareWindow"), Array.Empty<string>());
-        var game = new Contender("game", gamePath ?? Executable("src/App", "Deephaul"),
+        Func<string, string, string> executable = published ? Published : Executable;
+        var bare = new Contender("bare window", barePath ?? executable("bench/Deephaul.BareWindow", "Deephaul.BareWindow"), Array.Empty<string>());
+        var game = new Contender("game", gamePath ?? executable("src/App", "Deephaul"),
             new[] { "--frames", "1", "--seed", "1", "--data-dir", data });
+        if (published) Console.WriteLine($"Published builds ({RuntimeInformation.RuntimeIdentifier}): {game.Path}, {bare.Path}");
         try
         {
             // One of each first, not counted: it fills the disk cache.
@@ -116,6 +126,23 @@ internal static partial class StartupComparison
         if (!File.Exists(path))
             throw new InvalidOperationException($"{path} is missing: build the solution in {configuration} first");
         return path;
+    }
+
+    /// <summary>Publishes the project in <paramref name="folder"/> for this machine into the bench's output and
+    /// returns its executable.</summary>
+    private static string Published(string folder, string name)
+    {
+        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string root = Path.GetFullPath(Path.Combine(output.FullName, "..", "..", "..", "..", ".."));
+        string target = Path.Combine(output.FullName, "published", name);
+        var publish = new ProcessStartInfo("dotnet") { UseShellExecute = false, WorkingDirectory = root };
+        foreach (var a in new[] { "publish", folder, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-o", target, "-tl:off", "-nologo", "-v", "quiet" })
+            publish.ArgumentList.Add(a);
+        Console.WriteLine($"startup: publishing {folder} for {RuntimeInformation.RuntimeIdentifier} ...");
+        using var process = Process.Start(publish) ?? throw new InvalidOperationException("could not start dotnet publish");
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"dotnet publish {folder} failed with exit code {process.ExitCode}");
+        return Path.Combine(target, OperatingSystem.IsWindows() ? name + ".exe" : name);
     }
 
     [GeneratedRegex(@"^startup: (.+) at (\d+)\r?$", RegexOptions.Multiline)]

@@ -37,6 +37,9 @@ public sealed record AppOptions
     /// <summary><c>--autoplay</c>: the autopilot plays the scene through the stick (a scene with a level map).</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary><c>--version</c>: print the game's version and exit.</summary>
+    public bool Version { get; init; }
+
     /// <summary><c>--verbose</c>: the notes for whoever configures the game (services left off, the graphics
     /// library's own lines) are shown too, not only kept in the data folder's log.</summary>
     public bool Verbose { get; init; }

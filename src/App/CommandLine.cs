@@ -42,6 +42,7 @@ internal static class CommandLine
             (o, v) => o with { Warmup = v }),
         CommandLineOption.Flag("--verbose", "show deephaul.log's notes too (services left off, the graphics library's lines)",
             o => o with { Verbose = true }),
+        CommandLineOption.Flag("--version", "show the game's version", o => o with { Version = true }),
         CommandLineOption.Flag("--help", "show the options, the scenes and the keys (also -h)", o => o with { Help = true }) with { Alias = "-h" },
     ];
 
@@ -71,8 +72,8 @@ internal static class CommandLine
             {
                 if (inline is not null) throw new UsageException($"{name} takes no value");
                 options = option.Apply(options, null);
-                // Help wins over whatever follows it.
-                if (options.Help) return options;
+                // Help and the version win over whatever follows them.
+                if (options.Help || options.Version) return options;
             }
             else
             {

@@ -46,6 +46,11 @@ public static class Program
             stdout.Write(CommandLine.Usage(catalog.Builders));
             return 0;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine($"Deephaul {GameVersion.Text}");
+            return 0;
+        }
         if (options.SoakVerdict is not null)
         {
             var verdict = SoakVerdict.JudgeFolder(options.SoakVerdict, options.Frames, options.Warmup, out string? problem);
@@ -152,7 +157,7 @@ public static class Program
         // F12 is asked for by the player, so it saves even without a data folder: into the temporary folder then.
         string screenshots = dataFolder is null ? Path.Combine(Path.GetTempPath(), "deephaul-screenshots") : Path.Combine(dataFolder, "screenshots");
         using var window = options.Headless ? null
-            : new RaylibWindow(noWindow: line => stderr.WriteLine($"deephaul: {line}")) { ScreenshotFolder = screenshots };
+            : new RaylibWindow(title: $"Deephaul {GameVersion.Text}", noWindow: line => stderr.WriteLine($"deephaul: {line}")) { ScreenshotFolder = screenshots };
         if (window is not null) startup?.Mark("window open");
         var scene = building.GetAwaiter().GetResult();
         // Every scene the game plays carries the debug overlay (F3), hidden until asked for.

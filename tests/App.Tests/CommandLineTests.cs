@@ -14,6 +14,7 @@ public class CommandLineTests
         { "--fixed-dt 1", new AppOptions { SteadyDeltaTime = 1f } },
         { "--headless --help", new AppOptions { Headless = true, Help = true } },
         { "-h", new AppOptions { Help = true } },
+        { "--version --scene", new AppOptions { Version = true } },
         { "--record r.jsonl --report out.json", new AppOptions { Record = "r.jsonl", Report = "out.json" } },
         { "--replay=r.jsonl --seed 3", new AppOptions { Replay = "r.jsonl", Seed = 3 } },
         { "--autoplay --headless --scene arena", new AppOptions { Autoplay = true, Headless = true, Scene = "arena" } },
@@ -84,7 +85,7 @@ public class CommandLineTests
                 $"README.md's options differ from the table; run the tests with UPDATE_README=1 to write them. The table's:\n{CommandLine.ReadmeBlock()}");
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

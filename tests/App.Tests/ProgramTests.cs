@@ -113,6 +113,20 @@ public sealed class ProgramTests : IDisposable
         Assert.Empty(stderr);
     }
 
+    /// <summary>The version printed is the one the archives and the window title carry: Directory.Build.props's.</summary>
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--headless", "--version", "--frames", "x")]
+    public void Version_PrintsTheBuildsVersionAndSucceeds(params string[] args)
+    {
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(CommandLineTests.RepositoryRoot(), "Directory.Build.props"));
+        string version = props.Descendants("Version").Single().Value;
+        var (code, stdout, stderr) = Run(args);
+        Assert.Equal(0, code);
+        Assert.Equal($"Deephaul {version}\n", stdout.ReplaceLineEndings("\n"));
+        Assert.Empty(stderr);
+    }
+
     [Theory]
     [InlineData("deephaul: unknown option '--nope' (see --help)", "--nope")]
     [InlineData("deephaul: --frames: expected a whole number from 1 to 2147483647, got \"x\" (see --help)", "--frames", "x")]

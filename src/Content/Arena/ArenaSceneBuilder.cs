@@ -106,7 +106,8 @@ public sealed class ArenaSceneBuilder : ISceneBuilder, ISceneContentCheck
         Effects.Bubbles(scene, L.FarIsland, 7f, 12f);
         OccluderFade.Build(scene, camera, player.Transform);
         // Escape opens the pause menu here rather than quitting; the title's Quit closes the game.
-        GameMenuBuilder.Build(scene, context, startPlaying: context.Autoplay);
+        var menu = GameMenuBuilder.Build(scene, context, startPlaying: context.Autoplay);
+        WorldSignBuilder.StandDownUnder(scene, menu);
         // What the arena publishes about its layout, read by the autopilot: two islands, one guard and bridge.
         var layout = new LevelLayout
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deephaul.Content.Menu;
 using Deephaul.Engine;
 using Deephaul.Engine.Platform;
 using Deephaul.Engine.Rendering;
@@ -51,6 +52,10 @@ internal sealed class WorldSign : Component
     /// <summary>The panel's size at the normal text size; it grows with the player's text size.</summary>
     internal Vector2 _size;
 
+    /// <summary>The scene's menus: while one of their screens is open the sign stands down, so no sign of the
+    /// world sits over the title or a panel of the menu. None: the sign never stands down.</summary>
+    internal GameMenu? _menu;
+
     /// <summary>How visible the sign is now, 0 to 1.</summary>
     public float Alpha => _body.SceneObject.ActiveSelf ? _fade.Alpha : 0f;
 
@@ -60,6 +65,12 @@ internal sealed class WorldSign : Component
     private void Refresh()
     {
         if (!_point.IsAlive() || !_camera.IsAlive() || !_canvas.IsAlive()) return;
+        if (_menu is not null && _menu.Screen != MenuScreen.None)
+        {
+            _fade.Alpha = 0f;
+            if (_body.SceneObject.ActiveSelf) _body.SceneObject.SetActive(false);
+            return;
+        }
         var size = _size * Accessibility.Of(Scene).TextScale;
         if (size != _panel.SizeDelta) _panel.SizeDelta = size;
         float chosen = _height;

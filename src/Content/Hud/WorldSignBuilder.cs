@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deephaul.Content.Menu;
 using Deephaul.Engine;
 using Deephaul.Engine.Rendering;
 using Deephaul.Engine.UI;
@@ -64,5 +65,14 @@ internal static class WorldSignBuilder
             s._size = size;
         });
         return panel;
+    }
+
+    /// <summary>Every world sign of <paramref name="scene"/> stands down while a screen of <paramref name="menu"/>
+    /// is open.</summary>
+    public static void StandDownUnder(Scene scene, GameMenu menu)
+    {
+        var signs = new List<WorldSign>();
+        scene.FindComponents(signs, includeInactive: true);
+        foreach (var sign in signs) sign._menu = menu;
     }
 }

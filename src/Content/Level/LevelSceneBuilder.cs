@@ -203,7 +203,8 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         foreach (var island in level.Islands) Effects.Bubbles(scene, island.Centre, island.Radius * 0.8f, island.Radius * 2f);
         OccluderFade.Build(scene, rig.Camera, knight);
         // The title in a window, and Escape in play pausing rather than quitting.
-        GameMenuBuilder.Build(scene, context, startPlaying: context.Autoplay);
+        var menu = GameMenuBuilder.Build(scene, context, startPlaying: context.Autoplay);
+        WorldSignBuilder.StandDownUnder(scene, menu);
         return scene;
     }
 

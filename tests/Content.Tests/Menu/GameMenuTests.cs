@@ -1,5 +1,6 @@
 using System.Numerics;
 using Assets.Scripts.Managers;
+using Deephaul.Content.Hud;
 using Deephaul.Content.Look;
 using Deephaul.Content.Menu;
 using Deephaul.Content.Tests.Arena;
@@ -43,6 +44,26 @@ public class GameMenuTests
         Assert.False(run.Scene.Time.IsFramePaused);
         Assert.NotEqual(before, Positions(run.Scene));
         Assert.False(Application.Of(run.Scene).CursorVisible); // the knight's controller hides it in play
+    }
+
+    [Fact]
+    public void WorldSigns_StandDownWhileAScreenIsOpen_AndShowAgainInPlay()
+    {
+        using var run = new MenuRig(settingsJson: Seen);
+        var signs = new List<WorldSign>();
+        run.Scene.FindComponents(signs, includeInactive: true);
+        Assert.NotEmpty(signs);
+        run.Harness.Step(2);
+        Assert.Equal(MenuScreen.Title, run.Menu.Screen);
+        Assert.All(signs, sign => Assert.Equal(0f, sign.Alpha));
+
+        run.Click(run.Button("Play"));
+        run.Harness.Step(2);
+        Assert.Contains(signs, sign => sign.Alpha > 0f); // the base station's, by the start
+
+        run.Tap(Key.Escape); // the pause menu
+        run.Harness.Step();
+        Assert.All(signs, sign => Assert.Equal(0f, sign.Alpha));
     }
 
     [Fact]
