@@ -44,8 +44,8 @@ internal sealed class RaylibSceneMeshPass : IDisposable
 
     public long Triangles { get; private set; }
 
-    /// <summary>Gathers this frame's draws. <paramref name="shadowArea"/> is null when shadows are off.</summary>
-    public void Collect(RenderWorld world, in RaylibSceneView view, float farthest, Bounds? shadowArea, RaylibGpuMeshCache meshes, long frame)
+    /// <summary>Gathers this frame's draws. <paramref name="shadows"/> is null when shadows are off.</summary>
+    public void Collect(RenderWorld world, in RaylibSceneView view, float farthest, RaylibSceneShadowMap? shadows, RaylibGpuMeshCache meshes, long frame)
     {
         _count = 0;
         _casterCount = 0;
@@ -58,7 +58,8 @@ internal sealed class RaylibSceneMeshPass : IDisposable
             var matrix = renderer.CurrentMatrix;
             var bounds = WorldBounds(renderer, mesh, matrix);
             bool visible = Sees(view, bounds, farthest);
-            bool casts = shadowArea is { } area && renderer.CastShadows && area.Intersects(bounds);
+            // Casters whose shadow cannot reach the view are left out of the map: they would only cost fill.
+            bool casts = shadows is not null && renderer.CastShadows && shadows.Area.Intersects(bounds) && Sees(view, shadows.Reach(bounds), farthest);
             if (!visible && !casts) continue;
             var gpu = meshes.Get(mesh, frame);
             var materials = renderer.Materials;

@@ -66,7 +66,7 @@ public sealed class RaylibSceneRenderer : IRaylibScreenFillingPass, IDisposable
 
         bool shadows = settings.ShadowsEnabled && settings.ShadowStrength > 0f;
         if (shadows) _shadowMap.Aim(view, settings.SunDirection);
-        _meshPass.Collect(world, view, farthest, shadows ? _shadowMap.Area : null, _meshes, _frame);
+        _meshPass.Collect(world, view, farthest, shadows ? _shadowMap : null, _meshes, _frame);
         _meshPass.Prepare(globals);
         _spritePass.Build(world, view, farthest, _textures);
 

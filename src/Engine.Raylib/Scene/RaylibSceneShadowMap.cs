@@ -15,7 +15,11 @@ internal sealed class RaylibSceneShadowMap : IDisposable
 {
     private const float HalfSize = 22f;
     private const float HalfDepth = 60f;
+    // Room around a shadow's reach for the filter's window and the normal offset of the receivers.
+    private const float ReachMargin = 0.5f;
     private RenderTexture2D _target;
+    private Vector3 _forward;
+    private float _farAlongSun;
 
     public RaylibSceneShadowMap(int size)
     {
@@ -59,9 +63,21 @@ internal sealed class RaylibSceneShadowMap : IDisposable
             right.Y / HalfSize, up.Y / HalfSize, forward.Y / HalfDepth, 0f,
             right.Z / HalfSize, up.Z / HalfSize, forward.Z / HalfDepth, 0f,
             -fx / HalfSize, -fy / HalfSize, -fz / HalfDepth, 1f);
+        _forward = forward;
+        _farAlongSun = fz + HalfDepth;
         var centre = right * fx + up * fy + forward * fz;
         var extent = Vector3.Abs(right) * HalfSize + Vector3.Abs(up) * HalfSize + Vector3.Abs(forward) * HalfDepth;
         Area = new Bounds(centre, extent * 2f);
+    }
+
+    /// <summary>Where the shadow of a caster in <paramref name="caster"/> can fall: its box swept along the
+    /// sunlight to the far side of the map, grown a little. A caster whose reach is out of view darkens nothing seen.</summary>
+    public Bounds Reach(in Bounds caster)
+    {
+        float nearest = Vector3.Dot(caster.Center, _forward) - Vector3.Dot(caster.Extents, Vector3.Abs(_forward));
+        var swept = caster.Center + _forward * MathF.Max(0f, _farAlongSun - nearest);
+        var margin = new Vector3(ReachMargin);
+        return Bounds.FromMinMax(Vector3.Min(caster.Min, swept - caster.Extents) - margin, Vector3.Max(caster.Max, swept + caster.Extents) + margin);
     }
 
     /// <summary>Binds the map as the target, cleared to "nothing in the way", depth on, both faces drawn.</summary>
