@@ -13,7 +13,7 @@ namespace Deephaul.Bench;
 /// <summary>
 /// The floor: the scene renderer's GPU work written straight against Raylib. At start it takes every
 /// renderer the scene draws (mesh and skinned mesh renderers, each material slot); each time it is aimed
-/// it culls them as the scene renderer does (view, fog's end, shadow area) at their world matrices as they
+/// it culls them as the scene renderer does (view, fog's end, shadow area, shadows that reach the view) at their world matrices as they
 /// are then, and builds the instance data of every mesh × material group. Each frame draws the sun's
 /// shadow map, the opaque then the additive groups with the engine's mesh shader, and the post pass.
 /// No scene walk, no culling or sorting per frame, no lines, particles, effects or UI.
@@ -84,6 +84,9 @@ internal sealed class FloorRenderer : IDisposable
 
     public int ShadowCasters => _casters.Sum(g => g.Count);
 
+    /// <summary>Instanced calls into the shadow map, on top of <see cref="Groups"/>.</summary>
+    public int ShadowGroups => _casters.Length;
+
     /// <summary>Triangles per frame, shadow map and lit pass.</summary>
     public long Triangles => _groups.Concat(_casters).Sum(g => g.Mesh.VertexCount / 3 * (long)g.Count);
 
@@ -104,7 +107,7 @@ internal sealed class FloorRenderer : IDisposable
         {
             var bounds = RaylibSceneMeshPass.WorldBounds(s.Renderer, s.Mesh, s.Renderer.CurrentMatrix);
             if (RaylibSceneMeshPass.Sees(view, bounds, farthest)) seen.Add(s);
-            if (_shadows && s.Renderer.CastShadows && area.Intersects(bounds)) casting.Add(s);
+            if (_shadows && s.Renderer.CastShadows && area.Intersects(bounds) && RaylibSceneMeshPass.Sees(view, _shadow.Reach(bounds), farthest)) casting.Add(s);
         }
         // Groups of the same material and mesh, opaque first, as the scene renderer orders them; then the
         // casters: one shadow per mesh (slot 0), only blocks keep their material for its sink depth.

@@ -64,8 +64,8 @@ internal static class ShowcaseComparison
         Console.WriteLine($"  ratio ours ÷ floor, round by round: {ours.RatioFigures(floorSide)}");
         Console.WriteLine($"  ratio ours without UI ÷ floor, round by round: {noUi.RatioFigures(floorSide)}");
         Console.WriteLine($"  CPU per frame, ours: step {oursStep.Mean:F2} ms, scene pass (with its waits on the rasterizer) {oursScene.Mean:F2} ms, UI pass {oursUi.Mean:F2} ms; without UI: step {noUiStep.Mean:F2} ms, scene pass {noUiScene.Mean:F2} ms");
-        Console.WriteLine($"  ours drew (last frame): mesh slots {st.MeshDraws}, draw calls {st.DrawCalls}, shadow casters {st.ShadowCasters}, triangles {st.Triangles}, particles {st.Particles}");
-        Console.WriteLine($"  floor draws: mesh slots {floor.Instances} in {floor.Groups} instanced calls, shadow casters {floor.ShadowCasters}, triangles {floor.Triangles}");
+        Console.WriteLine($"  ours drew (last frame): mesh slots {st.MeshDraws}, draw calls {st.DrawCalls} (shadow map, meshes, sprites, post), shadow casters {st.ShadowCasters}, triangles {st.Triangles}, particles {st.Particles}");
+        Console.WriteLine($"  floor draws: mesh slots {floor.Instances} in {floor.Groups} instanced calls, shadow casters {floor.ShadowCasters} in {floor.ShadowGroups} more, triangles {floor.Triangles}");
         Console.WriteLine($"  rounds ours: {ours.RoundList}");
         Console.WriteLine($"  rounds without UI: {noUi.RoundList}");
         Console.WriteLine($"  rounds floor: {floorSide.RoundList}");
