@@ -72,10 +72,14 @@ internal sealed class RaylibSceneShadowMap : IDisposable
 
     /// <summary>Where the shadow of a caster in <paramref name="caster"/> can fall: its box swept along the
     /// sunlight to the far side of the map, grown a little. A caster whose reach is out of view darkens nothing seen.</summary>
-    public Bounds Reach(in Bounds caster)
+    public Bounds Reach(in Bounds caster) => Reach(caster, _forward, _farAlongSun);
+
+    /// <summary>The reach of <paramref name="caster"/> under sunlight along <paramref name="sunForward"/>, up to where
+    /// a point's distance along it is <paramref name="farAlongSun"/>.</summary>
+    public static Bounds Reach(in Bounds caster, Vector3 sunForward, float farAlongSun)
     {
-        float nearest = Vector3.Dot(caster.Center, _forward) - Vector3.Dot(caster.Extents, Vector3.Abs(_forward));
-        var swept = caster.Center + _forward * MathF.Max(0f, _farAlongSun - nearest);
+        float nearest = Vector3.Dot(caster.Center, sunForward) - Vector3.Dot(caster.Extents, Vector3.Abs(sunForward));
+        var swept = caster.Center + sunForward * MathF.Max(0f, farAlongSun - nearest);
         var margin = new Vector3(ReachMargin);
         return Bounds.FromMinMax(Vector3.Min(caster.Min, swept - caster.Extents) - margin, Vector3.Max(caster.Max, swept + caster.Extents) + margin);
     }
