@@ -10,7 +10,7 @@ namespace Deephaul.Bench;
 /// <summary>
 /// What active play did over and over and allocated each time: a monster's colliders switched off and on
 /// again (placed, caught, placed again), a crumbling chunk's sphere shrinking every tick, the store's
-/// checksum on every save, a part baked again at a knock-down, a particle burst from a system just placed.
+/// checksum and file on every save, a part baked again at a knock-down, a particle burst from a system just placed.
 /// Each must allocate nothing once warm, or say why not.
 /// </summary>
 [MemoryDiagnoser]
