@@ -103,7 +103,8 @@ public class PlayAllocationBenchmarks
     [Benchmark]
     public string StoreChecksum() => StoreFileFormat.Checksum(_stats);
 
-    /// <summary>A catch's save: one value changed, the whole store written to a new file and renamed into place.</summary>
+    /// <summary>A catch's save: one value changed, the whole store written to a new file and renamed into place.
+    /// What is left (64 B) is the handle of that new file.</summary>
     [Benchmark]
     public void StoreSave()
     {
