@@ -10,7 +10,7 @@ namespace Deephaul.Bench;
 /// <summary>
 /// What active play did over and over and allocated each time: a monster's colliders switched off and on
 /// again (placed, caught, placed again), a crumbling chunk's sphere shrinking every tick, the store's
-/// checksum on every save, a part baked again at a knock-down, a particle burst from a system just placed.
+/// checksum and file on every save, a part baked again at a knock-down, a particle burst from a system just placed.
 /// Each must allocate nothing once warm, or say why not.
 /// </summary>
 [MemoryDiagnoser]
@@ -26,6 +26,8 @@ public class PlayAllocationBenchmarks
     private SkinnedMeshRenderer _part = null!;
     private Transform _bone = null!;
     private ParticleSystem _burst = null!;
+    private string _storeFolder = null!;
+    private JsonFileStore _store = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -70,7 +72,14 @@ public class PlayAllocationBenchmarks
         for (int i = 0; i < 600; i++) ColliderOffAndOn();
         for (int i = 0; i < 600; i++) ShrinkingSphereTick();
         _part.BakeMeshAgain(true);
+
+        _storeFolder = Directory.CreateTempSubdirectory("deephaul-bench-store").FullName;
+        _store = new JsonFileStore(_storeFolder, new DiagnosticLog());
+        for (int i = 0; i < 10; i++) StoreSave();
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(_storeFolder, recursive: true);
 
     /// <summary>Every collider of the monster and the volume off for a tick and on again for the next.</summary>
     [Benchmark]
@@ -93,6 +102,15 @@ public class PlayAllocationBenchmarks
 
     [Benchmark]
     public string StoreChecksum() => StoreFileFormat.Checksum(_stats);
+
+    /// <summary>A catch's save: one value changed, the whole store written to a new file and renamed into place.
+    /// What is left (64 B) is the handle of that new file.</summary>
+    [Benchmark]
+    public void StoreSave()
+    {
+        _store.SetInt("EXP_KEY", ++_tick);
+        _store.Flush();
+    }
 
     /// <summary>A knock-down's bake of a part in a new pose, into the mesh it baked before.</summary>
     [Benchmark]

@@ -45,11 +45,11 @@ internal sealed class SoakVerdict
     public const int CountSlack = 2;
 
     /// <summary>What the game's thread may allocate a frame in steady play, on average over the last third's
-    /// minutes. The aim is none; the level's autopilot still leaves about 150-200 B (a crumbling elemental is
-    /// copied from its template at every death, a save on every catch writes the store, a monster placed again
-    /// gets a new Jitter body, a knocked-down part a new hull), and this keeps it from coming back up while
-    /// those go.</summary>
-    public const long AllocatedBytesPerFrame = 256;
+    /// minutes. The aim is none; the level's autopilot still leaves about 120-150 B over ten minutes, by seed
+    /// (a crumbling elemental is copied from its template at every death, a monster placed again gets a new
+    /// Jitter body, a knocked-down part a new hull, a coin's trigger its log line, a save its file handle),
+    /// and this keeps it from coming back up while those go.</summary>
+    public const long AllocatedBytesPerFrame = 192;
 
     // One minute's least of the colliders switched on (and the bodies) follows how many monsters stood placed
     // at its emptiest moment, so these get a tenth of the yardstick when that is more than the slack.

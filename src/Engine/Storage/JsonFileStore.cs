@@ -38,6 +38,7 @@ public sealed class JsonFileStore : IKeyValueStore
     private readonly StoreFileSystem _files;
     private readonly Func<DateTime> _utcNow;
     private readonly string _tempPath;
+    private readonly StoreFileWriter _writer = new();
     private bool _changed;
 
     // Set while a damaged file still sits at FilePath: writing there would destroy it.
@@ -126,7 +127,7 @@ public sealed class JsonFileStore : IKeyValueStore
         try
         {
             _files.CreateFolder(FolderPath);
-            _files.WriteDurably(_tempPath, StoreFileFormat.Write(_values));
+            _files.WriteDurably(_tempPath, _writer.Write(_values));
             _files.Replace(_tempPath, FilePath, _newestIsGood && !_previousProtected ? PreviousPath : null);
         }
         catch (Exception ex) when (IsFileFailure(ex))

@@ -159,8 +159,20 @@ public static class SafeFile
     /// </summary>
     public static FileStream CreateNew(string path)
     {
-        if (Inspect(path, out _, followLinks: false) is not FileKind.Missing and not FileKind.Folder) File.Delete(path);
+        RemoveLeftover(path);
         return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+    }
+
+    /// <summary>As <see cref="CreateNew"/>, as a bare handle for one write and a flush, with no stream around it.</summary>
+    public static SafeFileHandle CreateNewHandle(string path)
+    {
+        RemoveLeftover(path);
+        return File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+    }
+
+    private static void RemoveLeftover(string path)
+    {
+        if (Inspect(path, out _, followLinks: false) is not FileKind.Missing and not FileKind.Folder) File.Delete(path);
     }
 
     /// <summary>

@@ -32,9 +32,12 @@ internal static class StoreFileFormat
     public const int MaxBytes = 1 << 20;
 
     private const int UncheckedVersion = 1;
-    private const string VersionMember = "version";
-    private const string ValuesMember = "values";
-    private const string ChecksumMember = "checksum";
+    public const string VersionMember = "version";
+    public const string ValuesMember = "values";
+    public const string ChecksumMember = "checksum";
+
+    /// <summary>The checksum's length in the file: SHA-256 as lowercase hex digits.</summary>
+    public const int ChecksumLength = 2 * SHA256.HashSizeInBytes;
     private const int MaxShownLength = 40;
 
     /// <summary>Fills <paramref name="values"/> from <paramref name="bytes"/>, or leaves it empty and says
@@ -61,26 +64,26 @@ internal static class StoreFileFormat
         return false;
     }
 
-    public static byte[] Write(IReadOnlyDictionary<string, int> values)
-    {
-        var keys = SortedKeys(values);
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            writer.WriteStartObject();
-            writer.WriteNumber(VersionMember, Version);
-            writer.WriteStartObject(ValuesMember);
-            foreach (var key in keys) writer.WriteNumber(key, values[key]);
-            writer.WriteEndObject();
-            writer.WriteString(ChecksumMember, Checksum(values));
-            writer.WriteEndObject();
-        }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
-    }
+    public static byte[] Write(IReadOnlyDictionary<string, int> values) => new StoreFileWriter().Write(values).ToArray();
 
     /// <summary>The checksum of <paramref name="values"/> as the file holds it: see the class remarks.</summary>
     public static string Checksum(IReadOnlyDictionary<string, int> values)
+    {
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        Hash(values, hash);
+        return Convert.ToHexStringLower(hash);
+    }
+
+    /// <summary>The checksum of <paramref name="values"/> as UTF-8 hex digits, into <paramref name="utf8"/>
+    /// (<see cref="ChecksumLength"/> bytes), without a string.</summary>
+    public static void WriteChecksum(IReadOnlyDictionary<string, int> values, Span<byte> utf8)
+    {
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        Hash(values, hash);
+        Convert.TryToHexStringLower(hash, utf8, out _);
+    }
+
+    private static void Hash(IReadOnlyDictionary<string, int> values, Span<byte> hash)
     {
         // Hashed from one pooled buffer: a save comes with every catch, and the names need no copies of their own.
         string[] keys = ArrayPool<string>.Shared.Rent(values.Count);
@@ -108,9 +111,7 @@ internal static class StoreFileFormat
                 BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(at), values[key]);
                 at += sizeof(int);
             }
-            Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
             SHA256.HashData(buffer.AsSpan(0, at), hash);
-            return Convert.ToHexStringLower(hash);
         }
         finally
         {
@@ -124,14 +125,6 @@ internal static class StoreFileFormat
             keys[count++] = key;
             length += 2 * sizeof(int) + Encoding.UTF8.GetByteCount(key);
         }
-    }
-
-    // Same values, same bytes: the file and its checksum do not depend on the order keys were set in.
-    private static List<string> SortedKeys(IReadOnlyDictionary<string, int> values)
-    {
-        var keys = new List<string>(values.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        return keys;
     }
 
     private static string? FindInvalidUtf8(byte[] bytes)

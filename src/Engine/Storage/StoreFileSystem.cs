@@ -16,15 +16,20 @@ internal class StoreFileSystem
 
     public virtual bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
 
-    public virtual void CreateFolder(string path) => Directory.CreateDirectory(path);
+    // Looked at first: creating a folder that is there already still makes a DirectoryInfo, on every save.
+    public virtual void CreateFolder(string path)
+    {
+        if (!Directory.Exists(path)) Directory.CreateDirectory(path);
+    }
 
     /// <summary>Creates <paramref name="path"/> anew (never writing through a link there) and returns only once
     /// the bytes are on the disk.</summary>
-    public virtual void WriteDurably(string path, byte[] bytes)
+    public virtual void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
-        using var stream = SafeFile.CreateNew(path);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
+        // A bare handle: a FileStream would bring a buffer of its own to every save.
+        using var file = SafeFile.CreateNewHandle(path);
+        RandomAccess.Write(file, bytes, fileOffset: 0);
+        RandomAccess.FlushToDisk(file);
     }
 
     /// <summary>Renames <paramref name="source"/> over <paramref name="target"/> in one step. With a

@@ -48,6 +48,26 @@ public sealed class JsonFileStoreTests : IDisposable
         Assert.Empty(_diagnostics.Lines);
     }
 
+    [Fact]
+    public void EverySave_WritesExactlyTheFileOfItsOwnValues_WhenAShorterOneFollowsALongerOne()
+    {
+        // The store writes each save from the buffer of the one before: nothing of that may show through.
+        var store = OpenStore();
+        store.SetInt("EXP_KEY", int.MinValue);
+        store.SetInt("LEVEL_KEY", 123456789);
+        store.Flush();
+        byte[] longer = File.ReadAllBytes(StorePath);
+        Assert.Equal(StoreFileFormat.Write(store.Values), longer);
+
+        store.SetInt("EXP_KEY", 1);
+        store.SetInt("LEVEL_KEY", 2);
+        store.Flush();
+        byte[] shorter = File.ReadAllBytes(StorePath);
+        Assert.True(shorter.Length < longer.Length);
+        Assert.Equal(StoreFileFormat.Write(store.Values), shorter);
+        Assert.Equal(1, new JsonFileStore(_folder.Path, new DiagnosticLog()).GetInt("EXP_KEY"));
+    }
+
     [Theory]
     [InlineData(CrashPoint.HalfwayThroughWrite, true)]
     [InlineData(CrashPoint.BeforeRename, true)]

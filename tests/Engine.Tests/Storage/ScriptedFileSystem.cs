@@ -22,7 +22,7 @@ internal sealed class ScriptedFileSystem : StoreFileSystem
     public override byte[]? ReadAll(string path, int maxBytes) =>
         ReadFault is { } fault && (ReadFaultPath is null || ReadFaultPath == path) ? throw fault : base.ReadAll(path, maxBytes);
 
-    public override void WriteDurably(string path, byte[] bytes)
+    public override void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
         if (WriteFault is { } fault)
         {
