@@ -22,4 +22,8 @@ public sealed record LevelDefinition(
     Vector3 Powerup,
     StoneDefinition? Stone,
     IReadOnlyList<MoverDefinition> Movers,
-    IReadOnlyList<FollowerDefinition> Followers);
+    IReadOnlyList<FollowerDefinition> Followers)
+{
+    /// <summary>The level's name for its stored progress: its folder's name.</summary>
+    public string Id => Path.GetFileName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(Folder)));
+}
