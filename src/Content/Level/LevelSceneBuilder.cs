@@ -8,6 +8,7 @@ using Deephaul.Content.Look;
 using Deephaul.Content.Menu;
 using Deephaul.Content.Monsters;
 using Deephaul.Content.Powerup;
+using Deephaul.Content.Progress;
 using Deephaul.Content.Services;
 using Deephaul.Content.Stone;
 using Deephaul.Content.World;
@@ -117,11 +118,12 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         var map = scene.CreateObject("Level Map").AddComponent<LevelMap>();
         var blockers = new List<BoxCollider>();
         LevelWallPlace? wallPlace = null;
+        LevelWallOpener? opener = null;
         if (level.Wall is { } w)
         {
             var (wall, blocker) = LevelSceneWall.Build(scene, m, w, rig.Switcher, hud, rig.Camera, knight);
             blockers.Add(blocker);
-            wall.SceneObject.AddComponent<LevelWallOpener>(o =>
+            opener = wall.SceneObject.AddComponent<LevelWallOpener>(o =>
             {
                 o._wall = wall;
                 o._stats = stats;
@@ -175,6 +177,9 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         var floor = figure.Player.AddComponent<FloorRule>(f => f._plan = floorPlan);
         int[] areaIslands = [.. level.Areas.Select(a => Index(islands, a.Island, "area " + a.Id))];
         IslandCrowd.Build(scene, floorPlan, areas, areaIslands, floor);
+        // After everything it puts back as an earlier run left it, so that it starts after them.
+        var world = WorldMemory.Build(scene, level.Id, guards, character.Hold, stone, chest);
+        if (opener is not null) opener._memory = world;
 
         map._layout = new LevelLayout
         {
@@ -194,6 +199,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
             PowerupPickup = pickup.Root,
             Stone = stone,
             Chest = chest,
+            World = world,
         };
         Pointer(scene, map, knight);
 
@@ -203,7 +209,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         foreach (var island in level.Islands) Effects.Bubbles(scene, island.Centre, island.Radius * 0.8f, island.Radius * 2f);
         OccluderFade.Build(scene, rig.Camera, knight);
         // The title in a window, and Escape in play pausing rather than quitting.
-        var menu = GameMenuBuilder.Build(scene, context, startPlaying: context.Autoplay);
+        var menu = GameMenuBuilder.Build(scene, context, startPlaying: context.Autoplay, new ProgressReset([level.Id], []));
         WorldSignBuilder.StandDownUnder(scene, menu);
         return scene;
     }
