@@ -43,6 +43,9 @@ internal sealed class NewGameScreen
     /// <summary>The question's screen.</summary>
     public UIFocusGroup Confirm { get; private set; } = null!;
 
+    /// <summary>The question as it shows: what the store holds is what it says would be lost.</summary>
+    public string Question => _question.Text;
+
     /// <summary>The controls' hint, placed under the title's last shown item.</summary>
     public UIRect? Hint { get; set; }
 
