@@ -30,9 +30,10 @@ with open(path, "w") as out:
 PY
 }
 
-shot() { # name, then the game's options
+shot() { # name, then the game's options; with FROM=folder the data folder starts as a copy of that one
     local name=$1; shift
     rm -rf "$work/data"; mkdir -p "$work/data"
+    if [[ -n ${FROM:-} ]]; then cp -r "$FROM/." "$work/data/"; fi
     echo '{"controlsSeen": true}' > "$work/data/settings.json"
     "${game[@]}" --seed 3 --data-dir "$work/data" --screenshot "$out/$name.png" "$@" >"$work/$name.log" 2>&1 \
         || { echo "screenshots: $name failed:"; tail -5 "$work/$name.log"; exit 1; }
@@ -50,3 +51,11 @@ recording "$work/pause.jsonl" 260 20:Enter 240:Escape
 shot pause-menu --replay "$work/pause.jsonl"
 recording "$work/debug.jsonl" 420 20:Enter 30:F3
 shot debug-overlay --replay "$work/debug.jsonl"
+# Progress to continue: the autopilot's first few minutes (two bridges up), headless.
+mkdir -p "$work/progress"
+dotnet src/App/bin/Release/net10.0/Deephaul.dll --headless --autoplay --fixed-dt 0.0166667 --frames 4000 --seed 3 \
+    --data-dir "$work/progress" >"$work/progress.log" 2>&1 || { echo "screenshots: progress failed:"; tail -5 "$work/progress.log"; exit 1; }
+recording "$work/continue.jsonl" 90
+FROM="$work/progress" shot title-continue --replay "$work/continue.jsonl"
+recording "$work/newgame.jsonl" 90 20:S 40:Enter
+FROM="$work/progress" shot new-game-confirm --replay "$work/newgame.jsonl"
