@@ -120,6 +120,7 @@ public sealed class WorldMemoryTests(ITestOutputHelper output)
             Assert.Null(MomentPlaying(second));
         }
         Assert.True(second.WalkTo(LevelFixture.Kelp, 1.5f, SceneHarness.FramesIn(20)), "the knight crossed the first bridge");
+        Assert.Equal(0, Figure(second.Scene, "bridges raised")); // they were raised in the run before
         Assert.Empty(second.Faults());
 
         // A third start on the whole level's end: everything stands, and the autopilot goes on hunting.
