@@ -1,12 +1,15 @@
 using Deephaul.Content.Autoplay;
 using Deephaul.Content.Chests;
 using Deephaul.Content.Level;
+using Deephaul.Content.Menu;
 using Deephaul.Content.Progress;
 using Deephaul.Content.Stone;
 using Deephaul.Content.Tests.Level;
 using Deephaul.Engine;
 using Deephaul.Engine.Animation;
+using Deephaul.Engine.Input;
 using Deephaul.Engine.Physics;
+using Deephaul.Engine.Platform;
 using Deephaul.Testing;
 using Xunit.Abstractions;
 
@@ -225,5 +228,56 @@ public sealed class WorldMemoryTests(ITestOutputHelper output)
         run.Harness.Step(2);
         Assert.Equal(0b1011, run.Store.Saved[Keys.Bridges]);
         Assert.Equal(7, run.Store.Saved[Keys.Stone]);
+    }
+
+    [Fact]
+    public void NewGame_OnTheLevelsTitle_ClearsItsKeptWorld_InOneFlush_AndTheNextStartStandsAsAFirstRun()
+    {
+        var store = new MemoryKeyValueStore(new Dictionary<string, int>
+        {
+            ["LEVEL_KEY"] = 4,
+            ["SOFT_KEY"] = 300,
+            ["firstLoginKey"] = 1,
+            [Keys.Bridges] = 0b111,
+            [Keys.Wall] = 1,
+            [Keys.Stone] = 1,
+            [Keys.Chest] = 1,
+        });
+        using var folder = new TempFolder();
+        File.WriteAllText(Path.Combine(folder.Path, SettingsFile.FileName), """{"controlsSeen": true}""");
+        Scene Start()
+        {
+            var scene = new LevelSceneBuilder(LevelFixture.Level()).Build(new SceneContext(1, folder.Path, IsHeadless: false));
+            scene.Store = store;
+            return scene;
+        }
+        var harness = new SceneHarness(Start());
+        var menu = harness.Scene.FindFirstComponent<GameMenu>(includeInactive: true)!;
+        harness.Step(2);
+        Assert.Equal("Continue", menu._title.Focused!.Name);
+        void Tap(Key key)
+        {
+            harness.Script.Tap(key);
+            harness.Step(2);
+        }
+        Tap(Key.S);
+        Tap(Key.Enter);
+        Assert.Equal("Start a new game? You lose level 4, 300 coins, 3 raised bridges, the opened wall, the beaten stone and the opened chest. "
+            + "This cannot be undone.", menu._newGame.Question);
+        Tap(Key.LeftArrow);
+        int flushes = store.FlushCount;
+        Tap(Key.Enter);
+
+        Assert.True(Application.Of(harness.Scene).IsRestartRequested);
+        Assert.Equal(flushes + 1, store.FlushCount);
+        Assert.All(Keys.All.Where(store.HasKey), key => Assert.Equal(0, store.Saved[key]));
+        harness.Scene.DestroyAll();
+        var again = new SceneHarness(Start());
+        again.Step(2);
+        var map = again.Scene.FindFirstComponent<Content.World.LevelMap>()!;
+        Assert.Equal(0, Figure(again.Scene, WorldMemory.StandingAtStartFigure));
+        Assert.True(map.IsWallClosed());
+        Assert.False(map.Stone!.IsCaught);
+        Assert.Equal("New game", again.Scene.FindFirstComponent<GameMenu>(includeInactive: true)!._title.Focused!.Name);
     }
 }
