@@ -26,7 +26,7 @@ namespace Deephaul.Content.Level;
 /// joined by bridges that rise one after another as the wall guard at each bridge's head takes a delivery; a
 /// level wall that sinks once the knight is high enough in level; the base station and the power-up by the
 /// start; the stone enemy with its chest on the last island. An arrow at the knight's feet points to the next
-/// thing to do.
+/// thing to do. What an earlier run raised, opened and beat in this level stands as that run left it.
 /// </summary>
 public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
 {
