@@ -59,3 +59,4 @@ recording "$work/continue.jsonl" 90
 FROM="$work/progress" shot title-continue --replay "$work/continue.jsonl"
 recording "$work/newgame.jsonl" 90 20:S 40:Enter
 FROM="$work/progress" shot new-game-confirm --replay "$work/newgame.jsonl"
+FROM="$work/progress" shot world-kept --autoplay --frames 400
