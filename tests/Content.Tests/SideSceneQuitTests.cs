@@ -1,4 +1,5 @@
 using Deephaul.Content.Fps;
+using Deephaul.Content.Hud;
 using Deephaul.Content.Rolling;
 using Deephaul.Content.Showcase;
 using Deephaul.Content.Stickman;
@@ -42,5 +43,30 @@ public sealed class SideSceneQuitTests
         run.Script.Tap(Key.Escape);
         run.Step();
         Assert.True(app.IsQuitRequested);
+    }
+
+    public static TheoryData<string, string, bool> HelpLines() => new()
+    {
+        { StickmanSceneBuilder.SceneName, StickmanSceneBuilder.HowToPlay, false },
+        { FpsSceneBuilder.SceneName, FpsSceneBuilder.HowToPlay, true },
+        { RollingSceneBuilder.SceneName, RollingSceneBuilder.HowToPlay, false },
+        { RollingSceneBuilder.SceneName, RollingSceneBuilder.HowToPlay, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(HelpLines))]
+    public void HelpLine_SaysHowToPlay_AndWhatEscapeDoes_BackToTheMenuOnlyWhenTheMenuStartedTheScene(string name, string howToPlay, bool fromTheMenu)
+    {
+        var run = new SceneHarness(Builder(name).Build(new SceneContext(5, Path.GetTempPath(), IsHeadless: true)));
+        var app = Application.Of(run.Scene);
+        app.ReturnsOnQuit = fromTheMenu; // as the shell sets it before the first frame
+        run.Step();
+
+        var help = run.Scene.FindFirstComponent<SceneHelpLine>()!;
+        Assert.Equal($"{howToPlay} · {(fromTheMenu ? SceneHelpLine.BackToMenu : SceneHelpLine.QuitGame)}", help.Text);
+        run.Script.Tap(Key.Escape);
+        run.Step();
+        Assert.True(app.IsQuitRequested);
+        Assert.Equal(fromTheMenu, app.IsReturnRequested);
     }
 }

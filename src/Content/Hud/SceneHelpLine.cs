@@ -27,8 +27,11 @@ public sealed class SceneHelpLine : Component
         ArgumentNullException.ThrowIfNull(scene);
         var canvas = scene.CreateObject("Help Canvas").AddComponent<Canvas>();
         var bottom = new Vector2(0.5f, 0f);
-        var rect = Element(scene, "Help", canvas.Rect, bottom, bottom, bottom, new Vector2(0f, 14f), new Vector2(1180f, 30f));
-        var text = HudElements.Text(rect, "", 20f, bold: false, TextAlignment.MiddleCenter);
+        // Wrapped upwards from the bottom edge: one line at the normal text size, two at the larger ones.
+        var rect = Element(scene, "Help", canvas.Rect, bottom, bottom, bottom, new Vector2(0f, 12f), new Vector2(1180f, 90f));
+        var text = HudElements.Text(rect, "", 20f, bold: false, TextAlignment.LowerCenter);
+        text.WordWrap = true;
+        text.LineSpacing = 1.15f;
         // A soft drop under the outline keeps it readable over bright sand and a beam's glow.
         text.ShadowOffset = new Vector2(0f, -2f);
         return rect.SceneObject.AddComponent<SceneHelpLine>(h =>
