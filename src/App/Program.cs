@@ -217,7 +217,7 @@ public static class Program
         int code = Show(options, scene, Next, window, startup, replay, soak);
         if (signals?.Received is { } signal) scene.Diagnostics.Report($"closed by {signal}");
         scene.Store!.Flush();
-        if (options.Report is not null && RunReportFile.Write(options.Report, scene, builder.Name, seed, soak) is { } badReport)
+        if (options.Report is not null && RunReportFile.Write(options.Report, scene, trip.Playing.Name, seed, soak) is { } badReport)
         {
             stderr.WriteLine($"deephaul: {badReport}");
             code = Failed;

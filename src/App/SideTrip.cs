@@ -38,6 +38,9 @@ internal sealed class SideTrip
         _report = report;
     }
 
+    /// <summary>The builder of the scene that plays now.</summary>
+    public ISceneBuilder Playing => _playing;
+
     /// <summary>
     /// <paramref name="context"/> offering the side scenes of <paramref name="catalog"/> whose content is fit to
     /// play, in the catalog's order; one that is not is left out with a line to <paramref name="report"/>.

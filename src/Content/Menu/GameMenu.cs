@@ -8,7 +8,7 @@ using Deephaul.Engine.UI;
 namespace Deephaul.Content.Menu;
 
 /// <summary>
-/// The game's menus over the level: the title (Play, Settings, Quit), the pause menu that Escape or the
+/// The game's menus over the level: the title (Play, Extras, Settings, Quit), the pause menu that Escape or the
 /// gamepad's Start opens in play (Resume, Settings, Leave to menu), the settings (haptics, effects and music
 /// volume, full screen, the accessibility screen, the controls, reset progress behind a confirmation), the
 /// accessibility screen (reduce flashing, camera shake, text size) and the controls help, which shows by
