@@ -40,7 +40,7 @@ public sealed class FpsSceneBuilder : IExtraSceneBuilder, ISceneContentCheck
 
     /// <summary>The scene's help line, before what Escape does. Any push of the stick swims ahead; only its
     /// sideways part turns.</summary>
-    public const string HowToPlay = "Hold a drag, WASD or the left stick to swim ahead · push sideways to turn";
+    public const string HowToPlay = "Drag, WASD or the left stick to swim ahead · push it sideways to turn";
 
     public Scene Build(SceneContext context)
     {
