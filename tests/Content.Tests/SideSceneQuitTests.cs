@@ -45,17 +45,19 @@ public sealed class SideSceneQuitTests
         Assert.True(app.IsQuitRequested);
     }
 
-    public static TheoryData<string, string, bool> HelpLines() => new()
+    public static TheoryData<string, string, bool, bool> HelpLines() => new()
     {
-        { StickmanSceneBuilder.SceneName, StickmanSceneBuilder.HowToPlay, false },
-        { FpsSceneBuilder.SceneName, FpsSceneBuilder.HowToPlay, true },
-        { RollingSceneBuilder.SceneName, RollingSceneBuilder.HowToPlay, false },
-        { RollingSceneBuilder.SceneName, RollingSceneBuilder.HowToPlay, true },
+        { StickmanSceneBuilder.SceneName, StickmanSceneBuilder.HowToPlay, false, false },
+        { StickmanSceneBuilder.SceneName, StickmanSceneBuilder.HowToPlay, true, true },
+        { FpsSceneBuilder.SceneName, FpsSceneBuilder.HowToPlay, true, false },
+        { RollingSceneBuilder.SceneName, RollingSceneBuilder.HowToPlay, false, true },
+        { RollingSceneBuilder.SceneName, RollingSceneBuilder.HowToPlay, true, false },
     };
 
     [Theory]
     [MemberData(nameof(HelpLines))]
-    public void HelpLine_SaysHowToPlay_AndWhatEscapeDoes_BackToTheMenuOnlyWhenTheMenuStartedTheScene(string name, string howToPlay, bool fromTheMenu)
+    public void HelpLine_SaysHowToPlay_AndWhatEscapeOrStartDo_BackToTheMenuOnlyWhenTheMenuStartedTheScene(string name, string howToPlay,
+        bool fromTheMenu, bool gamepad)
     {
         var run = new SceneHarness(Builder(name).Build(new SceneContext(5, Path.GetTempPath(), IsHeadless: true)));
         var app = Application.Of(run.Scene);
@@ -64,7 +66,8 @@ public sealed class SideSceneQuitTests
 
         var help = run.Scene.FindFirstComponent<SceneHelpLine>()!;
         Assert.Equal($"{howToPlay} · {(fromTheMenu ? SceneHelpLine.BackToMenu : SceneHelpLine.QuitGame)}", help.Text);
-        run.Script.Tap(Key.Escape);
+        if (gamepad) run.Script.Press(GamepadButton.Start);
+        else run.Script.Tap(Key.Escape);
         run.Step();
         Assert.True(app.IsQuitRequested);
         Assert.Equal(fromTheMenu, app.IsReturnRequested);

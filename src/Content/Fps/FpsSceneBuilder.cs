@@ -3,6 +3,7 @@ using Assets.Scripts.Controllers;
 using Deephaul.Content.Data;
 using Deephaul.Content.Hud;
 using Deephaul.Content.Look;
+using Deephaul.Content.Menu;
 using Deephaul.Content.Monsters;
 using Deephaul.Engine;
 using Deephaul.Engine.Cameras;
@@ -118,7 +119,9 @@ public sealed class FpsSceneBuilder : IExtraSceneBuilder, ISceneContentCheck
 
         Effects.Bubbles(scene, Vector3.Zero, PatchRadius * 0.8f, 20f);
         SceneHelpLine.Build(scene, HowToPlay);
-        scene.CreateObject("Quit").AddComponent<Quit>();
+        var quit = scene.CreateObject("Quit");
+        quit.AddComponent<Quit>();
+        quit.AddComponent<GamepadBack>();
         return scene;
     }
 

@@ -8,12 +8,12 @@ namespace Deephaul.Content.Hud;
 
 /// <summary>
 /// One line at the bottom of a side scene, in the level's help-line style: how to play the scene, then what
-/// Escape does there. A scene the game's menu started goes back to that menu; one started on its own quits.
+/// Escape (or a gamepad's Start) does there. A scene the game's menu started goes back to that menu; one started on its own quits.
 /// </summary>
 public sealed class SceneHelpLine : Component
 {
-    public const string BackToMenu = "Escape: back to the menu";
-    public const string QuitGame = "Escape: quit";
+    public const string BackToMenu = "Escape or Start: back to the menu";
+    public const string QuitGame = "Escape or Start: quit";
 
     internal UIText _text = null!;
     internal string _howToPlay = "";

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deephaul.Content.Hud;
 using Deephaul.Content.Look;
+using Deephaul.Content.Menu;
 using Deephaul.Engine;
 using Deephaul.Engine.Cameras;
 using Deephaul.Engine.Physics;
@@ -94,7 +95,9 @@ public sealed class RollingSceneBuilder : IExtraSceneBuilder
         Camera(scene, ball.Transform);
         Effects.Bubbles(scene, slopeCentre, SlopeLength * 0.5f, 16f);
         SceneHelpLine.Build(scene, HowToPlay);
-        scene.CreateObject("Quit").AddComponent<Quit>();
+        var quit = scene.CreateObject("Quit");
+        quit.AddComponent<Quit>();
+        quit.AddComponent<GamepadBack>();
         return scene;
     }
 

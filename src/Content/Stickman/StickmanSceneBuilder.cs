@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deephaul.Content.Hud;
 using Deephaul.Content.Look;
+using Deephaul.Content.Menu;
 using Deephaul.Content.World;
 using Deephaul.Engine;
 using Deephaul.Engine.Cameras;
@@ -89,7 +90,9 @@ public sealed class StickmanSceneBuilder : IExtraSceneBuilder
         Camera(scene, figure.Root.Transform);
         Effects.Bubbles(scene, Vector3.Zero, PatchRadius * 0.8f, 20f);
         SceneHelpLine.Build(scene, HowToPlay);
-        scene.CreateObject("Quit").AddComponent<Quit>();
+        var quit = scene.CreateObject("Quit");
+        quit.AddComponent<Quit>();
+        quit.AddComponent<GamepadBack>();
         return scene;
     }
 
