@@ -126,8 +126,8 @@ public static class Program
         }
     }
 
-    private static int Play(AppOptions options, SceneCatalog catalog, ISceneBuilder builder, string? dataFolder, DiagnosticLog diagnostics, StartupReport? startup,
-        ReplayInputSource? replay, ExitSignals? signals)
+    private static int Play(AppOptions options, SceneCatalog catalog, ISceneBuilder builder, string? dataFolder, DiagnosticLog diagnostics,
+        StartupReport? startup, ReplayInputSource? replay, ExitSignals? signals)
     {
         var stderr = diagnostics.Output!;
         // One game per data folder: a second one would fight the first over its saves, so it stops here,
@@ -276,8 +276,9 @@ public static class Program
     }
 
     /// <summary>Plays <paramref name="scene"/> in <paramref name="host"/>, and each scene <paramref name="next"/>
-    /// builds after it (a restart, a switch to a side scene and back), within one frame limit in all; <paramref name="afterFrame"/>, when given, runs after every frame
-    /// (headless, no screenshot). Returns whether the exit screenshot was saved, and the last scene.</summary>
+    /// builds after it (a restart, a switch to a side scene and back), within one frame limit in all;
+    /// <paramref name="afterFrame"/>, when given, runs after every frame (headless, no screenshot). Returns
+    /// whether the exit screenshot was saved, and the last scene.</summary>
     private static (bool Saved, Scene Last) RunScenes(AppOptions options, Scene scene, Func<Scene, Scene?> next, IShellHost host,
         string? screenshot, Action<Scene> attach, Action? afterFrame = null)
     {
