@@ -8,8 +8,8 @@ using Deephaul.Engine.UI;
 namespace Deephaul.Content.Menu;
 
 /// <summary>
-/// The game's menus over the level: the title (Continue when there is progress, New game, Settings, Quit; a new
-/// game over progress asks first), the pause menu that Escape or the
+/// The game's menus over the level: the title (Continue when there is progress, New game, Extras, Settings,
+/// Quit; a new game over progress asks first), the pause menu that Escape or the
 /// gamepad's Start opens in play (Resume, Settings, Leave to menu), the settings (haptics, effects and music
 /// volume, full screen, the accessibility screen, the controls), the
 /// accessibility screen (reduce flashing, camera shake, text size) and the controls help, which shows by
@@ -30,6 +30,7 @@ public sealed class GameMenu : Component
     internal UIFocusGroup _settings = null!;
     internal NewGameScreen _newGame = null!;
     internal UIFocusGroup _help = null!;
+    internal UIFocusGroup _extras = null!;
     internal UIToggle _hapticsToggle = null!;
     internal UISlider _effectsSlider = null!;
     internal UISlider _musicSlider = null!;
@@ -193,6 +194,7 @@ public sealed class GameMenu : Component
         MenuScreen.ConfirmNewGame => _newGame.Confirm,
         MenuScreen.Help => _help,
         MenuScreen.Accessibility => _accessibility,
+        MenuScreen.Extras => _extras,
         _ => null,
     };
 

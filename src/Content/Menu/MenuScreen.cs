@@ -11,4 +11,5 @@ public enum MenuScreen
     ConfirmNewGame,
     Help,
     Accessibility,
+    Extras,
 }
