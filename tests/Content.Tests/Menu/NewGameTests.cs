@@ -29,7 +29,7 @@ public class NewGameTests
         using var run = new MenuRig(settingsJson: Seen, store: store);
         run.Harness.Step(2);
 
-        Assert.Equal(["Continue", "New game", "Settings", "Quit"], Shown(run));
+        Assert.Equal(["Continue", "New game", "Extras", "Settings", "Quit"], Shown(run));
         Assert.Equal("Continue", run.Menu._title.Focused!.Name);
         var steps = run.Menu._title.Items.Select(i => i.UIRect.AnchoredPosition.Y).ToArray();
         Assert.All(steps.Zip(steps.Skip(1)), pair => Assert.Equal(pair.First - pair.Second, steps[0] - steps[1], 3));
@@ -50,7 +50,7 @@ public class NewGameTests
         var store = new MemoryKeyValueStore(new Dictionary<string, int> { ["firstLoginKey"] = 1, ["LEVEL_KEY"] = 1 });
         using var run = new MenuRig(settingsJson: Seen, store: store);
         run.Harness.Step(2);
-        Assert.Equal(["New game", "Settings", "Quit"], Shown(run));
+        Assert.Equal(["New game", "Extras", "Settings", "Quit"], Shown(run));
         Assert.Equal("New game", run.Menu._title.Focused!.Name);
 
         run.Tap(Key.Enter);
@@ -97,7 +97,7 @@ public class NewGameTests
         again.Harness.Step(2);
         var stats = again.Scene.FindFirstComponent<StatsManager>()!.Stats;
         Assert.Equal((1, 0, 0), (stats.Level, stats.Exp, stats.Soft));
-        Assert.Equal(["New game", "Settings", "Quit"], Shown(again));
+        Assert.Equal(["New game", "Extras", "Settings", "Quit"], Shown(again));
     }
 
     [Fact]
