@@ -56,14 +56,14 @@ public static class GameMenuBuilder
         image.Color = Color.Clear;
         image.OutlineColor = Color.Clear;
         image.ShadowSoftness = 0f;
-        var name = Text(Element(scene, "Game Name", panel, top, top, top, new Vector2(0f, -70f), new Vector2(900f, 120f)),
+        var name = Text(Element(scene, "Game Name", panel, top, top, top, new Vector2(0f, -30f), new Vector2(900f, 120f)),
             "DEEPHAUL", 108f, bold: true, TextAlignment.MiddleCenter);
         name.FollowsTextSize = false; // the game's name is artwork, already large
         name.OutlineWidth = 6f;
         name.ShadowOffset = new Vector2(0f, -6f);
         // Wrapped: one line at the normal text size, two at the largest.
         Paragraph(scene, panel, "Tagline", "Catch the monsters of the sunken kingdom, haul them to the wall guards, raise the bridges.",
-            140f, new Vector2(1200f, 80f), 24f, color: P.Experience);
+            186f, new Vector2(1200f, 80f), 24f, color: P.Experience);
         // The items stand in a column in the order they are made; the new game's screen stacks them as the title opens.
         menu._newGame = NewGameScreen.Build(scene, root, panel, group, menu, progress);
         var extras = Button(scene, panel, group, "Extras", 0f);

@@ -21,10 +21,12 @@ internal sealed class NewGameScreen
     /// <summary>The question's text around what is lost (<see cref="ProgressReset.Lost"/>).</summary>
     public const string QuestionFormat = "Start a new game? You lose {0}. This cannot be undone.";
 
-    // The title's items stand in one column from here down, the controls' hint under the last one shown.
-    private const float ColumnTop = 50f;
-    private const float ColumnStep = 68f;
-    private const float HintGap = 56f;
+    // The title's items stand in one column from here down, the controls' hint under the last one shown: a little
+    // lower than the other menus' buttons, so that six items and the hint stay clear of the hold's panel.
+    private const float ColumnTop = 112f;
+    private const float ColumnStep = 58f;
+    private const float ItemHeight = 50f;
+    private const float HintGap = 44f;
 
     private readonly GameMenu _menu;
     private readonly ProgressReset _progress;
@@ -71,6 +73,7 @@ internal sealed class NewGameScreen
         {
             if (!item.SceneObject.ActiveSelf) continue;
             item.UIRect.AnchoredPosition = item.UIRect.AnchoredPosition with { Y = y };
+            item.UIRect.SizeDelta = item.UIRect.SizeDelta with { Y = ItemHeight };
             y -= ColumnStep;
         }
         if (Hint is { } hint) hint.AnchoredPosition = hint.AnchoredPosition with { Y = y + ColumnStep - HintGap };
