@@ -11,4 +11,7 @@ public enum MenuScreen
     ConfirmReset,
     Help,
     Accessibility,
+
+    /// <summary>The upgrade shop at the base station.</summary>
+    Shop,
 }

@@ -56,6 +56,16 @@ public sealed class AmmoController : Component
         if (_currentAmmo == 0) AudioManager.Instance?.PlayCargoFullSound();
     }
 
+    /// <summary>Makes the hold take <paramref name="capacity"/> weight units (a bought upgrade), keeping what is
+    /// on board: the free room grows by what the capacity grows. The HUD is told.</summary>
+    internal void SetCapacity(int capacity)
+    {
+        int onBoard = _ammoCapacity - _currentAmmo;
+        _ammoCapacity = capacity;
+        _currentAmmo = Math.Max(0, capacity - onBoard);
+        NotifyHud();
+    }
+
     /// <summary>True while the hold has free room.</summary>
     public bool CheckCapacity() => _currentAmmo > 0;
 
