@@ -157,7 +157,7 @@ internal sealed class AutopilotPlanner
         {
             var coin = coins[i];
             // Still settling where it was thrown: it homes in on the knight by itself.
-            if (!coin.IsAlive() || !coin.SceneObject.ActiveSelf || !coin._collider.IsTrigger) continue;
+            if (!coin.IsAlive() || !coin.SceneObject.ActiveSelf || coin.SceneObject.Layer != CoinModel.CollectableLayer) continue;
             float distance = Flat(coin.Transform.Position - KnightAt).Length();
             if (distance < bestDistance && _map.IsReachable(coin.Transform.Position, _map.FurthestReachableIsland(), out _))
             {

@@ -7,10 +7,11 @@ namespace Deephaul.Content.Upgrades;
 
 /// <summary>
 /// The knight's upgrades: how many tiers of each are bought (kept in the store), what the next one costs, and
-/// buying it. Each effect goes through the designer field its Part reads: the hold's capacity, the speed of the
-/// knight's walk-and-run state (its stride carries it by root motion, so the state's rate is its speed), and
-/// the health a blow takes (each area's record and the monsters out now, and the stone's damage per blow).
-/// What the level set is kept as the base, so a tier sets its value rather than adds to the last.
+/// buying it. Each effect goes through the field its Part reads: the hold's capacity, the speed of the knight's
+/// walk-and-run state (its stride carries it by root motion, so the state's rate is its speed), and the health
+/// a blow takes, on the stone and on each monster as it is hit (the hit event comes first thing in a hit,
+/// before the damage, and a monster placed again takes its area record's blow anew). What the level set is
+/// kept as the base, so a tier sets its value rather than adds to the last.
 /// </summary>
 public sealed class KnightUpgrades : Component
 {
@@ -27,9 +28,11 @@ public sealed class KnightUpgrades : Component
     [RuntimeState] private int[] _tiers = [];
     [RuntimeState] private int _baseCapacity;
     [RuntimeState] private float _baseStride = 1f;
-    [RuntimeState] private float[] _baseBlows = [];
+    [RuntimeState] private Dictionary<FishModel, float> _baseBlows = new();
     [RuntimeState] private float _baseStoneBlow;
+    [RuntimeState] private float _blowFactor = 1f;
     [RuntimeState] private long _spent;
+    [RuntimeState] private Action<FishModel>? _onHit;
 
     /// <summary>The upgrades, in the order the shop lists them.</summary>
     public IReadOnlyList<UpgradeDefinition> Upgrades => _upgrades;
@@ -84,13 +87,27 @@ public sealed class KnightUpgrades : Component
         };
     }
 
+    protected override void OnEnable()
+    {
+        _onHit ??= OnHit;
+        FishModel.HitAction.Add(_onHit);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onHit is not null) FishModel.HitAction.Remove(_onHit);
+    }
+
     protected override void Start()
     {
-        _baseCapacity = _hold._ammoCapacity;
+        _baseCapacity = _hold.Capacity;
         _baseStride = _locomotion?.Speed ?? 1f;
-        _baseBlows = new float[_areas.Count];
-        for (int i = 0; i < _areas.Count; i++) _baseBlows[i] = _areas[i].FishAreaSO?.catchingSpeed ?? 0f;
-        _baseStoneBlow = _stone.IsAlive() ? _stone!._damageTaken : 0f;
+        foreach (var area in _areas)
+        {
+            float blow = area.FishAreaSO?.catchingSpeed ?? 0f;
+            foreach (var fish in area.Fishes) _baseBlows[fish] = blow;
+        }
+        _baseStoneBlow = _stone.IsAlive() ? _stone!.DamageTaken : 0f;
         _tiers = new int[_upgrades.Count];
         var store = Scene.Store;
         var report = RunReport.Of(Scene);
@@ -121,26 +138,21 @@ public sealed class KnightUpgrades : Component
         switch (upgrade.Effect)
         {
             case UpgradeEffect.HoldCapacity:
-                _hold.SetCapacity((int)Math.Min((long)_baseCapacity + value, int.MaxValue));
+                _hold.Capacity = (int)Math.Min((long)_baseCapacity + value, int.MaxValue);
                 break;
             case UpgradeEffect.WalkSpeed:
                 if (_locomotion is not null) _locomotion.Speed = _baseStride * factor;
                 break;
             case UpgradeEffect.BlowStrength:
-                for (int i = 0; i < _areas.Count; i++)
-                {
-                    var area = _areas[i];
-                    if (!area.IsAlive() || area.FishAreaSO is not { } record) continue;
-                    record.catchingSpeed = _baseBlows[i] * factor;
-                    // The monsters out now took their record's blow when placed: they take the new one at once.
-                    var fishes = area.Fishes;
-                    for (int f = 0; f < fishes.Count; f++)
-                    {
-                        if (fishes[f].IsAlive()) fishes[f].CatchingSpeed = record.catchingSpeed;
-                    }
-                }
-                if (_stone.IsAlive()) _stone!._damageTaken = _baseStoneBlow * factor;
+                _blowFactor = factor;
+                if (_stone.IsAlive()) _stone!.DamageTaken = _baseStoneBlow * factor;
                 break;
         }
+    }
+
+    /// <summary>The blow that is about to land takes the upgraded health off the monster.</summary>
+    private void OnHit(FishModel fish)
+    {
+        if (_baseBlows.TryGetValue(fish, out float blow)) fish.CatchingSpeed = blow * _blowFactor;
     }
 }

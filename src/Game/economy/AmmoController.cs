@@ -56,14 +56,18 @@ public sealed class AmmoController : Component
         if (_currentAmmo == 0) AudioManager.Instance?.PlayCargoFullSound();
     }
 
-    /// <summary>Makes the hold take <paramref name="capacity"/> weight units (a bought upgrade), keeping what is
-    /// on board: the free room grows by what the capacity grows. The HUD is told.</summary>
-    internal void SetCapacity(int capacity)
+    /// <summary>The hold's capacity, in weight units. Setting it (a bought upgrade) keeps what is on board: the
+    /// free room grows by what the capacity grows, and the HUD is told.</summary>
+    public int Capacity
     {
-        int onBoard = _ammoCapacity - _currentAmmo;
-        _ammoCapacity = capacity;
-        _currentAmmo = Math.Max(0, capacity - onBoard);
-        NotifyHud();
+        get => _ammoCapacity;
+        set
+        {
+            int onBoard = _ammoCapacity - _currentAmmo;
+            _ammoCapacity = value;
+            _currentAmmo = Math.Max(0, value - onBoard);
+            NotifyHud();
+        }
     }
 
     /// <summary>True while the hold has free room.</summary>
