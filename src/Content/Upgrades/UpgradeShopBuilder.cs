@@ -32,14 +32,14 @@ internal static class UpgradeShopBuilder
         var coins = CoinLine(scene, panel);
 
         var rows = new List<UpgradeRow>(upgrades.Upgrades.Count);
-        float y = 130f;
+        float y = 116f;
         foreach (var upgrade in upgrades.Upgrades)
         {
             rows.Add(Row(scene, panel, group, upgrade.Name, y));
             y -= RowHeight + 12f;
         }
-        var note = Paragraph(scene, panel, "Shop Note", UpgradeShop.Hint, -150f, new Vector2(PanelSize.X - 60f, 34f), 22f, color: P.Experience);
-        var leave = Button(scene, panel, group, UpgradeShop.LeaveLabel, -222f, 300f);
+        var note = Paragraph(scene, panel, "Shop Note", UpgradeShop.Hint, -162f, new Vector2(PanelSize.X - 60f, 34f), 22f, color: P.Experience);
+        var leave = Button(scene, panel, group, UpgradeShop.LeaveLabel, -226f, 300f);
 
         var shop = panel.SceneObject.AddComponent<UpgradeShop>(s =>
         {
