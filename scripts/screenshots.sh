@@ -68,5 +68,5 @@ with open(sys.argv[1], "w") as out:
         elif frame == 86: keys = {"up": ["A"]}
         out.write(json.dumps({"frame": frame, "keys": keys, "mouse": {"x": 640, "y": 360, "dx": 0, "dy": 0}}) + "\n")
 PY
-store='{"version": 1, "values": {"SOFT_KEY": 170, "UPGRADE_hold_KEY": 1, "LEVEL_KEY": 2}}'
+store='{"version": 1, "values": {"SOFT_KEY": 200, "UPGRADE_hold_KEY": 1, "LEVEL_KEY": 2}}'
 shot shop --replay "$work/shop.jsonl"

@@ -55,7 +55,8 @@ public sealed class UpgradeShop : Component
     {
         if (!IsOpen || !_upgrades.Buy(index)) return false;
         var upgrade = _upgrades.Upgrades[index];
-        _note.Text = string.Create(CultureInfo.InvariantCulture, $"Bought {upgrade.Name}, tier {_upgrades.Tier(index)}: {_upgrades.Gives(index, _upgrades.Tier(index))}");
+        // Short enough for one line at the largest text size: the row says what the tier gives.
+        _note.Text = string.Create(CultureInfo.InvariantCulture, $"Bought: {upgrade.Name}, tier {_upgrades.Tier(index)}");
         _note.Color = P.UpgradeGold;
         Refresh();
         return true;
