@@ -186,6 +186,19 @@ public sealed class UpgradeShopTests
     }
 
     [Fact]
+    public void ResettingProgress_TakesTheBoughtTiersBackWithTheCoins()
+    {
+        var shop = new Shop(soft: 250);
+        Assert.True(shop.WalkOn());
+        Assert.True(shop.Screen.Choose(0));
+
+        shop.Menu.ResetProgress();
+
+        Assert.Equal(0, shop.Run.Store.GetInt(ProgressKeys.Upgrade("hold"), -1));
+        Assert.Equal(0, shop.Run.Store.GetInt("SOFT_KEY", -1));
+    }
+
+    [Fact]
     public void AStoredTierBeyondTheFile_PlaysWithTheLastTier_AndSaysSo()
     {
         var shop = new Shop(soft: 0, new() { [ProgressKeys.Upgrade("hold")] = 9 });
