@@ -11,6 +11,7 @@ public enum MenuScreen
     ConfirmReset,
     Help,
     Accessibility,
+    Extras,
 
     /// <summary>The upgrade shop at the base station.</summary>
     Shop,
