@@ -39,6 +39,8 @@ public sealed class GameMenu : Component
     internal UIToggle _reduceFlashingToggle = null!;
     internal UIToggle _cameraShakeToggle = null!;
     internal UIChoice _textSizeChoice = null!;
+    internal UIFocusGroup? _shop;
+
     internal string? _dataFolder;
     internal bool _showTitle;
     internal bool _windowed;
@@ -195,6 +197,7 @@ public sealed class GameMenu : Component
         MenuScreen.Help => _help,
         MenuScreen.Accessibility => _accessibility,
         MenuScreen.Extras => _extras,
+        MenuScreen.Shop => _shop,
         _ => null,
     };
 

@@ -90,7 +90,8 @@ internal sealed class NewGameScreen
         else _menu.CloseAll();
     }
 
-    private void StartOver()
+    /// <summary>The question's Yes: the progress back to a first run's, in one flush, and the game started again.</summary>
+    internal void StartOver()
     {
         _progress.Clear(_menu.Scene.Store);
         Application.Of(_menu.Scene).Restart();
