@@ -32,14 +32,16 @@ public sealed class AnimEventEarthElemental : Component
 
     /// <summary>The death swap: the crumbling copy appears where <see cref="Istancer"/> is, its chunks shrink to
     /// 0.1 after 2 s over 1 s and are hidden, and the living model is hidden at once. The copy is removed once
-    /// its last chunk is hidden.</summary>
+    /// its last chunk is hidden, and its chunks wait for the next death.</summary>
     public void DieEvent()
     {
         if (DieAnim.IsAlive() && Istancer.IsAlive())
         {
-            var copy = Scene.Instantiate(DieAnim, Istancer.Position, Istancer.Rotation);
+            // Each death's copy is fresh to anyone holding it; its chunks come back from the last one's.
+            var copies = Scene.CopiesOf(DieAnim);
+            var copy = copies.Take(Istancer.Position, Istancer.Rotation);
             copy.SetActive(true);
-            Crumble(copy);
+            Crumble(copy, copies);
         }
         if (EartElemental.IsAlive()) EartElemental.SetActive(false);
     }
@@ -65,12 +67,12 @@ public sealed class AnimEventEarthElemental : Component
         Time.TimeScale = 1f;
     }
 
-    private void Crumble(SceneObject copy)
+    private static void Crumble(SceneObject copy, CopyPool copies)
     {
         var chunks = copy.Transform;
         if (chunks.ChildCount == 0)
         {
-            copy.Scene.Destroy(copy);
+            copies.Return(copy);
             return;
         }
         for (int i = 0; i < chunks.ChildCount; i++)
@@ -81,7 +83,7 @@ public sealed class AnimEventEarthElemental : Component
                 .OnComplete(() =>
                 {
                     chunk.SetActive(false);
-                    if (AllHidden(copy)) copy.Scene.Destroy(copy);
+                    if (AllHidden(copy)) copies.Return(copy);
                 });
         }
     }
