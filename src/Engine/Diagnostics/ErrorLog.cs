@@ -31,6 +31,10 @@ public sealed class ErrorLog
     /// view shows even the lines the switch swallows. Nothing is raised, nor allocated, without handlers.</summary>
     public GameEvent<string, bool> Written { get; } = new();
 
+    /// <summary>Whether a line written now goes anywhere: kept, or heard while the switch is off. A line
+    /// put together at run time (a name after a fixed text) is only put together when it does.</summary>
+    public bool IsHeard => Enabled || Written.HasHandlers;
+
     public void Write(string text)
     {
         if (!Enabled)

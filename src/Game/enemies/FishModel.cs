@@ -257,14 +257,14 @@ public sealed class FishModel : Component, IHealthbarHolder
     public void StartCatching()
     {
         _isCatching = true;
-        Scene.Log.Write("StartCatching " + BarText());
+        if (Scene.Log.IsHeard) Scene.Log.Write("StartCatching " + BarText());
     }
 
     /// <summary>The knight gives this monster up as its target: its routines stop, its panel is freed, and it
     /// keeps its damage.</summary>
     public void InterruptCatching()
     {
-        Scene.Log.Write("InterruptCatching " + BarText());
+        if (Scene.Log.IsHeard) Scene.Log.Write("InterruptCatching " + BarText());
         _isCatching = false;
         StopAllRoutines();
         _hitRoutine = null;
