@@ -35,4 +35,20 @@ public class ErrorLogTests
         log.Written.Remove(listener);
         Assert.Equal(enabled, log.IsHeard);
     }
+
+    [Fact]
+    public void AFixedTextAndAName_ArePutTogetherOnce_AndOnlyWhenHeard()
+    {
+        var log = new ErrorLog();
+        log.Write("Coin touched by ", "Knight");
+        log.Write("Coin touched by ", "Ground");
+        log.Write("Coin touched by ", "Knight");
+        log.Enabled = false;
+        log.Write("Coin touched by ", "Nobody");
+
+        Assert.Equal(["Coin touched by Knight", "Coin touched by Ground", "Coin touched by Knight"], log.Lines);
+        var lines = log.Lines.ToArray();
+        Assert.Same(lines[0], lines[2]);
+        Assert.Equal(3, log.Count);
+    }
 }
