@@ -30,6 +30,9 @@ public sealed class AnimEventEarthElemental : Component
     // Slow-motion moments that set the time scale down and have not yet put it back.
     [NonSerialized] private int _slowMomentsUnderWay;
 
+    // Each chunk's end, made once: the chunks come back death after death, each time under a new copy.
+    [NonSerialized] private Dictionary<SceneObject, Action>? _hides;
+
     /// <summary>The death swap: the crumbling copy appears where <see cref="Istancer"/> is, its chunks shrink to
     /// 0.1 after 2 s over 1 s and are hidden, and the living model is hidden at once. The copy is removed once
     /// its last chunk is hidden, and its chunks wait for the next death.</summary>
@@ -67,7 +70,7 @@ public sealed class AnimEventEarthElemental : Component
         Time.TimeScale = 1f;
     }
 
-    private static void Crumble(SceneObject copy, CopyPool copies)
+    private void Crumble(SceneObject copy, CopyPool copies)
     {
         var chunks = copy.Transform;
         if (chunks.ChildCount == 0)
@@ -80,12 +83,24 @@ public sealed class AnimEventEarthElemental : Component
             var chunk = chunks.GetChild(i).SceneObject;
             chunk.Transform.TweenScale(ChunkScale, ChunkDuration)
                 .WithDelay(ChunkDelay)
-                .OnComplete(() =>
-                {
-                    chunk.SetActive(false);
-                    if (AllHidden(copy)) copies.Return(copy);
-                });
+                .OnComplete(Hide(chunk, copies));
         }
+    }
+
+    private Action Hide(SceneObject chunk, CopyPool copies)
+    {
+        _hides ??= new Dictionary<SceneObject, Action>(ReferenceEqualityComparer.Instance);
+        if (!_hides.TryGetValue(chunk, out var hide))
+        {
+            hide = () =>
+            {
+                var copy = chunk.Transform.Parent?.SceneObject;
+                chunk.SetActive(false);
+                if (copy is not null && AllHidden(copy)) copies.Return(copy);
+            };
+            _hides.Add(chunk, hide);
+        }
+        return hide;
     }
 
     private static bool AllHidden(SceneObject copy)

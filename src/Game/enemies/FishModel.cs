@@ -127,6 +127,9 @@ public sealed class FishModel : Component, IHealthbarHolder
     // pending, and the holders' scales as they were when it began.
     [RuntimeState] private readonly List<Tween> _sinkTweens = new();
     [RuntimeState] private Vector3[]? _holderScales;
+    // Per piece: what its sink tween does as it starts (switch the piece's collider off), made once.
+    [RuntimeState] private Action?[]? _sinkStarts;
+    [RuntimeState] private MeshCollider?[]? _sinkShapes;
 
     /// <summary>The monster's remaining health.</summary>
     public float CurrentHealth => _currentHealth;
@@ -427,9 +430,21 @@ public sealed class FishModel : Component, IHealthbarHolder
                 body.AddImpulse(Vector3.UnitY * random.Range(KnockdownImpulseMin, KnockdownImpulseMax));
             }
             var sink = holder.Transform.TweenScale(SinkScale, SinkDuration).WithDelay(SinkDelay);
-            if (shape is not null) sink.OnStart(() => shape.Enabled = false);
+            if (shape is not null) sink.OnStart(SinkStart(i, count, shape));
             _sinkTweens.Add(sink);
         }
+    }
+
+    private Action SinkStart(int index, int count, MeshCollider shape)
+    {
+        if (_sinkStarts is null || _sinkStarts.Length != count)
+        {
+            _sinkStarts = new Action?[count];
+            _sinkShapes = new MeshCollider?[count];
+        }
+        if (_sinkStarts[index] is { } start && ReferenceEquals(_sinkShapes![index], shape)) return start;
+        _sinkShapes![index] = shape;
+        return _sinkStarts[index] = () => shape.Enabled = false;
     }
 
     private SkinnedMeshRenderer? PartRenderer(int index)
