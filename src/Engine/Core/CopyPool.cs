@@ -46,6 +46,7 @@ public sealed class CopyPool
         root.Transform.LocalRotation = source.Transform.LocalRotation;
         root.Transform.LocalScale = source.Transform.LocalScale;
         var templateChildren = source.Transform.Children;
+        root.Transform.EnsureChildCapacity(children.Count);
         int next = 0;
         for (int i = 0; i < templateChildren.Count; i++)
         {
