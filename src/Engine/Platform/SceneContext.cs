@@ -13,4 +13,8 @@ public sealed record SceneContext(int Seed, string? DataFolder, bool IsHeadless)
     /// <summary>True when the game plays itself (<c>--autoplay</c>): nothing at the start waits for a player,
     /// such as a title menu.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>The side scenes the game's menu offers to play in its place (through
+    /// <see cref="Application.SwitchTo"/>), in the order shown; none unless the application lists them.</summary>
+    public IReadOnlyList<ExtraScene> Extras { get; init; } = [];
 }
