@@ -92,16 +92,19 @@ public sealed class AnimEventEarthElemental : Component
         _hides ??= new Dictionary<SceneObject, Action>(ReferenceEqualityComparer.Instance);
         if (!_hides.TryGetValue(chunk, out var hide))
         {
-            hide = () =>
-            {
-                var copy = chunk.Transform.Parent?.SceneObject;
-                chunk.SetActive(false);
-                if (copy is not null && AllHidden(copy)) copies.Return(copy);
-            };
+            hide = HideAndReturn(chunk, copies);
             _hides.Add(chunk, hide);
         }
         return hide;
     }
+
+    // Apart, so that what the callback holds is only made when one is.
+    private static Action HideAndReturn(SceneObject chunk, CopyPool copies) => () =>
+    {
+        var copy = chunk.Transform.Parent?.SceneObject;
+        chunk.SetActive(false);
+        if (copy is not null && AllHidden(copy)) copies.Return(copy);
+    };
 
     private static bool AllHidden(SceneObject copy)
     {

@@ -444,8 +444,11 @@ public sealed class FishModel : Component, IHealthbarHolder
         }
         if (_sinkStarts[index] is { } start && ReferenceEquals(_sinkShapes![index], shape)) return start;
         _sinkShapes![index] = shape;
-        return _sinkStarts[index] = () => shape.Enabled = false;
+        return _sinkStarts[index] = SwitchOff(shape);
     }
+
+    // Apart, so that what the callback holds is only made when one is.
+    private static Action SwitchOff(MeshCollider shape) => () => shape.Enabled = false;
 
     private SkinnedMeshRenderer? PartRenderer(int index)
     {
