@@ -133,7 +133,7 @@ public class PlayAllocationBenchmarks
     }
 
     /// <summary>An elemental's death as it is now: a crumbling copy of nine chunks, a tick of their fall, the copy
-    /// handed back. What is left (about 300 B) is the copy's root, new at each death so that the last death's
+    /// handed back. What is left (480 B) is the copy's root, new at each death so that the last death's
     /// copy reads as destroyed.</summary>
     [Benchmark]
     public void CrumblingCopyKept()
@@ -157,7 +157,7 @@ public class PlayAllocationBenchmarks
     [Benchmark]
     public void CoinTouchLine() => _log.Write("Coin touched by ", "Knight");
 
-    /// <summary>A timed routine started and run to its end: what is left (about 150 B) is the routine's handle
+    /// <summary>A timed routine started and run to its end: what is left (112 B) is the routine's handle
     /// and the compiler's object for the method that yields, as every started routine has.</summary>
     [Benchmark]
     public bool RoutineToItsEnd()

@@ -35,9 +35,9 @@ public sealed class CopyPool
     public SceneObject Take(Vector3 position, Quaternion rotation)
     {
         if (Template.IsDestroyed) throw new InvalidOperationException($"Cannot copy destroyed '{Template.Name}'.");
-        if (_kept.Count == 0 || !Reusable) return TemplateCopier.Copy(_scene, Template, null, (position, rotation));
+        var children = TakeKept();
+        if (children is null) return TemplateCopier.Copy(_scene, Template, null, (position, rotation));
 
-        var children = _kept.Pop();
         var source = Template;
         var root = _scene.CreateObject(source.Name, parent: null, active: false);
         root.Tag = source.Tag;
@@ -83,6 +83,20 @@ public sealed class CopyPool
             _kept.Push(children);
         }
         _scene.Destroy(copy);
+    }
+
+    // The children of a returned copy, none of them destroyed since (the scene ending destroys the holder).
+    private List<SceneObject>? TakeKept()
+    {
+        if (!Reusable) return null;
+        while (_kept.Count > 0)
+        {
+            var children = _kept.Pop();
+            if (children.TrueForAll(static c => !c.IsDestroyed)) return children;
+            children.Clear();
+            _spareLists.Push(children);
+        }
+        return null;
     }
 
     // Only the children are kept: a root with components would need them made anew.

@@ -124,6 +124,7 @@ public class CopyPoolTests
         ComponentAdded,
         ComponentDestroyed,
         TemplateRootHasAComponent,
+        KeptChildDestroyed,
     }
 
     [Theory]
@@ -131,6 +132,7 @@ public class CopyPoolTests
     [InlineData(Change.ComponentAdded)]
     [InlineData(Change.ComponentDestroyed)]
     [InlineData(Change.TemplateRootHasAComponent)]
+    [InlineData(Change.KeptChildDestroyed)]
     public void ACopyThatNoLongerMatchesItsTemplate_IsNotKept(Change change)
     {
         var heap = new Heap();
@@ -146,10 +148,11 @@ public class CopyPoolTests
         }
 
         heap.Copies.Return(first);
+        if (change == Change.KeptChildDestroyed) scene.Destroy(chunks[1]);
         var second = heap.Copies.Take(Dropped, Quaternion.Identity);
 
         Assert.Equal(0, heap.Copies.KeptCount);
-        Assert.All(chunks, c => Assert.True(c.IsDestroyed));
+        if (change != Change.KeptChildDestroyed) Assert.All(chunks, c => Assert.True(c.IsDestroyed));
         Assert.Equal(2, second.Transform.ChildCount);
         Assert.DoesNotContain(second.Transform.GetChild(0).SceneObject, chunks);
     }
