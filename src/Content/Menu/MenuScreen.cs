@@ -12,4 +12,7 @@ public enum MenuScreen
     Help,
     Accessibility,
     Extras,
+
+    /// <summary>The upgrade shop at the base station.</summary>
+    Shop,
 }
