@@ -34,6 +34,7 @@ public class PlayAllocationBenchmarks
     private SceneObject _rubble = null!;
     private CopyPool _rubbleCopies = null!;
     private ErrorLog _log = null!;
+    private MeshCollider _fallen = null!;
     private Component _routineOwner = null!;
     private GameLoop _routineLoop = null!;
 
@@ -83,6 +84,15 @@ public class PlayAllocationBenchmarks
         _placed.AddComponent<CapsuleCollider>();
         _placed.AddComponent<BoxCollider>(b => b.IsTrigger = true);
         _rubble = Rubble(scene);
+        // A knocked-down part: its baked mesh, a hull of it, falling on a body of its own.
+        var fallen = scene.CreateObject("Fallen part");
+        fallen.Transform.Position = new Vector3(-6f, 1f, 0f);
+        fallen.AddComponent<RigidBody>();
+        _fallen = fallen.AddComponent<MeshCollider>(m =>
+        {
+            m.SharedMesh = _part.BakeMeshAgain(true);
+            m.Convex = true;
+        });
         _log = new ErrorLog();
         _log.Written.Add(static (_, _) => { });
         // Routines resume in a frame of their own scene's loop, which holds nothing else.
@@ -102,6 +112,7 @@ public class PlayAllocationBenchmarks
             CrumblingCopyMadeAnew();
             CoinTouchLine();
             RoutineToItsEnd();
+            HullOfAPartBakedAgain();
         }
 
         _storeFolder = Directory.CreateTempSubdirectory("deephaul-bench-store").FullName;
@@ -225,6 +236,15 @@ public class PlayAllocationBenchmarks
             chunk.AddComponent<SphereCollider>(c => c.Radius = 0.25f);
         }
         return rubble;
+    }
+
+    /// <summary>A part knocked down again: baked in a new pose into its mesh, and its hull built from that.</summary>
+    [Benchmark]
+    public void HullOfAPartBakedAgain()
+    {
+        _bone.LocalRotation = Quaternion.CreateFromYawPitchRoll(++_tick * 0.01f, 0f, 0f);
+        _fallen.SharedMesh = _part.BakeMeshAgain(true);
+        _world.Step(TickTime);
     }
 
     /// <summary>A burst of 64 from a system placed a moment ago; its buffer was sized when it came in.</summary>
