@@ -4,6 +4,7 @@ using Deephaul.Engine;
 using Deephaul.Engine.Models;
 using Deephaul.Engine.Physics;
 using Deephaul.Engine.Rendering;
+using Deephaul.Engine.Tweening;
 
 namespace Deephaul.Bench;
 
@@ -37,6 +38,8 @@ public class PlayAllocationBenchmarks
     private MeshCollider _fallen = null!;
     private Component _routineOwner = null!;
     private GameLoop _routineLoop = null!;
+    private Transform _sinking = null!;
+    private Tween _sink = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -99,6 +102,8 @@ public class PlayAllocationBenchmarks
         var routines = new Scene("routines", seed: 1);
         _routineOwner = routines.CreateObject("Routines").AddComponent<RoutineOwner>();
         _routineLoop = new GameLoop(routines);
+        _sinking = routines.CreateObject("Sinking").Transform;
+        _sink = _sinking.TweenScale(0.1f, 0f);
         scene.Begin();
         _world = PhysicsWorld.Of(scene);
         for (int i = 0; i < 600; i++) ColliderOffAndOn();
@@ -113,6 +118,8 @@ public class PlayAllocationBenchmarks
             CoinTouchLine();
             RoutineToItsEnd();
             HullOfAPartBakedAgain();
+            SinkPlayedAgain();
+            SinkMadeAnew();
         }
 
         _storeFolder = Directory.CreateTempSubdirectory("deephaul-bench-store").FullName;
@@ -176,6 +183,26 @@ public class PlayAllocationBenchmarks
         var routine = _routineOwner.StartRoutine(NextFrame());
         _routineLoop.Step(TickTime);
         return routine.IsRunning;
+    }
+
+    /// <summary>A knocked-down piece's sink, the tween of the knock-down before played again, to its end.</summary>
+    [Benchmark]
+    public bool SinkPlayedAgain()
+    {
+        _sinking.LocalScale = Vector3.One;
+        _sink.Restart();
+        _routineLoop.Step(TickTime);
+        return _sink.IsActive;
+    }
+
+    /// <summary>The same sink as each knock-down made it before: a new tween.</summary>
+    [Benchmark]
+    public bool SinkMadeAnew()
+    {
+        _sinking.LocalScale = Vector3.One;
+        var sink = _sinking.TweenScale(0.1f, 0f);
+        _routineLoop.Step(TickTime);
+        return sink.IsActive;
     }
 
     private static System.Collections.IEnumerator NextFrame()

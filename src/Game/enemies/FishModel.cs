@@ -129,6 +129,8 @@ public sealed class FishModel : Component, IHealthbarHolder
     [RuntimeState] private Vector3[]? _holderScales;
     // Per piece: what its sink tween does as it starts (switch the piece's collider off), made once.
     [RuntimeState] private Action?[]? _sinkStarts;
+    // Per piece: its sink tween of the knock-down before, which the next one plays again.
+    [RuntimeState] private (Tween Tween, Transform Holder)[]? _sinks;
     [RuntimeState] private MeshCollider?[]? _sinkShapes;
 
     /// <summary>The monster's remaining health.</summary>
@@ -429,10 +431,20 @@ public sealed class FishModel : Component, IHealthbarHolder
                 body.IsKinematic = false;
                 body.AddImpulse(Vector3.UnitY * random.Range(KnockdownImpulseMin, KnockdownImpulseMax));
             }
-            var sink = holder.Transform.TweenScale(SinkScale, SinkDuration).WithDelay(SinkDelay);
+            var sink = Sink(i, count, holder.Transform);
             if (shape is not null) sink.OnStart(SinkStart(i, count, shape));
             _sinkTweens.Add(sink);
         }
+    }
+
+    private Tween Sink(int index, int count, Transform holder)
+    {
+        if (_sinks is null || _sinks.Length != count) _sinks = new (Tween, Transform)[count];
+        var (last, lastHolder) = _sinks[index];
+        if (last is not null && lastHolder == holder && last.Restart()) return last;
+        var sink = holder.TweenScale(SinkScale, SinkDuration).WithDelay(SinkDelay);
+        _sinks[index] = (sink, holder);
+        return sink;
     }
 
     private Action SinkStart(int index, int count, MeshCollider shape)
