@@ -11,6 +11,8 @@ namespace Deephaul.Engine;
 /// Awake and Start ran once, when they were first made; what their components change of their own
 /// settings in play is not undone, so this suits copies whose components keep their settings. A copy
 /// whose root carries components, or whose children no longer match the template's, is never reused.
+/// <see cref="Reserve"/> makes the children of as many copies as may be under way at once while the scene is
+/// built, asleep until their first copy, and keeps no more than that many.
 /// </summary>
 public sealed class CopyPool
 {
@@ -18,6 +20,7 @@ public sealed class CopyPool
     private readonly Stack<List<SceneObject>> _kept = new();
     private readonly Stack<List<SceneObject>> _spareLists = new();
     private SceneObject? _holder;
+    private int _capacity = int.MaxValue;
 
     internal CopyPool(Scene scene, SceneObject template)
     {
@@ -29,6 +32,22 @@ public sealed class CopyPool
 
     /// <summary>How many copies' children wait to be handed out again.</summary>
     public int KeptCount => _kept.Count;
+
+    /// <summary>Makes the children of <paramref name="count"/> copies now, none of them awake (each wakes as a
+    /// new copy's would, at its first copy), and from then on keeps at most that many: play then finds
+    /// them ready instead of making them, and the scene holds as many objects from the start as it ever will.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        _capacity = count;
+        while (_kept.Count < count && Reusable)
+        {
+            var copy = TemplateCopier.Copy(_scene, Template, null, pose: null, wake: false);
+            Keep(copy);
+            _scene.Destroy(copy);
+        }
+    }
 
     /// <summary>A copy of the template placed at a world pose, as <see cref="Scene.Instantiate(SceneObject, Vector3, Quaternion, Transform)"/>
     /// makes it: children kept from a returned copy when there are any, else all new.</summary>
@@ -69,20 +88,22 @@ public sealed class CopyPool
     {
         ArgumentNullException.ThrowIfNull(copy);
         if (copy.IsDestroyed) return;
-        if (Reusable && copy.Components.Count == 0 && Matches(copy.Transform, Template.Transform))
-        {
-            _holder ??= _scene.CreateObject(Template.Name + " (kept)", parent: null, active: false);
-            var children = _spareLists.Count > 0 ? _spareLists.Pop() : new List<SceneObject>();
-            var transform = copy.Transform;
-            while (transform.ChildCount > 0)
-            {
-                var child = transform.GetChild(0);
-                children.Add(child.SceneObject);
-                child.SetParent(_holder.Transform, worldPositionStays: false);
-            }
-            _kept.Push(children);
-        }
+        if (Reusable && _kept.Count < _capacity && copy.Components.Count == 0 && Matches(copy.Transform, Template.Transform)) Keep(copy);
         _scene.Destroy(copy);
+    }
+
+    private void Keep(SceneObject copy)
+    {
+        _holder ??= _scene.CreateObject(Template.Name + " (kept)", parent: null, active: false);
+        var children = _spareLists.Count > 0 ? _spareLists.Pop() : new List<SceneObject>();
+        var transform = copy.Transform;
+        while (transform.ChildCount > 0)
+        {
+            var child = transform.GetChild(0);
+            children.Add(child.SceneObject);
+            child.SetParent(_holder.Transform, worldPositionStays: false);
+        }
+        _kept.Push(children);
     }
 
     // The children of a returned copy, none of them destroyed since (the scene ending destroys the holder).

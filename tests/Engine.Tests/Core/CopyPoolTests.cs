@@ -95,6 +95,28 @@ public class CopyPoolTests
     }
 
     [Fact]
+    public void Reserve_MakesTheChildrenAsleep_WakesThemAtTheirFirstCopy_AndKeepsNoMoreThanThat()
+    {
+        var heap = new Heap();
+        heap.Copies.Reserve(2);
+        Assert.Equal(2, heap.Copies.KeptCount);
+        heap.Harness.Step();
+
+        var copies = new[] { Take(), Take(), Take() };
+        var first = copies[0].Transform.GetChild(0).SceneObject.GetComponent<Probe>()!;
+        Assert.Equal(["probe.Awake", "probe.OnEnable"], first.Journal);
+        Assert.Equal(0, heap.Copies.KeptCount);
+        var third = Heap.Chunks(copies[2]);
+        foreach (var copy in copies) heap.Copies.Return(copy);
+
+        Assert.Equal(2, heap.Copies.KeptCount);
+        Assert.All(copies, c => Assert.True(c.IsDestroyed));
+        Assert.All(third, c => Assert.True(c.IsDestroyed));
+
+        SceneObject Take() => heap.Copies.Take(Dropped, Quaternion.Identity);
+    }
+
+    [Fact]
     public void AKeptChunk_FallsAsTheFirstCopyDid()
     {
         var heap = new Heap();
