@@ -8,6 +8,7 @@ using Deephaul.Content.Look;
 using Deephaul.Content.Menu;
 using Deephaul.Content.Monsters;
 using Deephaul.Content.Powerup;
+using Deephaul.Content.Progress;
 using Deephaul.Content.Services;
 using Deephaul.Content.Stone;
 using Deephaul.Content.World;
@@ -42,10 +43,10 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
     /// <summary>Height of the pointer arrow over the sand, riding with the knight.</summary>
     public const float PointerHeight = 0.12f;
 
-    private readonly LevelDefinition? _level;
+    private readonly LevelList? _list;
     private readonly int _monsterMultiplier;
 
-    private readonly CheckedContent<LevelDefinition> _content = new(LevelFile.Load, LevelFile.FolderFor);
+    private readonly CheckedContent<LevelList> _content = new(LevelList.Load, LevelFile.FolderFor);
 
     /// <summary>The level from the content folder the scene is given (the shipped one by default).</summary>
     public LevelSceneBuilder()
@@ -59,7 +60,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
     {
         ArgumentNullException.ThrowIfNull(level);
         if (monsterMultiplier < 1) throw new ArgumentOutOfRangeException(nameof(monsterMultiplier), monsterMultiplier, "The level needs at least its own monsters.");
-        _level = level;
+        _list = LevelList.Of(level);
         _monsterMultiplier = monsterMultiplier;
     }
 
@@ -70,8 +71,18 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
     public Scene Build(SceneContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var level = _level ?? _content.Get(context);
+        var list = _list ?? _content.Get(context);
+        var (index, fallback) = LevelChoice.Read(list, context.Store);
+        var level = list.Levels[index];
         var scene = new Scene(SceneName, context.Seed);
+        if (context.Store is { } store) scene.Store = store;
+        scene.CreateObject("Level Route").AddComponent<LevelRoute>(r =>
+        {
+            r._ids = [.. list.Entries.Select(e => e.Id)];
+            r._titles = [.. list.Entries.Select(e => e.Title)];
+            r._index = index;
+            r._fallback = fallback;
+        });
         var m = new Materials();
         var sand = new Material(m.Sand, "level sand") { Shader = ShaderKind.Area };
         var grass = LevelSceneGrass.Material();
@@ -203,14 +214,14 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         foreach (var island in level.Islands) Effects.Bubbles(scene, island.Centre, island.Radius * 0.8f, island.Radius * 2f);
         OccluderFade.Build(scene, rig.Camera, knight);
         // The title in a window, and Escape in play pausing rather than quitting.
-        var menu = GameMenuBuilder.Build(scene, context, startPlaying: context.Autoplay);
+        var menu = GameMenuBuilder.Build(scene, context, startPlaying: context.Autoplay || context.OpensInPlay);
         WorldSignBuilder.StandDownUnder(scene, menu);
         return scene;
     }
 
     /// <summary>What is wrong with the content folder this level would be read from, or null; a level given
     /// directly has been read already.</summary>
-    public string? CheckContent(SceneContext context) => _level is null ? _content.Check(context) : null;
+    public string? CheckContent(SceneContext context) => _list is null ? _content.Check(context) : null;
 
     private static Dictionary<string, int> IslandIndex(LevelDefinition level)
     {
