@@ -10,7 +10,8 @@ namespace Deephaul.Content.Data;
 internal static class ContentKinds
 {
     // Sane bounds: far above anything a level needs, well below what would stall the start or the frame.
-    public const int MaxLevels = 16;
+    /// <summary>As many levels as the level select shows at once, on one screen.</summary>
+    public const int MaxLevels = 6;
     public const int MaxIslands = 16;
     public const int MaxAreas = 64;
     public const int MaxMonstersPerArea = 64;
@@ -36,7 +37,7 @@ internal static class ContentKinds
     public const string ExperienceField = "LevelsExp";
 
     /// <summary>The longest title a level may have: it must fit a row of the level select at the largest text size.</summary>
-    public const int MaxTitle = 32;
+    public const int MaxTitle = 24;
 
     /// <summary>Where a listed level's files lie, by its id: levels/&lt;id&gt;/.</summary>
     public const string LevelsFolder = "levels";

@@ -29,6 +29,7 @@ public sealed class GameMenu : Component
     internal UIFocusGroup _settings = null!;
     internal UIFocusGroup _confirm = null!;
     internal UIFocusGroup _help = null!;
+    internal UIFocusGroup? _levels;
     internal UIToggle _hapticsToggle = null!;
     internal UISlider _effectsSlider = null!;
     internal UISlider _musicSlider = null!;
@@ -186,6 +187,7 @@ public sealed class GameMenu : Component
         MenuScreen.ConfirmReset => _confirm,
         MenuScreen.Help => _help,
         MenuScreen.Accessibility => _accessibility,
+        MenuScreen.Levels => _levels,
         _ => null,
     };
 

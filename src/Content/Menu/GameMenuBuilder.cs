@@ -46,6 +46,7 @@ public static class GameMenuBuilder
         BuildAccessibility(scene, root, menu);
         BuildConfirm(scene, root, menu);
         BuildHelp(scene, root, menu);
+        menu._levels = LevelSelectBuilder.Build(scene, root, menu);
         return menu;
     }
 
@@ -66,9 +67,12 @@ public static class GameMenuBuilder
         Paragraph(scene, panel, "Tagline", "Catch the monsters of the sunken kingdom, haul them to the wall guards, raise the bridges.",
             104f, new Vector2(1200f, 80f), 24f, color: P.Experience);
         var play = Button(scene, panel, group, "Play", 10f);
-        var settings = Button(scene, panel, group, "Settings", -70f);
-        var quit = Button(scene, panel, group, "Quit", -150f);
-        Paragraph(scene, panel, "Hint", "W/S or arrows to choose · Enter to select · F1 for the controls", -225f, new Vector2(900f, 30f), 20f);
+        var levels = LevelSelectBuilder.Wanted(scene) ? Button(scene, panel, group, "Levels", -70f) : null;
+        float below = levels is null ? 0f : -80f;
+        var settings = Button(scene, panel, group, "Settings", -70f + below);
+        var quit = Button(scene, panel, group, "Quit", -150f + below);
+        Paragraph(scene, panel, "Hint", "W/S or arrows to choose · Enter to select · F1 for the controls", -225f + below, new Vector2(900f, 30f), 20f);
+        levels?.Clicked.Add(() => menu.Open(MenuScreen.Levels));
         play.Clicked.Add(() => menu.CloseAll());
         settings.Clicked.Add(() => menu.Open(MenuScreen.Settings));
         quit.Clicked.Add(() => Application.Of(scene).Quit());
