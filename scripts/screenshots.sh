@@ -34,6 +34,8 @@ shot() { # name, then the game's options
     local name=$1; shift
     rm -rf "$work/data"; mkdir -p "$work/data"
     echo '{"controlsSeen": true}' > "$work/data/settings.json"
+    # A shot of a later moment of the game starts from the progress it needs (STORE: the store's values).
+    if [[ -n ${STORE:-} ]]; then echo "{\"version\": 1, \"values\": $STORE}" > "$work/data/store.json"; fi
     "${game[@]}" --seed 3 --data-dir "$work/data" --screenshot "$out/$name.png" "$@" >"$work/$name.log" 2>&1 \
         || { echo "screenshots: $name failed:"; tail -5 "$work/$name.log"; exit 1; }
     # Three quarters of the window's size is plenty for a page, and a third of the bytes.
@@ -50,3 +52,6 @@ recording "$work/pause.jsonl" 260 20:Enter 240:Escape
 shot pause-menu --replay "$work/pause.jsonl"
 recording "$work/debug.jsonl" 420 20:Enter 30:F3
 shot debug-overlay --replay "$work/debug.jsonl"
+recording "$work/levels.jsonl" 120 20:DownArrow 40:Enter
+shot level-select --replay "$work/levels.jsonl"
+STORE='{"reef.FINISHED_KEY": 1, "CURRENT_LEVEL_KEY": 1}' shot trench-bridge --autoplay --frames 12000

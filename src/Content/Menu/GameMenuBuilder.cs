@@ -66,13 +66,14 @@ public static class GameMenuBuilder
         // Wrapped: one line at the normal text size, two at the largest.
         Paragraph(scene, panel, "Tagline", "Catch the monsters of the sunken kingdom, haul them to the wall guards, raise the bridges.",
             104f, new Vector2(1200f, 80f), 24f, color: P.Experience);
-        var play = Button(scene, panel, group, "Play", 10f);
-        var levels = LevelSelectBuilder.Wanted(scene) ? Button(scene, panel, group, "Levels", -70f) : null;
-        float below = levels is null ? 0f : -80f;
-        var settings = Button(scene, panel, group, "Settings", -70f + below);
-        var quit = Button(scene, panel, group, "Quit", -150f + below);
-        Paragraph(scene, panel, "Hint", "W/S or arrows to choose · Enter to select · F1 for the controls", -225f + below, new Vector2(900f, 30f), 20f);
-        levels?.Clicked.Add(() => menu.Open(MenuScreen.Levels));
+        // With the level select, one more item: the column stands a little higher and closer, clear of the HUD.
+        var levels = LevelSelectBuilder.Wanted(scene);
+        var play = Button(scene, panel, group, "Play", levels ? 40f : 10f);
+        var levelSelect = levels ? Button(scene, panel, group, "Levels", -32f) : null;
+        var settings = Button(scene, panel, group, "Settings", levels ? -104f : -70f);
+        var quit = Button(scene, panel, group, "Quit", levels ? -176f : -150f);
+        Paragraph(scene, panel, "Hint", "W/S or arrows to choose · Enter to select · F1 for the controls", levels ? -240f : -225f, new Vector2(900f, 30f), 20f);
+        levelSelect?.Clicked.Add(() => menu.Open(MenuScreen.Levels));
         play.Clicked.Add(() => menu.CloseAll());
         settings.Clicked.Add(() => menu.Open(MenuScreen.Settings));
         quit.Clicked.Add(() => Application.Of(scene).Quit());
