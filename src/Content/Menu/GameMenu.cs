@@ -1,4 +1,5 @@
 using Assets.Scripts.Managers;
+using Deephaul.Content.Progress;
 using Deephaul.Engine;
 using Deephaul.Engine.Audio;
 using Deephaul.Engine.Input;
@@ -286,7 +287,7 @@ public sealed class GameMenu : Component
 
     internal void ResetProgress()
     {
-        ProgressReset.Clear(Scene.Store);
+        ProgressReset.Clear(Scene.Store, LevelRoute.Of(Scene));
         Application.Of(Scene).Restart();
         Back();
     }
