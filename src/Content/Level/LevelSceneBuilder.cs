@@ -76,13 +76,6 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         var level = list.Levels[index];
         var scene = new Scene(SceneName, context.Seed);
         if (context.Store is { } store) scene.Store = store;
-        scene.CreateObject("Level Route").AddComponent<LevelRoute>(r =>
-        {
-            r._ids = [.. list.Entries.Select(e => e.Id)];
-            r._titles = [.. list.Entries.Select(e => e.Title)];
-            r._index = index;
-            r._fallback = fallback;
-        });
         var m = new Materials();
         var sand = new Material(m.Sand, "level sand") { Shader = ShaderKind.Area };
         var grass = LevelSceneGrass.Material();
@@ -90,6 +83,13 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
 
         // First: the stats owner silences the gameplay log before anything else wakes and writes to it.
         var stats = scene.CreateObject("Stats").AddComponent<StatsManager>();
+        scene.CreateObject("Level Route").AddComponent<LevelRoute>(r =>
+        {
+            r._ids = [.. list.Entries.Select(e => e.Id)];
+            r._titles = [.. list.Entries.Select(e => e.Title)];
+            r._index = index;
+            r._fallback = fallback;
+        });
         var islands = IslandIndex(level);
         var (ways, starts, ends) = BridgeGeometry(level, islands);
         var blades = new List<Transform>();
