@@ -11,5 +11,6 @@ public enum MenuScreen
     ConfirmReset,
     Help,
     Accessibility,
+    Extras,
     Levels,
 }
