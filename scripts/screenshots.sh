@@ -37,8 +37,7 @@ shot() { # name, then the game's options
     local name=$1; shift
     rm -rf "$work/data"; mkdir -p "$work/data"
     echo '{"controlsSeen": true}' > "$work/data/settings.json"
-    # A shot of a later moment of the game starts from the progress it needs (STORE: the store's values).
-    if [[ -n ${STORE:-} ]]; then echo "{\"version\": 1, \"values\": $STORE}" > "$work/data/store.json"; fi
+    if [[ -n ${store:-} ]]; then echo "$store" > "$work/data/store.json"; fi
     "${game[@]}" --seed 3 --data-dir "$work/data" --screenshot "$out/$name.png" "$@" >"$work/$name.log" 2>&1 \
         || { echo "screenshots: $name failed:"; tail -5 "$work/$name.log"; exit 1; }
     # Three quarters of the window's size is plenty for a page, and a third of the bytes.
@@ -66,4 +65,24 @@ recording "$work/rolling.jsonl" 260 14:S 20:S 30:Enter 40:S 45:S 55:Enter 80:D:6
 shot extras-rolling --replay "$work/rolling.jsonl"
 recording "$work/levels.jsonl" 120 20:DownArrow 40:Enter
 shot level-select --replay "$work/levels.jsonl"
-STORE='{"reef.FINISHED_KEY": 1, "CURRENT_LEVEL_KEY": 1}' shot trench-bridge --autoplay --frames 12000
+# The second level in play, from a store where the first is finished and the second chosen.
+store='{"version": 1, "values": {"reef.FINISHED_KEY": 1, "CURRENT_LEVEL_KEY": 1}}' shot trench-bridge --autoplay --frames 12000
+
+# The shop, with a tier bought, one affordable and two not: start with the coins and walk onto the station.
+python3 - "$work/shop.jsonl" <<'PY'
+import json, sys
+with open(sys.argv[1], "w") as out:
+    for frame in range(1, 200):
+        keys = {}
+        if frame == 20: keys = {"held": ["Enter"], "down": ["Enter"]}
+        elif frame == 21: keys = {"up": ["Enter"]}
+        elif 40 <= frame <= 85:
+            held = ["A"] + (["S"] if frame < 60 else [])
+            keys = {"held": held}
+            if frame == 40: keys["down"] = held
+            if frame == 60: keys["up"] = ["S"]
+        elif frame == 86: keys = {"up": ["A"]}
+        out.write(json.dumps({"frame": frame, "keys": keys, "mouse": {"x": 640, "y": 360, "dx": 0, "dy": 0}}) + "\n")
+PY
+store='{"version": 1, "values": {"SOFT_KEY": 200, "UPGRADE_hold_KEY": 1, "LEVEL_KEY": 2}}'
+shot shop --replay "$work/shop.jsonl"

@@ -18,6 +18,7 @@ internal sealed class AutopilotLabel : Component
         "Autoplay · fighting the stone",
         "Autoplay · opening the chest",
         "Autoplay · stepping aside",
+        "Autoplay · going shopping",
     ];
 
     internal Autopilot _pilot = null!;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deephaul.Content.Hud;
+using Deephaul.Content.Upgrades;
 using Deephaul.Content.World;
 using Deephaul.Engine;
 using Deephaul.Engine.Input;
@@ -46,6 +47,7 @@ public static class Autoplay
         holder.AddComponent<AutoplayTally>(t => t._map = map).NameFigures();
         if (!steer) return null;
         var pilot = holder.AddComponent<Autopilot>(p => p._map = map);
+        if (scene.FindFirstComponent<UpgradeShop>(includeInactive: true) is { } shop) holder.AddComponent<AutopilotShopper>(s => s._shop = shop);
         if (input is null)
         {
             var system = InputSystem.Of(scene);

@@ -2,8 +2,8 @@
 namespace Deephaul.Content.Level;
 
 /// <summary>Level-wide tuning (tuning.json): the hold's capacity, the sizes of the fixed pools, the coins a
-/// wall guard and each area throw, the pace of a guard's delivery, and the camera's run and idle distances
-/// behind the knight.</summary>
+/// wall guard and each area throw, the pace of a guard's delivery, the camera's run and idle distances
+/// behind the knight, and the coins the stone's chest throws with what each pays.</summary>
 public sealed record LevelTuning(
     int CargoCapacity,
     int WarningSigns,
@@ -15,4 +15,6 @@ public sealed record LevelTuning(
     float GuardSlide,
     int CoinsPerArea,
     float CameraRunDistance,
-    float CameraIdleDistance);
+    float CameraIdleDistance,
+    int ChestCoins = 12,
+    int ChestCoinWorth = 10);

@@ -40,6 +40,10 @@ public sealed class GameMenu : Component
     internal UIToggle _reduceFlashingToggle = null!;
     internal UIToggle _cameraShakeToggle = null!;
     internal UIChoice _textSizeChoice = null!;
+    internal UIFocusGroup? _shop;
+
+    /// <summary>Keys a reset of progress puts back to 0 beside the stats, added by what keeps them (the shop).</summary>
+    internal List<string> _progressKeys = new();
     internal string? _dataFolder;
     internal bool _showTitle;
     internal bool _windowed;
@@ -190,6 +194,7 @@ public sealed class GameMenu : Component
         MenuScreen.Help => _help,
         MenuScreen.Accessibility => _accessibility,
         MenuScreen.Extras => _extras,
+        MenuScreen.Shop => _shop,
         MenuScreen.Levels => _levels,
         _ => null,
     };
@@ -289,7 +294,7 @@ public sealed class GameMenu : Component
 
     internal void ResetProgress()
     {
-        ProgressReset.Clear(Scene.Store, LevelRoute.Of(Scene));
+        ProgressReset.Clear(Scene.Store, _progressKeys, LevelRoute.Of(Scene));
         Application.Of(Scene).Restart();
         Back();
     }

@@ -12,5 +12,10 @@ public enum MenuScreen
     Help,
     Accessibility,
     Extras,
+
+    /// <summary>The upgrade shop at the base station.</summary>
+    Shop,
+
+    /// <summary>The level select, from the title.</summary>
     Levels,
 }
