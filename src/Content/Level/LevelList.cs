@@ -61,7 +61,13 @@ public sealed class LevelList
     public static LevelList Load(string folder)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
-        if (!IsList(folder)) return Of(LevelFile.Load(folder));
+        if (!IsList(folder))
+        {
+            // A folder with neither file is most likely the wrong folder: say what it should hold.
+            if (HoldsNoLevel(folder))
+                throw DataError.At(folder, $"the folder holds neither {ListFileName} (a list of levels) nor {LevelFile.LevelFileName} (one level)");
+            return Of(LevelFile.Load(folder));
+        }
         var entries = ReadEntries(folder);
         return new LevelList(entries, [.. entries.Select(e => LevelFile.Load(e.Folder))]);
     }
@@ -86,6 +92,20 @@ public sealed class LevelList
             entries.Add(new LevelListEntry(id, title, levelFolder));
         }
         return entries;
+    }
+
+    /// <summary>Whether <paramref name="folder"/> is a folder without a level.json; false when it cannot be
+    /// looked into, which the level's own read then says.</summary>
+    private static bool HoldsNoLevel(string folder)
+    {
+        try
+        {
+            return SafeFile.Inspect(folder, out _) == FileKind.Folder && SafeFile.Inspect(Path.Join(folder, LevelFile.LevelFileName), out _) == FileKind.Missing;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static bool IsFolder(string folder)

@@ -36,6 +36,17 @@ public sealed class LevelListTests
         Assert.Equal(4, Assert.Single(list.Levels).Islands.Count);
     }
 
+    [Fact]
+    public void AFolderWithNeitherAListNorALevel_IsRefusedSayingWhatItShouldHold()
+    {
+        using var content = new DataContentCopy();
+        File.Delete(content.PathOf(LevelFile.LevelFileName));
+
+        var refusal = Assert.Throws<InvalidDataException>(() => LevelList.Load(content.Folder));
+
+        Assert.Equal($"{content.Folder}: the folder holds neither levels.json (a list of levels) nor level.json (one level)", refusal.Message);
+    }
+
     /// <summary>A spoilt list (its levels written anew), the field the refusal names and what it says.</summary>
     public static TheoryData<string, string, string, string> Spoilt => new()
     {
