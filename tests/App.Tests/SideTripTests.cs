@@ -85,8 +85,8 @@ public sealed class SideTripTests : IDisposable
         var menu = first.FindFirstComponent<GameMenu>(includeInactive: true)!;
         Assert.Equal(MenuScreen.Title, menu.Screen);
 
-        // Under Continue (the stored coins are progress) and New game.
-        Choose(run, device, "Extras", down: 2);
+        // Under Continue (the stored coins are progress), New game and Levels.
+        Choose(run, device, "Extras", down: 3);
         Assert.Equal(MenuScreen.Extras, menu.Screen);
         foreach (var (title, blurb) in new[] { ("Stickman", "lift the cows"), ("First person", "the diver's own eyes"), ("Rolling", "stone ball") })
         {

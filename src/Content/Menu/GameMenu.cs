@@ -1,4 +1,5 @@
 using Assets.Scripts.Managers;
+using Deephaul.Content.Progress;
 using Deephaul.Engine;
 using Deephaul.Engine.Audio;
 using Deephaul.Engine.Input;
@@ -31,6 +32,7 @@ public sealed class GameMenu : Component
     internal NewGameScreen _newGame = null!;
     internal UIFocusGroup _help = null!;
     internal UIFocusGroup _extras = null!;
+    internal UIFocusGroup? _levels;
     internal UIToggle _hapticsToggle = null!;
     internal UISlider _effectsSlider = null!;
     internal UISlider _musicSlider = null!;
@@ -198,6 +200,7 @@ public sealed class GameMenu : Component
         MenuScreen.Accessibility => _accessibility,
         MenuScreen.Extras => _extras,
         MenuScreen.Shop => _shop,
+        MenuScreen.Levels => _levels,
         _ => null,
     };
 

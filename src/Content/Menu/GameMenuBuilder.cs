@@ -44,6 +44,7 @@ public static class GameMenuBuilder
         BuildSettings(scene, root, menu);
         BuildAccessibility(scene, root, menu);
         BuildHelp(scene, root, menu);
+        menu._levels = LevelSelectBuilder.Build(scene, root, menu);
         menu._extras = ExtrasScreen.Build(scene, root, menu, context.Extras);
         return menu;
     }
@@ -66,11 +67,13 @@ public static class GameMenuBuilder
             186f, new Vector2(1200f, 80f), 24f, color: P.Experience);
         // The items stand in a column in the order they are made; the new game's screen stacks them as the title opens.
         menu._newGame = NewGameScreen.Build(scene, root, panel, group, menu, progress);
+        var levels = LevelSelectBuilder.Wanted(scene) ? Button(scene, panel, group, "Levels", 0f) : null;
         var extras = Button(scene, panel, group, "Extras", 0f);
         var settings = Button(scene, panel, group, "Settings", 0f);
         var quit = Button(scene, panel, group, "Quit", 0f);
         var hint = Paragraph(scene, panel, "Hint", "W/S or arrows to choose · Enter to select · F1 for the controls", 0f, new Vector2(900f, 30f), 20f);
         menu._newGame.Hint = hint.SceneObject.GetComponent<UIRect>();
+        levels?.Clicked.Add(() => menu.Open(MenuScreen.Levels));
         extras.Clicked.Add(() => menu.Open(MenuScreen.Extras));
         settings.Clicked.Add(() => menu.Open(MenuScreen.Settings));
         quit.Clicked.Add(() => Application.Of(scene).Quit());

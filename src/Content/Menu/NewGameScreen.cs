@@ -10,7 +10,8 @@ namespace Deephaul.Content.Menu;
 /// <summary>
 /// The title's Continue and New game, and the question before a new game. Continue shows only when the store
 /// holds progress, at the top, and goes on playing the level as it stands. New game with progress asks first,
-/// saying what would be lost; Yes puts the progress back to a first run's (one flush) and starts the game again;
+/// saying what would be lost; Yes puts the progress back to a first run's (one flush) and starts the game again,
+/// straight into play;
 /// without progress New game simply starts playing (afresh, when the title was opened over a run in play).
 /// </summary>
 internal sealed class NewGameScreen
@@ -86,7 +87,7 @@ internal sealed class NewGameScreen
     private void NewGame()
     {
         if (_progress.HasProgress(_menu.Scene.Store)) _menu.Open(MenuScreen.ConfirmNewGame);
-        else if (_menu.LeftPlay) Application.Of(_menu.Scene).Restart();
+        else if (_menu.LeftPlay) Application.Of(_menu.Scene).RestartIntoPlay();
         else _menu.CloseAll();
     }
 
@@ -94,7 +95,8 @@ internal sealed class NewGameScreen
     internal void StartOver()
     {
         _progress.Clear(_menu.Scene.Store);
-        Application.Of(_menu.Scene).Restart();
+        // The player asked to play: the new game opens on the first level, not on the title again.
+        Application.Of(_menu.Scene).RestartIntoPlay();
         _menu.Back();
     }
 

@@ -61,7 +61,7 @@ public class NewGameTests
         run.Click(run.Button("Leave to menu"));
         Assert.Equal(MenuScreen.Title, run.Menu.Screen);
         run.Click(run.Button("New game"));
-        Assert.True(Application.Of(run.Scene).IsRestartRequested);
+        Assert.True(Application.Of(run.Scene).IsRestartIntoPlayRequested);
         Assert.Equal(1, store.GetInt("firstLoginKey"));
     }
 
@@ -88,7 +88,7 @@ public class NewGameTests
         int flushes = store.FlushCount;
         run.Tap(Key.Enter);
 
-        Assert.True(Application.Of(run.Scene).IsRestartRequested);
+        Assert.True(Application.Of(run.Scene).IsRestartIntoPlayRequested);
         Assert.Equal(flushes + 1, store.FlushCount);
         Assert.Equal((1, 0, 0, 0), (store.Saved["LEVEL_KEY"], store.Saved["EXP_KEY"], store.Saved["SOFT_KEY"], store.Saved["HARD_KEY"]));
         Assert.Equal(1, store.Saved["firstLoginKey"]);

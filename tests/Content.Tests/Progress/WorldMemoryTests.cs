@@ -268,7 +268,7 @@ public sealed class WorldMemoryTests(ITestOutputHelper output)
         int flushes = store.FlushCount;
         Tap(Key.Enter);
 
-        Assert.True(Application.Of(harness.Scene).IsRestartRequested);
+        Assert.True(Application.Of(harness.Scene).IsRestartIntoPlayRequested);
         Assert.Equal(flushes + 1, store.FlushCount);
         Assert.All(Keys.All.Where(store.HasKey), key => Assert.Equal(0, store.Saved[key]));
         harness.Scene.DestroyAll();
