@@ -115,7 +115,8 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         {
             int at = 20 + c * Cycle;
             bool toTrench = (from + c) % 2 == 0;
-            string[] keys = ["Escape", "DownArrow", "DownArrow", "Enter", "DownArrow", "Enter", toTrench ? "DownArrow" : "UpArrow", "Enter"];
+            // On the title four up from the first item is Levels, whether Continue stands above New game or not.
+            string[] keys = ["Escape", "DownArrow", "DownArrow", "Enter", "UpArrow", "UpArrow", "UpArrow", "UpArrow", "Enter", toTrench ? "DownArrow" : "UpArrow", "Enter"];
             for (int k = 0; k < keys.Length; k++) taps[at + k * 5] = keys[k];
         }
         int frames = 20 + changes * Cycle + 20;
