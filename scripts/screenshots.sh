@@ -33,9 +33,10 @@ with open(path, "w") as out:
 PY
 }
 
-shot() { # name, then the game's options
+shot() { # name, then the game's options; with FROM=folder the data folder starts as a copy of that one
     local name=$1; shift
     rm -rf "$work/data"; mkdir -p "$work/data"
+    if [[ -n ${FROM:-} ]]; then cp -r "$FROM/." "$work/data/"; fi
     echo '{"controlsSeen": true}' > "$work/data/settings.json"
     if [[ -n ${store:-} ]]; then echo "$store" > "$work/data/store.json"; fi
     "${game[@]}" --seed 3 --data-dir "$work/data" --screenshot "$out/$name.png" "$@" >"$work/$name.log" 2>&1 \
@@ -67,6 +68,15 @@ recording "$work/levels.jsonl" 120 20:DownArrow 40:Enter
 shot level-select --replay "$work/levels.jsonl"
 # The second level in play, from a store where the first is finished and the second chosen.
 store='{"version": 1, "values": {"reef.FINISHED_KEY": 1, "CURRENT_LEVEL_KEY": 1}}' shot trench-bridge --autoplay --frames 12000
+# Progress to continue: the autopilot's first few minutes (two bridges up), headless.
+mkdir -p "$work/progress"
+dotnet src/App/bin/Release/net10.0/Deephaul.dll --headless --autoplay --fixed-dt 0.0166667 --frames 4000 --seed 3 \
+    --data-dir "$work/progress" >"$work/progress.log" 2>&1 || { echo "screenshots: progress failed:"; tail -5 "$work/progress.log"; exit 1; }
+recording "$work/continue.jsonl" 90
+FROM="$work/progress" shot title-continue --replay "$work/continue.jsonl"
+recording "$work/newgame.jsonl" 90 20:S 40:Enter
+FROM="$work/progress" shot new-game-confirm --replay "$work/newgame.jsonl"
+FROM="$work/progress" shot world-kept --autoplay --frames 400
 
 # The shop, with a tier bought, one affordable and two not: start with the coins and walk onto the station.
 python3 - "$work/shop.jsonl" <<'PY'

@@ -20,17 +20,17 @@ public sealed class SideTripTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     /// <summary>Presses what chooses the focused item, or the one under the pointer, with <paramref name="device"/>.</summary>
-    private static void Choose(SceneHarness run, string device, string label, int moveDown)
+    private static void Choose(SceneHarness run, string device, string label, int down)
     {
         if (device == "mouse") run.Click(Button(run.Scene, label).UIRect);
         else if (device == "keys")
         {
-            for (int i = 0; i < moveDown; i++) Tap(run, Key.S);
+            for (int i = 0; i < down; i++) Tap(run, Key.S);
             Tap(run, Key.Enter);
         }
         else
         {
-            for (int i = 0; i < moveDown; i++) Tap(run, GamepadButton.DPadDown);
+            for (int i = 0; i < down; i++) Tap(run, GamepadButton.DPadDown);
             Tap(run, GamepadButton.South);
         }
     }
@@ -85,14 +85,15 @@ public sealed class SideTripTests : IDisposable
         var menu = first.FindFirstComponent<GameMenu>(includeInactive: true)!;
         Assert.Equal(MenuScreen.Title, menu.Screen);
 
-        Choose(run, device, "Extras", moveDown: 2); // past Play and Levels
+        // Under Continue (the stored coins are progress), New game and Levels.
+        Choose(run, device, "Extras", down: 3);
         Assert.Equal(MenuScreen.Extras, menu.Screen);
         foreach (var (title, blurb) in new[] { ("Stickman", "lift the cows"), ("First person", "the diver's own eyes"), ("Rolling", "stone ball") })
         {
             Assert.True(Button(first, title).SceneObject.ActiveInHierarchy, title);
             Assert.Contains(blurb, first.Find(title + " Blurb")!.GetComponent<UIText>()!.Text);
         }
-        Choose(run, device, "Stickman", moveDown: 0);
+        Choose(run, device, "Stickman", down: 0);
         Assert.Equal(StickmanSceneBuilder.SceneName, Application.Of(first).SwitchRequest);
 
         var side = trip.Next(first)!;

@@ -414,11 +414,13 @@ internal sealed class AutopilotPlanner
     }
 
     /// <summary>The chest counts as open once its shine, seen on, has gone out, or once the knight has stood
-    /// at its open trigger for a moment (a chest without a shine).</summary>
+    /// at its open trigger for a moment (a chest without a shine), or when the level's kept world says so.</summary>
     private void WatchChest()
     {
         var chest = _map.Chest;
         if (ChestOpened || !chest.IsAlive()) return;
+        // Opened in an earlier run, it stands open without a touch.
+        if (_map.IsChestOpened) ChestOpened = true;
         var shine = chest.ShineParticles;
         if (shine.IsAlive())
         {

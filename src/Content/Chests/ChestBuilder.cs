@@ -19,6 +19,9 @@ public static class ChestBuilder
     /// <summary>Seconds into the opening at which the coins burst out.</summary>
     public const float BurstTime = 0.3f;
 
+    /// <summary>The chest's state once its opening has played: the lid stands open.</summary>
+    public const string OpenState = "Open";
+
     /// <summary>Radius of the volume the character walks into to open the chest.</summary>
     public const float TriggerRadius = 1.6f;
 
@@ -107,7 +110,7 @@ public static class ChestBuilder
         var controller = new AnimatorController("Chest").AddTrigger(ChestModel.OpenTrigger);
         var closed = controller.AddState("Closed", closedClip);
         var opening = controller.AddState("Opening", openingClip);
-        var open = controller.AddState("Open", openClip);
+        var open = controller.AddState(OpenState, openClip);
         closed.AddTransition(opening).WhenTrue(ChestModel.OpenTrigger);
         opening.AddTransition(open).WithExitTime(1f);
         // Walking in again replays the opening from the start.

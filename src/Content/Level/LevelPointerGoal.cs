@@ -7,8 +7,8 @@ namespace Deephaul.Content.Level;
 /// <summary>
 /// Chooses where the pointer arrow leads and moves the arrow's target there, level with the arrow: the guard
 /// of the first bridge not raised yet; before it, the level wall while it is closed and its island can be
-/// reached; once every bridge stands, the stone while it stands, then its chest until the knight has been to it.
-/// With nothing left the arrow is hidden.
+/// reached; once every bridge stands, the stone while it stands, then its chest until the knight has been to it
+/// (or it stands open from an earlier run). With nothing left the arrow is hidden.
 /// </summary>
 internal sealed class LevelPointerGoal : Component
 {
@@ -64,6 +64,9 @@ internal sealed class LevelPointerGoal : Component
             at = _map.Guards[next].Transform.Position;
             return;
         }
+        // A stone beaten in an earlier run fell before this one began: no death is announced.
+        if (_map.Stone.IsAlive() && _map.Stone.IsCaught) _stoneDown = true;
+        if (_map.IsChestOpened) _chestReached = true;
         if (_map.Stone.IsAlive() && !_stoneDown)
         {
             Kind = LevelGoalKind.Stone;

@@ -27,7 +27,7 @@ namespace Deephaul.Content.Level;
 /// joined by bridges that rise one after another as the wall guard at each bridge's head takes a delivery; a
 /// level wall that sinks once the knight is high enough in level; the base station and the power-up by the
 /// start; the stone enemy with its chest on the last island. An arrow at the knight's feet points to the next
-/// thing to do.
+/// thing to do. What an earlier run raised, opened and beat in this level stands as that run left it.
 /// </summary>
 public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
 {
@@ -133,11 +133,12 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         var map = scene.CreateObject("Level Map").AddComponent<LevelMap>();
         var blockers = new List<BoxCollider>();
         LevelWallPlace? wallPlace = null;
+        LevelWallOpener? opener = null;
         if (level.Wall is { } w)
         {
             var (wall, blocker) = LevelSceneWall.Build(scene, m, w, rig.Switcher, hud, rig.Camera, knight);
             blockers.Add(blocker);
-            wall.SceneObject.AddComponent<LevelWallOpener>(o =>
+            opener = wall.SceneObject.AddComponent<LevelWallOpener>(o =>
             {
                 o._wall = wall;
                 o._stats = stats;
@@ -192,6 +193,9 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         var floor = figure.Player.AddComponent<FloorRule>(f => f._plan = floorPlan);
         int[] areaIslands = [.. level.Areas.Select(a => Index(islands, a.Island, "area " + a.Id))];
         IslandCrowd.Build(scene, floorPlan, areas, areaIslands, floor);
+        // After everything it puts back as an earlier run left it, so that it starts after them.
+        var world = WorldMemory.Build(scene, level.Id, guards, character.Hold, stone, chest);
+        if (opener is not null) opener._memory = world;
 
         map._layout = new LevelLayout
         {
@@ -211,6 +215,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
             PowerupPickup = pickup.Root,
             Stone = stone,
             Chest = chest,
+            World = world,
         };
         Pointer(scene, map, knight);
 
@@ -220,10 +225,13 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         foreach (var island in level.Islands) Effects.Bubbles(scene, island.Centre, island.Radius * 0.8f, island.Radius * 2f);
         OccluderFade.Build(scene, rig.Camera, knight);
         // The title in a window, and Escape in play pausing rather than quitting.
-        var menu = GameMenuBuilder.Build(scene, context, startPlaying: context.Autoplay || context.OpensInPlay);
+        var upgradeList = _upgrades ?? _upgradesContent.Get(context);
+        // A new game clears every level's world and record and every upgrade bought, with the stats.
+        var menu = GameMenuBuilder.Build(scene, context, startPlaying: context.Autoplay || context.OpensInPlay,
+            new ProgressReset(list.Entries.Select(e => e.Id), upgradeList.Select(u => u.Id)));
         var upgrades = figure.Player.AddComponent<KnightUpgrades>(u =>
         {
-            u._upgrades = _upgrades ?? _upgradesContent.Get(context);
+            u._upgrades = upgradeList;
             u._stats = stats;
             u._hold = character.Hold;
             u._locomotion = character.Animation._animator.Controller?.FindState(KnightAnimation.Locomotion);

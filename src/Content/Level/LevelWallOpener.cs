@@ -1,12 +1,14 @@
 using System.Numerics;
+using Deephaul.Content.Progress;
 using Deephaul.Engine;
 
 namespace Deephaul.Content.Level;
 
 /// <summary>
 /// Opens the level wall once, when the knight's level reaches <see cref="_opensAtLevel"/> in play, with the
-/// camera turned to the wall first. A stored level that is already that high opened it in an earlier run: the
-/// wall then stands open from the first frame, sunk, with no shot of it sinking.
+/// camera turned to the wall first. A stored level that is already that high, or the level's world kept open,
+/// opened it in an earlier run: the wall then stands open from the first frame, sunk, with no shot of it
+/// sinking. Either way the level's world memory is told.
 /// </summary>
 internal sealed class LevelWallOpener : Component
 {
@@ -24,6 +26,9 @@ internal sealed class LevelWallOpener : Component
     internal Transform _slab = null!;
     internal float _sinkDepth;
 
+    /// <summary>The level's kept world, which remembers the wall open; none in a scene that keeps no world.</summary>
+    internal WorldMemory? _memory;
+
     [RuntimeState] private bool _opened;
 
     /// <summary>Whether the wall has been opened.</summary>
@@ -31,10 +36,12 @@ internal sealed class LevelWallOpener : Component
 
     protected override void Start()
     {
-        // The stats were read from the store when they woke, before any frame.
-        if (_stats.Stats is not { } stats || stats.Level < _opensAtLevel) return;
+        // The stats and the world were read from the store when they woke, before any frame.
+        bool kept = _memory.IsAlive() && _memory.WallOpen;
+        if (!kept && (_stats.Stats is not { } stats || stats.Level < _opensAtLevel)) return;
         _opened = true;
         StandOpen();
+        _memory?.WallOpened();
     }
 
     protected override void Update()
@@ -43,6 +50,7 @@ internal sealed class LevelWallOpener : Component
         _opened = true;
         _framing.AimAtWall(_wall.Transform.Position, _way);
         _wall.OpenWall();
+        _memory?.WallOpened();
     }
 
     /// <summary>The wall as its opening leaves it: way clear, panel gone, slab sunk by the opening's depth.</summary>

@@ -9,9 +9,10 @@ using Deephaul.Engine.UI;
 namespace Deephaul.Content.Menu;
 
 /// <summary>
-/// The game's menus over the level: the title (Play, Extras, Settings, Quit), the pause menu that Escape or the
+/// The game's menus over the level: the title (Continue when there is progress, New game, Extras, Settings,
+/// Quit; a new game over progress asks first), the pause menu that Escape or the
 /// gamepad's Start opens in play (Resume, Settings, Leave to menu), the settings (haptics, effects and music
-/// volume, full screen, the accessibility screen, the controls, reset progress behind a confirmation), the
+/// volume, full screen, the accessibility screen, the controls), the
 /// accessibility screen (reduce flashing, camera shake, text size) and the controls help, which shows by
 /// itself on the first start and on F1, H or the gamepad's Back. While any of them is open the game is paused
 /// and the pointer shows. The settings are read from the data folder when the scene wakes, applied at once,
@@ -28,7 +29,7 @@ public sealed class GameMenu : Component
     internal UIFocusGroup _title = null!;
     internal UIFocusGroup _pause = null!;
     internal UIFocusGroup _settings = null!;
-    internal UIFocusGroup _confirm = null!;
+    internal NewGameScreen _newGame = null!;
     internal UIFocusGroup _help = null!;
     internal UIFocusGroup _extras = null!;
     internal UIFocusGroup? _levels;
@@ -42,8 +43,6 @@ public sealed class GameMenu : Component
     internal UIChoice _textSizeChoice = null!;
     internal UIFocusGroup? _shop;
 
-    /// <summary>Keys a reset of progress puts back to 0 beside the stats, added by what keeps them (the shop).</summary>
-    internal List<string> _progressKeys = new();
     internal string? _dataFolder;
     internal bool _showTitle;
     internal bool _windowed;
@@ -167,9 +166,13 @@ public sealed class GameMenu : Component
         Changed();
     }
 
-    /// <summary>From the pause menu back to the title, over the level as it stands: Play goes on from here.</summary>
+    /// <summary>Whether the title was opened over a run in play (Leave to menu) rather than at the start.</summary>
+    internal bool LeftPlay { get; private set; }
+
+    /// <summary>From the pause menu back to the title, over the level as it stands: Continue goes on from here.</summary>
     internal void LeaveToTitle()
     {
+        LeftPlay = true;
         Show(Screen, false);
         _screens.Clear();
         _screens.Add(MenuScreen.Title);
@@ -182,6 +185,8 @@ public sealed class GameMenu : Component
         if (group is null) return;
         if (visible && screen == MenuScreen.Settings) ShowSettings();
         if (visible && screen == MenuScreen.Accessibility) ShowAccessibility();
+        if (visible && screen == MenuScreen.Title) _newGame.ShowTitle();
+        if (visible && screen == MenuScreen.ConfirmNewGame) _newGame.ShowConfirm();
         group.SceneObject.SetActive(visible);
     }
 
@@ -190,7 +195,7 @@ public sealed class GameMenu : Component
         MenuScreen.Title => _title,
         MenuScreen.Pause => _pause,
         MenuScreen.Settings => _settings,
-        MenuScreen.ConfirmReset => _confirm,
+        MenuScreen.ConfirmNewGame => _newGame.Confirm,
         MenuScreen.Help => _help,
         MenuScreen.Accessibility => _accessibility,
         MenuScreen.Extras => _extras,
@@ -289,13 +294,6 @@ public sealed class GameMenu : Component
     internal void DismissHelp()
     {
         if (!_current.ControlsSeen) Change(_current with { ControlsSeen = true });
-        Back();
-    }
-
-    internal void ResetProgress()
-    {
-        ProgressReset.Clear(Scene.Store, _progressKeys, LevelRoute.Of(Scene));
-        Application.Of(Scene).Restart();
         Back();
     }
 }

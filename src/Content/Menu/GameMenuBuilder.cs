@@ -15,15 +15,14 @@ public static class GameMenuBuilder
     /// <summary>The menu's canvas draws over the HUD's.</summary>
     public const int CanvasSortOrder = 100;
 
-    internal const string ResetQuestion = "Reset all progress? This cannot be undone.";
-
     /// <summary>
     /// Builds the menus into <paramref name="scene"/>, on a canvas of their own over the HUD. With a window
     /// (<paramref name="context"/> not headless) the game starts at the title, the level standing behind it,
     /// and shows the controls on the first start; headless runs and tests start playing at once, and so does
-    /// a run that plays itself (<paramref name="startPlaying"/>). The pause menu is there either way.
+    /// a run that plays itself (<paramref name="startPlaying"/>). The pause menu is there either way. A new game
+    /// clears what <paramref name="progress"/> names (by default the stats alone).
     /// </summary>
-    public static GameMenu Build(Scene scene, SceneContext context, bool startPlaying = false)
+    public static GameMenu Build(Scene scene, SceneContext context, bool startPlaying = false, ProgressReset? progress = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(context);
@@ -40,18 +39,17 @@ public static class GameMenuBuilder
             m._windowed = !context.IsHeadless;
             m._showTitle = !context.IsHeadless && !startPlaying;
         });
-        BuildTitle(scene, root, menu);
+        BuildTitle(scene, root, menu, progress ?? ProgressReset.StatsOnly);
         BuildPause(scene, root, menu);
         BuildSettings(scene, root, menu);
         BuildAccessibility(scene, root, menu);
-        BuildConfirm(scene, root, menu);
         BuildHelp(scene, root, menu);
         menu._levels = LevelSelectBuilder.Build(scene, root, menu);
         menu._extras = ExtrasScreen.Build(scene, root, menu, context.Extras);
         return menu;
     }
 
-    private static void BuildTitle(Scene scene, UIRect root, GameMenu menu)
+    private static void BuildTitle(Scene scene, UIRect root, GameMenu menu, ProgressReset progress)
     {
         var top = new Vector2(0.5f, 1f);
         var (panel, group) = Panel(scene, root, "Title", new Vector2(1280f, 720f), "");
@@ -59,30 +57,23 @@ public static class GameMenuBuilder
         image.Color = Color.Clear;
         image.OutlineColor = Color.Clear;
         image.ShadowSoftness = 0f;
-        var name = Text(Element(scene, "Game Name", panel, top, top, top, new Vector2(0f, -62f), new Vector2(900f, 120f)),
+        var name = Text(Element(scene, "Game Name", panel, top, top, top, new Vector2(0f, -30f), new Vector2(900f, 120f)),
             "DEEPHAUL", 108f, bold: true, TextAlignment.MiddleCenter);
         name.FollowsTextSize = false; // the game's name is artwork, already large
         name.OutlineWidth = 6f;
         name.ShadowOffset = new Vector2(0f, -6f);
         // Wrapped: one line at the normal text size, two at the largest.
         Paragraph(scene, panel, "Tagline", "Catch the monsters of the sunken kingdom, haul them to the wall guards, raise the bridges.",
-            156f, new Vector2(1200f, 80f), 24f, color: P.Experience);
-        var play = Button(scene, panel, group, "Play", 0f);
+            186f, new Vector2(1200f, 80f), 24f, color: P.Experience);
+        // The items stand in a column in the order they are made; the new game's screen stacks them as the title opens.
+        menu._newGame = NewGameScreen.Build(scene, root, panel, group, menu, progress);
         var levels = LevelSelectBuilder.Wanted(scene) ? Button(scene, panel, group, "Levels", 0f) : null;
         var extras = Button(scene, panel, group, "Extras", 0f);
         var settings = Button(scene, panel, group, "Settings", 0f);
         var quit = Button(scene, panel, group, "Quit", 0f);
-        // One column under the tagline, as high and close as it goes: the hint under it stays clear of the HUD's hold.
-        float y = 80f;
-        foreach (var item in new[] { play, levels, extras, settings, quit })
-        {
-            if (item is null) continue;
-            item.UIRect.AnchoredPosition = new Vector2(0f, y);
-            y -= 65f;
-        }
-        Paragraph(scene, panel, "Hint", "W/S or arrows to choose · Enter to select · F1 for the controls", y + 19f, new Vector2(900f, 30f), 20f);
+        var hint = Paragraph(scene, panel, "Hint", "W/S or arrows to choose · Enter to select · F1 for the controls", 0f, new Vector2(900f, 30f), 20f);
+        menu._newGame.Hint = hint.SceneObject.GetComponent<UIRect>();
         levels?.Clicked.Add(() => menu.Open(MenuScreen.Levels));
-        play.Clicked.Add(() => menu.CloseAll());
         extras.Clicked.Add(() => menu.Open(MenuScreen.Extras));
         settings.Clicked.Add(() => menu.Open(MenuScreen.Settings));
         quit.Clicked.Add(() => Application.Of(scene).Quit());
@@ -105,22 +96,20 @@ public static class GameMenuBuilder
 
     private static void BuildSettings(Scene scene, UIRect root, GameMenu menu)
     {
-        var (panel, group) = Panel(scene, root, "Settings", new Vector2(680f, 660f), "Settings");
-        menu._hapticsToggle = Toggle(scene, panel, group, "Haptics", 222f);
-        menu._effectsSlider = Slider(scene, panel, group, "Effects volume", 160f);
-        menu._musicSlider = Slider(scene, panel, group, "Music volume", 98f);
-        menu._fullscreenToggle = Toggle(scene, panel, group, "Full screen", 36f);
-        var accessibility = Button(scene, panel, group, "Accessibility", -34f, RowWidth);
-        var controls = Button(scene, panel, group, "Controls", -100f, RowWidth);
-        var reset = Button(scene, panel, group, "Reset progress", -166f, RowWidth, labelColor: P.Warning);
-        var back = Button(scene, panel, group, "Back", -256f);
+        var (panel, group) = Panel(scene, root, "Settings", new Vector2(680f, 594f), "Settings");
+        menu._hapticsToggle = Toggle(scene, panel, group, "Haptics", 189f);
+        menu._effectsSlider = Slider(scene, panel, group, "Effects volume", 127f);
+        menu._musicSlider = Slider(scene, panel, group, "Music volume", 65f);
+        menu._fullscreenToggle = Toggle(scene, panel, group, "Full screen", 3f);
+        var accessibility = Button(scene, panel, group, "Accessibility", -67f, RowWidth);
+        var controls = Button(scene, panel, group, "Controls", -133f, RowWidth);
+        var back = Button(scene, panel, group, "Back", -223f);
         menu._hapticsToggle.ValueChanged.Add(menu.SetHaptics);
         menu._effectsSlider.ValueChanged.Add(menu.SetEffectsVolume);
         menu._musicSlider.ValueChanged.Add(menu.SetMusicVolume);
         menu._fullscreenToggle.ValueChanged.Add(menu.SetFullscreen);
         accessibility.Clicked.Add(() => menu.Open(MenuScreen.Accessibility));
         controls.Clicked.Add(() => menu.Open(MenuScreen.Help));
-        reset.Clicked.Add(() => menu.Open(MenuScreen.ConfirmReset));
         back.Clicked.Add(menu.Back);
         group.Cancelled.Add(menu.Back);
         menu._settings = group;
@@ -139,20 +128,6 @@ public static class GameMenuBuilder
         back.Clicked.Add(menu.Back);
         group.Cancelled.Add(menu.Back);
         menu._accessibility = group;
-    }
-
-    private static void BuildConfirm(Scene scene, UIRect root, GameMenu menu)
-    {
-        var (panel, group) = Panel(scene, root, "Confirm Reset", new Vector2(620f, 280f), "Reset progress", 34f);
-        Paragraph(scene, panel, "Question", ResetQuestion, 20f, new Vector2(540f, 70f), 26f);
-        var yes = Button(scene, panel, group, "Yes", -70f, 220f, x: -125f, labelColor: P.Warning);
-        var no = Button(scene, panel, group, "No", -70f, 220f, x: 125f);
-        group.Horizontal = true;
-        group.DefaultItem = no;
-        yes.Clicked.Add(menu.ResetProgress);
-        no.Clicked.Add(menu.Back);
-        group.Cancelled.Add(menu.Back);
-        menu._confirm = group;
     }
 
     private static void BuildHelp(Scene scene, UIRect root, GameMenu menu)

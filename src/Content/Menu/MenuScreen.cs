@@ -8,7 +8,7 @@ public enum MenuScreen
     Title,
     Pause,
     Settings,
-    ConfirmReset,
+    ConfirmNewGame,
     Help,
     Accessibility,
     Extras,

@@ -43,6 +43,7 @@ internal sealed class RunTally : Component
     [RuntimeState] private int _soft;
     [RuntimeState] private long _chestPaid;
     [RuntimeState] private bool[] _raised = [];
+    [RuntimeState] private bool _walkwaysSeen;
     [RuntimeState] private bool _flinching;
     [RuntimeState] private Action<FishModel>? _onCaught;
     [RuntimeState] private double _secondsOffIsland;
@@ -84,9 +85,11 @@ internal sealed class RunTally : Component
         for (int i = 0; i < _walkways.Length; i++)
         {
             bool on = _walkways[i].IsAlive() && _walkways[i].Enabled;
-            if (on && !_raised[i]) _report!.Count(BridgesRaised);
+            if (on && !_raised[i] && _walkwaysSeen) _report!.Count(BridgesRaised);
             _raised[i] = on;
         }
+        // Bridges standing as play begins were raised in an earlier run (the level keeps its world), not in this one.
+        _walkwaysSeen = true;
         // Blending in counts as entering: the flinch is under way from its first frame.
         bool flinching = _knightAnimator.IsAlive()
             && (_knightAnimator.GetCurrentStateInfo().NameHash == FlinchHash || _knightAnimator.GetNextStateInfo().NameHash == FlinchHash);

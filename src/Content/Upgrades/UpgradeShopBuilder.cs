@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deephaul.Content.Menu;
-using Deephaul.Content.Progress;
 using Deephaul.Engine;
 using Deephaul.Engine.UI;
 using static Deephaul.Content.Hud.HudElements;
@@ -61,7 +60,6 @@ internal static class UpgradeShopBuilder
         leave.Clicked.Add(shop.Leave);
         group.Cancelled.Add(shop.Leave);
         menu._shop = group;
-        foreach (var upgrade in upgrades.Upgrades) menu._progressKeys.Add(ProgressKeys.Upgrade(upgrade.Id));
         station.SceneObject.AddComponent<ShopDoor>(d => d._menu = menu);
         return shop;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Assets.Scripts.Controllers;
+using Deephaul.Content.Progress;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
 
@@ -48,4 +49,7 @@ public sealed record LevelLayout
     public required EnemyStoneModel? Stone { get; init; }
 
     public required ChestModel? Chest { get; init; }
+
+    /// <summary>The level's world kept in the store (bridges, wall, stone, chest); none where nothing is kept.</summary>
+    public WorldMemory? World { get; init; }
 }

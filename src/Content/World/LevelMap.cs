@@ -1,5 +1,6 @@
 using System.Numerics;
 using Assets.Scripts.Controllers;
+using Deephaul.Content.Progress;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
 using static Deephaul.Content.World.GroundPlane;
@@ -64,6 +65,12 @@ public sealed class LevelMap : Component
     public EnemyStoneModel? Stone => _layout.Stone;
 
     public ChestModel? Chest => _layout.Chest;
+
+    /// <summary>The level's world kept in the store; none where nothing is kept.</summary>
+    public WorldMemory? World => _layout.World;
+
+    /// <summary>Whether the stone's chest has been opened, in this run or (with a kept world) before.</summary>
+    public bool IsChestOpened => _layout.World is { } world && world.ChestOpened;
 
     /// <summary>Whether bridge <paramref name="bridge"/> has been raised (its walkway is on).</summary>
     public bool IsBridgeRaised(int bridge)

@@ -25,7 +25,7 @@ public class GameMenuTests
     }
 
     [Fact]
-    public void Title_HoldsTheLevelStillBehindIt_UntilPlay()
+    public void Title_HoldsTheLevelStillBehindIt_UntilANewGameStarts()
     {
         using var run = new MenuRig(settingsJson: Seen);
         run.Harness.Step(2);
@@ -38,7 +38,7 @@ public class GameMenuTests
         Assert.Equal(before, Positions(run.Scene));
         Assert.True(Application.Of(run.Scene).CursorVisible);
 
-        run.Click(run.Button("Play"));
+        run.Click(run.Button("New game")); // nothing stored yet: it simply starts
         Assert.Equal(MenuScreen.None, run.Menu.Screen);
         run.Harness.RunFor(1.0);
         Assert.False(run.Scene.Time.IsFramePaused);
@@ -57,7 +57,7 @@ public class GameMenuTests
         Assert.Equal(MenuScreen.Title, run.Menu.Screen);
         Assert.All(signs, sign => Assert.Equal(0f, sign.Alpha));
 
-        run.Click(run.Button("Play"));
+        run.Click(run.Button("New game"));
         run.Harness.Step(2);
         Assert.Contains(signs, sign => sign.Alpha > 0f); // the base station's, by the start
 
@@ -223,41 +223,6 @@ public class GameMenuTests
         Assert.Equal(MenuScreen.Help, run.Menu.Screen); // the defaults: the controls were not seen
         var aside = Assert.Single(Directory.GetFiles(run.DataFolder, SettingsFile.FileName + ".damaged-*"));
         Assert.Equal("""{"haptics": "yes please"}""", File.ReadAllText(aside));
-    }
-
-    [Fact]
-    public void ResetProgress_ClearsTheStoredStats_OnlyAfterYes_AndStartsTheLevelAgain()
-    {
-        var store = new MemoryKeyValueStore();
-        foreach (var (key, value) in new[] { ("LEVEL_KEY", 3), ("EXP_KEY", 12), ("SOFT_KEY", 250), ("HARD_KEY", 4), ("firstLoginKey", 1) })
-            store.SetInt(key, value);
-        using var run = new MenuRig(settingsJson: Seen, store: store);
-        run.Harness.Step(2);
-        run.Click(run.Button("Settings"));
-        run.Click(run.Button("Reset progress"));
-        Assert.Equal(MenuScreen.ConfirmReset, run.Menu.Screen);
-        Assert.Equal("No", run.Menu._confirm.Focused!.Name); // the safe answer is the one under Enter
-        run.Tap(Key.Enter);
-        Assert.Equal(MenuScreen.Settings, run.Menu.Screen);
-        Assert.Equal(3, store.GetInt("LEVEL_KEY"));
-        run.Click(run.Button("Reset progress"));
-        run.Tap(Key.Escape);
-        Assert.Equal(250, store.GetInt("SOFT_KEY"));
-        Assert.False(Application.Of(run.Scene).IsRestartRequested);
-
-        run.Click(run.Button("Reset progress"));
-        run.Tap(Key.LeftArrow);
-        run.Tap(Key.Enter);
-
-        Assert.True(Application.Of(run.Scene).IsRestartRequested);
-        Assert.Equal((1, 0, 0, 0), (store.GetInt("LEVEL_KEY"), store.GetInt("EXP_KEY"), store.GetInt("SOFT_KEY"), store.GetInt("HARD_KEY")));
-        Assert.Equal(1, store.GetInt("firstLoginKey"));
-        Assert.True(store.Saved.ContainsKey("LEVEL_KEY"), "the reset was flushed");
-        // The level built again on the same store starts from level 1.
-        using var again = new MenuRig(dataFolder: run.DataFolder, store: store);
-        again.Harness.Step();
-        var stats = again.Scene.FindFirstComponent<StatsManager>()!.Stats;
-        Assert.Equal((1, 0, 0), (stats.Level, stats.Exp, stats.Soft));
     }
 
     [Fact]

@@ -95,13 +95,12 @@ public sealed class LevelSelectTests
         Assert.Equal(shown, LevelSelect.Clock(milliseconds));
 
     [Fact]
-    public void ResettingProgress_ClearsEveryLevelOfTheList_AndGoesBackToTheFirst()
+    public void ANewGame_ClearsEveryLevelOfTheList_AndGoesBackToTheFirst()
     {
         string[] kept = [.. ProgressKeys.For("reef").All, .. ProgressKeys.For("trench").All];
         using var run = Rig([(ProgressKeys.CurrentLevel, 1), ("firstLoginKey", 1), .. kept.Select(k => (k, 1))]);
 
-        run.Click(run.Button("Settings"));
-        run.Click(run.Button("Reset progress"));
+        run.Click(run.Button("New game"));
         run.Click(run.Button("Yes"));
 
         Assert.True(Application.Of(run.Scene).IsRestartRequested);

@@ -186,13 +186,13 @@ public sealed class UpgradeShopTests
     }
 
     [Fact]
-    public void ResettingProgress_TakesTheBoughtTiersBackWithTheCoins()
+    public void ANewGame_TakesTheBoughtTiersBackWithTheCoins()
     {
         var shop = new Shop(soft: 250);
         Assert.True(shop.WalkOn());
         Assert.True(shop.Screen.Choose(0));
 
-        shop.Menu.ResetProgress();
+        shop.Menu._newGame.StartOver();
 
         Assert.Equal(0, shop.Run.Store.GetInt(ProgressKeys.Upgrade("hold"), -1));
         Assert.Equal(0, shop.Run.Store.GetInt("SOFT_KEY", -1));
