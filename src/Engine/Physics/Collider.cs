@@ -29,8 +29,6 @@ public abstract class Collider : Component
     [NonSerialized] private Vector3 _builtRelativePosition;
     [NonSerialized] private Quaternion _builtRelativeRotation;
     [NonSerialized] private Jitter2.Dynamics.RigidBody? _staticBody;
-    [NonSerialized] private Vector3 _staticPosition;
-    [NonSerialized] private Quaternion _staticRotation;
     private readonly List<ColliderShape> _shapes = new(1);
     private readonly List<ShapePart> _parts = new(1);
     // Switching a collider off and on (a monster placed again) would build the same parts and shapes anew:
@@ -198,9 +196,8 @@ public abstract class Collider : Component
         {
             if (_staticBody is not null)
             {
-                // Each setter moves the body in the broad phase: a monster's volume that only slid or only
-                // turned is moved once.
-                PlaceStaticBody(t.Position, t.Rotation, whole: false);
+                _staticBody.Position = JitterMath.ToJ(t.Position);
+                _staticBody.Orientation = JitterMath.ToJ(t.Rotation);
             }
         }
         else if (Owner.Transform != t)
@@ -235,17 +232,6 @@ public abstract class Collider : Component
         _builtScale = Transform.LossyScale;
         _builtRelativePosition = relativePosition;
         _builtRelativeRotation = relativeRotation;
-    }
-
-    /// <summary>Puts the static body at <paramref name="position"/> and <paramref name="rotation"/>; unless
-    /// <paramref name="whole"/>, a part that is bit for bit what it was last given is left alone.</summary>
-    internal void PlaceStaticBody(Vector3 position, Quaternion rotation, bool whole)
-    {
-        var body = _staticBody!;
-        if (whole || !JitterMath.SameBits(position, _staticPosition)) body.Position = JitterMath.ToJ(position);
-        if (whole || !JitterMath.SameBits(rotation, _staticRotation)) body.Orientation = JitterMath.ToJ(rotation);
-        _staticPosition = position;
-        _staticRotation = rotation;
     }
 
     internal Jitter2.Dynamics.RigidBody GetOrCreateStaticBody(Jitter2.World jitter)

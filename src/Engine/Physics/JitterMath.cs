@@ -19,14 +19,5 @@ internal static class JitterMath
 
     public static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
 
-    /// <summary>True when every component has the same bits (so -0 and 0 differ, and a NaN matches itself).</summary>
-    public static bool SameBits(Vector3 a, Vector3 b) =>
-        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
-
-    public static bool SameBits(Quaternion a, Quaternion b) =>
-        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
-
-    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
-
     public static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
 }

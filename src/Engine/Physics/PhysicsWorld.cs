@@ -26,7 +26,6 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private readonly LayerMatrix _layers = new();
     private readonly OverlapTracker _overlaps = new();
     private bool _ownersChanged;
-    private int _tick;
     private int _builtLayerVersion;
 
     private PhysicsWorld(Scene scene)
@@ -186,14 +185,11 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
             _ownersChanged = false;
             for (int i = 0; i < _colliders.Count; i++) ResolveOwner(_colliders[i]);
         }
-        // Each body's colliders are gathered on the way, so that building a body looks only at its own.
-        _tick++;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             // A body's own object cannot be moved out from under it; anything else may have been re-parented.
             if (c.CheckForChanges() && c.Owner?.Transform != c.Transform) ResolveOwner(c);
-            c.Owner?.CollidersOf(_tick).Add(c);
             if (!c.IsDirty)
             {
                 if (c.Moved && c.Owner is { } owner) owner.ShapesMoved = true;
@@ -205,10 +201,9 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            var owned = rb.CollidersOf(_tick);
             // A turning child (the knight's model holder) moves its shapes every frame: they are moved, not built anew.
-            if (rb.ShapesChanged || (rb.ShapesMoved && !CanMoveShapes(rb, owned))) BuildBody(rb, owned, rebuild: true);
-            else if (rb.ShapesMoved) BuildBody(rb, owned, rebuild: false);
+            if (rb.ShapesChanged || (rb.ShapesMoved && !CanMoveShapes(rb))) BuildBody(rb, rebuild: true);
+            else if (rb.ShapesMoved) BuildBody(rb, rebuild: false);
             rb.BeforeStep(dt);
         }
     }
@@ -228,7 +223,8 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         collider.DetachShapes();
         var body = collider.GetOrCreateStaticBody(Jitter);
         var t = collider.Transform;
-        collider.PlaceStaticBody(t.Position, t.Rotation, whole: true);
+        body.Position = JitterMath.ToJ(t.Position);
+        body.Orientation = JitterMath.ToJ(t.Rotation);
         CollectParts(collider, onRigidBody: false);
         for (int i = 0; i < collider.Parts.Count; i++)
         {
@@ -241,11 +237,12 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     }
 
     /// <summary>True when every collider of the body still has the shapes of its last build on the body.</summary>
-    private static bool CanMoveShapes(RigidBody rb, List<Collider> owned)
+    private bool CanMoveShapes(RigidBody rb)
     {
-        for (int i = 0; i < owned.Count; i++)
+        for (int i = 0; i < _colliders.Count; i++)
         {
-            var c = owned[i];
+            var c = _colliders[i];
+            if (c.Owner != rb) continue;
             if (c.IsDirty || c.Shapes.Count != c.Parts.Count) return false;
             for (int s = 0; s < c.Shapes.Count; s++)
             {
@@ -258,7 +255,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     /// <summary>Places every shape of a rigid body in the body's frame, centred on their common centre of
     /// mass, with the body's mass spread over them: built anew (<paramref name="rebuild"/>), or the shapes
     /// it has moved where their colliders now sit.</summary>
-    private void BuildBody(RigidBody rb, List<Collider> owned, bool rebuild)
+    private void BuildBody(RigidBody rb, bool rebuild)
     {
         rb.ShapesChanged = false;
         rb.ShapesMoved = false;
@@ -266,9 +263,10 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         _placed.Clear();
         Vector3 weighted = Vector3.Zero;
         float total = 0f;
-        for (int i = 0; i < owned.Count; i++)
+        for (int i = 0; i < _colliders.Count; i++)
         {
-            var c = owned[i];
+            var c = _colliders[i];
+            if (c.Owner != rb) continue;
             c.RelativePose(rb.Transform, out var position, out var rotation);
             if (rebuild)
             {

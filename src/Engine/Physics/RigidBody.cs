@@ -43,8 +43,6 @@ public sealed class RigidBody : Component
     [NonSerialized] private JVector _syncedPosition;
     [NonSerialized] private JQuaternion _syncedOrientation;
     [NonSerialized] private (float Linear, float Angular) _appliedDamping = (-1f, -1f);
-    [NonSerialized] private List<Collider>? _colliders;
-    [NonSerialized] private int _collidersTick = -1;
 
     /// <summary>Mass in kilograms; must be positive.</summary>
     public float Mass
@@ -181,19 +179,6 @@ public sealed class RigidBody : Component
     /// <summary>Set when a collider of this body only moved within it; the world moves its shapes before the next step.</summary>
     [RuntimeState]
     internal bool ShapesMoved { get; set; }
-
-    /// <summary>The colliders the world found on this body in physics tick <paramref name="tick"/>, in the
-    /// world's order; emptied first when they were gathered in an earlier tick.</summary>
-    internal List<Collider> CollidersOf(int tick)
-    {
-        _colliders ??= new List<Collider>();
-        if (_collidersTick != tick)
-        {
-            _collidersTick = tick;
-            _colliders.Clear();
-        }
-        return _colliders;
-    }
 
     /// <summary>Called when the world's gravity changed: the next step must already use the new one.</summary>
     internal void GravityChanged() => _gravityStale = true;
