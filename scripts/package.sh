@@ -145,7 +145,7 @@ check_archive() {
     local dir=$tmp/Deephaul-$version-linux-x64 home=$tmp/home empty=$tmp/empty-path
     mkdir -p "$home" "$empty"
     local f
-    for f in Deephaul libraylib.so content/level.json README.txt deephaul.desktop deephaul.png install-desktop-entry.sh \
+    for f in Deephaul libraylib.so content/levels.json content/levels/reef/level.json README.txt deephaul.desktop deephaul.png install-desktop-entry.sh \
         licenses/Raylib-cs.txt licenses/raylib.txt licenses/Jitter2.txt licenses/dotnet-runtime.txt; do
         [[ -e $dir/$f ]] || { echo "check: the archive has no $f"; return 1; }
     done

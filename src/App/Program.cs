@@ -141,10 +141,14 @@ public static class Program
         if (!options.Headless) RaylibLog.Install(diagnostics);
 
         int seed = options.Seed ?? Random.Shared.Next();
+        // Progress is written as it changes, and once more at a clean exit. Without a data folder it stays in
+        // memory. The store is there before the scene is built: what the scene holds (which level) is read from it.
+        IKeyValueStore store = dataFolder is null ? new MemoryKeyValueStore() : new JsonFileStore(dataFolder, diagnostics);
         var context = new SceneContext(seed, dataFolder, options.Headless)
         {
             ContentFolder = options.Content,
             Autoplay = options.Autoplay,
+            Store = store,
         };
         // Bad designer data stops the game here, in one line, before a window opens.
         if (builder is ISceneContentCheck check && check.CheckContent(context) is { } badContent)
@@ -169,7 +173,7 @@ public static class Program
             stderr.WriteLine($"deephaul: {cannotAutoplay}");
             return BadUsage;
         }
-        Prepare(scene, diagnostics, dataFolder);
+        Prepare(scene, diagnostics, dataFolder, store);
         using var journal = StoreJournal.FromEnvironment(scene.Store!, scene.Diagnostics);
         signals?.Attach(() => Application.Of(scene).Close());
         scene.Diagnostics.Report($"scene {builder.Name}, seed {seed}, data folder {dataFolder ?? "none"}");
@@ -180,9 +184,9 @@ public static class Program
             ended.Store!.Flush();
             // Its components let go of the class-wide events, or they would go on hearing the new scene's.
             ended.DestroyAll();
-            scene = builder.Build(context);
+            scene = builder.Build(Application.Of(ended).IsRestartIntoPlayRequested ? context with { OpensInPlay = true } : context);
             Deephaul.Content.Debug.DebugOverlay.AddTo(scene);
-            Prepare(scene, diagnostics, dataFolder, ended.Store);
+            Prepare(scene, diagnostics, dataFolder, ended.Store!);
             InputSystem.Of(scene).Source = InputSystem.Of(ended).Source;
             if (options.Autoplay) Autoplay.Carry(ended, scene);
             scene.Diagnostics.Report($"scene {builder.Name} started again");
@@ -226,16 +230,15 @@ public static class Program
     }
 
     /// <summary>What every scene the app plays is given: the failure mode and outputs of a shipped game,
-    /// the store (the one made here for the first scene, the same one after a restart), the data folder.</summary>
-    private static void Prepare(Scene scene, DiagnosticLog diagnostics, string? dataFolder, IKeyValueStore? store = null)
+    /// the store (made before the first scene was built, the same one after a restart), the data folder.</summary>
+    private static void Prepare(Scene scene, DiagnosticLog diagnostics, string? dataFolder, IKeyValueStore store)
     {
         scene.FailureMode = CallbackFailureMode.Report;
         scene.Diagnostics.Output = diagnostics.Output;
         scene.Diagnostics.Verbose = diagnostics.Verbose;
         scene.Diagnostics.File = diagnostics.File;
         scene.Log.Output = diagnostics.Output;
-        // Progress is written as it changes, and once more at a clean exit. Without a data folder it stays in memory.
-        scene.Store ??= store ?? (dataFolder is null ? new MemoryKeyValueStore() : new JsonFileStore(dataFolder, scene.Diagnostics));
+        scene.Store ??= store;
         Application.Of(scene).DataFolder = dataFolder;
     }
 
@@ -309,7 +312,7 @@ public static class Program
         {
             return SafeFile.Inspect(folder, out _) == FileKind.Folder
                 ? null
-                : $"--content \"{folder}\" is not a folder; name the folder that holds level.json";
+                : $"--content \"{folder}\" is not a folder; name the folder that holds levels.json or level.json";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

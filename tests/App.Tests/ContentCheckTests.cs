@@ -46,7 +46,7 @@ public sealed class ContentCheckTests : IDisposable
 
     private string CopyOfTheShippedContent()
     {
-        string shipped = LevelFile.ShippedFolder(), copy = _root.File("level");
+        string shipped = LevelList.ShippedContent(), copy = _root.File("content");
         foreach (string file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
         {
             string target = Path.Join(copy, Path.GetRelativePath(shipped, file));
@@ -74,7 +74,7 @@ public sealed class ContentCheckTests : IDisposable
     public void BadContent_StopsTheGameBeforeTheSceneIsBuilt_WithOneLineNamingTheFileFieldAndRule()
     {
         string level = CopyOfTheShippedContent();
-        string area = Path.Join(level, "areas", "kelp-eels.json");
+        string area = Path.Join(level, "levels", "reef", "areas", "kelp-eels.json");
         File.WriteAllText(area, File.ReadAllText(area).Replace("\"health\": 15", "\"health\": 0"));
         var builder = new LevelLikeBuilder();
 
@@ -126,7 +126,7 @@ public sealed class ContentCheckTests : IDisposable
         var (code, stderr) = Run(builder, "--content", missing);
 
         Assert.Equal(2, code);
-        Assert.Equal($"deephaul: --content \"{missing}\" is not a folder; name the folder that holds level.json", stderr.Trim());
+        Assert.Equal($"deephaul: --content \"{missing}\" is not a folder; name the folder that holds levels.json or level.json", stderr.Trim());
         Assert.Null(builder.Asked);
     }
 }

@@ -5,8 +5,8 @@ namespace Deephaul.Content.Data;
 /// <summary>Where a scene's designer data lies: <c>--content DIR</c>, else the content that ships with the game.</summary>
 internal static class ContentFolder
 {
-    /// <summary>The file whose presence marks a content folder.</summary>
-    public const string Marker = "level.json";
+    /// <summary>The file whose presence marks the shipped content folder: the list of its levels.</summary>
+    public const string Marker = "levels.json";
 
     /// <summary>
     /// The content that ships with the game: content/ beside the executable, or, run from a build folder of

@@ -10,6 +10,8 @@ namespace Deephaul.Content.Data;
 internal static class ContentKinds
 {
     // Sane bounds: far above anything a level needs, well below what would stall the start or the frame.
+    /// <summary>As many levels as the level select shows at once, on one screen.</summary>
+    public const int MaxLevels = 6;
     public const int MaxIslands = 16;
     public const int MaxAreas = 64;
     public const int MaxMonstersPerArea = 64;
@@ -33,6 +35,12 @@ internal static class ContentKinds
     public static readonly IReadOnlyList<string> MonsterKinds = ["puffer", "eel", "zombie", "elemental"];
 
     public const string ExperienceField = "LevelsExp";
+
+    /// <summary>The longest title a level may have: it must fit a row of the level select at the largest text size.</summary>
+    public const int MaxTitle = 24;
+
+    /// <summary>Where a listed level's files lie, by its id: levels/&lt;id&gt;/.</summary>
+    public const string LevelsFolder = "levels";
 
     /// <summary>What an upgrade may raise, each by one upgrade at most: the hold's capacity, the knight's
     /// walking and running speed, the damage of its blows.</summary>
@@ -87,6 +95,15 @@ internal static class ContentKinds
         Text("target", $"what it keeps by: \"{KnightTarget}\", or a mover as \"{MoverTargetPrefix}N\" (N its index from 0)"),
         Vector("offset", "where it keeps from its target") with { Max = 20 });
 
+    private static readonly DataTable ListedLevel = new(
+        Id("id", $"its folder, {LevelsFolder}/<id>/, holding its level.json; also its name for its stored progress, so it is kept once players have played it"),
+        Text("title", "its name as players see it (the level select, the results)") with { Min = 1, Max = MaxTitle });
+
+    public static readonly DataFileKind Levels = new("levels", "levels.json", "the list of levels in the order of play, each in a folder of its own laid out as one level",
+        new DataTable(
+            List("levels", 1, MaxLevels, Object("", ListedLevel, "a level"),
+                "the levels in order: the first is open from the start, each one after it once the one before is finished; ids differ")));
+
     private static readonly DataTable UpgradeTier = new(
         Integer("price", 1, 1_000_000, "the soft currency it costs"),
         Integer("value", 1, 100_000,
@@ -98,7 +115,7 @@ internal static class ContentKinds
         Choice("effect", UpgradeEffects, "what it raises; each effect has one upgrade at most"),
         List("tiers", 1, MaxTiers, Object("", UpgradeTier, "a tier"), "its tiers in the order they are bought"));
 
-    public static readonly DataFileKind Level = new("level", "level.json", "the level: its islands in the order of play and all that stands on them",
+    public static readonly DataFileKind Level = new("level", "levels/<id>/level.json", "the level: its islands in the order of play and all that stands on them",
         new DataTable(
             File("experience", "the experience table file"),
             File("tuning", "the tuning file"),
@@ -114,7 +131,7 @@ internal static class ContentKinds
             List("followers", 0, MaxProps, Object("", Follower, "a follower"), "props that keep by the knight or a mover"),
             List("areas", 1, MaxAreas, File("", "an area file"), $"the monster area files, each listed once; a level holds at most {MaxMonsters} monsters")));
 
-    public static readonly DataFileKind Tuning = new("tuning", "tuning.json", "level-wide tuning: the hold, the pools, the coins and the camera",
+    public static readonly DataFileKind Tuning = new("tuning", "levels/<id>/tuning.json", "level-wide tuning: the hold, the pools, the coins and the camera",
         new DataTable(
             Integer("cargoCapacity", 1, 100_000, "weight units the hold takes"),
             Integer("warningSigns", 1, 64, "warning signs in the pool (one over each monster coming for the knight)"),
@@ -130,12 +147,12 @@ internal static class ContentKinds
             Number("cameraRunDistance", 2, 60, "the camera's distance behind the running knight"),
             Number("cameraIdleDistance", 2, 60, "the camera's distance behind the knight standing still")));
 
-    public static readonly DataFileKind Experience = new("experience", "experience.json",
+    public static readonly DataFileKind Experience = new("experience", "levels/<id>/experience.json",
         "the experience table: the experience that completes level 1, 2, …; past its end the last entry repeats",
         new DataTable(
             List(ExperienceField, 1, int.MaxValue, Integer("", 1, int.MaxValue, "experience to complete the level"), "one entry per level")));
 
-    public static readonly DataFileKind Area = new("area", "areas/<id>.json", "one monster area: where it lies, its monsters and the record they are placed with",
+    public static readonly DataFileKind Area = new("area", "levels/<id>/areas/<id>.json", "one monster area: where it lies, its monsters and the record they are placed with",
         new DataTable(
             Id("id", "the area's name, differing from every other area's"),
             Text("island", "the island it lies on"),
@@ -167,5 +184,5 @@ internal static class ContentKinds
             List("upgrades", 1, UpgradeEffects.Count, Object("", Upgrade, "an upgrade"), "the upgrades, in the order the shop lists them")));
 
     /// <summary>Every kind, in the order the README lists them.</summary>
-    public static readonly IReadOnlyList<DataFileKind> All = [Level, Area, Experience, Tuning, Upgrades, Arena, Fps];
+    public static readonly IReadOnlyList<DataFileKind> All = [Levels, Level, Area, Experience, Tuning, Upgrades, Arena, Fps];
 }

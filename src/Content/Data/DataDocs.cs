@@ -41,7 +41,8 @@ internal static class DataDocs
         DataKind.Integer => "whole number" + Range(f),
         DataKind.Number => "number" + Range(f),
         DataKind.Bool => "true or false",
-        DataKind.Text => f.Choices.Count > 0 ? string.Join(" or ", f.Choices.Select(c => $"\"{c}\"")) : "text",
+        DataKind.Text => f.Choices.Count > 0 ? string.Join(" or ", f.Choices.Select(c => $"\"{c}\""))
+            : f.HasMax ? $"text of {DataValue.Number(f.Min)}–{DataValue.Number(f.Max)} characters, on one line" : "text",
         DataKind.Id => $"name: 1–{DataValue.MaxId} letters, digits, '-' or '_'",
         DataKind.File => "a .json file of the folder",
         DataKind.Point => "[x, z]",

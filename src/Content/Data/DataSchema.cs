@@ -75,6 +75,10 @@ internal static class DataSchema
                 foreach (string choice in f.Choices) json.WriteStringValue(choice);
                 json.WriteEndArray();
                 break;
+            case DataKind.Text when f.HasMax:
+                Bounds(json, "minLength", f.Min, "maxLength", f.Max);
+                json.WriteString("pattern", "\\S");
+                break;
             case DataKind.Id:
                 json.WriteString("pattern", $"^[A-Za-z0-9_-]{{1,{DataValue.MaxId}}}$");
                 break;

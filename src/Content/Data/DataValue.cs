@@ -51,6 +51,9 @@ internal readonly struct DataValue
         Want(DataKind.Text);
         string text = AsString();
         if (Field.Choices.Count > 0 && !Field.Choices.Contains(text, StringComparer.Ordinal)) throw Rule($"must be one of {string.Join(", ", Field.Choices)}");
+        // A bounded text is one that players read: it must have something to read, and fit where it is shown.
+        if (Field.HasMax && (text.Length < Field.Min || text.Length > Field.Max || string.IsNullOrWhiteSpace(text) || text.Any(char.IsControl)))
+            throw Rule($"must be {DataValue.Number(Field.Min)} to {DataValue.Number(Field.Max)} characters on one line, not blank");
         return text;
     }
 

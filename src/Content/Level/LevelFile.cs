@@ -15,7 +15,7 @@ namespace Deephaul.Content.Level;
 /// </summary>
 public static class LevelFile
 {
-    public const string LevelFileName = ContentFolder.Marker;
+    public const string LevelFileName = "level.json";
 
     /// <summary>The follower target that means the knight; a mover is named "mover:N" by its index.</summary>
     public const string KnightTarget = ContentKinds.KnightTarget;
@@ -28,18 +28,15 @@ public static class LevelFile
     /// <summary>What a follower may look like: a lantern fish.</summary>
     public static IReadOnlyList<string> FollowerLooks => ContentKinds.FollowerLooks;
 
-    /// <summary>
-    /// The content that ships with the game: content/ beside the executable, or, run from a build folder of
-    /// the repository, the repository's own content/.
-    /// </summary>
-    public static string ShippedFolder() => ContentFolder.Shipped();
+    /// <summary>The folder of the first level that ships with the game (the first of the shipped list).</summary>
+    public static string ShippedFolder() => LevelList.FirstFolder(ContentFolder.Shipped());
 
-    /// <summary>The folder a scene's level is read from: <c>--content DIR</c>, else the shipped one.</summary>
+    /// <summary>The folder a scene's levels are read from: <c>--content DIR</c>, else the shipped one.</summary>
     public static string FolderFor(SceneContext context) => ContentFolder.For(context);
 
-    /// <summary>What is wrong with the level of <paramref name="context"/>, in one line, or null when it loads:
+    /// <summary>What is wrong with the levels of <paramref name="context"/>, in one line, or null when they load:
     /// what a level scene's builder answers when asked before the window opens.</summary>
-    public static string? Problem(SceneContext context) => new CheckedContent<LevelDefinition>(Load, FolderFor).Check(context);
+    public static string? Problem(SceneContext context) => new CheckedContent<LevelList>(LevelList.Load, FolderFor).Check(context);
 
     /// <summary>Reads and checks the level in <paramref name="folder"/>.</summary>
     /// <exception cref="InvalidDataException">A file is missing, unreadable, not JSON, or breaks a rule.</exception>

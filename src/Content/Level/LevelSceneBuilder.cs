@@ -8,8 +8,8 @@ using Deephaul.Content.Look;
 using Deephaul.Content.Menu;
 using Deephaul.Content.Monsters;
 using Deephaul.Content.Powerup;
-using Deephaul.Content.Services;
 using Deephaul.Content.Progress;
+using Deephaul.Content.Services;
 using Deephaul.Content.Stone;
 using Deephaul.Content.Upgrades;
 using Deephaul.Content.World;
@@ -44,10 +44,10 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
     /// <summary>Height of the pointer arrow over the sand, riding with the knight.</summary>
     public const float PointerHeight = 0.12f;
 
-    private readonly LevelDefinition? _level;
+    private readonly LevelList? _list;
     private readonly int _monsterMultiplier;
 
-    private readonly CheckedContent<LevelDefinition> _content = new(LevelFile.Load, LevelFile.FolderFor);
+    private readonly CheckedContent<LevelList> _content = new(LevelList.Load, LevelFile.FolderFor);
     private readonly IReadOnlyList<UpgradeDefinition>? _upgrades;
     private readonly CheckedContent<IReadOnlyList<UpgradeDefinition>> _upgradesContent = new(UpgradesFile.Load, UpgradesFile.FolderFor);
 
@@ -64,7 +64,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
     {
         ArgumentNullException.ThrowIfNull(level);
         if (monsterMultiplier < 1) throw new ArgumentOutOfRangeException(nameof(monsterMultiplier), monsterMultiplier, "The level needs at least its own monsters.");
-        _level = level;
+        _list = LevelList.Of(level);
         _monsterMultiplier = monsterMultiplier;
         _upgrades = upgrades;
     }
@@ -76,8 +76,11 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
     public Scene Build(SceneContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var level = _level ?? _content.Get(context);
+        var list = _list ?? _content.Get(context);
+        var (index, fallback) = LevelChoice.Read(list, context.Store);
+        var level = list.Levels[index];
         var scene = new Scene(SceneName, context.Seed);
+        if (context.Store is { } store) scene.Store = store;
         var m = new Materials();
         var sand = new Material(m.Sand, "level sand") { Shader = ShaderKind.Area };
         var grass = LevelSceneGrass.Material();
@@ -85,6 +88,13 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
 
         // First: the stats owner silences the gameplay log before anything else wakes and writes to it.
         var stats = scene.CreateObject("Stats").AddComponent<StatsManager>();
+        scene.CreateObject("Level Route").AddComponent<LevelRoute>(r =>
+        {
+            r._ids = [.. list.Entries.Select(e => e.Id)];
+            r._titles = [.. list.Entries.Select(e => e.Title)];
+            r._index = index;
+            r._fallback = fallback;
+        });
         var islands = IslandIndex(level);
         var (ways, starts, ends) = BridgeGeometry(level, islands);
         var blades = new List<Transform>();
@@ -210,7 +220,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         foreach (var island in level.Islands) Effects.Bubbles(scene, island.Centre, island.Radius * 0.8f, island.Radius * 2f);
         OccluderFade.Build(scene, rig.Camera, knight);
         // The title in a window, and Escape in play pausing rather than quitting.
-        var menu = GameMenuBuilder.Build(scene, context, startPlaying: context.Autoplay);
+        var menu = GameMenuBuilder.Build(scene, context, startPlaying: context.Autoplay || context.OpensInPlay);
         var upgrades = figure.Player.AddComponent<KnightUpgrades>(u =>
         {
             u._upgrades = _upgrades ?? _upgradesContent.Get(context);
@@ -225,10 +235,10 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         return scene;
     }
 
-    /// <summary>What is wrong with the content folder this level would be read from (the level, and the
+    /// <summary>What is wrong with the content folder these levels would be read from (the levels, and the
     /// upgrades), or null; a level or upgrades given directly have been read already.</summary>
     public string? CheckContent(SceneContext context) =>
-        (_level is null ? _content.Check(context) : null) ?? (_upgrades is null ? _upgradesContent.Check(context) : null);
+        (_list is null ? _content.Check(context) : null) ?? (_upgrades is null ? _upgradesContent.Check(context) : null);
 
     /// <summary>The chest's coins, thrown at its first opening and paying <see cref="LevelTuning.ChestCoinWorth"/>
     /// each; none when the tuning gives it none.</summary>

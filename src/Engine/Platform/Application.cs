@@ -45,6 +45,18 @@ public sealed class Application
     /// way, on the same store (a reset of progress starts over with it).</summary>
     public void Restart() => IsRestartRequested = true;
 
+    /// <summary>True once <see cref="RestartIntoPlay"/> was called: the scene built next opens straight into
+    /// play rather than at the title.</summary>
+    public bool IsRestartIntoPlayRequested { get; private set; }
+
+    /// <summary>As <see cref="Restart"/>, but the new scene skips the title and plays at once: the player
+    /// chose what to play (another level) and should not be asked again.</summary>
+    public void RestartIntoPlay()
+    {
+        IsRestartIntoPlayRequested = true;
+        Restart();
+    }
+
     /// <summary>Asks for the window to fill the screen or not; the shell does it after this frame. Nothing
     /// happens without a window.</summary>
     public void SetFullscreen(bool fullscreen) => FullscreenRequest = fullscreen;

@@ -14,6 +14,14 @@ public sealed record SceneContext(int Seed, string? DataFolder, bool IsHeadless)
     /// such as a title menu.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The store the scene will play on, made before it is built so that the builder can read what
+    /// to build from it (which level); the same store after a restart. Null in a bare test: the scene's own.</summary>
+    public IKeyValueStore? Store { get; init; }
+
+    /// <summary>True when the scene opens straight into play, without the title (a restart into another
+    /// level the player chose); see <see cref="Application.RestartIntoPlay"/>.</summary>
+    public bool OpensInPlay { get; init; }
+
     /// <summary>The side scenes the game's menu offers to play in its place (through
     /// <see cref="Application.SwitchTo"/>), in the order shown; none unless the application lists them.</summary>
     public IReadOnlyList<ExtraScene> Extras { get; init; } = [];

@@ -1,23 +1,36 @@
 using System.Text.Json.Nodes;
+using Deephaul.Content.Data;
 using Deephaul.Content.Level;
 using Deephaul.Testing;
 
 namespace Deephaul.Content.Tests.Level;
 
-/// <summary>A copy of the shipped content in a temporary folder, for a test to spoil one file of.</summary>
+/// <summary>A copy of the shipped content in a temporary folder laid out as one level (what <c>--content DIR</c>
+/// may name): the first level's files at its top, beside the side scenes' folders; for a test to spoil one
+/// file of.</summary>
 internal sealed class DataContentCopy : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public DataContentCopy()
+    /// <param name="whole">Copy the shipped content as it is, with its list of levels, rather than as one level.</param>
+    public DataContentCopy(bool whole = false)
     {
-        string shipped = LevelFile.ShippedFolder();
+        string shipped = ContentFolder.Shipped(), first = LevelFile.ShippedFolder();
         foreach (string file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
         {
-            string target = Path.Join(Folder, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
+            string relative = Path.GetRelativePath(shipped, file);
+            bool levels = relative == LevelList.ListFileName || relative.StartsWith(ContentKinds.LevelsFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+            if (whole || !levels) Copy(file, relative);
         }
+        if (whole) return;
+        foreach (string file in Directory.EnumerateFiles(first, "*", SearchOption.AllDirectories)) Copy(file, Path.GetRelativePath(first, file));
+    }
+
+    private void Copy(string file, string relative)
+    {
+        string target = Path.Join(Folder, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.Copy(file, target);
     }
 
     public string Folder => _folder.Path;

@@ -15,9 +15,9 @@ internal sealed class LevelSceneRig
     public LevelSceneRig(LevelDefinition? level = null, Vector3? start = null, IReadOnlyDictionary<string, int>? stored = null, int seed = 1,
         int monsterMultiplier = 1, IReadOnlyList<UpgradeDefinition>? upgrades = null)
     {
-        var scene = new LevelSceneBuilder(level ?? LevelFixture.Level(), monsterMultiplier, upgrades).Build(new SceneContext(seed, null, IsHeadless: true));
         foreach (var (key, value) in stored ?? new Dictionary<string, int>()) Store.SetInt(key, value);
-        scene.Store = Store;
+        var scene = new LevelSceneBuilder(level ?? LevelFixture.Level(), monsterMultiplier, upgrades)
+            .Build(new SceneContext(seed, null, IsHeadless: true) { Store = Store });
         Player = scene.Find("Player")!.Transform;
         if (start is { } at) Player.Position = at;
         Harness = new SceneHarness(scene);

@@ -12,7 +12,7 @@ internal static class ShippedAreas
 
     /// <summary>A fresh copy of the record of the first shipped area of <paramref name="kind"/>, free to change.</summary>
     public static FishAreaSO Record(MonsterKind kind) =>
-        Arena().Areas.Concat(LevelFile.Load(ContentFolder.Shipped()).Areas).First(a => a.Kind == kind).Record;
+        Arena().Areas.Concat(LevelFile.Load(LevelFile.ShippedFolder()).Areas).First(a => a.Kind == kind).Record;
 
     /// <summary>The kind of the arena's monster <paramref name="id"/>.</summary>
     public static MonsterKind KindOf(string id) => Arena().Areas.First(a => a.Monsters.Contains(id)).Kind;

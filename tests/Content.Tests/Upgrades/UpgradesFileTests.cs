@@ -13,7 +13,7 @@ public sealed class UpgradesFileTests
     [Fact]
     public void TheShippedUpgrades_AreTheHoldTheBootsAndTheSword_EachDearerTierByTier()
     {
-        var upgrades = UpgradesFile.Load(LevelFile.ShippedFolder());
+        var upgrades = UpgradesFile.Load(LevelList.ShippedContent());
 
         Assert.Equal([UpgradeEffect.HoldCapacity, UpgradeEffect.WalkSpeed, UpgradeEffect.BlowStrength], upgrades.Select(u => u.Effect));
         foreach (var upgrade in upgrades)
@@ -62,7 +62,7 @@ public sealed class UpgradesFileTests
 
         File.Delete(content.PathOf(UpgradesFile.FileName));
 
-        Assert.Equal(LevelFile.ShippedFolder(), UpgradesFile.FolderFor(context));
+        Assert.Equal(LevelList.ShippedContent(), UpgradesFile.FolderFor(context));
         Assert.Null(new LevelSceneBuilder().CheckContent(context));
     }
 }
