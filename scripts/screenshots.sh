@@ -64,6 +64,10 @@ recording "$work/fps.jsonl" 300 14:S 20:S 30:Enter 40:S 50:Enter 70:W:90
 shot extras-fps --replay "$work/fps.jsonl"
 recording "$work/rolling.jsonl" 260 14:S 20:S 30:Enter 40:S 45:S 55:Enter 80:D:60
 shot extras-rolling --replay "$work/rolling.jsonl"
+recording "$work/levels.jsonl" 120 20:DownArrow 40:Enter
+shot level-select --replay "$work/levels.jsonl"
+# The second level in play, from a store where the first is finished and the second chosen.
+store='{"version": 1, "values": {"reef.FINISHED_KEY": 1, "CURRENT_LEVEL_KEY": 1}}' shot trench-bridge --autoplay --frames 12000
 # Progress to continue: the autopilot's first few minutes (two bridges up), headless.
 mkdir -p "$work/progress"
 dotnet src/App/bin/Release/net10.0/Deephaul.dll --headless --autoplay --fixed-dt 0.0166667 --frames 4000 --seed 3 \
@@ -73,10 +77,6 @@ FROM="$work/progress" shot title-continue --replay "$work/continue.jsonl"
 recording "$work/newgame.jsonl" 90 20:S 40:Enter
 FROM="$work/progress" shot new-game-confirm --replay "$work/newgame.jsonl"
 FROM="$work/progress" shot world-kept --autoplay --frames 400
-recording "$work/levels.jsonl" 120 20:DownArrow 40:Enter
-shot level-select --replay "$work/levels.jsonl"
-# The second level in play, from a store where the first is finished and the second chosen.
-store='{"version": 1, "values": {"reef.FINISHED_KEY": 1, "CURRENT_LEVEL_KEY": 1}}' shot trench-bridge --autoplay --frames 12000
 
 # The shop, with a tier bought, one affordable and two not: start with the coins and walk onto the station.
 python3 - "$work/shop.jsonl" <<'PY'

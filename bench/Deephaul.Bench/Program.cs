@@ -24,6 +24,12 @@ public static class Program
             OverlayComparison.Run(args.Length > 1 && float.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out float s) ? s : 10f);
             return;
         }
+        // The crowded level's growth, as rounds of per-round ratios in one process.
+        if (args.Length > 0 && args[0] == "scale")
+        {
+            ScaleRounds.Run(args);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

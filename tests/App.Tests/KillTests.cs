@@ -102,7 +102,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>
-    /// Input that changes level again and again from the pause menu: Escape, Leave to menu, Levels, the other
+    /// Input that changes level again and again from the pause menu: Escape, Leave to menu, Levels (under Continue and New game), the other
     /// level, Enter, which stores the choice and restarts straight into it; then once more from there. The
     /// first change goes from level <paramref name="from"/> (0 or 1) to the other.
     /// </summary>
@@ -115,7 +115,8 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         {
             int at = 20 + c * Cycle;
             bool toTrench = (from + c) % 2 == 0;
-            // On the title four up from the first item is Levels, whether Continue stands above New game or not.
+            // Pause: Resume, Settings, Leave to menu; on the title four up from the first item is Levels, whether
+            // Continue stands above New game or not.
             string[] keys = ["Escape", "DownArrow", "DownArrow", "Enter", "UpArrow", "UpArrow", "UpArrow", "UpArrow", "Enter", toTrench ? "DownArrow" : "UpArrow", "Enter"];
             for (int k = 0; k < keys.Length; k++) taps[at + k * 5] = keys[k];
         }
@@ -191,6 +192,74 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         return changes;
     }
 
+    /// <summary>The level's world in a journaled state: the raised bridges, and the wall, stone and chest flags.</summary>
+    private static (int Bridges, int Wall, int Stone, int Chest) WorldIn(string values)
+    {
+        using var json = JsonDocument.Parse(values);
+        int Sum(string suffix) => json.RootElement.EnumerateObject().Where(p => p.Name.EndsWith(suffix, StringComparison.Ordinal)).Sum(p => p.Value.GetInt32());
+        int bridges = json.RootElement.EnumerateObject().Where(p => p.Name.EndsWith(".BRIDGES_KEY", StringComparison.Ordinal))
+            .Sum(p => BitOperations.PopCount((uint)p.Value.GetInt32()));
+        return (bridges, Sum(".WALL_KEY"), Sum(".STONE_KEY"), Sum(".CHEST_KEY"));
+    }
+
+    /// <summary>How many of the world's changes lie between two journaled states; negative when it went back.</summary>
+    private static int Changes(string from, string to)
+    {
+        var (a, b) = (WorldIn(from), WorldIn(to));
+        int[] steps = [b.Bridges - a.Bridges, b.Wall - a.Wall, b.Stone - a.Stone, b.Chest - a.Chest];
+        return steps.Any(d => d < 0) ? -1 : steps.Sum();
+    }
+
+    [Fact]
+    public void KilledAtRandomMoments_WhileBridgesRiseAndTheWallOpens_TheWorldIsNeverAheadOfItsSaves_NorBehindMoreThanTheLastChange()
+    {
+        var random = new Random(20270105);
+        string last = "{}", before = "{}";
+        int round = 0;
+        // On until the whole world is saved: every bridge, the wall, the stone and its chest.
+        for (; round < 24 && WorldIn(last) is not { Bridges: >= 3, Wall: 1, Stone: 1, Chest: 1 }; round++)
+        {
+            string journal = At($"level-journal-{round}.jsonl");
+            using var game = StartLevel(journal, frames: 100_000_000, seed: round + 1);
+            // Some saves in (catches, deliveries, the world's own), then a random moment: during a save or between two.
+            int killAt = random.Next(3, 10);
+            var deadline = DateTime.UtcNow + Patience;
+            while (SavesIn(journal) < killAt)
+            {
+                Assert.True(DateTime.UtcNow < deadline, $"round {round}: no save {killAt} within {Patience.TotalSeconds} s: {string.Join(" | ", game.Stderr)}");
+                Thread.SpinWait(100);
+            }
+            Thread.Sleep(random.Next(0, 3) == 0 ? 0 : random.Next(1, 40));
+            game.Signal(9);
+            Assert.Equal(128 + 9, game.WaitForExit(Patience));
+
+            var (loaded, saved) = Read(journal);
+            Assert.True(loaded == last || loaded == before, $"round {round} loaded {loaded}; the last save was {last}, the one before {before}");
+            Assert.DoesNotContain(game.Stderr, line => line.Contains("damaged", StringComparison.Ordinal));
+            // Each save carries at most one change of the world, and the world never goes back.
+            string previous = loaded;
+            foreach (string next in saved)
+            {
+                int changes = Changes(previous, next);
+                Assert.True(changes is 0 or 1, $"round {round}: a save went from {previous} to {next}");
+                previous = next;
+            }
+            (before, last) = (saved[^2], saved[^1]);
+            output.WriteLine($"round {round}: killed after save {killAt}, {saved.Count} saves, world {WorldIn(last)}");
+        }
+        Assert.True(WorldIn(last) is { Bridges: >= 3, Wall: 1, Stone: 1, Chest: 1 }, $"after {round} rounds the world saved is only {last}");
+
+        // A clean start on what is left: the world it loaded stands at once, and says so.
+        string final = At("level-journal-final.jsonl");
+        string report = At("level-report.json");
+        using var clean = StartLevel(final, frames: 60, seed: 99, "--report", report);
+        Assert.True(clean.WaitForExit(Patience) == 0, string.Join(" | ", clean.Stderr));
+        var (finalLoaded, _) = Read(final);
+        Assert.True(finalLoaded == last || finalLoaded == before, $"the last start loaded {finalLoaded}; the last save was {last}, the one before {before}");
+        using var figures = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(WorldIn(finalLoaded).Bridges, figures.RootElement.GetProperty("figures").GetProperty(WorldMemory.StandingAtStartFigure).GetInt32());
+    }
+
     /// <summary>The values of every journal line so far, in order: what the start loaded, then each save.</summary>
     private static List<Dictionary<string, int>> States(string journal)
     {
@@ -261,72 +330,4 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
     }
 
     private static bool Same(Dictionary<string, int> a, Dictionary<string, int> b) => a.Count == b.Count && a.All(kv => b.TryGetValue(kv.Key, out int v) && v == kv.Value);
-
-    /// <summary>The level's world in a journaled state: the raised bridges, and the wall, stone and chest flags.</summary>
-    private static (int Bridges, int Wall, int Stone, int Chest) WorldIn(string values)
-    {
-        using var json = JsonDocument.Parse(values);
-        int Sum(string suffix) => json.RootElement.EnumerateObject().Where(p => p.Name.EndsWith(suffix, StringComparison.Ordinal)).Sum(p => p.Value.GetInt32());
-        int bridges = json.RootElement.EnumerateObject().Where(p => p.Name.EndsWith(".BRIDGES_KEY", StringComparison.Ordinal))
-            .Sum(p => BitOperations.PopCount((uint)p.Value.GetInt32()));
-        return (bridges, Sum(".WALL_KEY"), Sum(".STONE_KEY"), Sum(".CHEST_KEY"));
-    }
-
-    /// <summary>How many of the world's changes lie between two journaled states; negative when it went back.</summary>
-    private static int Changes(string from, string to)
-    {
-        var (a, b) = (WorldIn(from), WorldIn(to));
-        int[] steps = [b.Bridges - a.Bridges, b.Wall - a.Wall, b.Stone - a.Stone, b.Chest - a.Chest];
-        return steps.Any(d => d < 0) ? -1 : steps.Sum();
-    }
-
-    [Fact]
-    public void KilledAtRandomMoments_WhileBridgesRiseAndTheWallOpens_TheWorldIsNeverAheadOfItsSaves_NorBehindMoreThanTheLastChange()
-    {
-        var random = new Random(20270105);
-        string last = "{}", before = "{}";
-        int round = 0;
-        // On until the whole world is saved: every bridge, the wall, the stone and its chest.
-        for (; round < 24 && WorldIn(last) is not { Bridges: >= 3, Wall: 1, Stone: 1, Chest: 1 }; round++)
-        {
-            string journal = At($"level-journal-{round}.jsonl");
-            using var game = StartLevel(journal, frames: 100_000_000, seed: round + 1);
-            // Some saves in (catches, deliveries, the world's own), then a random moment: during a save or between two.
-            int killAt = random.Next(3, 10);
-            var deadline = DateTime.UtcNow + Patience;
-            while (SavesIn(journal) < killAt)
-            {
-                Assert.True(DateTime.UtcNow < deadline, $"round {round}: no save {killAt} within {Patience.TotalSeconds} s: {string.Join(" | ", game.Stderr)}");
-                Thread.SpinWait(100);
-            }
-            Thread.Sleep(random.Next(0, 3) == 0 ? 0 : random.Next(1, 40));
-            game.Signal(9);
-            Assert.Equal(128 + 9, game.WaitForExit(Patience));
-
-            var (loaded, saved) = Read(journal);
-            Assert.True(loaded == last || loaded == before, $"round {round} loaded {loaded}; the last save was {last}, the one before {before}");
-            Assert.DoesNotContain(game.Stderr, line => line.Contains("damaged", StringComparison.Ordinal));
-            // Each save carries at most one change of the world, and the world never goes back.
-            string previous = loaded;
-            foreach (string next in saved)
-            {
-                int changes = Changes(previous, next);
-                Assert.True(changes is 0 or 1, $"round {round}: a save went from {previous} to {next}");
-                previous = next;
-            }
-            (before, last) = (saved[^2], saved[^1]);
-            output.WriteLine($"round {round}: killed after save {killAt}, {saved.Count} saves, world {WorldIn(last)}");
-        }
-        Assert.True(WorldIn(last) is { Bridges: >= 3, Wall: 1, Stone: 1, Chest: 1 }, $"after {round} rounds the world saved is only {last}");
-
-        // A clean start on what is left: the world it loaded stands at once, and says so.
-        string final = At("level-journal-final.jsonl");
-        string report = At("level-report.json");
-        using var clean = StartLevel(final, frames: 60, seed: 99, "--report", report);
-        Assert.True(clean.WaitForExit(Patience) == 0, string.Join(" | ", clean.Stderr));
-        var (finalLoaded, _) = Read(final);
-        Assert.True(finalLoaded == last || finalLoaded == before, $"the last start loaded {finalLoaded}; the last save was {last}, the one before {before}");
-        using var figures = JsonDocument.Parse(File.ReadAllText(report));
-        Assert.Equal(WorldIn(finalLoaded).Bridges, figures.RootElement.GetProperty("figures").GetProperty(WorldMemory.StandingAtStartFigure).GetInt32());
-    }
 }
