@@ -54,4 +54,34 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(figures.GetProperty("soft currency").GetInt64(), figures.GetProperty("value delivered").GetInt64());
         Assert.Equal(0, report.RootElement.GetProperty("errorLogLines").GetInt32());
     }
+
+    [Fact]
+    public void AutoplayFromAFreshFolder_FinishesTheFirstLevel_GoesOnToTheNext_AndReportsTheWholeRun()
+    {
+        // 90 s: the reef's chest opens after about a minute, and the pilot takes "Next level" from its results.
+        const int frames = 5400;
+        var (code, err) = Run("--headless", "--scene", "level", "--seed", "3", "--fixed-dt", "0.0166667", "--autoplay",
+            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", At("data"), "--report", At("report.json"));
+        Assert.True(code == 0, err);
+        Assert.Contains("scene level started again", err);
+
+        using var report = JsonDocument.Parse(File.ReadAllText(At("report.json")));
+        var root = report.RootElement;
+        var figures = root.GetProperty("figures");
+        // Both scenes' frames and seconds, not only the trench's.
+        Assert.Equal(frames, root.GetProperty("frames").GetInt32());
+        Assert.True(root.GetProperty("gameSeconds").GetDouble() > 80, root.GetRawText());
+        Assert.Equal(1, figures.GetProperty("levels finished").GetInt32());
+        // The reef's four islands and at least the trench's first; every delivery of both, paid in full.
+        Assert.True(figures.GetProperty("islands reached").GetInt32() >= 5, root.GetRawText());
+        Assert.Equal(figures.GetProperty("soft currency").GetInt64(), figures.GetProperty("value delivered").GetInt64());
+        Assert.True(figures.GetProperty("monsters caught").GetInt32() > figures.GetProperty("deliveries").GetInt32());
+
+        using var store = JsonDocument.Parse(File.ReadAllText(Path.Combine(At("data"), Deephaul.Engine.JsonFileStore.FileName)));
+        var values = store.RootElement.GetProperty("values");
+        Assert.Equal(1, values.GetProperty("CURRENT_LEVEL_KEY").GetInt32());
+        Assert.Equal(1, values.GetProperty("reef.FINISHED_KEY").GetInt32());
+        Assert.True(values.GetProperty("reef.BEST_TIME_KEY").GetInt32() > 0);
+        Assert.True(values.GetProperty("trench.TIME_KEY").GetInt32() > 0);
+    }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Deephaul.Content.Hud;
+using Deephaul.Content.Menu;
+using Deephaul.Content.Progress;
 using Deephaul.Content.World;
 using Deephaul.Engine;
 using Deephaul.Engine.Input;
@@ -43,7 +45,12 @@ public static class Autoplay
         if (FindProblem(scene) is { } problem) throw new InvalidOperationException(problem);
         var map = scene.FindFirstComponent<LevelMap>(includeInactive: true)!;
         var holder = scene.CreateObject("Autopilot");
-        holder.AddComponent<AutoplayTally>(t => t._map = map).NameFigures();
+        var ending = scene.FindFirstComponent<LevelEnding>(includeInactive: true);
+        holder.AddComponent<AutoplayTally>(t =>
+        {
+            t._map = map;
+            t._ending = ending;
+        }).NameFigures();
         if (!steer) return null;
         var pilot = holder.AddComponent<Autopilot>(p => p._map = map);
         if (input is null)
@@ -57,6 +64,8 @@ public static class Autoplay
             input.Pilot = pilot;
         }
         scene.GetOrAddService(_ => input);
+        if (scene.FindFirstComponent<LevelResults>(includeInactive: true) is { } results)
+            holder.AddComponent<AutopilotResultsChoice>(c => c._results = results);
         Label(scene, pilot);
         return pilot;
     }

@@ -118,7 +118,8 @@ internal static class ContentKinds
             Number("guardSlide", 0.05, 3, "seconds the guard's progress slides and its colour turns, after the last coin's jump starts"),
             Integer("coinsPerArea", 1, 100, "coins each monster area throws where one of its monsters is caught"),
             Number("cameraRunDistance", 2, 60, "the camera's distance behind the running knight"),
-            Number("cameraIdleDistance", 2, 60, "the camera's distance behind the knight standing still")));
+            Number("cameraIdleDistance", 2, 60, "the camera's distance behind the knight standing still"),
+            Number("resultsWait", 0, 60, "the most seconds the results wait, once the chest opens, for its coins to fly in and be picked up")));
 
     public static readonly DataFileKind Experience = new("experience", "levels/<id>/experience.json",
         "the experience table: the experience that completes level 1, 2, …; past its end the last entry repeats",

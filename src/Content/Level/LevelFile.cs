@@ -206,7 +206,8 @@ public static class LevelFile
             o.Float("guardSlide"),
             o.Int("coinsPerArea"),
             o.Float("cameraRunDistance"),
-            o.Float("cameraIdleDistance"));
+            o.Float("cameraIdleDistance"),
+            o.Float("resultsWait"));
     }
 
     private static int Island(DataValue value, List<IslandDefinition> islands) => DataIslands.Island(value, islands, LevelFileName);

@@ -90,6 +90,8 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
 
         // First: the stats owner silences the gameplay log before anything else wakes and writes to it.
         var stats = scene.CreateObject("Stats").AddComponent<StatsManager>();
+        // Next, so that it hears each catch before the catch's own save, whoever else listens.
+        var record = scene.CreateObject("Level Record").AddComponent<LevelRecord>(r => r._keys = ProgressKeys.For(level.Id));
         var islands = IslandIndex(level);
         var (ways, starts, ends) = BridgeGeometry(level, islands);
         var blades = new List<Transform>();
@@ -119,6 +121,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
             var (blocks, walkway) = BridgeBuilder.Build(scene, m, $"Bridge {i + 1}", starts[i], ends[i], b.Blocks, b.Width, RimMargin);
             guards[i] = WallGuardBuilder.Build(scene, m, $"Wall Guard {i + 1}", b.Guard, knight, rig.Switcher, blocks, t.GuardCoins,
                 new GuardPace(t.CoinStep, t.CoinJump, t.GuardSlide));
+            guards[i].SceneObject.AddComponent<LevelDeliveryWatch>(d => d._record = record);
             walkways[i] = walkway;
             centres[i] = (starts[i] + ends[i]) * 0.5f;
         }
@@ -159,6 +162,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         var obstacles = new List<(Vector3 Centre, float Radius)>();
         ChestModel? chest = null;
         EnemyStoneModel? stone = null;
+        LevelEnding? ending = null;
         foreach (var b in level.Bridges) obstacles.Add((b.Guard, WallGuardBuilder.Clearance));
         if (level.Stone is { } s)
         {
@@ -166,6 +170,12 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
             var toStone = s.Chest - s.Position;
             float chestYaw = MathF.Atan2(-toStone.X, -toStone.Z) * Quat.Rad2Deg;
             chest = ChestBuilder.Build(scene, s.Chest, knight, chestYaw);
+            ending = chest.SceneObject.AddComponent<LevelEnding>(e =>
+            {
+                e._record = record;
+                e._chest = chest;
+                e._longestWait = t.ResultsWait;
+            });
             stone = StoneEnemyBuilder.Build(scene, knight, s.Position, s.Facing, hud.Canvas, rig.Camera, chest, m, rig);
             obstacles.Add((s.Position, StoneClearance));
             obstacles.Add((s.Chest, ChestClearance));
@@ -216,6 +226,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         // The title in a window, and Escape in play pausing rather than quitting.
         var menu = GameMenuBuilder.Build(scene, context, startPlaying: context.Autoplay || context.OpensInPlay);
         WorldSignBuilder.StandDownUnder(scene, menu);
+        if (ending is not null) LevelResultsBuilder.Build(scene, menu, ending, Title(level.Id));
         return scene;
     }
 

@@ -3,7 +3,7 @@ namespace Deephaul.Content.Level;
 
 /// <summary>Level-wide tuning (tuning.json): the hold's capacity, the sizes of the fixed pools, the coins a
 /// wall guard and each area throw, the pace of a guard's delivery, and the camera's run and idle distances
-/// behind the knight.</summary>
+/// behind the knight, and how long the results wait at most, once the chest opens, for its coins to come in.</summary>
 public sealed record LevelTuning(
     int CargoCapacity,
     int WarningSigns,
@@ -15,4 +15,5 @@ public sealed record LevelTuning(
     float GuardSlide,
     int CoinsPerArea,
     float CameraRunDistance,
-    float CameraIdleDistance);
+    float CameraIdleDistance,
+    float ResultsWait = 8f);

@@ -37,6 +37,7 @@ public sealed class GameMenu : Component
     internal UIToggle _reduceFlashingToggle = null!;
     internal UIToggle _cameraShakeToggle = null!;
     internal UIChoice _textSizeChoice = null!;
+    internal UIFocusGroup? _results;
     internal string? _dataFolder;
     internal bool _showTitle;
     internal bool _windowed;
@@ -186,6 +187,7 @@ public sealed class GameMenu : Component
         MenuScreen.ConfirmReset => _confirm,
         MenuScreen.Help => _help,
         MenuScreen.Accessibility => _accessibility,
+        MenuScreen.Results => _results,
         _ => null,
     };
 

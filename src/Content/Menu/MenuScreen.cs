@@ -11,4 +11,5 @@ public enum MenuScreen
     ConfirmReset,
     Help,
     Accessibility,
+    Results,
 }
