@@ -226,7 +226,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         // The title in a window, and Escape in play pausing rather than quitting.
         var menu = GameMenuBuilder.Build(scene, context, startPlaying: context.Autoplay || context.OpensInPlay);
         WorldSignBuilder.StandDownUnder(scene, menu);
-        if (ending is not null) LevelResultsBuilder.Build(scene, menu, ending, Title(level.Id));
+        if (ending is not null) LevelResultsBuilder.Build(scene, menu, ending);
         return scene;
     }
 

@@ -1,0 +1,90 @@
+using System.Collections;
+using Assets.Scripts.Controllers;
+using Deephaul.Engine;
+using Deephaul.Engine.Physics;
+
+namespace Deephaul.Content.Progress;
+
+/// <summary>
+/// On the stone's chest: the knight's walking into it, freed, finishes the level. The finish is stored at once
+/// (Finished and the best time, with the record as it stands, in one flush); once the chest's rewards have
+/// played (its coin particles pulled in and gone, every collectable coin picked up) or <c>_longestWait</c>
+/// seconds of game time have passed, the results open. A level is finished once a world: a chest the store
+/// already has open (a world restored) or one opened again after the results finishes nothing.
+/// </summary>
+public sealed class LevelEnding : Component
+{
+    internal LevelRecord _record = null!;
+    internal ChestModel _chest = null!;
+    internal float _longestWait = 8f;
+
+    [RuntimeState] private bool _done;
+    [RuntimeState] private bool _finishedHere;
+    [RuntimeState] private readonly List<CoinModel> _coins = new();
+
+    /// <summary>The level was finished in this scene (its chest opened here, not found open).</summary>
+    public bool FinishedHere => _finishedHere;
+
+    /// <summary>The finish played here; default until there is one.</summary>
+    public LevelFinish Finish { get; private set; }
+
+    /// <summary>Raised when the rewards have played and the results are to open, with the finish to show.</summary>
+    public GameEvent<LevelFinish> ResultsDue { get; } = new();
+
+    protected override void Start()
+    {
+        // The world is restored before the first frame: a chest stored open was finished in an earlier run.
+        var store = Scene.Store;
+        if (store is not null && store.GetInt(_record.Keys.Chest, 0) != 0) _done = true;
+        // Every coin of the level is built with it; the shop's and the catches' alike are out while shown.
+        Scene.FindComponents(_coins, includeInactive: true);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_done || other.GetComponent<PlayerController>() is null) return;
+        _done = true;
+        _finishedHere = true;
+        Finish = Store();
+        StartRoutine(ResultsCor());
+    }
+
+    /// <summary>Finished, and the best time: set with the record as it stands and flushed together.</summary>
+    private LevelFinish Store()
+    {
+        var keys = _record.Keys;
+        var store = Scene.Store;
+        var finish = LevelFinish.Of(_record.TimeMs, _record.Caught, _record.Earned, store?.GetInt(keys.BestTime, 0) ?? 0);
+        if (store is null) return finish;
+        _record.WriteTime();
+        store.SetInt(keys.Finished, 1);
+        store.SetInt(keys.BestTime, finish.BestTimeMs);
+        store.Flush();
+        return finish;
+    }
+
+    private IEnumerator ResultsCor()
+    {
+        var particles = _chest._particleSystem;
+        bool flew = false;
+        float waited = 0f;
+        while (waited < _longestWait)
+        {
+            yield return null;
+            waited += Time.DeltaTime;
+            bool flying = particles.IsAlive() && particles.ParticleCount > 0;
+            flew |= flying;
+            if (flew && !flying && !CoinsOut()) break;
+        }
+        ResultsDue.Raise(Finish);
+    }
+
+    private bool CoinsOut()
+    {
+        for (int i = 0; i < _coins.Count; i++)
+        {
+            if (_coins[i].IsAlive() && _coins[i].SceneObject.ActiveSelf) return true;
+        }
+        return false;
+    }
+}

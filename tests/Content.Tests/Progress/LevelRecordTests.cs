@@ -1,0 +1,69 @@
+using Deephaul.Content.Autoplay;
+using Deephaul.Content.Level;
+using Deephaul.Content.Menu;
+using Deephaul.Content.Progress;
+using Deephaul.Content.Tests.Level;
+using Deephaul.Testing;
+using Xunit.Abstractions;
+
+namespace Deephaul.Content.Tests.Progress;
+
+/// <summary>The level's record kept by the autopilot's play of the shipped level, checked at the end of every
+/// frame against what is on the disk.</summary>
+[Collection(LevelSceneCollection.Name)]
+public sealed class LevelRecordTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void EveryCatchAndDelivery_IsOnTheDiskWithWhatItPays_ThroughTheFinish_AndThePilotKeepsHuntingAfterTheResults()
+    {
+        var level = LevelFile.Load(LevelFile.ShippedFolder());
+        var run = new LevelSceneRig(level, seed: 3);
+        var keys = ProgressKeys.For(level.Id);
+        Content.Autoplay.Autoplay.Attach(run.Scene, steer: true);
+        var record = run.Scene.FindFirstComponent<LevelRecord>()!;
+        var ending = run.Scene.FindFirstComponent<LevelEnding>(includeInactive: true)!;
+        var results = run.Scene.FindFirstComponent<LevelResults>(includeInactive: true)!;
+        var pilot = run.Scene.FindFirstComponent<Autopilot>()!;
+        int catches = 0;
+        void OnCatch(FishModel fish) => catches++;
+        FishModel.CatchingEndAction.Add(OnCatch);
+        int Saved(string key) => run.Store.Saved.GetValueOrDefault(key);
+        double opened = -1, shownFor = 0;
+        int caughtAtFinish = -1;
+        try
+        {
+            int flushes = 0;
+            run.Harness.RunUntil(() =>
+            {
+                if (run.Store.FlushCount != flushes)
+                {
+                    flushes = run.Store.FlushCount;
+                    // Flushed with what it paid: no catch without its experience, no delivery without its coins.
+                    Assert.Equal(catches, Saved(keys.Caught));
+                    Assert.Equal(Saved("SOFT_KEY"), Saved(keys.Earned));
+                    // The time rides along, a frame behind at most (a delivery saves before the frame's update).
+                    Assert.InRange(record.TimeMs - Saved(keys.Time), 0, 17);
+                }
+                if (opened < 0 && ending.FinishedHere) (opened, caughtAtFinish) = (run.Harness.Now, catches);
+                if (results.IsOpen) shownFor += SceneHarness.Frame;
+                return opened >= 0 && !results.IsOpen && shownFor > 0;
+            }, SceneHarness.FramesIn(8 * 60), "the finish, its results and the pilot's choice");
+        }
+        finally
+        {
+            FishModel.CatchingEndAction.Remove(OnCatch);
+        }
+        output.WriteLine($"finished in {LevelFinish.Clock(ending.Finish.TimeMs)} with {ending.Finish.Caught} caught and {ending.Finish.Earned} earned; results open {shownFor:0.00} s");
+        Assert.InRange(shownFor, AutopilotResultsChoice.ReadSeconds - 0.05, AutopilotResultsChoice.ReadSeconds + 0.1);
+        Assert.Equal(caughtAtFinish, ending.Finish.Caught);
+        Assert.True(ending.Finish.Caught > 0 && ending.Finish.Earned > 0);
+
+        // The pilot chose "Keep hunting": the level plays on and the hunt goes on.
+        Assert.Equal(MenuScreen.None, run.Scene.FindFirstComponent<GameMenu>()!.Screen);
+        int caught = catches;
+        run.Harness.RunFor(30);
+        Assert.True(record.Caught > caught, "the pilot hunts on after the results");
+        Assert.True(pilot.ChestOpened);
+        Assert.Empty(run.Faults());
+    }
+}
