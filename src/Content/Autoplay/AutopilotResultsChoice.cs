@@ -18,6 +18,9 @@ public sealed class AutopilotResultsChoice : Component
 
     [RuntimeState] private float _open;
 
+    /// <summary>The results are open and the pilot has not chosen yet.</summary>
+    public bool IsReading => _results.IsOpen;
+
     protected override void Update()
     {
         if (!_results.IsOpen)

@@ -64,14 +64,14 @@ public static class Autoplay
             input.Pilot = pilot;
         }
         scene.GetOrAddService(_ => input);
-        if (scene.FindFirstComponent<LevelResults>(includeInactive: true) is { } results)
-            holder.AddComponent<AutopilotResultsChoice>(c => c._results = results);
-        Label(scene, pilot);
+        var results = scene.FindFirstComponent<LevelResults>(includeInactive: true);
+        var choice = results is null ? null : holder.AddComponent<AutopilotResultsChoice>(c => c._results = results);
+        Label(scene, pilot, choice);
         return pilot;
     }
 
     /// <summary>The watcher's line, centred at the top of the scene's first canvas (the HUD's).</summary>
-    private static void Label(Scene scene, Autopilot pilot)
+    private static void Label(Scene scene, Autopilot pilot, AutopilotResultsChoice? choice)
     {
         var canvas = scene.FindFirstComponent<Canvas>(includeInactive: true);
         if (canvas is null) return;
@@ -83,6 +83,7 @@ public static class Autoplay
         {
             l._pilot = pilot;
             l._text = text;
+            l._choice = choice;
         });
     }
 }

@@ -19,6 +19,9 @@ public static class ChestBuilder
     /// <summary>Seconds into the opening at which the coins burst out.</summary>
     public const float BurstTime = 0.3f;
 
+    /// <summary>The name of the chest's child object that throws and holds its coin particles.</summary>
+    public const string CoinsName = "Chest Coins";
+
     /// <summary>Radius of the volume the character walks into to open the chest.</summary>
     public const float TriggerRadius = 1.6f;
 
@@ -119,7 +122,7 @@ public static class ChestBuilder
     // World space: the chest's pull moves them towards the character's world position.
     private static ParticleSystem Coins(Scene scene, Transform parent)
     {
-        var obj = scene.CreateObject("Chest Coins", parent);
+        var obj = scene.CreateObject(CoinsName, parent);
         obj.Transform.LocalPosition = new Vector3(0f, BoxHeight, 0f);
         return obj.AddComponent<ParticleSystem>(p =>
         {

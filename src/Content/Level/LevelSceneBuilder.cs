@@ -173,7 +173,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
             ending = chest.SceneObject.AddComponent<LevelEnding>(e =>
             {
                 e._record = record;
-                e._chest = chest;
+                e._coinParticles = chest.Transform.Find(ChestBuilder.CoinsName)!.SceneObject.GetComponent<ParticleSystem>()!;
                 e._longestWait = t.ResultsWait;
             });
             stone = StoneEnemyBuilder.Build(scene, knight, s.Position, s.Facing, hud.Canvas, rig.Camera, chest, m, rig);

@@ -8,14 +8,15 @@ namespace Deephaul.Content.Menu;
 /// The results of a finished level, over the paused game: the level's title, the game time it took, the
 /// monsters caught and the coins earned in it, the best time (and "New best time!" when this finish set it);
 /// then "Keep hunting" (the screen closes and the level plays on) and "Next level" when the route has one, or
-/// a line saying this was the last level and "Back to title". Keyboard, mouse and gamepad as on every screen;
+/// (the line under the title saying this was the last level) "Back to title". Keyboard, mouse and gamepad as on every screen;
 /// Escape keeps hunting.
 /// </summary>
 [RunsWhilePaused]
 public sealed class LevelResults : Component
 {
     internal const string NewBestText = "New best time!";
-    internal const string LastLevelText = "That was the last level: the sea floor is yours.";
+    internal const string CompleteText = "Level complete";
+    internal const string LastLevelText = "The last level, complete: the sea floor is yours";
 
     internal GameMenu _menu = null!;
     internal UIFocusGroup _group = null!;
@@ -25,7 +26,7 @@ public sealed class LevelResults : Component
     internal UIText _earned = null!;
     internal UIText _best = null!;
     internal UIText _newBest = null!;
-    internal UIText _lastLevel = null!;
+    internal UIText _complete = null!;
     internal UIButton _keepHunting = null!;
     internal UIButton _nextLevel = null!;
     internal UIButton _backToTitle = null!;
@@ -53,7 +54,8 @@ public sealed class LevelResults : Component
         _best.Text = LevelFinish.Clock(finish.BestTimeMs);
         _newBest.SceneObject.SetActive(finish.NewBest);
         bool next = HasNext;
-        _lastLevel.SceneObject.SetActive(!next);
+        // After the last level the line under the title says so.
+        _complete.Text = next ? CompleteText : LastLevelText;
         _nextLevel.SceneObject.SetActive(next);
         _backToTitle.SceneObject.SetActive(!next);
         _group.Items.Clear();

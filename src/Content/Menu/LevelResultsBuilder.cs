@@ -10,7 +10,7 @@ namespace Deephaul.Content.Menu;
 /// <summary>Makes the results screen on the menu's canvas and opens it when <paramref name="ending"/>'s rewards have played.</summary>
 public static class LevelResultsBuilder
 {
-    private const float RowY = 142f;
+    private const float RowY = 112f;
     private const float RowStep = 50f;
 
     /// <summary>Builds the results into <paramref name="menu"/>'s canvas, headed by the level's title from the scene's route.</summary>
@@ -20,19 +20,18 @@ public static class LevelResultsBuilder
         ArgumentNullException.ThrowIfNull(menu);
         ArgumentNullException.ThrowIfNull(ending);
         var root = menu.SceneObject.GetComponent<Canvas>()!.Rect;
-        var (panel, group) = Panel(scene, root, "Results", new Vector2(700f, 560f), "");
+        var (panel, group) = Panel(scene, root, "Results", new Vector2(700f, 500f), "");
         var heading = panel.SceneObject.Transform.Find("Heading")!.SceneObject.GetComponent<UIText>()!;
-        Paragraph(scene, panel, "Finished", "Level complete", 198f, new Vector2(600f, 34f), 24f, color: P.Experience);
+        var finished = Paragraph(scene, panel, "Finished", LevelResults.CompleteText, 160f, new Vector2(640f, 34f), 24f, color: P.Experience);
         var time = Row(scene, panel, "Time", 0);
         var caught = Row(scene, panel, "Monsters caught", 1);
         var earned = Row(scene, panel, "Coins earned", 2);
         var best = Row(scene, panel, "Best time", 3);
-        var newBest = Paragraph(scene, panel, "New Best", LevelResults.NewBestText, -58f, new Vector2(600f, 40f), 28f, color: P.Currency);
+        var newBest = Paragraph(scene, panel, "New Best", LevelResults.NewBestText, -88f, new Vector2(600f, 40f), 28f, color: P.Currency);
         newBest.Bold = true;
-        var last = Paragraph(scene, panel, "Last Level", LevelResults.LastLevelText, -104f, new Vector2(640f, 40f), 22f);
-        var keep = Button(scene, panel, group, "Keep hunting", -190f, 290f, x: -160f);
-        var next = Button(scene, panel, group, "Next level", -190f, 290f, x: 160f);
-        var back = Button(scene, panel, group, "Back to title", -190f, 290f, x: 160f);
+        var keep = Button(scene, panel, group, "Keep hunting", -170f, 300f, x: -160f);
+        var next = Button(scene, panel, group, "Next level", -170f, 300f, x: 160f);
+        var back = Button(scene, panel, group, "Back to title", -170f, 300f, x: 160f);
         group.Horizontal = true;
 
         var results = panel.SceneObject.AddComponent<LevelResults>(r =>
@@ -45,7 +44,7 @@ public static class LevelResultsBuilder
             r._earned = earned;
             r._best = best;
             r._newBest = newBest;
-            r._lastLevel = last;
+            r._complete = finished;
             r._keepHunting = keep;
             r._nextLevel = next;
             r._backToTitle = back;

@@ -2,6 +2,7 @@ using System.Collections;
 using Assets.Scripts.Controllers;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
+using Deephaul.Engine.Rendering;
 
 namespace Deephaul.Content.Progress;
 
@@ -15,7 +16,7 @@ namespace Deephaul.Content.Progress;
 public sealed class LevelEnding : Component
 {
     internal LevelRecord _record = null!;
-    internal ChestModel _chest = null!;
+    internal ParticleSystem _coinParticles = null!;
     internal float _longestWait = 8f;
 
     [RuntimeState] private bool _done;
@@ -65,7 +66,7 @@ public sealed class LevelEnding : Component
 
     private IEnumerator ResultsCor()
     {
-        var particles = _chest._particleSystem;
+        var particles = _coinParticles;
         bool flew = false;
         float waited = 0f;
         while (waited < _longestWait)

@@ -78,7 +78,7 @@ public sealed class LevelEndingTests
         Assert.Equal(LevelFinish.Clock(newBest ? finish.TimeMs : oldBest), rig.Results._best.Text);
         Assert.Equal(newBest, rig.Results._newBest.SceneObject.ActiveSelf);
         // No route after this level: the last-level line and the way back to the title, not "Next level".
-        Assert.True(rig.Results._lastLevel.SceneObject.ActiveSelf);
+        Assert.Equal(LevelResults.LastLevelText, rig.Results._complete.Text);
         Assert.False(rig.Results._nextLevel.SceneObject.ActiveSelf);
         Assert.Same(rig.Results._backToTitle, rig.Results.Onward);
 
@@ -140,7 +140,8 @@ public sealed class LevelEndingTests
 
         Assert.Equal((0, "The Sunken Reef"), (route.Index, results._heading.Text));
         Assert.True(results._nextLevel.SceneObject.ActiveSelf);
-        Assert.False(results._backToTitle.SceneObject.ActiveSelf || results._lastLevel.SceneObject.ActiveSelf);
+        Assert.False(results._backToTitle.SceneObject.ActiveSelf);
+        Assert.Equal(LevelResults.CompleteText, results._complete.Text);
         Assert.Same(results._nextLevel, results.Onward);
         Assert.Same(results._nextLevel, results._group.Focused);
         // Finishing is what opens the next level.
