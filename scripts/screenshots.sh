@@ -14,18 +14,21 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 game=("${XVFB[@]}" dotnet src/App/bin/Release/net10.0/Deephaul.dll --fixed-dt 0.0166667)
 
-# A recording of N frames in which the listed keys go down (and up the frame after) at the given frames.
-recording() { # file frames "frame:Key" ...
+# A recording of N frames in which the listed keys go down at the given frames and up the frame after, or
+# after the frames a third field holds them for ("frame:Key:frames").
+recording() { # file frames "frame:Key[:frames]" ...
     local file=$1 frames=$2; shift 2
     python3 - "$file" "$frames" "$@" <<'PY'
 import json, sys
 path, frames, presses = sys.argv[1], int(sys.argv[2]), [p.split(":") for p in sys.argv[3:]]
-down = {int(f): k for f, k in presses}
+holds = [(int(p[0]), p[1], int(p[2]) if len(p) > 2 else 1) for p in presses]
 with open(path, "w") as out:
     for frame in range(1, frames + 1):
         keys = {}
-        if frame in down: keys = {"held": [down[frame]], "down": [down[frame]]}
-        elif frame - 1 in down: keys = {"up": [down[frame - 1]]}
+        for start, key, length in holds:
+            if start <= frame < start + length: keys.setdefault("held", []).append(key)
+            if frame == start: keys.setdefault("down", []).append(key)
+            if frame == start + length: keys.setdefault("up", []).append(key)
         out.write(json.dumps({"frame": frame, "keys": keys, "mouse": {"x": 640, "y": 360, "dx": 0, "dy": 0}}) + "\n")
 PY
 }
@@ -52,3 +55,12 @@ recording "$work/pause.jsonl" 260 20:Enter 240:Escape
 shot pause-menu --replay "$work/pause.jsonl"
 recording "$work/debug.jsonl" 420 20:Enter 30:F3
 shot debug-overlay --replay "$work/debug.jsonl"
+# The title's Extras, and each side scene reached from it, its help line at the bottom.
+recording "$work/extras.jsonl" 60 20:S 30:Enter
+shot extras-menu --replay "$work/extras.jsonl"
+recording "$work/stickman.jsonl" 380 20:S 30:Enter 40:Enter
+shot extras-stickman --replay "$work/stickman.jsonl"
+recording "$work/fps.jsonl" 300 20:S 30:Enter 40:S 50:Enter 70:W:90
+shot extras-fps --replay "$work/fps.jsonl"
+recording "$work/rolling.jsonl" 260 20:S 30:Enter 40:S 45:S 55:Enter 80:D:60
+shot extras-rolling --replay "$work/rolling.jsonl"

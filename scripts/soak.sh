@@ -15,7 +15,7 @@
 # - the stored stats (store.json) equal to those in memory at the end (level, experience, soft currency);
 # - every area never above its monster count (checked after every frame).
 # It ends with the figures as a table. Plays `--autoplay --scene level`; SOAK_ARGS replaces the scene flags, SOAK_SEED the seed (1),
-# SOAK_WARMUP the warm-up in minutes (a fifth of the run, at least 1), SOAK_KEEP=1 keeps the run's folder,
+# SOAK_WARMUP the warm-up in minutes (a third of the run, at least 1), SOAK_KEEP=1 keeps the run's folder,
 # SOAK_DIR=DIR runs it in DIR (new or empty) and keeps it there.
 # Exit code 1 when a check fails.
 set -euo pipefail
@@ -28,7 +28,7 @@ require_dotnet
 
 minutes=${1:-60}
 [[ $minutes =~ ^[1-9][0-9]*$ ]] || { echo "soak.sh: MINUTES must be a whole number above 0, not '$minutes'" >&2; exit 2; }
-warmup=() warmup_text="a fifth of the run"
+warmup=() warmup_text="a third of the run"
 if [[ -n ${SOAK_WARMUP:-} ]]; then
     [[ $SOAK_WARMUP =~ ^[0-9]+$ ]] || { echo "soak.sh: SOAK_WARMUP must be a whole number of minutes, not '$SOAK_WARMUP'" >&2; exit 2; }
     warmup=(--warmup "$SOAK_WARMUP") warmup_text="$SOAK_WARMUP min"

@@ -117,7 +117,7 @@ public static class Program
         if (profileStartup && dataFolder is not null && JitProfile.Start(dataFolder) is { } noProfile) diagnostics.Report(noProfile);
         try
         {
-            return Play(options, builder, dataFolder, diagnostics, startup, replay, signals);
+            return Play(options, catalog, builder, dataFolder, diagnostics, startup, replay, signals);
         }
         catch (Exception ex)
         {
@@ -126,8 +126,8 @@ public static class Program
         }
     }
 
-    private static int Play(AppOptions options, ISceneBuilder builder, string? dataFolder, DiagnosticLog diagnostics, StartupReport? startup,
-        ReplayInputSource? replay, ExitSignals? signals)
+    private static int Play(AppOptions options, SceneCatalog catalog, ISceneBuilder builder, string? dataFolder, DiagnosticLog diagnostics,
+        StartupReport? startup, ReplayInputSource? replay, ExitSignals? signals)
     {
         var stderr = diagnostics.Output!;
         // One game per data folder: a second one would fight the first over its saves, so it stops here,
@@ -156,6 +156,7 @@ public static class Program
             stderr.WriteLine($"deephaul: {badContent}");
             return BadUsage;
         }
+        context = SideTrip.Offer(catalog, context, diagnostics.Report);
         // The scene is built while the window opens: each is a good part of the start, and neither needs the other.
         var building = Task.Run(() => builder.Build(context));
         // F12 is asked for by the player, so it saves even without a data folder: into the temporary folder then.
@@ -174,7 +175,7 @@ public static class Program
         }
         Prepare(scene, diagnostics, dataFolder, store);
         using var journal = StoreJournal.FromEnvironment(scene.Store!, scene.Diagnostics);
-        signals?.Attach(() => Application.Of(scene).Quit());
+        signals?.Attach(() => Application.Of(scene).Close());
         scene.Diagnostics.Report($"scene {builder.Name}, seed {seed}, data folder {dataFolder ?? "none"}");
 
         if (options.Soak) AreaMonsterWatch.Attach(scene);
@@ -203,10 +204,32 @@ public static class Program
             return scene;
         }
 
-        int code = Show(options, scene, Restart, window, startup, replay, soak);
+        // Another scene in this one's place, on its store and input: a side scene from the menu, or the game
+        // back from one.
+        Scene Replace(Scene ended, ISceneBuilder next)
+        {
+            ended.Store!.Flush();
+            ended.DestroyAll();
+            var following = next.Build(context);
+            Deephaul.Content.Debug.DebugOverlay.AddTo(following);
+            Prepare(following, diagnostics, dataFolder, ended.Store!);
+            InputSystem.Of(following).Source = InputSystem.Of(ended).Source;
+            return following;
+        }
+        var trip = new SideTrip(catalog, builder, context, Replace, diagnostics.Report);
+        // What follows a scene that ended, if anything; the signals close whichever scene plays then.
+        Scene? Next(Scene ended)
+        {
+            if (Application.Of(ended).IsRestartRequested) return Restart(ended);
+            if (trip.Next(ended) is not { } next) return null;
+            scene = next;
+            return next;
+        }
+
+        int code = Show(options, scene, Next, window, startup, replay, soak);
         if (signals?.Received is { } signal) scene.Diagnostics.Report($"closed by {signal}");
         scene.Store!.Flush();
-        if (options.Report is not null && RunReportFile.Write(options.Report, scene, builder.Name, seed, soak) is { } badReport)
+        if (options.Report is not null && RunReportFile.Write(options.Report, scene, trip.Playing.Name, seed, soak) is { } badReport)
         {
             stderr.WriteLine($"deephaul: {badReport}");
             code = Failed;
@@ -227,7 +250,7 @@ public static class Program
         Application.Of(scene).DataFolder = dataFolder;
     }
 
-    private static int Show(AppOptions options, Scene scene, Func<Scene, Scene> restart, RaylibWindow? window, StartupReport? startup,
+    private static int Show(AppOptions options, Scene scene, Func<Scene, Scene?> next, RaylibWindow? window, StartupReport? startup,
         ReplayInputSource? replay, SoakSampler? soak)
     {
         if (window is not null) InputSystem.Of(scene).Source = new RaylibInputSource();
@@ -237,7 +260,7 @@ public static class Program
 
         if (window is null)
         {
-            RunScenes(options, scene, restart, new HeadlessHost(), null, _ => { }, soak is null ? null : soak.AfterFrame);
+            RunScenes(options, scene, next, new HeadlessHost(), null, _ => { }, soak is null ? null : soak.AfterFrame);
             return 0;
         }
 
@@ -257,16 +280,17 @@ public static class Program
         // The start ends with the first frame on screen: the start-up profile is written then, beside the play,
         // not at exit.
         var host = new FirstFrameHost(window, startup, JitProfile.WriteSoon);
-        var (saved, last) = RunScenes(options, scene, restart, host, options.Screenshot, Attach);
+        var (saved, last) = RunScenes(options, scene, next, host, options.Screenshot, Attach);
         if (!saved) return Failed;
         if (options.Screenshot is not null) last.Diagnostics.Report($"screenshot saved to {Path.GetFullPath(options.Screenshot)}");
         return 0;
     }
 
-    /// <summary>Plays <paramref name="scene"/> in <paramref name="host"/>, and each scene a restart builds after
-    /// it, within one frame limit in all; <paramref name="afterFrame"/>, when given, runs after every frame
-    /// (headless, no screenshot). Returns whether the exit screenshot was saved, and the last scene.</summary>
-    private static (bool Saved, Scene Last) RunScenes(AppOptions options, Scene scene, Func<Scene, Scene> restart, IShellHost host,
+    /// <summary>Plays <paramref name="scene"/> in <paramref name="host"/>, and each scene <paramref name="next"/>
+    /// builds after it (a restart, a switch to a side scene and back), within one frame limit in all;
+    /// <paramref name="afterFrame"/>, when given, runs after every frame (headless, no screenshot). Returns
+    /// whether the exit screenshot was saved, and the last scene.</summary>
+    private static (bool Saved, Scene Last) RunScenes(AppOptions options, Scene scene, Func<Scene, Scene?> next, IShellHost host,
         string? screenshot, Action<Scene> attach, Action? afterFrame = null)
     {
         int stepped = 0;
@@ -282,8 +306,9 @@ public static class Program
                 afterFrame(); // the last frame's
             }
             stepped += shell.FramesStepped;
-            if (!Application.Of(scene).IsRestartRequested || shell.FramesStepped >= shell.FrameLimit) return (saved, scene);
-            scene = restart(scene);
+            // A closed window ends the game whatever the scene asked for.
+            if (host.CloseRequested || shell.FramesStepped >= shell.FrameLimit || next(scene) is not { } following) return (saved, scene);
+            scene = following;
             attach(scene);
         }
     }

@@ -1,4 +1,5 @@
 using Deephaul.Engine;
+using Deephaul.Engine.Input;
 using Deephaul.Engine.Platform;
 using Deephaul.Testing;
 
@@ -98,6 +99,96 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(7, builder.Built[1].Time.FrameCount);
         Assert.Equal(10, new JsonFileStore(_dataDir, new DiagnosticLog()).GetInt("frames"));
         Assert.Contains("scene restarting started again", stderr);
+    }
+
+    /// <summary>A scene of a trip: counts its frames, and on its first build does what it is told in its third
+    /// frame; it keeps what it was built with.</summary>
+    private sealed class TripSceneBuilder(string name, Action<Application>? thirdFrame = null, string? problem = null)
+        : IExtraSceneBuilder, ISceneContentCheck
+    {
+        public string Name => name;
+
+        public string Description => "a scene of a trip";
+
+        public string Title => name.ToUpperInvariant();
+
+        public string Blurb => $"the {name} scene";
+
+        public List<(Scene Scene, SceneContext Context)> Built { get; } = new();
+
+        public string? CheckContent(SceneContext context) => problem;
+
+        public Scene Build(SceneContext context)
+        {
+            var scene = new Scene(name, context.Seed);
+            scene.CreateObject("counter").AddComponent<FrameCounter>();
+            if (Built.Count == 0 && thirdFrame is not null) scene.CreateObject("asker").AddComponent<InThirdFrame>(c => c.Act = thirdFrame);
+            Built.Add((scene, context));
+            return scene;
+        }
+    }
+
+    private sealed class InThirdFrame : Component
+    {
+        public Action<Application> Act { get; set; } = _ => { };
+
+        protected override void Update()
+        {
+            if (Time.FrameCount == 3) Act(Application.Of(Scene));
+        }
+    }
+
+    [Fact]
+    public void SideSceneFromTheMenu_PlaysOnTheSameStoreAndInput_AndItsQuitBringsTheGameBack_WithinTheOneFrameLimit()
+    {
+        var home = new TripSceneBuilder("home", app => app.SwitchTo("side"));
+        var side = new TripSceneBuilder("side", app => app.Quit());
+        var (code, _, stderr) = Run(new SceneCatalog().Add(home).Add(side), null,
+            "--headless", "--scene", "home", "--frames", "12", "--data-dir", _dataDir);
+
+        Assert.Equal(0, code);
+        var scenes = new[] { home.Built[0], side.Built[0], home.Built[1] }.Select(b => b.Scene).ToArray();
+        Assert.Equal(2, home.Built.Count);
+        Assert.Single(side.Built);
+        Assert.All(scenes, s => Assert.Same(scenes[0].Store, s.Store));
+        Assert.All(scenes, s => Assert.Same(InputSystem.Of(scenes[0]).Source, InputSystem.Of(s).Source));
+        Assert.Empty(scenes[0].Roots);
+        Assert.Empty(scenes[1].Roots);
+        Assert.Equal([false, true, false], scenes.Select(s => Application.Of(s).ReturnsOnQuit));
+        Assert.Equal(6, scenes[2].Time.FrameCount);
+        Assert.Equal(12, new JsonFileStore(_dataDir, new DiagnosticLog()).GetInt("frames"));
+        // Every scene is offered the side scenes of the catalog (here both are).
+        Assert.Equal([new ExtraScene("home", "HOME", "the home scene"), new ExtraScene("side", "SIDE", "the side scene")], home.Built[0].Context.Extras);
+        Assert.Contains("scene side started from the menu", stderr);
+        Assert.Contains("scene home started back from the side scene", stderr);
+    }
+
+    [Fact]
+    public void SideSceneOnItsOwn_QuitsTheGame()
+    {
+        var side = new TripSceneBuilder("side", app => app.Quit());
+        var (code, _, _) = Run(new SceneCatalog().Add(new TripSceneBuilder("home")).Add(side), null,
+            "--headless", "--scene", "side", "--frames", "12", "--data-dir", _dataDir);
+
+        Assert.Equal(0, code);
+        Assert.Single(side.Built);
+        Assert.Equal(3, side.Built[0].Scene.Time.FrameCount);
+    }
+
+    [Fact]
+    public void SideSceneThatCannotBePlayed_IsLeftOutOfTheOffer_AndASwitchToItBringsTheGameBack()
+    {
+        var home = new TripSceneBuilder("home", app => app.SwitchTo("broken"));
+        var broken = new TripSceneBuilder("broken", problem: "broken.json: areas: must not be empty");
+        var (code, _, stderr) = Run(new SceneCatalog().Add(home).Add(broken), null,
+            "--headless", "--scene", "home", "--frames", "8", "--data-dir", _dataDir);
+
+        Assert.Equal(0, code);
+        Assert.Equal(["home"], home.Built[0].Context.Extras.Select(e => e.Name));
+        Assert.Contains("Extras: broken is left out: broken.json: areas: must not be empty", stderr);
+        Assert.Empty(broken.Built);
+        Assert.Equal(2, home.Built.Count);
+        Assert.Contains("the side scene 'broken' cannot be played; back to the game", stderr);
     }
 
     [Fact]

@@ -161,6 +161,42 @@ public class ShellLoopTests
         }
     }
 
+    [Theory]
+    [InlineData("switch", false, false)]   // on to a side scene
+    [InlineData("quit", true, false)]      // a side scene's quit: back to the game
+    [InlineData("close", true, true)]      // a signal in a side scene closes the game
+    [InlineData("quit", false, true)]      // a quit in a scene started on its own closes the game
+    public void AnotherScene_EndsTheLoopAfterItsFrame_WithoutTheExitPicture_ButClosingTheGameTakesIt(string request, bool returnsOnQuit, bool pictured)
+    {
+        var host = new ScriptedHost();
+        var (shell, recorder, scene) = Create(host);
+        shell.FrameLimit = 50;
+        recorder.QuitOnUpdate = int.MaxValue;
+        var application = Application.Of(scene);
+        application.ReturnsOnQuit = returnsOnQuit;
+        scene.CreateObject("asker").AddComponent<Asker>(a => a.Request = request);
+
+        Assert.True(shell.Run("/tmp/last.png"));
+
+        Assert.Equal(3, shell.FramesStepped);
+        Assert.Equal(pictured ? ["/tmp/last.png"] : Array.Empty<string>(), host.Captures);
+        Assert.Equal(!pictured && request != "switch", application.IsReturnRequested);
+    }
+
+    private sealed class Asker : Component
+    {
+        public string Request { get; set; } = "";
+
+        protected override void Update()
+        {
+            if (Time.FrameCount != 3) return;
+            var application = Application.Of(Scene);
+            if (Request == "switch") application.SwitchTo("side");
+            else if (Request == "quit") application.Quit();
+            else application.Close();
+        }
+    }
+
     [Fact]
     public void EachFrame_StepsBySteadyTime_DrawsAsTheLoopsLastStage_ThenPresents_AndPassesOnSizeAndCursor()
     {

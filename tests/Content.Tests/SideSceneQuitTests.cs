@@ -1,4 +1,5 @@
 using Deephaul.Content.Fps;
+using Deephaul.Content.Hud;
 using Deephaul.Content.Rolling;
 using Deephaul.Content.Showcase;
 using Deephaul.Content.Stickman;
@@ -42,5 +43,33 @@ public sealed class SideSceneQuitTests
         run.Script.Tap(Key.Escape);
         run.Step();
         Assert.True(app.IsQuitRequested);
+    }
+
+    public static TheoryData<string, string, bool, bool> HelpLines() => new()
+    {
+        { StickmanSceneBuilder.SceneName, StickmanSceneBuilder.HowToPlay, false, false },
+        { StickmanSceneBuilder.SceneName, StickmanSceneBuilder.HowToPlay, true, true },
+        { FpsSceneBuilder.SceneName, FpsSceneBuilder.HowToPlay, true, false },
+        { RollingSceneBuilder.SceneName, RollingSceneBuilder.HowToPlay, false, true },
+        { RollingSceneBuilder.SceneName, RollingSceneBuilder.HowToPlay, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HelpLines))]
+    public void HelpLine_SaysHowToPlay_AndWhatEscapeOrStartDo_BackToTheMenuOnlyWhenTheMenuStartedTheScene(string name, string howToPlay,
+        bool fromTheMenu, bool gamepad)
+    {
+        var run = new SceneHarness(Builder(name).Build(new SceneContext(5, Path.GetTempPath(), IsHeadless: true)));
+        var app = Application.Of(run.Scene);
+        app.ReturnsOnQuit = fromTheMenu; // as the shell sets it before the first frame
+        run.Step();
+
+        var help = run.Scene.FindFirstComponent<SceneHelpLine>()!;
+        Assert.Equal($"{howToPlay} · {(fromTheMenu ? SceneHelpLine.BackToMenu : SceneHelpLine.QuitGame)}", help.Text);
+        if (gamepad) run.Script.Press(GamepadButton.Start);
+        else run.Script.Tap(Key.Escape);
+        run.Step();
+        Assert.True(app.IsQuitRequested);
+        Assert.Equal(fromTheMenu, app.IsReturnRequested);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deephaul.Engine;
 using Deephaul.Engine.Input;
+using Deephaul.Engine.UI;
 
 namespace Deephaul.Testing;
 
@@ -28,6 +29,16 @@ public sealed class SceneHarness
         Loop = new GameLoop(scene);
         Input = InputSystem.Of(scene);
         Input.Source = Script;
+    }
+
+    /// <summary>The scene that follows another in the same window (a restart, a side scene and back): a loop of
+    /// its own, on the same scripted input.</summary>
+    public SceneHarness(Scene scene, ScriptedInputSource script)
+        : this(scene)
+    {
+        ArgumentNullException.ThrowIfNull(script);
+        Script = script;
+        Input.Source = script;
     }
 
     public Scene Scene { get; }
@@ -80,6 +91,20 @@ public sealed class SceneHarness
     {
         long target = Time.FixedStepCount + ticks;
         if (ticks > 0) RunUntil(() => Time.FixedStepCount >= target, ticks * 2 + 2, $"{ticks} physics ticks");
+    }
+
+    /// <summary>The pointer moved onto the middle of <paramref name="rect"/> for a frame, pressed for one and let go
+    /// there in a third.</summary>
+    public void Click(UIRect rect)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        var area = rect.ScreenRect;
+        Script.MoveMouse(new Vector2(area.X + area.Width * 0.5f, area.Y + area.Height * 0.5f));
+        Step();
+        Script.Press();
+        Step();
+        Script.Release();
+        Step();
     }
 
     /// <summary>A new object at <paramref name="position"/>.</summary>

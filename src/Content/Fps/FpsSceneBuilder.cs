@@ -3,6 +3,7 @@ using Assets.Scripts.Controllers;
 using Deephaul.Content.Data;
 using Deephaul.Content.Hud;
 using Deephaul.Content.Look;
+using Deephaul.Content.Menu;
 using Deephaul.Content.Monsters;
 using Deephaul.Engine;
 using Deephaul.Engine.Cameras;
@@ -20,7 +21,7 @@ namespace Deephaul.Content.Fps;
 /// drag, WASD or a gamepad) to swim forward, push it sideways to turn. The head turns to the nearest monster
 /// while it is roughly ahead, and the view stands back a little while the diver is still.
 /// </summary>
-public sealed class FpsSceneBuilder : ISceneBuilder, ISceneContentCheck
+public sealed class FpsSceneBuilder : IExtraSceneBuilder, ISceneContentCheck
 {
     public const string SceneName = "fps";
 
@@ -33,6 +34,14 @@ public sealed class FpsSceneBuilder : ISceneBuilder, ISceneContentCheck
     public string Name => SceneName;
 
     public string Description => "a first-person swim among a few monsters, the head turning to the nearest";
+
+    public string Title => "First person";
+
+    public string Blurb => "Swim among the monsters, seen through the diver's own eyes.";
+
+    /// <summary>The scene's help line, before what Escape does. Any push of the stick swims ahead; only its
+    /// sideways part turns.</summary>
+    public const string HowToPlay = "Drag, WASD or the left stick to swim ahead · push it sideways to turn";
 
     public Scene Build(SceneContext context)
     {
@@ -109,7 +118,10 @@ public sealed class FpsSceneBuilder : ISceneBuilder, ISceneContentCheck
         });
 
         Effects.Bubbles(scene, Vector3.Zero, PatchRadius * 0.8f, 20f);
-        scene.CreateObject("Quit").AddComponent<Quit>();
+        SceneHelpLine.Build(scene, HowToPlay);
+        var quit = scene.CreateObject("Quit");
+        quit.AddComponent<Quit>();
+        quit.AddComponent<GamepadBack>();
         return scene;
     }
 

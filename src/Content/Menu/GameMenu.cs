@@ -8,7 +8,7 @@ using Deephaul.Engine.UI;
 namespace Deephaul.Content.Menu;
 
 /// <summary>
-/// The game's menus over the level: the title (Play, Settings, Quit), the pause menu that Escape or the
+/// The game's menus over the level: the title (Play, Extras, Settings, Quit), the pause menu that Escape or the
 /// gamepad's Start opens in play (Resume, Settings, Leave to menu), the settings (haptics, effects and music
 /// volume, full screen, the accessibility screen, the controls, reset progress behind a confirmation), the
 /// accessibility screen (reduce flashing, camera shake, text size) and the controls help, which shows by
@@ -29,6 +29,7 @@ public sealed class GameMenu : Component
     internal UIFocusGroup _settings = null!;
     internal UIFocusGroup _confirm = null!;
     internal UIFocusGroup _help = null!;
+    internal UIFocusGroup _extras = null!;
     internal UIToggle _hapticsToggle = null!;
     internal UISlider _effectsSlider = null!;
     internal UISlider _musicSlider = null!;
@@ -188,6 +189,7 @@ public sealed class GameMenu : Component
         MenuScreen.Help => _help,
         MenuScreen.Accessibility => _accessibility,
         MenuScreen.Results => _results,
+        MenuScreen.Extras => _extras,
         _ => null,
     };
 

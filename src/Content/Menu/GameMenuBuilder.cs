@@ -46,6 +46,7 @@ public static class GameMenuBuilder
         BuildAccessibility(scene, root, menu);
         BuildConfirm(scene, root, menu);
         BuildHelp(scene, root, menu);
+        menu._extras = ExtrasScreen.Build(scene, root, menu, context.Extras);
         return menu;
     }
 
@@ -65,11 +66,13 @@ public static class GameMenuBuilder
         // Wrapped: one line at the normal text size, two at the largest.
         Paragraph(scene, panel, "Tagline", "Catch the monsters of the sunken kingdom, haul them to the wall guards, raise the bridges.",
             104f, new Vector2(1200f, 80f), 24f, color: P.Experience);
-        var play = Button(scene, panel, group, "Play", 10f);
-        var settings = Button(scene, panel, group, "Settings", -70f);
-        var quit = Button(scene, panel, group, "Quit", -150f);
-        Paragraph(scene, panel, "Hint", "W/S or arrows to choose · Enter to select · F1 for the controls", -225f, new Vector2(900f, 30f), 20f);
+        var play = Button(scene, panel, group, "Play", 40f);
+        var extras = Button(scene, panel, group, "Extras", -32f);
+        var settings = Button(scene, panel, group, "Settings", -104f);
+        var quit = Button(scene, panel, group, "Quit", -176f);
+        Paragraph(scene, panel, "Hint", "W/S or arrows to choose · Enter to select · F1 for the controls", -240f, new Vector2(900f, 30f), 20f);
         play.Clicked.Add(() => menu.CloseAll());
+        extras.Clicked.Add(() => menu.Open(MenuScreen.Extras));
         settings.Clicked.Add(() => menu.Open(MenuScreen.Settings));
         quit.Clicked.Add(() => Application.Of(scene).Quit());
         group.Cancelled.Add(() => group.Focus(quit));

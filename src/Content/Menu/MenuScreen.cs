@@ -12,4 +12,5 @@ public enum MenuScreen
     Help,
     Accessibility,
     Results,
+    Extras,
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Deephaul.Content.Hud;
 using Deephaul.Content.Look;
+using Deephaul.Content.Menu;
 using Deephaul.Engine;
 using Deephaul.Engine.Cameras;
 using Deephaul.Engine.Physics;
@@ -15,7 +17,7 @@ namespace Deephaul.Content.Rolling;
 /// (A/D, W/S, the arrows or a gamepad's left stick) spin it, which pushes it along or across the slope.
 /// Off the edge it comes back to the top.
 /// </summary>
-public sealed class RollingSceneBuilder : ISceneBuilder
+public sealed class RollingSceneBuilder : IExtraSceneBuilder
 {
     public const string SceneName = "rolling";
 
@@ -27,6 +29,14 @@ public sealed class RollingSceneBuilder : ISceneBuilder
     public string Name => SceneName;
 
     public string Description => "a ball rolled with the keys' torque down a sandy slope";
+
+    public string Title => "Rolling";
+
+    public string Blurb => "Roll a stone ball down a sandy run between two reefs.";
+
+    /// <summary>The scene's help line, before what Escape does. The keys spin the ball about their own axis, so
+    /// the left-right keys roll it along the run and the up-down keys across it.</summary>
+    public const string HowToPlay = "D rolls the ball down the run, A back up, W and S across (arrows and the left stick alike)";
 
     public Scene Build(SceneContext context)
     {
@@ -84,7 +94,10 @@ public sealed class RollingSceneBuilder : ISceneBuilder
 
         Camera(scene, ball.Transform);
         Effects.Bubbles(scene, slopeCentre, SlopeLength * 0.5f, 16f);
-        scene.CreateObject("Quit").AddComponent<Quit>();
+        SceneHelpLine.Build(scene, HowToPlay);
+        var quit = scene.CreateObject("Quit");
+        quit.AddComponent<Quit>();
+        quit.AddComponent<GamepadBack>();
         return scene;
     }
 

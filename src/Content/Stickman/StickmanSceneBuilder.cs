@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deephaul.Content.Hud;
 using Deephaul.Content.Look;
+using Deephaul.Content.Menu;
 using Deephaul.Content.World;
 using Deephaul.Engine;
 using Deephaul.Engine.Cameras;
@@ -18,7 +19,7 @@ namespace Deephaul.Content.Stickman;
 /// drag, WASD or a gamepad), land the end of its beam on a cow, and the cow floats up out of sight while the
 /// figure holds still. Water grass leans away from the figure as it passes.
 /// </summary>
-public sealed class StickmanSceneBuilder : ISceneBuilder
+public sealed class StickmanSceneBuilder : IExtraSceneBuilder
 {
     public const string SceneName = "stickman";
 
@@ -47,6 +48,13 @@ public sealed class StickmanSceneBuilder : ISceneBuilder
     public string Name => SceneName;
 
     public string Description => "the beam figure on a sea-floor patch, lifting cows into the sky";
+
+    public string Title => "Stickman";
+
+    public string Blurb => "Walk the beam figure over the sea floor and lift the cows into the sky.";
+
+    /// <summary>The scene's help line, before what Escape does.</summary>
+    public const string HowToPlay = "Drag, WASD or the left stick to walk · steer the sweeping beam onto a cow to lift it";
 
     public Scene Build(SceneContext context)
     {
@@ -81,7 +89,10 @@ public sealed class StickmanSceneBuilder : ISceneBuilder
 
         Camera(scene, figure.Root.Transform);
         Effects.Bubbles(scene, Vector3.Zero, PatchRadius * 0.8f, 20f);
-        scene.CreateObject("Quit").AddComponent<Quit>();
+        SceneHelpLine.Build(scene, HowToPlay);
+        var quit = scene.CreateObject("Quit");
+        quit.AddComponent<Quit>();
+        quit.AddComponent<GamepadBack>();
         return scene;
     }
 

@@ -1,7 +1,8 @@
 namespace Deephaul.Engine.Platform;
 
 /// <summary>
-/// What the running application offers the game: quitting, restarting the scene, full screen, the pointer
+/// What the running application offers the game: quitting, restarting the scene, switching to another scene
+/// and back, full screen, the pointer
 /// cursor, whether it is paused (window minimised or unfocused) or running without a window, and the folder
 /// for the game's files.
 /// The shell reads the requests and keeps the state current.
@@ -62,6 +63,42 @@ public sealed class Application
 
     /// <summary>The last fullscreen request not yet carried out by the shell.</summary>
     internal bool? FullscreenRequest { get; set; }
+
+    /// <summary>The scene <see cref="SwitchTo"/> asked to play in this one's place, or null.</summary>
+    public string? SwitchRequest { get; private set; }
+
+    /// <summary>Asks the shell to end this scene at the end of this frame and play the scene named
+    /// <paramref name="sceneName"/> in its place, in the same window on the same store and input. That scene's
+    /// <see cref="Quit"/> brings this one back, built afresh from the store.</summary>
+    public void SwitchTo(string sceneName)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(sceneName);
+        SwitchRequest = sceneName;
+    }
+
+    /// <summary>True for a scene played through <see cref="SwitchTo"/> (the shell sets it before the scene's first
+    /// frame): its <see cref="Quit"/> ends only this scene, and the one that asked for it comes back.</summary>
+    public bool ReturnsOnQuit { get; set; }
+
+    /// <summary>True once <see cref="Quit"/> was called in a scene that <see cref="ReturnsOnQuit"/>, unless the
+    /// application was told to <see cref="Close"/>.</summary>
+    public bool IsReturnRequested => IsQuitRequested && ReturnsOnQuit && !IsCloseRequested;
+
+    /// <summary>True once <see cref="Close"/> was called.</summary>
+    public bool IsCloseRequested { get; private set; }
+
+    /// <summary>Asks the application to close at the end of this frame whatever scene plays, as the window's close
+    /// button does (a signal to the process): unlike <see cref="Quit"/>, never only a scene entered through
+    /// <see cref="SwitchTo"/>.</summary>
+    public void Close()
+    {
+        IsCloseRequested = true;
+        IsQuitRequested = true;
+    }
+
+    /// <summary>True when this scene ends for another to play in the same window: a restart, a switch, or the way
+    /// back from a switch.</summary>
+    internal bool HandsOver => IsRestartRequested || SwitchRequest is not null || IsReturnRequested;
 
     public void HideCursor() => CursorVisible = false;
 

@@ -21,4 +21,8 @@ public sealed record SceneContext(int Seed, string? DataFolder, bool IsHeadless)
     /// <summary>True when the scene opens straight into play, without the title (a restart into another
     /// level the player chose); see <see cref="Application.RestartIntoPlay"/>.</summary>
     public bool OpensInPlay { get; init; }
+
+    /// <summary>The side scenes the game's menu offers to play in its place (through
+    /// <see cref="Application.SwitchTo"/>), in the order shown; none unless the application lists them.</summary>
+    public IReadOnlyList<ExtraScene> Extras { get; init; } = [];
 }

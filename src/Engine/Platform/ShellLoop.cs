@@ -8,8 +8,8 @@ namespace Deephaul.Engine.Platform;
 /// draws the scene as it stands; carries out the game's fullscreen requests and keeps
 /// <see cref="Application.IsFullscreen"/> current; shows or hides the cursor as
 /// <see cref="Application.CursorVisible"/> asks; and presents. It ends when the host is closed, the game
-/// calls <see cref="Application.Quit"/> or <see cref="Application.Restart"/> (the caller then builds the
-/// scene again), or <see cref="FrameLimit"/> frames have run. Everything inside a frame is the game loop's.
+/// calls <see cref="Application.Quit"/>, <see cref="Application.Restart"/> or <see cref="Application.SwitchTo"/>
+/// (the caller then builds the next scene), or <see cref="FrameLimit"/> frames have run. Everything inside a frame is the game loop's.
 /// </summary>
 public sealed class ShellLoop
 {
@@ -44,15 +44,15 @@ public sealed class ShellLoop
 
     /// <summary>True once the loop should end.</summary>
     public bool IsDone => _host.CloseRequested || _application.IsQuitRequested || _application.IsRestartRequested
-        || FramesStepped >= FrameLimit;
+        || _application.SwitchRequest is not null || FramesStepped >= FrameLimit;
 
     /// <summary>Runs frames until <see cref="IsDone"/>; then, with <paramref name="exitScreenshot"/>, draws the
-    /// last picture once more and saves it to that PNG before returning (not when the scene ends for a
-    /// restart: the picture is the last scene's). Returns false when that failed.</summary>
+    /// last picture once more and saves it to that PNG before returning (not when the scene ends for another
+    /// to play, as a restart does: the picture is the last scene's). Returns false when that failed.</summary>
     public bool Run(string? exitScreenshot = null)
     {
         while (RunFrame()) { }
-        if (exitScreenshot is null || (_application.IsRestartRequested && !(FramesStepped >= FrameLimit))) return true;
+        if (exitScreenshot is null || (_application.HandsOver && !_host.CloseRequested && !(FramesStepped >= FrameLimit))) return true;
         var scene = _loop.Scene;
         _host.Render(scene);
         bool saved = _host.Capture(scene, exitScreenshot);

@@ -98,7 +98,8 @@ public class AccessibilityTests
     {
         using var run = new MenuRig(settingsJson: """{"controlsSeen": true}""");
         run.Harness.Step(2);
-        run.Tap(Key.S); // Play → Settings
+        run.Tap(Key.S);
+        run.Tap(Key.S); // Play → Extras → Settings
         run.Tap(Key.Enter);
         Assert.Equal(MenuScreen.Settings, run.Menu.Screen);
         for (int i = 0; i < 4; i++) run.Tap(Key.DownArrow); // past haptics, both volumes and full screen

@@ -173,6 +173,7 @@ public class GameMenuTests
             using var run = new MenuRig(settingsJson: Seen);
             run.Harness.Step(2);
             run.Tap(Key.DownArrow);
+            run.Tap(Key.DownArrow);                   // past Extras
             run.Tap(Key.Enter);                       // Settings
             Assert.Equal(MenuScreen.Settings, run.Menu.Screen);
             run.Tap(Key.Space);                       // haptics off

@@ -17,12 +17,13 @@ internal sealed class MenuRig : IDisposable
     // Its own folder, unless a relaunch is handed the one before it: the run that made a folder removes it.
     private readonly TempFolder? _folder;
 
-    public MenuRig(bool window = true, string? settingsJson = null, string? dataFolder = null, MemoryKeyValueStore? store = null)
+    public MenuRig(bool window = true, string? settingsJson = null, string? dataFolder = null, MemoryKeyValueStore? store = null,
+        IReadOnlyList<ExtraScene>? extras = null)
     {
         DataFolder = dataFolder ?? (_folder = new TempFolder()).Path;
         if (settingsJson is not null) File.WriteAllText(SettingsPath, settingsJson);
         Store = store ?? new MemoryKeyValueStore();
-        var scene = new ArenaSceneBuilder().Build(new SceneContext(1, DataFolder, IsHeadless: !window));
+        var scene = new ArenaSceneBuilder().Build(new SceneContext(1, DataFolder, IsHeadless: !window) { Extras = extras ?? [] });
         scene.Store = Store;
         Harness = new SceneHarness(scene);
         Menu = scene.FindFirstComponent<GameMenu>(includeInactive: true)!;
@@ -58,16 +59,7 @@ internal sealed class MenuRig : IDisposable
     }
 
     /// <summary>The pointer moved onto the item, pressed and let go there.</summary>
-    public void Click(UISelectable item)
-    {
-        var rect = item.UIRect.ScreenRect;
-        Script.MoveMouse(new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f));
-        Harness.Step();
-        Script.Press();
-        Harness.Step();
-        Script.Release();
-        Harness.Step();
-    }
+    public void Click(UISelectable item) => Harness.Click(item.UIRect);
 
     /// <summary>The button of the open screen with this label.</summary>
     public UIButton Button(string label)
