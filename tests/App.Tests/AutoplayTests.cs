@@ -56,14 +56,19 @@ public sealed class AutoplayTests : IDisposable
     }
 
     [Fact]
-    public void AutoplayFromAFreshFolder_FinishesTheFirstLevel_GoesOnToTheNext_AndReportsTheWholeRun()
+    public void AutoplayFromAFreshFolder_FinishesTheFirstLevel_GoesOnToTheNext_ReportsTheWholeRun_AndReplaysToIt()
     {
         // 90 s: the reef's chest opens after about a minute, and the pilot takes "Next level" from its results.
         const int frames = 5400;
-        var (code, err) = Run("--headless", "--scene", "level", "--seed", "3", "--fixed-dt", "0.0166667", "--autoplay",
-            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", At("data"), "--report", At("report.json"));
+        string[] common = ["--headless", "--scene", "level", "--seed", "3", "--fixed-dt", "0.0166667", "--autoplay"];
+        var (code, err) = Run([.. common, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", At("data"),
+            "--record", At("run.jsonl"), "--report", At("report.json")]);
         Assert.True(code == 0, err);
         Assert.Contains("scene level started again", err);
+        // The pilot's press on the results is input like its stick: the recording plays the same run again.
+        var (replayCode, replayErr) = Run([.. common, "--data-dir", At("again"), "--replay", At("run.jsonl"), "--report", At("again.json")]);
+        Assert.True(replayCode == 0, replayErr);
+        Assert.Equal(File.ReadAllText(At("report.json")), File.ReadAllText(At("again.json")));
 
         using var report = JsonDocument.Parse(File.ReadAllText(At("report.json")));
         var root = report.RootElement;

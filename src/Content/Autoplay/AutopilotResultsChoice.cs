@@ -1,12 +1,14 @@
 using Deephaul.Content.Menu;
 using Deephaul.Engine;
+using Deephaul.Engine.Input;
 
 namespace Deephaul.Content.Autoplay;
 
 /// <summary>
 /// The autopilot's hand on the results screen, which pauses the game (so the pilot itself stands still): after
-/// a moment to read them, it presses "Next level" when there is one (the next level plays, and the pilot with
-/// it) and "Keep hunting" after the last, through the screen's own buttons.
+/// a moment to read them, it presses the gamepad's South on "Next level", which the screen focuses, when there
+/// is one (the next level plays, and the pilot with it), and East, which keeps hunting, after the last. The
+/// presses go in through the pilot's input like its stick, so a recording replays them.
 /// </summary>
 [RunsWhilePaused]
 public sealed class AutopilotResultsChoice : Component
@@ -15,6 +17,7 @@ public sealed class AutopilotResultsChoice : Component
     public const float ReadSeconds = 2f;
 
     internal LevelResults _results = null!;
+    internal AutopilotInput _input = null!;
 
     [RuntimeState] private float _open;
 
@@ -31,6 +34,6 @@ public sealed class AutopilotResultsChoice : Component
         _open += Time.UnscaledDeltaTime;
         if (_open < ReadSeconds) return;
         _open = 0f;
-        (_results.HasNext ? _results.Onward : _results.KeepHunting).Click();
+        _input.Press(_results.HasNext ? GamepadButton.South : GamepadButton.East);
     }
 }

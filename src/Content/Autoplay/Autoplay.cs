@@ -65,7 +65,11 @@ public static class Autoplay
         }
         scene.GetOrAddService(_ => input);
         var results = scene.FindFirstComponent<LevelResults>(includeInactive: true);
-        var choice = results is null ? null : holder.AddComponent<AutopilotResultsChoice>(c => c._results = results);
+        var choice = results is null ? null : holder.AddComponent<AutopilotResultsChoice>(c =>
+        {
+            c._results = results;
+            c._input = input;
+        });
         Label(scene, pilot, choice);
         return pilot;
     }
