@@ -37,6 +37,7 @@ shot() { # name, then the game's options
     local name=$1; shift
     rm -rf "$work/data"; mkdir -p "$work/data"
     echo '{"controlsSeen": true}' > "$work/data/settings.json"
+    if [[ -n ${store:-} ]]; then echo "$store" > "$work/data/store.json"; fi
     "${game[@]}" --seed 3 --data-dir "$work/data" --screenshot "$out/$name.png" "$@" >"$work/$name.log" 2>&1 \
         || { echo "screenshots: $name failed:"; tail -5 "$work/$name.log"; exit 1; }
     # Three quarters of the window's size is plenty for a page, and a third of the bytes.
@@ -64,3 +65,22 @@ recording "$work/fps.jsonl" 300 20:S 30:Enter 40:S 50:Enter 70:W:90
 shot extras-fps --replay "$work/fps.jsonl"
 recording "$work/rolling.jsonl" 260 20:S 30:Enter 40:S 45:S 55:Enter 80:D:60
 shot extras-rolling --replay "$work/rolling.jsonl"
+
+# The shop, with a tier bought, one affordable and two not: start with the coins and walk onto the station.
+python3 - "$work/shop.jsonl" <<'PY'
+import json, sys
+with open(sys.argv[1], "w") as out:
+    for frame in range(1, 200):
+        keys = {}
+        if frame == 20: keys = {"held": ["Enter"], "down": ["Enter"]}
+        elif frame == 21: keys = {"up": ["Enter"]}
+        elif 40 <= frame <= 85:
+            held = ["A"] + (["S"] if frame < 60 else [])
+            keys = {"held": held}
+            if frame == 40: keys["down"] = held
+            if frame == 60: keys["up"] = ["S"]
+        elif frame == 86: keys = {"up": ["A"]}
+        out.write(json.dumps({"frame": frame, "keys": keys, "mouse": {"x": 640, "y": 360, "dx": 0, "dy": 0}}) + "\n")
+PY
+store='{"version": 1, "values": {"SOFT_KEY": 200, "UPGRADE_hold_KEY": 1, "LEVEL_KEY": 2}}'
+shot shop --replay "$work/shop.jsonl"

@@ -11,7 +11,8 @@
 #   margin (the heap, and each count's least);
 # - steady play allocating (almost) nothing: the game thread's bytes a frame over the last third at most
 #   SoakVerdict.AllocatedBytesPerFrame;
-# - the soft currency gained equal to the "value delivered" the autopilot reports;
+# - the soft currency gained equal to the "value delivered" the autopilot reports, plus the chest's coins,
+#   less the upgrades bought;
 # - the stored stats (store.json) equal to those in memory at the end (level, experience, soft currency);
 # - every area never above its monster count (checked after every frame).
 # It ends with the figures as a table. Plays `--autoplay --scene level`; SOAK_ARGS replaces the scene flags, SOAK_SEED the seed (1),

@@ -3,7 +3,9 @@ using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Deephaul.Content.Autoplay;
+using Deephaul.Content.Chests;
 using Deephaul.Content.Soak;
+using Deephaul.Content.Upgrades;
 
 namespace Deephaul;
 
@@ -22,8 +24,8 @@ internal readonly record struct SoakCheck(string Name, bool Ok, string Detail);
 /// <see cref="CountSlack"/>, or a tenth of it for colliders and bodies if more;</item>
 /// <item>steady play allocating (almost) nothing: the game thread's bytes a frame over the last third at most
 /// <see cref="AllocatedBytesPerFrame"/>;</item>
-/// <item>the soft currency gained equal to the value delivered, and something delivered (when the scene
-/// reports what it delivered);</item>
+/// <item>the soft currency gained equal to the value delivered plus the chest's coins less the upgrades bought,
+/// and something delivered (when the scene reports what it delivered);</item>
 /// <item>the stored stats equal to those in memory at the end (level, experience, soft currency);</item>
 /// <item>areas watched, monsters seen in them, and none ever above its count.</item>
 /// </list>
@@ -175,17 +177,20 @@ internal sealed class SoakVerdict
 
     private void JudgeEarnings(JsonElement figures)
     {
+        const string name = "soft currency = delivered + chest coins - purchases";
         string? soft = Figure(figures, "soft currency");
         string? delivered = Figure(figures, AutoplayTally.ValueDelivered);
         if (delivered is null)
         {
-            Check("soft currency = value delivered", true,
-                $"soft currency {soft}; no \"value delivered\" in this scene's report (no autopilot): not checked");
+            Check(name, true, $"soft currency {soft}; no \"value delivered\" in this scene's report (no autopilot): not checked");
             return;
         }
+        // A scene without a chest's coins or a shop reports neither: none was paid or spent there.
+        long chest = Whole(Figure(figures, ChestCoinPayout.Value)) ?? 0, spent = Whole(Figure(figures, KnightUpgrades.Spent)) ?? 0;
+        long? expected = Whole(delivered) + chest - spent;
         // A run that delivered nothing checked nothing.
-        Check("soft currency = value delivered", soft == delivered && Whole(delivered) > 0,
-            $"gained {soft}, delivered {delivered}{(Whole(delivered) > 0 ? "" : "; nothing was delivered")}");
+        Check(name, Whole(soft) is { } gained && gained == expected && Whole(delivered) > 0,
+            $"gained {soft}, delivered {delivered} + chest coins {chest} - purchases {spent} = {expected}{(Whole(delivered) > 0 ? "" : "; nothing was delivered")}");
     }
 
     private void JudgeStore(JsonElement figures, string? storeText)

@@ -58,8 +58,9 @@ public sealed class AutoplayTests : IDisposable
     [Fact]
     public void AutoplayFromAFreshFolder_FinishesTheFirstLevel_GoesOnToTheNext_ReportsTheWholeRun_AndReplaysToIt()
     {
-        // 90 s: the reef's chest opens after about a minute, and the pilot takes "Next level" from its results.
-        const int frames = 5400;
+        // Two minutes: the reef's chest opens after about a minute and a half (a first upgrade bought on the
+        // way), and the pilot takes "Next level" from its results.
+        const int frames = 7200;
         string[] common = ["--headless", "--scene", "level", "--seed", "3", "--fixed-dt", "0.0166667", "--autoplay"];
         var (code, err) = Run([.. common, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", At("data"),
             "--record", At("run.jsonl"), "--report", At("report.json")]);
@@ -75,11 +76,13 @@ public sealed class AutoplayTests : IDisposable
         var figures = root.GetProperty("figures");
         // Both scenes' frames and seconds, not only the trench's.
         Assert.Equal(frames, root.GetProperty("frames").GetInt32());
-        Assert.True(root.GetProperty("gameSeconds").GetDouble() > 80, root.GetRawText());
+        Assert.True(root.GetProperty("gameSeconds").GetDouble() > 100, root.GetRawText());
         Assert.Equal(1, figures.GetProperty("levels finished").GetInt32());
         // The reef's four islands and at least the trench's first; every delivery of both, paid in full.
         Assert.True(figures.GetProperty("islands reached").GetInt32() >= 5, root.GetRawText());
-        Assert.Equal(figures.GetProperty("soft currency").GetInt64(), figures.GetProperty("value delivered").GetInt64());
+        // Soft currency: every delivery and chest coin of both levels, less every purchase.
+        Assert.Equal(figures.GetProperty("soft currency").GetInt64(), figures.GetProperty("value delivered").GetInt64()
+            + figures.GetProperty("chest coin value").GetInt64() - figures.GetProperty("coins spent on upgrades").GetInt64());
         Assert.True(figures.GetProperty("monsters caught").GetInt32() > figures.GetProperty("deliveries").GetInt32());
 
         using var store = JsonDocument.Parse(File.ReadAllText(Path.Combine(At("data"), Deephaul.Engine.JsonFileStore.FileName)));

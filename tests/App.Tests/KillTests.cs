@@ -22,12 +22,15 @@ public sealed class KillTests : IDisposable
 
     private string At(string name) => _dir.File(name);
 
-    private GameProcess Start(string journal, int frames) =>
-        GameProcess.Start(
+    private GameProcess Start(string journal, int frames, params string[] scene)
+    {
+        string[] args = scene.Length == 0 ? ["--scene", ArenaSceneBuilder.SceneName] : scene;
+        return GameProcess.Start(
             new Dictionary<string, string?> { [StoreJournal.Variable] = journal, [DataFolder.OverrideVariable] = null },
             _dir.Path,
-            "--headless", "--scene", ArenaSceneBuilder.SceneName, "--fixed-dt", "0.0166667",
-            "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", At("data"));
+            ["--headless", .. args, "--fixed-dt", "0.0166667",
+                "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", At("data")]);
+    }
 
     /// <summary>The journal's lines of one start: what it loaded, then what each save wrote.</summary>
     private static (string Loaded, List<string> Saved) Read(string journal)
@@ -88,4 +91,75 @@ public sealed class KillTests : IDisposable
         Assert.True(finalLoaded == last || finalLoaded == before, $"the last start loaded {finalLoaded}; the last save was {last}, the one before {before}");
         Assert.Contains("EXP_KEY", last, StringComparison.Ordinal);
     }
+
+    /// <summary>The values of every journal line so far, in order: what the start loaded, then each save.</summary>
+    private static List<Dictionary<string, int>> States(string journal)
+    {
+        using var file = new FileStream(journal, FileMode.OpenOrCreate, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(file);
+        var states = new List<Dictionary<string, int>>();
+        while (reader.ReadLine() is { } line)
+        {
+            if (!line.EndsWith('}')) break; // being written
+            using var entry = JsonDocument.Parse(line);
+            states.Add(entry.RootElement.GetProperty("values").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32()));
+        }
+        return states;
+    }
+
+    private static int Tiers(Dictionary<string, int> state) => state.Where(kv => kv.Key.StartsWith("UPGRADE_", StringComparison.Ordinal)).Sum(kv => kv.Value);
+
+    [Fact]
+    public void KilledAsAPurchaseSaves_NoStartLoadsATierWithoutItsPrice_OrAPriceWithoutItsTier()
+    {
+        var prices = Deephaul.Content.Upgrades.UpgradesFile.Load(Deephaul.Content.Level.LevelList.ShippedContent())
+            .ToDictionary(u => Deephaul.Content.Progress.ProgressKeys.Upgrade(u.Id), u => u.Tiers.Select(t => t.Price).ToArray());
+        Directory.CreateDirectory(At("data"));
+        // Coins enough for every tier: the autopilot walks to the station at once and buys one tier after another.
+        File.WriteAllText(Path.Join(At("data"), JsonFileStore.FileName), """{"version": 1, "values": {"SOFT_KEY": 5000}}""");
+        string[] level = ["--scene", "level", "--autoplay"];
+        int purchases = 0;
+        Dictionary<string, int>? last = null, before = null;
+        for (int round = 1; round <= 3; round++)
+        {
+            string journal = At($"purchase-journal-{round}.jsonl");
+            using var game = Start(journal, frames: 100_000_000, level);
+            var deadline = DateTime.UtcNow + Patience;
+            // Killed as the round's purchase of this number is being saved: the first, the second, the third.
+            while (States(journal) is var states && !(states.Count >= 2 && Tiers(states[^1]) > Tiers(states[^2]) && Tiers(states[^1]) - Tiers(states[0]) >= round))
+            {
+                Assert.True(DateTime.UtcNow < deadline, $"round {round}: no purchase within {Patience.TotalSeconds} s: {string.Join(" | ", game.Stderr)}");
+                Thread.Sleep(1);
+            }
+            game.Signal(9);
+            Assert.Equal(128 + 9, game.WaitForExit(Patience));
+
+            var all = States(journal);
+            if (last is not null) Assert.True(Same(all[0], last) || Same(all[0], before!), $"round {round} loaded neither of the last two saves");
+            (before, last) = (all[^2], all[^1]);
+            for (int i = 1; i < all.Count; i++)
+            {
+                var (was, now) = (all[i - 1], all[i]);
+                foreach (var (key, tiers) in prices)
+                {
+                    int had = was.GetValueOrDefault(key), has = now.GetValueOrDefault(key);
+                    if (has == had) continue;
+                    purchases++;
+                    Assert.Equal(had + 1, has);
+                    // One save holds the tier and what it cost: the soft currency is down by exactly its price.
+                    Assert.Equal(was["SOFT_KEY"] - tiers[had], now["SOFT_KEY"]);
+                }
+            }
+        }
+        Assert.True(purchases >= 3, $"{purchases} purchases were saved");
+
+        string final = At("purchase-journal-final.jsonl");
+        using var clean = Start(final, frames: 2, level);
+        Assert.True(clean.WaitForExit(Patience) == 0, string.Join(" | ", clean.Stderr));
+        var loaded = States(final)[0];
+        Assert.True(Same(loaded, last!) || Same(loaded, before!), "the last start loaded neither of the last two saves");
+        Assert.True(Tiers(loaded) >= 2, $"{Tiers(loaded)} tiers kept: more than the last purchase of each round was lost");
+    }
+
+    private static bool Same(Dictionary<string, int> a, Dictionary<string, int> b) => a.Count == b.Count && a.All(kv => b.TryGetValue(kv.Key, out int v) && v == kv.Value);
 }

@@ -56,9 +56,17 @@ public sealed class SoakVerdictTests : IDisposable
         ["stopped by an exception"] = (r => r.Log += "deephaul: stopped by InvalidOperationException: oops\n", "no exception"),
         ["a callback failed on a namespaced exception"] = (r => r.Log += "deephaul: Update of Knight failed: System.IO.IOException: gone\n", "no exception"),
         ["a minute without its sample"] = (r => r.Samples = Minutes - 1, "a sample every game minute"),
-        ["soft currency other than delivered"] = (r => r.Figures["soft currency"] = r.Stored["SOFT_KEY"] = 251, "soft currency = value delivered"),
-        ["nothing delivered"] = (r => r.Figures["soft currency"] = r.Figures["value delivered"] = r.Stored["SOFT_KEY"] = 0, "soft currency = value delivered"),
+        ["soft currency other than delivered"] = (r => r.Figures["soft currency"] = r.Stored["SOFT_KEY"] = 251, "soft currency = delivered + chest coins - purchases"),
+        ["nothing delivered"] = (r => r.Figures["soft currency"] = r.Figures["value delivered"] = r.Stored["SOFT_KEY"] = 0, "soft currency = delivered + chest coins - purchases"),
         ["no autopilot to deliver"] = (r => r.Figures.Remove("value delivered"), null),
+        ["chest coins and a purchase that add up"] = (r =>
+        {
+            r.Figures["chest coin value"] = 120;
+            r.Figures["coins spent on upgrades"] = 150;
+            r.Figures["soft currency"] = r.Stored["SOFT_KEY"] = 220;
+        }, null),
+        ["a purchase the soft currency did not pay"] = (r => r.Figures["coins spent on upgrades"] = 150, "soft currency = delivered + chest coins - purchases"),
+        ["chest coins the soft currency did not get"] = (r => r.Figures["chest coin value"] = 10, "soft currency = delivered + chest coins - purchases"),
         ["stored level not the one in memory"] = (r => r.Stored["LEVEL_KEY"] = 2, "stored stats = stats in memory"),
         ["no store"] = (r => r.StoreWritten = false, "stored stats = stats in memory"),
         ["an area above its monster count"] = (r => r.Figures["area monsters over count"] = 1, "no area above its monster count"),

@@ -20,6 +20,7 @@ internal sealed class AutopilotLabel : Component
         "Autoplay · fighting the stone",
         "Autoplay · opening the chest",
         "Autoplay · stepping aside",
+        "Autoplay · going shopping",
     ];
 
     private const string ReadingLine = "Autoplay · reading the results";

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Deephaul.Content.Chests;
+using Deephaul.Content.Upgrades;
 using Deephaul.Content.World;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
@@ -20,6 +22,9 @@ internal sealed class AutopilotPlanner
     private const float ChestTouchSeconds = 0.5f;
     private const float ArrivedDistance = 0.25f;
 
+    // Off the station's trigger, whose radius is 1.4, with room to spare.
+    private const float StepOffDistance = 3f;
+
     private readonly LevelMap _map;
     private readonly Scene _scene;
     private readonly StuckWatchdog _watchdog;
@@ -37,6 +42,10 @@ internal sealed class AutopilotPlanner
     private bool _chestSeenShining;
     private double _chestTouchSince = -1;
 
+    private readonly UpgradeShop? _shop;
+    private readonly ShopDoor? _shopDoor;
+    private readonly ChestCoinPayout? _chestCoins;
+
     public AutopilotPlanner(LevelMap map, Scene scene)
     {
         _map = map;
@@ -46,6 +55,9 @@ internal sealed class AutopilotPlanner
         if (zone is not null) _reach = zone.Radius * 0.8f;
         _island = Math.Max(0, map.IslandOf(map.Knight.Position));
         _watchdog = new StuckWatchdog(Now);
+        _shop = scene.FindFirstComponent<UpgradeShop>(includeInactive: true);
+        _shopDoor = scene.FindFirstComponent<ShopDoor>(includeInactive: true);
+        _chestCoins = scene.FindFirstComponent<ChestCoinPayout>(includeInactive: true);
     }
 
     /// <summary>The island the knight last stood on.</summary>
@@ -89,6 +101,8 @@ internal sealed class AutopilotPlanner
         if (chest.IsAlive() && !ChestOpened && ChestFree(chest) && _map.IsReachable(chest.Transform.Position, reachable, out int chestIsland))
             return Go(chestIsland, chest.Transform.Position, chest, AutopilotTask.Chest, out stick);
 
+        if (ChestCoinOut() is { } coin) return Walk(coin.Transform.Position, coin, AutopilotTask.Chest, out stick);
+
         var hold = _map.Hold;
         if (_delivering && hold.CurrentCargo == 0) _delivering = false;
         if (!_delivering && HoldFull()) _delivering = true;
@@ -97,6 +111,8 @@ internal sealed class AutopilotPlanner
             int guard = _map.DeliveryGuard(reachable);
             if (guard >= 0) return Go(guard, _map.Guards[guard].Transform.Position, _map.Guards[guard], AutopilotTask.Deliver, out stick);
         }
+
+        if (!_delivering && ShopWanted(out var station, out int stationIsland)) return Shop(station, stationIsland, out stick);
 
         int hunting = HuntingIsland(reachable);
         if (hunting < 0)
@@ -107,6 +123,52 @@ internal sealed class AutopilotPlanner
         if (_island != hunting) return Go(hunting, _map.IslandCentre(hunting), null, AutopilotTask.Hunt, out stick);
         return Hunt(out stick);
     }
+
+    /// <summary>Whether an upgrade's next tier is affordable and the station can be got to.</summary>
+    private bool ShopWanted(out Vector3 station, out int island)
+    {
+        station = _map.BaseStation;
+        island = -1;
+        if (_shop is null || _shopDoor is null || _shop.Cheapest() < 0) return false;
+        return _map.IsReachable(station, _map.FurthestReachableIsland(), out island);
+    }
+
+    /// <summary>Onto the station, whose shop opens and buys (the <see cref="AutopilotShopper"/>); standing on it
+    /// already, off it first, since the shop opens again only on a new step.</summary>
+    private AutopilotTask Shop(Vector3 station, int island, out Vector2 stick)
+    {
+        if (!_shopDoor!.Armed && _island == island)
+        {
+            var off = station + Vector3.Normalize(Flat3(_map.IslandCentre(island) - station) + new Vector3(0.01f, 0f, 0f)) * StepOffDistance;
+            return Walk(off, null, AutopilotTask.Shop, out stick);
+        }
+        return Go(island, station, _shopDoor, AutopilotTask.Shop, out stick);
+    }
+
+    /// <summary>A coin of the chest's that can be collected: the knight goes to it, so none is left floating where
+    /// it homed in on a knight that walked on.</summary>
+    private CoinModel? ChestCoinOut()
+    {
+        if (_chestCoins is null || !_chestCoins.Thrown) return null;
+        var coins = _chestCoins.Coins;
+        CoinModel? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < coins.Count; i++)
+        {
+            var coin = coins[i];
+            // Still settling where it was thrown: it homes in on the knight by itself.
+            if (!coin.IsAlive() || !coin.SceneObject.ActiveSelf || coin.SceneObject.Layer != CoinModel.CollectableLayer) continue;
+            float distance = Flat(coin.Transform.Position - KnightAt).Length();
+            if (distance < bestDistance && _map.IsReachable(coin.Transform.Position, _map.FurthestReachableIsland(), out _))
+            {
+                bestDistance = distance;
+                best = coin;
+            }
+        }
+        return best;
+    }
+
+    private static Vector3 Flat3(Vector3 v) => v with { Y = 0f };
 
     /// <summary>On the island it stands on, fight what is in reach, else walk to the nearest live monster.</summary>
     private AutopilotTask Hunt(out Vector2 stick)

@@ -32,4 +32,7 @@ public enum AutopilotTask
 
     /// <summary>No progress for a while: stepping aside before trying again.</summary>
     StepAside,
+
+    /// <summary>An upgrade is affordable: walking onto the base station, whose shop it buys from.</summary>
+    Shop,
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Deephaul.Content.Hud;
 using Deephaul.Content.Menu;
 using Deephaul.Content.Progress;
+using Deephaul.Content.Upgrades;
 using Deephaul.Content.World;
 using Deephaul.Engine;
 using Deephaul.Engine.Input;
@@ -64,6 +65,15 @@ public static class Autoplay
             input.Pilot = pilot;
         }
         scene.GetOrAddService(_ => input);
+        // The pilot's hands on the screens that pause the game: the shop and the results.
+        if (scene.FindFirstComponent<UpgradeShop>(includeInactive: true) is { } shop)
+        {
+            holder.AddComponent<AutopilotShopper>(s =>
+            {
+                s._shop = shop;
+                s._input = input;
+            });
+        }
         var results = scene.FindFirstComponent<LevelResults>(includeInactive: true);
         var choice = results is null ? null : holder.AddComponent<AutopilotResultsChoice>(c =>
         {

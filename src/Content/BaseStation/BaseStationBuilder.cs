@@ -23,6 +23,9 @@ internal static class BaseStationBuilder
 
     public const string SignTitle = "Base station";
     public const string SignCaption = "Step in: coins fly to the beacon";
+
+    /// <summary>The caption where stepping in opens the upgrade shop.</summary>
+    public const string ShopCaption = "Step in to buy upgrades";
     /// <summary>Height of the sign over the beacon.</summary>
     public const float SignHeight = 0.8f;
 
@@ -72,9 +75,9 @@ internal static class BaseStationBuilder
     }
 
     /// <summary>The station's sign on <paramref name="hud"/>'s canvas, over its beacon: what it is and what stepping in does.</summary>
-    public static UIRect Sign(GameHud hud, Camera camera, BaseStationController station) =>
+    public static UIRect Sign(GameHud hud, Camera camera, BaseStationController station, string caption = SignCaption) =>
         WorldSignBuilder.Build(hud.Canvas, camera, station._coinsTarget, SignHeight, "Base Station Sign", SignSize, Palette.Currency, SignTitle,
-            SignCaption);
+            caption);
 
     // A gold disc standing on its edge, turning about the vertical for as long as it exists.
     private static Transform Coin(Scene scene, string name, Vector3 at, Material material, int index)

@@ -41,6 +41,19 @@ internal static class ContentKinds
     /// <summary>Where a listed level's files lie, by its id: levels/&lt;id&gt;/.</summary>
     public const string LevelsFolder = "levels";
 
+    /// <summary>What an upgrade may raise, each by one upgrade at most: the hold's capacity, the knight's
+    /// walking and running speed, the damage of its blows.</summary>
+    public static readonly IReadOnlyList<string> UpgradeEffects = ["holdCapacity", "walkSpeed", "blowStrength"];
+
+    public const int MaxTiers = 8;
+    public const int MaxUpgradeName = 24;
+
+    /// <summary>The most a tier of walkSpeed may add, per cent: faster, the knight's stride outruns its own legs.</summary>
+    public const int MaxWalkSpeedPercent = 100;
+
+    /// <summary>The most a tier of blowStrength may add, per cent.</summary>
+    public const int MaxBlowStrengthPercent = 1000;
+
     private static readonly DataTable Island = new(
         Id("id", "its name, by which the other entries refer to it"),
         Point("centre", "its middle"),
@@ -81,6 +94,17 @@ internal static class ContentKinds
         Text("target", $"what it keeps by: \"{KnightTarget}\", or a mover as \"{MoverTargetPrefix}N\" (N its index from 0)"),
         Vector("offset", "where it keeps from its target") with { Max = 20 });
 
+    private static readonly DataTable UpgradeTier = new(
+        Integer("price", 1, 1_000_000, "the soft currency it costs"),
+        Integer("value", 1, 100_000,
+            $"what the upgrade gives with this tier bought, above the tier before: holdCapacity, weight units the hold takes beyond the level's cargoCapacity; walkSpeed, per cent faster walking and running (at most {MaxWalkSpeedPercent}); blowStrength, per cent more damage a blow does (at most {MaxBlowStrengthPercent})"));
+
+    private static readonly DataTable Upgrade = new(
+        Id("id", "its name in the stored progress, differing from every other upgrade's"),
+        Text("name", $"what the shop calls it, 1 to {MaxUpgradeName} characters"),
+        Choice("effect", UpgradeEffects, "what it raises; each effect has one upgrade at most"),
+        List("tiers", 1, MaxTiers, Object("", UpgradeTier, "a tier"), "its tiers in the order they are bought"));
+
     private static readonly DataTable ListedLevel = new(
         Id("id", $"its folder, {LevelsFolder}/<id>/, holding its level.json; also its name for its stored progress, so it is kept once players have played it"),
         Text("title", "its name as players see it (the level select, the results)") with { Min = 1, Max = MaxTitle });
@@ -117,6 +141,8 @@ internal static class ContentKinds
             Number("coinJump", 0.05, 2, "seconds one coin takes to jump to the guard"),
             Number("guardSlide", 0.05, 3, "seconds the guard's progress slides and its colour turns, after the last coin's jump starts"),
             Integer("coinsPerArea", 1, 100, "coins each monster area throws where one of its monsters is caught"),
+            Integer("chestCoins", 0, 64, "coins the stone's chest throws when it is first opened, each paying chestCoinWorth"),
+            Integer("chestCoinWorth", 0, 10_000, "soft currency each of the chest's coins pays when the knight collects it"),
             Number("cameraRunDistance", 2, 60, "the camera's distance behind the running knight"),
             Number("cameraIdleDistance", 2, 60, "the camera's distance behind the knight standing still"),
             Number("resultsWait", 0, 60, "the most seconds the results wait, once the chest opens, for its coins to fly in and be picked up")));
@@ -152,6 +178,11 @@ internal static class ContentKinds
         new DataTable(
             List("areas", 1, MaxAreas, File("", "an area file"), "the monster area files, each listed once")));
 
+    public static readonly DataFileKind Upgrades = new("upgrades", "upgrades.json",
+        "the knight's upgrades, bought with soft currency at the base station and the same in every level; --content DIR uses the one in DIR when it holds one",
+        new DataTable(
+            List("upgrades", 1, UpgradeEffects.Count, Object("", Upgrade, "an upgrade"), "the upgrades, in the order the shop lists them")));
+
     /// <summary>Every kind, in the order the README lists them.</summary>
-    public static readonly IReadOnlyList<DataFileKind> All = [Levels, Level, Area, Experience, Tuning, Arena, Fps];
+    public static readonly IReadOnlyList<DataFileKind> All = [Levels, Level, Area, Experience, Tuning, Upgrades, Arena, Fps];
 }

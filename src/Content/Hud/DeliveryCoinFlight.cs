@@ -3,8 +3,8 @@ using Deephaul.Engine;
 namespace Deephaul.Content.Hud;
 
 /// <summary>
-/// Sends the flying coins to the counter whenever a delivery pays: the soft currency, which only a guard's
-/// delivery pays, going up. Counted for the run report.
+/// Sends the flying coins to the counter whenever coins are paid: the soft currency going up, by a guard's
+/// delivery or a chest coin collected (a purchase only takes it down). Counted for the run report.
 /// </summary>
 internal sealed class DeliveryCoinFlight : Component
 {

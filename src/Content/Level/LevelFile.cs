@@ -207,6 +207,8 @@ public static class LevelFile
             o.Int("coinsPerArea"),
             o.Float("cameraRunDistance"),
             o.Float("cameraIdleDistance"),
+            o.Int("chestCoins"),
+            o.Int("chestCoinWorth"),
             o.Float("resultsWait"));
     }
 

@@ -11,6 +11,7 @@ using Deephaul.Content.Powerup;
 using Deephaul.Content.Progress;
 using Deephaul.Content.Services;
 using Deephaul.Content.Stone;
+using Deephaul.Content.Upgrades;
 using Deephaul.Content.World;
 using Deephaul.Engine;
 using Deephaul.Engine.Physics;
@@ -47,6 +48,8 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
     private readonly int _monsterMultiplier;
 
     private readonly CheckedContent<LevelList> _content = new(LevelList.Load, LevelFile.FolderFor);
+    private readonly IReadOnlyList<UpgradeDefinition>? _upgrades;
+    private readonly CheckedContent<IReadOnlyList<UpgradeDefinition>> _upgradesContent = new(UpgradesFile.Load, UpgradesFile.FolderFor);
 
     /// <summary>The level from the content folder the scene is given (the shipped one by default).</summary>
     public LevelSceneBuilder()
@@ -55,13 +58,15 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
     }
 
     /// <summary>The level of <paramref name="level"/>, with <paramref name="monsterMultiplier"/> times the
-    /// monsters of each area (a heavier load for measuring).</summary>
-    public LevelSceneBuilder(LevelDefinition level, int monsterMultiplier = 1)
+    /// monsters of each area (a heavier load for measuring), and the knight's <paramref name="upgrades"/>
+    /// (default: those of the scene's content folder).</summary>
+    public LevelSceneBuilder(LevelDefinition level, int monsterMultiplier = 1, IReadOnlyList<UpgradeDefinition>? upgrades = null)
     {
         ArgumentNullException.ThrowIfNull(level);
         if (monsterMultiplier < 1) throw new ArgumentOutOfRangeException(nameof(monsterMultiplier), monsterMultiplier, "The level needs at least its own monsters.");
         _list = LevelList.Of(level);
         _monsterMultiplier = monsterMultiplier;
+        _upgrades = upgrades;
     }
 
     public string Name => SceneName;
@@ -154,7 +159,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         // Turned about, so its chute and beacon stand behind the dock as the camera sees it, not in front.
         var station = BaseStationBuilder.Build(scene, level.BaseStation, m);
         station.Transform.Rotation = Quat.Euler(0f, 180f, 0f);
-        BaseStationBuilder.Sign(hud, rig.Camera, station);
+        BaseStationBuilder.Sign(hud, rig.Camera, station, BaseStationBuilder.ShopCaption);
         var looks = new PowerupLooks();
         var pickup = PowerupPickup.Build(scene, level.Powerup, looks, m);
         PowerupRig.Wire(scene, character.Controller, character.Knight, m, character.Animation, character.Slash, pickup, looks);
@@ -179,6 +184,12 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
             stone = StoneEnemyBuilder.Build(scene, knight, s.Position, s.Facing, hud.Canvas, rig.Camera, chest, m, rig);
             obstacles.Add((s.Position, StoneClearance));
             obstacles.Add((s.Chest, ChestClearance));
+        }
+        var payout = chest is null ? null : ChestCoins(scene, chest, knight, stats, t, level.Id);
+        if (payout is not null)
+        {
+            payout.Paying.Add(record.AddEarned);
+            ending!._coins = payout.Coins;
         }
         BrainUpPool.Build(hud.Canvas, t.BrainUps);
         MonsterAreas.Coins(scene, areas, t.CoinsPerArea, knight);
@@ -218,21 +229,49 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         };
         Pointer(scene, map, knight);
 
-        ServiceRig.Report(scene, character, areas, walkways, floorPlan, areaIslands);
+        ServiceRig.Report(scene, character, areas, walkways, floorPlan, areaIslands, payout);
         var audio = ServiceRig.Build(scene);
         LevelMoments.Build(scene, rig, hud, character, areas, audio);
         foreach (var island in level.Islands) Effects.Bubbles(scene, island.Centre, island.Radius * 0.8f, island.Radius * 2f);
         OccluderFade.Build(scene, rig.Camera, knight);
         // The title in a window, and Escape in play pausing rather than quitting.
         var menu = GameMenuBuilder.Build(scene, context, startPlaying: context.Autoplay || context.OpensInPlay);
+        var upgrades = figure.Player.AddComponent<KnightUpgrades>(u =>
+        {
+            u._upgrades = _upgrades ?? _upgradesContent.Get(context);
+            u._stats = stats;
+            u._hold = character.Hold;
+            u._locomotion = character.Animation._animator.Controller?.FindState(KnightAnimation.Locomotion);
+            u._areas = areas;
+            u._stone = stone;
+        });
+        UpgradeShopBuilder.Build(scene, menu, upgrades, stats, station);
         WorldSignBuilder.StandDownUnder(scene, menu);
         if (ending is not null) LevelResultsBuilder.Build(scene, menu, ending);
         return scene;
     }
 
-    /// <summary>What is wrong with the content folder this level would be read from, or null; a level given
-    /// directly has been read already.</summary>
-    public string? CheckContent(SceneContext context) => _list is null ? _content.Check(context) : null;
+    /// <summary>What is wrong with the content folder this level would be read from (the level, and the
+    /// upgrades), or null; a level or upgrades given directly have been read already.</summary>
+    public string? CheckContent(SceneContext context) =>
+        (_list is null ? _content.Check(context) : null) ?? (_upgrades is null ? _upgradesContent.Check(context) : null);
+
+    /// <summary>The chest's coins, thrown at its first opening and paying <see cref="LevelTuning.ChestCoinWorth"/>
+    /// each; none when the tuning gives it none.</summary>
+    private static ChestCoinPayout? ChestCoins(Scene scene, ChestModel chest, Transform knight, StatsManager stats, LevelTuning t, string levelId)
+    {
+        if (t.ChestCoins == 0) return null;
+        var thrower = CoinPickups.Build(scene, t.ChestCoins, knight);
+        thrower.SceneObject.Name = "Chest Coin Pickups";
+        thrower._spread = 0.7f;
+        return chest.SceneObject.AddComponent<ChestCoinPayout>(p =>
+        {
+            p._thrower = thrower;
+            p._stats = stats;
+            p._worth = t.ChestCoinWorth;
+            p._openedKey = ProgressKeys.For(levelId).Chest;
+        });
+    }
 
     private static Dictionary<string, int> IslandIndex(LevelDefinition level)
     {

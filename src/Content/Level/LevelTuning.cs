@@ -2,8 +2,9 @@
 namespace Deephaul.Content.Level;
 
 /// <summary>Level-wide tuning (tuning.json): the hold's capacity, the sizes of the fixed pools, the coins a
-/// wall guard and each area throw, the pace of a guard's delivery, and the camera's run and idle distances
-/// behind the knight, and how long the results wait at most, once the chest opens, for its coins to come in.</summary>
+/// wall guard and each area throw, the pace of a guard's delivery, the camera's run and idle distances
+/// behind the knight, the coins the stone's chest throws with what each pays, and how long the results wait
+/// at most, once the chest opens, for its coins to come in.</summary>
 public sealed record LevelTuning(
     int CargoCapacity,
     int WarningSigns,
@@ -16,4 +17,6 @@ public sealed record LevelTuning(
     int CoinsPerArea,
     float CameraRunDistance,
     float CameraIdleDistance,
+    int ChestCoins = 12,
+    int ChestCoinWorth = 10,
     float ResultsWait = 8f);

@@ -39,6 +39,10 @@ public sealed class GameMenu : Component
     internal UIToggle _cameraShakeToggle = null!;
     internal UIChoice _textSizeChoice = null!;
     internal UIFocusGroup? _results;
+    internal UIFocusGroup? _shop;
+
+    /// <summary>Keys a reset of progress puts back to 0 beside the stats, added by what keeps them (the shop).</summary>
+    internal List<string> _progressKeys = new();
     internal string? _dataFolder;
     internal bool _showTitle;
     internal bool _windowed;
@@ -190,6 +194,7 @@ public sealed class GameMenu : Component
         MenuScreen.Accessibility => _accessibility,
         MenuScreen.Results => _results,
         MenuScreen.Extras => _extras,
+        MenuScreen.Shop => _shop,
         _ => null,
     };
 
@@ -288,7 +293,7 @@ public sealed class GameMenu : Component
 
     internal void ResetProgress()
     {
-        ProgressReset.Clear(Scene.Store);
+        ProgressReset.Clear(Scene.Store, _progressKeys);
         Application.Of(Scene).Restart();
         Back();
     }

@@ -13,4 +13,7 @@ public enum MenuScreen
     Accessibility,
     Results,
     Extras,
+
+    /// <summary>The upgrade shop at the base station.</summary>
+    Shop,
 }

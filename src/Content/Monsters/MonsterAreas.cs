@@ -52,13 +52,28 @@ internal static class MonsterAreas
             {
                 foreach (var id in a.Monsters) names.Add(k == 0 ? id : $"{id} ({k + 1})");
             }
-            areas[i] = Build(scene, m, a.Kind, a.Id, a.Centre, names, a.Record, panels, signs, fisher);
+            // A record of its own: the knight's upgrades tune the blow on it, and a level built again from the
+            // same definition (a restart) must start from the designers' values.
+            areas[i] = Build(scene, m, a.Kind, a.Id, a.Centre, names, Copy(a.Record), panels, signs, fisher);
             // A caught sailor throws its limbs from the area's own pool: a set for each sailor, so that catches close
             // together never run it dry.
             if (a.Kind == MonsterKind.Zombie) areas[i]._zombiePartsManager = ZombiePartsPool.Build(scene, names.Count, m);
         }
         return areas;
     }
+
+    private static FishAreaSO Copy(FishAreaSO r) => new()
+    {
+        speed = r.speed,
+        areaRadius = r.areaRadius,
+        catchingSpeed = r.catchingSpeed,
+        spawnDelayMin = r.spawnDelayMin,
+        spawnDelayMax = r.spawnDelayMax,
+        health = r.health,
+        weight = r.weight,
+        value = r.value,
+        exp = r.exp,
+    };
 
     /// <summary><paramref name="count"/> names "<paramref name="kind"/> 1", "<paramref name="kind"/> 2" …</summary>
     public static string[] Names(MonsterKind kind, int count)

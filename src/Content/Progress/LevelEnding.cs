@@ -9,7 +9,7 @@ namespace Deephaul.Content.Progress;
 /// <summary>
 /// On the stone's chest: the knight's walking into it, freed, finishes the level. The finish is stored at once
 /// (Finished and the best time, with the record as it stands, in one flush); once the chest's rewards have
-/// played (its coin particles pulled in and gone, every collectable coin picked up) or <c>_longestWait</c>
+/// played (its coin particles pulled in and gone, every coin it threw picked up) or <c>_longestWait</c>
 /// seconds of game time have passed, the results open. A level is finished once a world: a chest the store
 /// already has open (a world restored) or one opened again after the results finishes nothing.
 /// </summary>
@@ -21,7 +21,9 @@ public sealed class LevelEnding : Component
 
     [RuntimeState] private bool _done;
     [RuntimeState] private bool _finishedHere;
-    [RuntimeState] private readonly List<CoinModel> _coins = new();
+
+    /// <summary>The chest's own collectable coins, when it throws any: the results wait for them too.</summary>
+    internal IReadOnlyList<CoinModel> _coins = [];
 
     /// <summary>The level was finished in this scene (its chest opened here, not found open).</summary>
     public bool FinishedHere => _finishedHere;
@@ -37,8 +39,6 @@ public sealed class LevelEnding : Component
         // The world is restored before the first frame: a chest stored open was finished in an earlier run.
         var store = Scene.Store;
         if (store is not null && store.GetInt(_record.Keys.Chest, 0) != 0) _done = true;
-        // Every coin of the level is built with it; the shop's and the catches' alike are out while shown.
-        Scene.FindComponents(_coins, includeInactive: true);
     }
 
     protected override void OnTriggerEnter(Collider other)

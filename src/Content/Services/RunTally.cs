@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deephaul.Content.Chests;
 using Deephaul.Content.Knight;
 using Deephaul.Content.Look;
 using Deephaul.Engine;
@@ -8,8 +9,8 @@ using Deephaul.Engine.Physics;
 namespace Deephaul.Content.Services;
 
 /// <summary>
-/// Counts a played scene's events for the run report: every catch (as it ends), every delivery (soft currency,
-/// which only a delivery pays here, going up), every bridge raised (its walkway coming on), every flinch of the
+/// Counts a played scene's events for the run report: every catch (as it ends), every delivery (soft currency
+/// going up by more than the chest's coins paid meanwhile: purchases only take it down), every bridge raised (its walkway coming on), every flinch of the
 /// knight (its state machine going into the flinch, not merely a blow writing the parameter), and the game
 /// seconds monsters stand off their own island's ground, sampled at each physics tick (before the frame's
 /// steps, so as last drawn).
@@ -28,6 +29,7 @@ internal sealed class RunTally : Component
     internal StatsManager _stats = null!;
     internal BoxCollider[] _walkways = [];
     internal Animator? _knightAnimator;
+    internal ChestCoinPayout? _chestCoins;
 
     /// <summary>The island each monster of <see cref="_fishes"/> belongs to, by index.</summary>
     internal int[] _fishIslands = [];
@@ -39,6 +41,7 @@ internal sealed class RunTally : Component
 
     [RuntimeState] private RunReport? _report;
     [RuntimeState] private int _soft;
+    [RuntimeState] private long _chestPaid;
     [RuntimeState] private bool[] _raised = [];
     [RuntimeState] private bool _flinching;
     [RuntimeState] private Action<FishModel>? _onCaught;
@@ -75,8 +78,10 @@ internal sealed class RunTally : Component
     protected override void Update()
     {
         int soft = _stats.Stats.Soft;
-        if (soft > _soft) _report!.Count(Deliveries);
+        long chestPaid = _chestCoins.IsAlive() ? _chestCoins!.ValuePaid : 0;
+        if (soft - (chestPaid - _chestPaid) > _soft) _report!.Count(Deliveries);
         _soft = soft;
+        _chestPaid = chestPaid;
         for (int i = 0; i < _walkways.Length; i++)
         {
             bool on = _walkways[i].IsAlive() && _walkways[i].Enabled;

@@ -1,3 +1,4 @@
+using Deephaul.Content.Chests;
 using Assets.Scripts.Managers;
 using Assets.Scripts.Services;
 using Deephaul.Content.Audio;
@@ -28,7 +29,7 @@ internal static class ServiceRig
     /// stood off their own island's ground (<paramref name="plan"/>'s islands; area i lies on island
     /// <paramref name="areaIslands"/>[i]).</summary>
     public static RunTally Report(Scene scene, Character character, IReadOnlyList<FishManager> areas, BoxCollider[] walkways,
-        FloorPlan plan, IReadOnlyList<int> areaIslands)
+        FloorPlan plan, IReadOnlyList<int> areaIslands, ChestCoinPayout? chestCoins = null)
     {
         var report = RunReport.Of(scene);
         var stats = character.Stats;
@@ -59,6 +60,7 @@ internal static class ServiceRig
             t._stats = stats;
             t._walkways = walkways;
             t._knightAnimator = character.Knight.Animator;
+            t._chestCoins = chestCoins;
         });
     }
 }

@@ -56,6 +56,20 @@ public sealed class AmmoController : Component
         if (_currentAmmo == 0) AudioManager.Instance?.PlayCargoFullSound();
     }
 
+    /// <summary>The hold's capacity, in weight units. Setting it (a bought upgrade) keeps what is on board: the
+    /// free room grows by what the capacity grows, and the HUD is told.</summary>
+    public int Capacity
+    {
+        get => _ammoCapacity;
+        set
+        {
+            int onBoard = _ammoCapacity - _currentAmmo;
+            _ammoCapacity = value;
+            _currentAmmo = Math.Max(0, value - onBoard);
+            NotifyHud();
+        }
+    }
+
     /// <summary>True while the hold has free room.</summary>
     public bool CheckCapacity() => _currentAmmo > 0;
 

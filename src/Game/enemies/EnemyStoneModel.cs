@@ -93,6 +93,13 @@ public sealed class EnemyStoneModel : Component
     /// <summary>Whether the stone has locked on to the knight and comes for it.</summary>
     public bool IsLockedOnPlayer => _lockOnPlayer;
 
+    /// <summary>The health one blow of the knight takes (the knight's upgrades raise it).</summary>
+    public float DamageTaken
+    {
+        get => _damageTaken;
+        set => _damageTaken = value;
+    }
+
     /// <summary>The stone's full health.</summary>
     public float Health => _health;
 

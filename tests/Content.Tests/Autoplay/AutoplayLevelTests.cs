@@ -1,4 +1,6 @@
 using Deephaul.Content.Autoplay;
+using Deephaul.Content.Chests;
+using Deephaul.Content.Upgrades;
 using Deephaul.Content.Level;
 using Deephaul.Content.Tests.Level;
 using Deephaul.Engine.Animation;
@@ -46,7 +48,10 @@ public sealed class AutoplayLevelTests(ITestOutputHelper output)
         Assert.True(stone >= 0 && stone < chestOpen);
         Assert.False(map.PowerupPickup!.ActiveSelf, "the power-up taken");
         Assert.Equal(map.IslandCount, tally.Reached);
-        Assert.Equal(map.Stats.Stats.Soft, tally.Delivered);
+        var upgrades = run.Scene.FindFirstComponent<KnightUpgrades>()!;
+        var chestCoins = run.Scene.FindFirstComponent<ChestCoinPayout>()!;
+        Assert.True(upgrades.SpentThisRun > 0, "the pilot bought no upgrade on its way");
+        Assert.Equal(map.Stats.Stats.Soft, tally.Delivered + chestCoins.ValuePaid - upgrades.SpentThisRun);
         Assert.Empty(run.Faults());
     }
 

@@ -125,6 +125,9 @@ public sealed class ContentSchemaTests
         { "level.json", "followers", "[{ \"look\": \"lantern\", \"target\": \"knight\", \"offset\": [0, 1, 0], \"size\": 2 }]" },
         { "level.json", "wall", "{ \"island\": \"wreck\", \"position\": [26, 44.5], \"width\": 19, \"yaw\": 0, \"opensAtLevel\": 1 }" },
         { "arena/arena.json", "areas", "\"areas/puffers.json\"" },
+        { "upgrades.json", "upgrades", "[]" },
+        { "upgrades.json", "upgrades", "[{ \"id\": \"hold\", \"name\": \"Hold\", \"effect\": \"holdCapacity\", \"tiers\": [{ \"price\": -5, \"value\": 10 }] }]" },
+        { "upgrades.json", "upgrades", "[{ \"id\": \"hold\", \"name\": \"Hold\", \"effect\": \"holdCapacity\", \"tiers\": [] }]" },
     };
 
     [Theory]

@@ -189,7 +189,7 @@ public sealed class LevelHudTests
         var guard = run.Map.Guards[0];
         Assert.NotEqual(guard._defaultColor, ring.Color);
         Assert.NotEqual(guard._activeColor, ring.Color);
-        Assert.Equal($"{BaseStationBuilder.SignTitle} | {BaseStationBuilder.SignCaption}", Texts(Part<UIRect>(run.Scene, "Base Station Sign")));
+        Assert.Equal($"{BaseStationBuilder.SignTitle} | {BaseStationBuilder.ShopCaption}", Texts(Part<UIRect>(run.Scene, "Base Station Sign")));
         Assert.Equal(1f, Part<WorldSign>(run.Scene, "Base Station Sign").Alpha, 3);
     }
 }

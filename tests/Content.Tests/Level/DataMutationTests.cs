@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Deephaul.Content.Arena;
 using Deephaul.Content.Fps;
 using Deephaul.Content.Level;
+using Deephaul.Content.Upgrades;
 using Deephaul.Engine;
 using Deephaul.Engine.Platform;
 using Deephaul.Testing;
@@ -48,9 +49,16 @@ public sealed class DataMutationTests(ITestOutputHelper output)
             File.WriteAllBytes(content.PathOf(file), spoilt);
             bool ok;
             LevelDefinition? level = null;
+            IReadOnlyList<UpgradeDefinition>? upgrades = null;
             try
             {
-                if (SceneOf(file) is { } scene)
+                if (file == UpgradesFile.FileName)
+                {
+                    // The knight's upgrades are played in the level.
+                    upgrades = UpgradesFile.Load(content.Folder);
+                    level = LevelFile.Load(content.Folder);
+                }
+                else if (SceneOf(file) is { } scene)
                 {
                     if (scene.CheckContent(new SceneContext(1, null, IsHeadless: true) { ContentFolder = content.Folder }) is { } problem)
                         throw new InvalidDataException(problem);
@@ -73,7 +81,7 @@ public sealed class DataMutationTests(ITestOutputHelper output)
                 Assert.Fail($"copy {copy} ({kind} in {file}) threw {ex.GetType().Name}: {ex.Message}\n{Encoding.UTF8.GetString(spoilt)}");
                 throw;
             }
-            if (level is not null) PlayAMoment(level, $"copy {copy} ({kind} in {file})");
+            if (level is not null) PlayAMoment(level, upgrades, $"copy {copy} ({kind} in {file})");
             content.Write(file, original);
             if (ok) loaded++; else refused++;
             var tally = kinds.GetValueOrDefault(kind);
@@ -96,9 +104,9 @@ public sealed class DataMutationTests(ITestOutputHelper output)
 
     /// <summary>Builds the level headless and plays a second of it: the build must not throw, and no
     /// callback may fail while it runs.</summary>
-    private static void PlayAMoment(LevelDefinition level, string what)
+    private static void PlayAMoment(LevelDefinition level, IReadOnlyList<UpgradeDefinition>? upgrades, string what)
     {
-        var scene = new LevelSceneBuilder(level).Build(new SceneContext(1, null, IsHeadless: true));
+        var scene = new LevelSceneBuilder(level, upgrades: upgrades).Build(new SceneContext(1, null, IsHeadless: true));
         scene.Store = new MemoryKeyValueStore();
         var harness = new SceneHarness(scene);
         harness.RunFor(1.0);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deephaul.Content.Level;
+using Deephaul.Content.Upgrades;
 using Deephaul.Content.World;
 using Deephaul.Engine;
 using Deephaul.Engine.Platform;
@@ -12,10 +13,10 @@ namespace Deephaul.Content.Tests.Level;
 internal sealed class LevelSceneRig
 {
     public LevelSceneRig(LevelDefinition? level = null, Vector3? start = null, IReadOnlyDictionary<string, int>? stored = null, int seed = 1,
-        int monsterMultiplier = 1)
+        int monsterMultiplier = 1, IReadOnlyList<UpgradeDefinition>? upgrades = null)
     {
         foreach (var (key, value) in stored ?? new Dictionary<string, int>()) Store.SetInt(key, value);
-        var scene = new LevelSceneBuilder(level ?? LevelFixture.Level(), monsterMultiplier)
+        var scene = new LevelSceneBuilder(level ?? LevelFixture.Level(), monsterMultiplier, upgrades)
             .Build(new SceneContext(seed, null, IsHeadless: true) { Store = Store });
         Player = scene.Find("Player")!.Transform;
         if (start is { } at) Player.Position = at;

@@ -3,6 +3,7 @@ using Deephaul.Content.Level;
 using Deephaul.Content.Menu;
 using Deephaul.Content.Progress;
 using Deephaul.Content.Tests.Level;
+using Deephaul.Content.Upgrades;
 using Deephaul.Testing;
 using Xunit.Abstractions;
 
@@ -24,6 +25,7 @@ public sealed class LevelRecordTests(ITestOutputHelper output)
         var ending = run.Scene.FindFirstComponent<LevelEnding>(includeInactive: true)!;
         var results = run.Scene.FindFirstComponent<LevelResults>(includeInactive: true)!;
         var pilot = run.Scene.FindFirstComponent<Autopilot>()!;
+        var shop = run.Scene.FindFirstComponent<KnightUpgrades>()!;
         int catches = 0;
         void OnCatch(FishModel fish) => catches++;
         FishModel.CatchingEndAction.Add(OnCatch);
@@ -38,9 +40,10 @@ public sealed class LevelRecordTests(ITestOutputHelper output)
                 if (run.Store.FlushCount != flushes)
                 {
                     flushes = run.Store.FlushCount;
-                    // Flushed with what it paid: no catch without its experience, no delivery without its coins.
+                    // Flushed with what it paid: no catch without its experience, no delivery or chest coin
+                    // without its coins. What the shop took is earned all the same.
                     Assert.Equal(catches, Saved(keys.Caught));
-                    Assert.Equal(Saved("SOFT_KEY"), Saved(keys.Earned));
+                    Assert.Equal(Saved("SOFT_KEY") + shop.SpentThisRun, Saved(keys.Earned));
                     // The time rides along, a frame behind at most (a delivery saves before the frame's update).
                     Assert.InRange(record.TimeMs - Saved(keys.Time), 0, 17);
                 }
@@ -61,8 +64,8 @@ public sealed class LevelRecordTests(ITestOutputHelper output)
         // The pilot chose "Keep hunting": the level plays on and the hunt goes on.
         Assert.Equal(MenuScreen.None, run.Scene.FindFirstComponent<GameMenu>()!.Screen);
         int caught = catches;
-        run.Harness.RunFor(30);
-        Assert.True(record.Caught > caught, "the pilot hunts on after the results");
+        // (It may first pick up the chest's coins and walk back to the shop with them.)
+        run.Harness.RunUntil(() => record.Caught > caught, SceneHarness.FramesIn(120), "the pilot hunting on after the results");
         Assert.True(pilot.ChestOpened);
         Assert.Empty(run.Faults());
     }
