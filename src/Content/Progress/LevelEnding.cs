@@ -28,7 +28,8 @@ public sealed class LevelEnding : Component
     /// <summary>The level was finished in this scene (its chest opened here, not found open).</summary>
     public bool FinishedHere => _finishedHere;
 
-    /// <summary>The finish played here; default until there is one.</summary>
+    /// <summary>The finish played here (its time; its catches and coins as they stood when the results opened);
+    /// default until there is one.</summary>
     public LevelFinish Finish { get; private set; }
 
     /// <summary>Raised when the rewards have played and the results are to open, with the finish to show.</summary>
@@ -77,6 +78,8 @@ public sealed class LevelEnding : Component
             flew |= flying;
             if (flew && !flying && !CoinsOut()) break;
         }
+        // The time is the finish's; the catches and coins are the record's now, the chest's coins in.
+        Finish = Finish with { Caught = _record.Caught, Earned = _record.Earned };
         ResultsDue.Raise(Finish);
     }
 

@@ -20,6 +20,11 @@ public sealed class LevelRecord : Component
     [RuntimeState] private int _writtenMs = -1;
     [RuntimeState] private Action<FishModel>? _onCatch;
 
+    // The keys, made once: each of the level's key properties builds its string anew, and the time is written every frame.
+    [RuntimeState] private string _timeKey = "";
+    [RuntimeState] private string _caughtKey = "";
+    [RuntimeState] private string _earnedKey = "";
+
     /// <summary>The level's keys in the store.</summary>
     public LevelKeys Keys => _keys;
 
@@ -37,17 +42,18 @@ public sealed class LevelRecord : Component
     {
         if (amount <= 0) return;
         _earned = (int)Math.Min((long)_earned + amount, int.MaxValue);
-        Scene.Store?.SetInt(_keys.Earned, _earned);
+        Scene.Store?.SetInt(_earnedKey, _earned);
     }
 
     protected override void Awake()
     {
+        (_timeKey, _caughtKey, _earnedKey) = (_keys.Time, _keys.Caught, _keys.Earned);
         var store = Scene.Store;
         if (store is null) return;
         // A store edited by hand may hold anything: a negative figure counts as none.
-        _seconds = Math.Max(store.GetInt(_keys.Time, 0), 0) / 1000.0;
-        _caught = Math.Max(store.GetInt(_keys.Caught, 0), 0);
-        _earned = Math.Max(store.GetInt(_keys.Earned, 0), 0);
+        _seconds = Math.Max(store.GetInt(_timeKey, 0), 0) / 1000.0;
+        _caught = Math.Max(store.GetInt(_caughtKey, 0), 0);
+        _earned = Math.Max(store.GetInt(_earnedKey, 0), 0);
     }
 
     protected override void OnEnable() => FishModel.CatchingEndAction.Add(_onCatch ??= OnCatch);
@@ -69,12 +75,12 @@ public sealed class LevelRecord : Component
         int ms = TimeMs;
         if (ms == _writtenMs) return;
         _writtenMs = ms;
-        Scene.Store?.SetInt(_keys.Time, ms);
+        Scene.Store?.SetInt(_timeKey, ms);
     }
 
     private void OnCatch(FishModel fish)
     {
         if (_caught < int.MaxValue) _caught++;
-        Scene.Store?.SetInt(_keys.Caught, _caught);
+        Scene.Store?.SetInt(_caughtKey, _caught);
     }
 }

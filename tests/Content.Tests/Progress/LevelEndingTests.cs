@@ -72,6 +72,9 @@ public sealed class LevelEndingTests
         // The coins' pull ends about 4 s after the opening; nothing waits past the tuning's longest wait.
         Assert.InRange(shown, 3.5, 8.1);
         Assert.True(rig.Run.Scene.Time.Paused);
+        // The catches and coins as they stand now; the time is the finish's.
+        Assert.Equal(finish.TimeMs, rig.Ending.Finish.TimeMs);
+        finish = rig.Ending.Finish;
         Assert.Equal("fixture", rig.Results._heading.Text);
         Assert.Equal(LevelFinish.Clock(finish.TimeMs), rig.Results._time.Text);
         Assert.Equal(($"{finish.Caught}", $"{finish.Earned}"), (rig.Results._caught.Text, rig.Results._earned.Text));

@@ -1,4 +1,5 @@
 using Deephaul.Content.Autoplay;
+using Deephaul.Content.Chests;
 using Deephaul.Content.Level;
 using Deephaul.Content.Menu;
 using Deephaul.Content.Progress;
@@ -31,7 +32,8 @@ public sealed class LevelRecordTests(ITestOutputHelper output)
         FishModel.CatchingEndAction.Add(OnCatch);
         int Saved(string key) => run.Store.Saved.GetValueOrDefault(key);
         double opened = -1, shownFor = 0;
-        int caughtAtFinish = -1;
+        int caughtAtResults = -1, chestCoinsAtResults = -1;
+        var payout = run.Scene.FindFirstComponent<ChestCoinPayout>()!;
         try
         {
             int flushes = 0;
@@ -47,7 +49,12 @@ public sealed class LevelRecordTests(ITestOutputHelper output)
                     // The time rides along, a frame behind at most (a delivery saves before the frame's update).
                     Assert.InRange(record.TimeMs - Saved(keys.Time), 0, 17);
                 }
-                if (opened < 0 && ending.FinishedHere) (opened, caughtAtFinish) = (run.Harness.Now, catches);
+                if (opened < 0 && ending.FinishedHere) opened = run.Harness.Now;
+                if (results.IsOpen && shownFor == 0)
+                {
+                    (caughtAtResults, chestCoinsAtResults) = (catches, payout.CoinsCollected);
+                    output.WriteLine($"results {run.Harness.Now - opened:0.0} s after the opening");
+                }
                 if (results.IsOpen) shownFor += SceneHarness.Frame;
                 return opened >= 0 && !results.IsOpen && shownFor > 0;
             }, SceneHarness.FramesIn(8 * 60), "the finish, its results and the pilot's choice");
@@ -58,7 +65,10 @@ public sealed class LevelRecordTests(ITestOutputHelper output)
         }
         output.WriteLine($"finished in {LevelFinish.Clock(ending.Finish.TimeMs)} with {ending.Finish.Caught} caught and {ending.Finish.Earned} earned; results open {shownFor:0.00} s");
         Assert.InRange(shownFor, AutopilotResultsChoice.ReadSeconds - 0.05, AutopilotResultsChoice.ReadSeconds + 0.1);
-        Assert.Equal(caughtAtFinish, ending.Finish.Caught);
+        Assert.Equal(caughtAtResults, ending.Finish.Caught);
+        // The results waited for the chest's coins, and count them as earned.
+        Assert.Equal(payout.Coins.Count, chestCoinsAtResults);
+        Assert.Equal(payout.Coins.Count * level.Tuning.ChestCoinWorth, payout.ValuePaid);
         Assert.True(ending.Finish.Caught > 0 && ending.Finish.Earned > 0);
 
         // The pilot chose "Keep hunting": the level plays on and the hunt goes on.
