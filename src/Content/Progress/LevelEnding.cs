@@ -78,6 +78,8 @@ public sealed class LevelEnding : Component
             flew |= flying;
             if (flew && !flying && !CoinsOut()) break;
         }
+        // A coin picked up this frame is paid at the frame's end: the results count it from the next.
+        yield return null;
         // The time is the finish's; the catches and coins are the record's now, the chest's coins in.
         Finish = Finish with { Caught = _record.Caught, Earned = _record.Earned };
         ResultsDue.Raise(Finish);
