@@ -19,11 +19,11 @@ public sealed class LevelEnding : Component
     internal ParticleSystem _coinParticles = null!;
     internal float _longestWait = 8f;
 
-    [RuntimeState] private bool _done;
-    [RuntimeState] private bool _finishedHere;
-
     /// <summary>The chest's own collectable coins, when it throws any: the results wait for them too.</summary>
     internal IReadOnlyList<CoinModel> _coins = [];
+
+    [RuntimeState] private bool _done;
+    [RuntimeState] private bool _finishedHere;
 
     /// <summary>The level was finished in this scene (its chest opened here, not found open).</summary>
     public bool FinishedHere => _finishedHere;
