@@ -47,11 +47,12 @@ internal sealed class SoakVerdict
     public const int CountSlack = 2;
 
     /// <summary>What the game's thread may allocate a frame in steady play, on average over the last third's
-    /// minutes. The aim is none; the level's autopilot still leaves about 120-150 B over ten minutes, by seed
-    /// (a crumbling elemental is copied from its template at every death, a monster placed again gets a new
-    /// Jitter body, a knocked-down part a new hull, a coin's trigger its log line, a save its file handle),
-    /// and this keeps it from coming back up while those go.</summary>
-    public const long AllocatedBytesPerFrame = 192;
+    /// minutes. The aim is none; the level's autopilot still leaves 26-31 B, by seed, over ten minutes: most of
+    /// it the tweens and routines that timed effects start anew (a coin's flight, a push, a floating number: the
+    /// tween objects to new end points, the routine handles and the methods that yield), the rest a crumbling
+    /// copy's new root, a catch's log line and texts, an analytics entry's file, a save's file handle. The arena
+    /// leaves none. This allows half as much again, and keeps what went from coming back.</summary>
+    public const long AllocatedBytesPerFrame = 48;
 
     // One minute's least of the colliders switched on (and the bodies) follows how many monsters stood placed
     // at its emptiest moment, so these get a tenth of the yardstick when that is more than the slack.

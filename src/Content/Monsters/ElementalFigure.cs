@@ -33,6 +33,10 @@ internal static class ElementalFigure
     /// <summary>Name of the crumbling copy's template.</summary>
     public const string RubbleName = "Elemental Rubble";
 
+    /// <summary>How many elementals may be seen crumbling at once (three deaths within the three seconds a
+    /// crumble lasts): their rubble is made with the scene and kept, not made at a death.</summary>
+    public const int CrumblesAtOnce = 3;
+
     /// <summary>The elemental as a monster template: its model carries <see cref="AnimEventEarthElemental"/>,
     /// wired to the living model, the point the rubble is made at and the rubble's template.</summary>
     public static MonsterTemplate Build(Scene scene, Materials m)
@@ -50,6 +54,7 @@ internal static class ElementalFigure
         foreach (var part in model.Parts) part.Transform.SetParent(living.Transform);
         var point = scene.CreateObject("Crumble Point", root.Transform);
         var rubble = Rubble(scene, model, pieces);
+        scene.CopiesOf(rubble).Reserve(CrumblesAtOnce);
 
         var animator = root.AddComponent<Animator>(a => a.Controller = MonsterAnimation.Build(root.Name, new ElementalClips(model).Set()));
         var collider = root.AddComponent<CapsuleCollider>(c =>

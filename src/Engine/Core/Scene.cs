@@ -27,6 +27,7 @@ public sealed class Scene
     private readonly List<Component> _allComponents = new();
     private readonly List<Component> _startQueue = new();
     private readonly Dictionary<Type, object> _services = new();
+    private readonly Dictionary<SceneObject, CopyPool> _copyPools = new(ReferenceEqualityComparer.Instance);
     private bool _needsCompaction;
 
     // Per thread: tests run scenes side by side, each on its own thread, and must not see each other's.
@@ -131,6 +132,19 @@ public sealed class Scene
         ArgumentNullException.ThrowIfNull(template);
         if (template.IsDestroyed) throw new InvalidOperationException($"Cannot copy destroyed '{template.Name}'.");
         return TemplateCopier.Copy(this, template, parent, (position, rotation));
+    }
+
+    /// <summary>The scene's pool of copies of <paramref name="template"/>, made on first use: for a one-off
+    /// effect that is copied again and again, whose children are kept for the next copy.</summary>
+    public CopyPool CopiesOf(SceneObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!_copyPools.TryGetValue(template, out var pool))
+        {
+            pool = new CopyPool(this, template);
+            _copyPools[template] = pool;
+        }
+        return pool;
     }
 
     /// <summary>Destroys an object and everything under it: OnDisable, routines ended, OnDestroy. From this

@@ -12,7 +12,8 @@ namespace Deephaul.Engine;
 /// </summary>
 internal static class TemplateCopier
 {
-    public static SceneObject Copy(Scene scene, SceneObject source, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
+    // Without wake the copy's root is left switched off: nothing of it wakes until it is switched on.
+    public static SceneObject Copy(Scene scene, SceneObject source, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose, bool wake = true)
     {
         var objects = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component Source, Component Copy)>();
@@ -27,7 +28,7 @@ internal static class TemplateCopier
             }
         }
         if (pose is { } p) root.Transform.SetPositionAndRotation(p.Position, p.Rotation);
-        root.SetActive(source.ActiveSelf);
+        if (wake) root.SetActive(source.ActiveSelf);
         return root;
     }
 

@@ -34,6 +34,9 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>Makes room for <paramref name="count"/> children at once, for a parent about to take them all.</summary>
+    internal void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
+
     /// <summary>Bumped whenever this transform or an ancestor changes; renderers use it to skip unchanged objects.</summary>
     public int Version { get; private set; }
 

@@ -6,8 +6,12 @@ namespace Deephaul.Engine;
 /// </summary>
 public sealed class ErrorLog
 {
+    // Lines put together from a fixed text and a name, kept for the next time the same pair is written.
+    private const int JoinedCapacity = 256;
+
     private readonly Queue<string> _lines = new();
     private readonly int _capacity;
+    private readonly Dictionary<(string Text, string Name), string> _joined = new();
 
     public ErrorLog(int capacity = 1024)
     {
@@ -15,7 +19,7 @@ public sealed class ErrorLog
         _capacity = capacity;
     }
 
-    /// <summary>The logger switch. While off, <see cref="Write"/> drops every line.</summary>
+    /// <summary>The logger switch. While off, <see cref="Write(string)"/> drops every line.</summary>
     public bool Enabled { get; set; } = true;
 
     /// <summary>Optional echo of every kept line (the app points it at standard error).</summary>
@@ -31,6 +35,10 @@ public sealed class ErrorLog
     /// view shows even the lines the switch swallows. Nothing is raised, nor allocated, without handlers.</summary>
     public GameEvent<string, bool> Written { get; } = new();
 
+    /// <summary>Whether a line written now goes anywhere: kept, or heard while the switch is off. A line
+    /// put together at run time (a name after a fixed text) is only put together when it does.</summary>
+    public bool IsHeard => Enabled || Written.HasHandlers;
+
     public void Write(string text)
     {
         if (!Enabled)
@@ -43,6 +51,20 @@ public sealed class ErrorLog
         Count++;
         Output?.WriteLine(text);
         Written.Raise(text, true);
+    }
+
+    /// <summary>Writes <paramref name="text"/> followed by <paramref name="name"/> (a coin's "Coin touched by "
+    /// and whatever touched it). The same few pairs come back all through play: each line is put together
+    /// once and the same string written again, for the first <see cref="JoinedCapacity"/> pairs.</summary>
+    public void Write(string text, string name)
+    {
+        if (!IsHeard) return;
+        if (!_joined.TryGetValue((text, name), out var line))
+        {
+            line = text + name;
+            if (_joined.Count < JoinedCapacity) _joined[(text, name)] = line;
+        }
+        Write(line);
     }
 
     public void Clear() => _lines.Clear();

@@ -10,6 +10,9 @@ public sealed class GameEvent : IFreshOnCopy
 
     public int HandlerCount => _handlers?.GetInvocationList().Length ?? 0;
 
+    /// <summary>Whether anything would hear a raise; unlike <see cref="HandlerCount"/>, allocates nothing.</summary>
+    public bool HasHandlers => _handlers is not null;
+
     public void Add(Action handler) => _handlers += handler;
 
     public void Remove(Action handler) => _handlers -= handler;
@@ -30,6 +33,9 @@ public sealed class GameEvent<T> : IFreshOnCopy
 
     public int HandlerCount => _handlers?.GetInvocationList().Length ?? 0;
 
+    /// <summary>Whether anything would hear a raise; unlike <see cref="HandlerCount"/>, allocates nothing.</summary>
+    public bool HasHandlers => _handlers is not null;
+
     public void Add(Action<T> handler) => _handlers += handler;
 
     public void Remove(Action<T> handler) => _handlers -= handler;
@@ -49,6 +55,9 @@ public sealed class GameEvent<T1, T2> : IFreshOnCopy
     private Action<T1, T2>? _handlers;
 
     public int HandlerCount => _handlers?.GetInvocationList().Length ?? 0;
+
+    /// <summary>Whether anything would hear a raise; unlike <see cref="HandlerCount"/>, allocates nothing.</summary>
+    public bool HasHandlers => _handlers is not null;
 
     public void Add(Action<T1, T2> handler) => _handlers += handler;
 

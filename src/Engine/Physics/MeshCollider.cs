@@ -19,6 +19,9 @@ public sealed class MeshCollider : Collider
     private Mesh? _sharedMesh;
     private bool _convex;
 
+    // The hull last built, given the new points when the mesh is baked again (a part knocked down again).
+    [NonSerialized] private HullShape? _hull;
+
     /// <summary>The mesh the shape is built from; assigning one rebuilds the shape.</summary>
     public Mesh? SharedMesh
     {
@@ -62,7 +65,9 @@ public sealed class MeshCollider : Collider
             {
                 if (unique.Add(v)) points.Add(JitterMath.ToJ(v * scale));
             }
-            var hull = new PointCloudShape(CollectionsMarshal.AsSpan(points));
+            var hull = _hull;
+            if (hull is null) hull = _hull = new HullShape(CollectionsMarshal.AsSpan(points));
+            else hull.SetPoints(CollectionsMarshal.AsSpan(points));
             hull.CalculateMassInertia(out _, out var centre, out _);
             // Centred on its own centre of mass, or the body would turn about the mesh's origin.
             hull.Shift = -centre;

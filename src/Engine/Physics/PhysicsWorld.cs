@@ -320,7 +320,8 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         try
         {
             collider.BuildParts(scale, onRigidBody, collider.Parts);
-            collider.MarkPartsBuilt(scale, onRigidBody, keepShapes: false);
+            // A part built again on the same Jitter shape (a hull given new points) keeps its collider shape too.
+            collider.MarkPartsBuilt(scale, onRigidBody, keepShapes: true);
         }
         catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
         {

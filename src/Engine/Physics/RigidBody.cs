@@ -28,6 +28,8 @@ public sealed class RigidBody : Component
 
     [NonSerialized] private PhysicsWorld? _world;
     [NonSerialized] private JBody? _body;
+    // The Jitter body while switched off: shapeless, static and still, for when the body comes back.
+    [NonSerialized] private JBody? _kept;
     [NonSerialized] private Vector3 _velocity;
     [NonSerialized] private Vector3 _angularVelocity;
     [NonSerialized] private Vector3 _acceleration;
@@ -230,7 +232,15 @@ public sealed class RigidBody : Component
     protected override void OnEnable()
     {
         _world = PhysicsWorld.Of(Scene);
-        var body = _world.Jitter.CreateRigidBody();
+        var body = _kept ?? _world.Jitter.CreateRigidBody();
+        if (_kept is not null)
+        {
+            // Back as a new body would start: nothing carried from before it was switched off.
+            _kept = null;
+            body.Data.DeltaVelocity = JVector.Zero;
+            body.Data.DeltaAngularVelocity = JVector.Zero;
+            body.DeactivationTime = DefaultDeactivationTime;
+        }
         body.Tag = this;
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = _useGravity;
@@ -250,11 +260,23 @@ public sealed class RigidBody : Component
         var world = _world;
         if (world is null || _body is null) return;
         world.RemoveBody(this);
-        world.Jitter.Remove(_body);
+        // Placed again (a monster caught and sent back), it takes this body up again instead of a new one.
+        var body = _body;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.MotionType = MotionType.Static;
+        _kept = body;
         _body = null;
         _world = null;
         _velocity = _angularVelocity = Vector3.Zero;
         _acceleration = _torque = _angularAcceleration = Vector3.Zero;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_kept is null) return;
+        PhysicsWorld.Of(Scene).Jitter.Remove(_kept);
+        _kept = null;
     }
 
     /// <summary>Sets where the body turns about; the body is placed anew around it.</summary>

@@ -5,12 +5,14 @@ namespace Deephaul.Engine;
 /// <summary>A running timed routine; the handle by which it is stopped.</summary>
 public sealed class Routine
 {
-    private readonly List<IEnumerator> _stack = new(2);
+    // The routine running now; the ones it was started from wait beneath it, made only when one nests.
+    private IEnumerator? _top;
+    private List<IEnumerator>? _outer;
 
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        _stack.Add(body);
+        _top = body;
     }
 
     public Component Owner { get; }
@@ -28,7 +30,8 @@ public sealed class Routine
     {
         if (!IsRunning) return;
         IsRunning = false;
-        _stack.Clear();
+        _top = null;
+        _outer?.Clear();
         WaitingFor = null;
         Owner.RemoveRoutine(this);
     }
@@ -38,7 +41,7 @@ public sealed class Routine
     {
         while (IsRunning)
         {
-            var top = _stack[^1];
+            var top = _top!;
             bool more;
             try
             {
@@ -53,8 +56,9 @@ public sealed class Routine
             if (!IsRunning) return; // stopped from inside its own step
             if (!more)
             {
-                _stack.RemoveAt(_stack.Count - 1);
-                if (_stack.Count == 0) { Stop(); return; }
+                if (_outer is not { Count: > 0 }) { Stop(); return; }
+                _top = _outer[^1];
+                _outer.RemoveAt(_outer.Count - 1);
                 continue; // the enclosing routine goes on at once
             }
 
@@ -84,7 +88,8 @@ public sealed class Routine
                     MarkFrame = time.FrameCount;
                     return;
                 case IEnumerator nested:
-                    _stack.Add(nested);
+                    (_outer ??= new List<IEnumerator>(2)).Add(top);
+                    _top = nested;
                     continue;
                 default:
                     Wait = RoutineWait.Frame;

@@ -21,6 +21,8 @@ public sealed class Outbox
     private readonly DiagnosticLog _diagnostics;
     private readonly Func<DateTime> _utcNow;
     private readonly ArrayBufferWriter<byte> _line = new(256);
+    // One writer for every entry, pointed at the cleared line each time.
+    private Utf8JsonWriter? _json;
     private bool _tailChecked;
     private bool _failureReported;
     private int _memoryLimit = 1024;
@@ -102,29 +104,29 @@ public sealed class Outbox
     private void Write(OutboxEntry entry, string path)
     {
         _line.Clear();
-        using (var json = new Utf8JsonWriter(_line))
+        var json = _json ??= new Utf8JsonWriter(_line);
+        json.Reset(_line);
+        json.WriteStartObject();
+        json.WriteString("time", entry.Time.ToString(TimeFormat, CultureInfo.InvariantCulture));
+        json.WriteString("call", entry.Call);
+        if (entry.Event is not null) json.WriteString("event", entry.Event);
+        if (entry.Value is { } value)
         {
-            json.WriteStartObject();
-            json.WriteString("time", entry.Time.ToString(TimeFormat, CultureInfo.InvariantCulture));
-            json.WriteString("call", entry.Call);
-            if (entry.Event is not null) json.WriteString("event", entry.Event);
-            if (entry.Value is { } value)
+            json.WritePropertyName("value");
+            WriteValue(json, value);
+        }
+        if (entry.Parameters is not null)
+        {
+            json.WriteStartObject("parameters");
+            foreach (var (key, item) in entry.Parameters)
             {
-                json.WritePropertyName("value");
-                WriteValue(json, value);
-            }
-            if (entry.Parameters is not null)
-            {
-                json.WriteStartObject("parameters");
-                foreach (var (key, item) in entry.Parameters)
-                {
-                    json.WritePropertyName(key);
-                    WriteValue(json, item);
-                }
-                json.WriteEndObject();
+                json.WritePropertyName(key);
+                WriteValue(json, item);
             }
             json.WriteEndObject();
         }
+        json.WriteEndObject();
+        json.Flush();
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);

@@ -9,6 +9,9 @@ namespace Deephaul.Engine;
 /// </summary>
 internal sealed class StoreFileWriter
 {
+    // A comparer given to a sort is wrapped in a new delegate at every sort; this one is made once.
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
+
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private readonly Utf8JsonWriter _json;
     private readonly List<string> _keys = new();
@@ -28,7 +31,7 @@ internal sealed class StoreFileWriter
         {
             foreach (var pair in values) _keys.Add(pair.Key);
         }
-        _keys.Sort(StringComparer.Ordinal);
+        _keys.Sort(OrdinalOrder);
 
         _buffer.ResetWrittenCount();
         _json.Reset(_buffer);

@@ -16,6 +16,8 @@ namespace Deephaul.Engine.Tweening;
 /// </remarks>
 public sealed class Sequence : Tween
 {
+    internal override bool Restartable => false;
+
     // Sorted by placement; equal placements keep the order they were added in.
     private readonly List<Tween> _children = new();
     private double _insertion;

@@ -22,7 +22,7 @@ public abstract class Tween
 
     internal readonly TweenManager _manager;
     internal readonly SceneObject? _target;
-    internal readonly long _createdFrame;
+    internal long _createdFrame;
     internal double _duration;
     internal float _delay;
     internal int _loops = 1;
@@ -39,6 +39,8 @@ public abstract class Tween
     internal Sequence? _parent;
     internal double _placement;
 
+    // Which run of the tween this is: a restart makes another, and the manager's entries of runs before go stale.
+    internal int _run;
     internal bool _begun;
     internal bool _completed;
     internal bool _killed;
@@ -107,6 +109,28 @@ public abstract class Tween
         if (complete) Complete();
         if (IsActive) Stop();
     }
+
+    /// <summary>Plays an ended tween (completed or killed) again from its start, as a new tween with the same
+    /// settings made now would: from the next frame, after the tweens made before it, reading its start values
+    /// anew once its delay is over. For an effect played again and again on the same thing, which then needs
+    /// no new tween. Does nothing and returns false for a tween still active, a sequence or a tween placed in
+    /// one, or one whose target or link target is gone.</summary>
+    public bool Restart()
+    {
+        if (IsActive || !Restartable || _parent is not null || IsTargetGone) return false;
+        _run++;
+        _createdFrame = _manager.Scene.Time.FrameCount;
+        _elapsed = 0;
+        _begun = false;
+        _completed = false;
+        _killed = false;
+        _loopIndex = 0;
+        _manager.Add(this);
+        return true;
+    }
+
+    /// <summary>False for what holds other tweens, whose own would have to start over with it.</summary>
+    internal virtual bool Restartable => true;
 
     /// <summary>Jumps to the end at once: the end values are set (an endless tween ends its current loop), the
     /// start callback runs if the tween had not started, then the completion callback.</summary>

@@ -7,7 +7,8 @@ namespace Deephaul.Engine.Tweening;
 /// </summary>
 public sealed class TweenManager
 {
-    private readonly List<Tween> _tweens = new(256);
+    // Each entry is one run of a tween: a restarted tween comes in again at the end, its entry before gone stale.
+    private readonly List<(Tween Tween, int Run)> _tweens = new(256);
     private bool _needsCompaction;
 
     internal TweenManager(Scene scene) => Scene = scene;
@@ -39,8 +40,8 @@ public sealed class TweenManager
         int count = _tweens.Count;
         for (int i = 0; i < count; i++)
         {
-            var tween = _tweens[i];
-            if (IsRunnable(tween)) tween.Kill(complete);
+            var entry = _tweens[i];
+            if (IsRunnable(entry)) entry.Tween.Kill(complete);
         }
     }
 
@@ -53,13 +54,13 @@ public sealed class TweenManager
         int count = _tweens.Count;
         for (int i = 0; i < count; i++)
         {
-            var tween = _tweens[i];
-            if (IsRunnable(tween)) killed += tween.KillTargeting(target, complete);
+            var entry = _tweens[i];
+            if (IsRunnable(entry)) killed += entry.Tween.KillTargeting(target, complete);
         }
         return killed;
     }
 
-    internal void Add(Tween tween) => _tweens.Add(tween);
+    internal void Add(Tween tween) => _tweens.Add((tween, tween._run));
 
     internal void NoteFinished() => _needsCompaction = true;
 
@@ -68,8 +69,8 @@ public sealed class TweenManager
     {
         for (int i = 0; i < _tweens.Count; i++)
         {
-            if (_tweens[i] is PunchScaleTween punch && punch != except && punch.Transform == transform
-                && punch.IsPlaying && punch._parent is null)
+            if (_tweens[i].Tween is PunchScaleTween punch && punch != except && punch.Transform == transform
+                && punch.IsPlaying && punch._parent is null && _tweens[i].Run == punch._run)
                 return punch;
         }
         return null;
@@ -81,14 +82,16 @@ public sealed class TweenManager
         int count = _tweens.Count;
         for (int i = 0; i < count; i++)
         {
-            var tween = _tweens[i];
-            if (!IsRunnable(tween) || tween._createdFrame >= frame) continue;
+            var entry = _tweens[i];
+            var tween = entry.Tween;
+            if (!IsRunnable(entry) || tween._createdFrame >= frame) continue;
             tween.Advance(tween._ignoreTimeScale ? unscaledDeltaTime : scaledDeltaTime);
         }
         Compact();
     }
 
-    private static bool IsRunnable(Tween tween) => tween._parent is null && tween.IsActive;
+    private static bool IsRunnable((Tween Tween, int Run) entry) =>
+        entry.Run == entry.Tween._run && entry.Tween._parent is null && entry.Tween.IsActive;
 
     private void Compact()
     {
@@ -97,8 +100,8 @@ public sealed class TweenManager
         int write = 0;
         for (int read = 0; read < _tweens.Count; read++)
         {
-            var tween = _tweens[read];
-            if (IsRunnable(tween)) _tweens[write++] = tween;
+            var entry = _tweens[read];
+            if (IsRunnable(entry)) _tweens[write++] = entry;
         }
         if (write < _tweens.Count) _tweens.RemoveRange(write, _tweens.Count - write);
     }

@@ -52,7 +52,7 @@ public sealed class ChestModel : Component
         int max = _particleSystem.MaxParticles;
         if (_particles is null || _particles.Length < max) _particles = new Particle[max];
         int n = _particleSystem.GetParticles(_particles);
-        Scene.Log.Write(ParticlesAliveLine + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (Scene.Log.IsHeard) Scene.Log.Write(ParticlesAliveLine + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         float remaining = PullTime;
         do

@@ -60,7 +60,7 @@ public sealed class CoinModel : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        Scene.Log.Write(CollisionLinePrefix + other.Name);
+        Scene.Log.Write(CollisionLinePrefix, other.Name);
         if (other.GetComponent<PlayerController>() is null) return;
         RecievedAction.Raise();
         // The homing tween would otherwise go on dragging the hidden coin and whatever placed it next.

@@ -30,16 +30,21 @@ public sealed class AnimEventEarthElemental : Component
     // Slow-motion moments that set the time scale down and have not yet put it back.
     [NonSerialized] private int _slowMomentsUnderWay;
 
+    // Each chunk's end, made once: the chunks come back death after death, each time under a new copy.
+    [NonSerialized] private Dictionary<SceneObject, Action>? _hides;
+
     /// <summary>The death swap: the crumbling copy appears where <see cref="Istancer"/> is, its chunks shrink to
     /// 0.1 after 2 s over 1 s and are hidden, and the living model is hidden at once. The copy is removed once
-    /// its last chunk is hidden.</summary>
+    /// its last chunk is hidden, and its chunks wait for the next death.</summary>
     public void DieEvent()
     {
         if (DieAnim.IsAlive() && Istancer.IsAlive())
         {
-            var copy = Scene.Instantiate(DieAnim, Istancer.Position, Istancer.Rotation);
+            // Each death's copy is fresh to anyone holding it; its chunks come back from the last one's.
+            var copies = Scene.CopiesOf(DieAnim);
+            var copy = copies.Take(Istancer.Position, Istancer.Rotation);
             copy.SetActive(true);
-            Crumble(copy);
+            Crumble(copy, copies);
         }
         if (EartElemental.IsAlive()) EartElemental.SetActive(false);
     }
@@ -65,12 +70,12 @@ public sealed class AnimEventEarthElemental : Component
         Time.TimeScale = 1f;
     }
 
-    private void Crumble(SceneObject copy)
+    private void Crumble(SceneObject copy, CopyPool copies)
     {
         var chunks = copy.Transform;
         if (chunks.ChildCount == 0)
         {
-            copy.Scene.Destroy(copy);
+            copies.Return(copy);
             return;
         }
         for (int i = 0; i < chunks.ChildCount; i++)
@@ -78,13 +83,28 @@ public sealed class AnimEventEarthElemental : Component
             var chunk = chunks.GetChild(i).SceneObject;
             chunk.Transform.TweenScale(ChunkScale, ChunkDuration)
                 .WithDelay(ChunkDelay)
-                .OnComplete(() =>
-                {
-                    chunk.SetActive(false);
-                    if (AllHidden(copy)) copy.Scene.Destroy(copy);
-                });
+                .OnComplete(Hide(chunk, copies));
         }
     }
+
+    private Action Hide(SceneObject chunk, CopyPool copies)
+    {
+        _hides ??= new Dictionary<SceneObject, Action>(ReferenceEqualityComparer.Instance);
+        if (!_hides.TryGetValue(chunk, out var hide))
+        {
+            hide = HideAndReturn(chunk, copies);
+            _hides.Add(chunk, hide);
+        }
+        return hide;
+    }
+
+    // Apart, so that what the callback holds is only made when one is.
+    private static Action HideAndReturn(SceneObject chunk, CopyPool copies) => () =>
+    {
+        var copy = chunk.Transform.Parent?.SceneObject;
+        chunk.SetActive(false);
+        if (copy is not null && AllHidden(copy)) copies.Return(copy);
+    };
 
     private static bool AllHidden(SceneObject copy)
     {

@@ -127,6 +127,11 @@ public sealed class FishModel : Component, IHealthbarHolder
     // pending, and the holders' scales as they were when it began.
     [RuntimeState] private readonly List<Tween> _sinkTweens = new();
     [RuntimeState] private Vector3[]? _holderScales;
+    // Per piece: what its sink tween does as it starts (switch the piece's collider off), made once.
+    [RuntimeState] private Action?[]? _sinkStarts;
+    // Per piece: its sink tween of the knock-down before, which the next one plays again.
+    [RuntimeState] private (Tween Tween, Transform Holder)[]? _sinks;
+    [RuntimeState] private MeshCollider?[]? _sinkShapes;
 
     /// <summary>The monster's remaining health.</summary>
     public float CurrentHealth => _currentHealth;
@@ -257,14 +262,14 @@ public sealed class FishModel : Component, IHealthbarHolder
     public void StartCatching()
     {
         _isCatching = true;
-        Scene.Log.Write("StartCatching " + BarText());
+        if (Scene.Log.IsHeard) Scene.Log.Write("StartCatching " + BarText());
     }
 
     /// <summary>The knight gives this monster up as its target: its routines stop, its panel is freed, and it
     /// keeps its damage.</summary>
     public void InterruptCatching()
     {
-        Scene.Log.Write("InterruptCatching " + BarText());
+        if (Scene.Log.IsHeard) Scene.Log.Write("InterruptCatching " + BarText());
         _isCatching = false;
         StopAllRoutines();
         _hitRoutine = null;
@@ -426,11 +431,36 @@ public sealed class FishModel : Component, IHealthbarHolder
                 body.IsKinematic = false;
                 body.AddImpulse(Vector3.UnitY * random.Range(KnockdownImpulseMin, KnockdownImpulseMax));
             }
-            var sink = holder.Transform.TweenScale(SinkScale, SinkDuration).WithDelay(SinkDelay);
-            if (shape is not null) sink.OnStart(() => shape.Enabled = false);
+            var sink = Sink(i, count, holder.Transform);
+            if (shape is not null) sink.OnStart(SinkStart(i, count, shape));
             _sinkTweens.Add(sink);
         }
     }
+
+    private Tween Sink(int index, int count, Transform holder)
+    {
+        if (_sinks is null || _sinks.Length != count) _sinks = new (Tween, Transform)[count];
+        var (last, lastHolder) = _sinks[index];
+        if (last is not null && lastHolder == holder && last.Restart()) return last;
+        var sink = holder.TweenScale(SinkScale, SinkDuration).WithDelay(SinkDelay);
+        _sinks[index] = (sink, holder);
+        return sink;
+    }
+
+    private Action SinkStart(int index, int count, MeshCollider shape)
+    {
+        if (_sinkStarts is null || _sinkStarts.Length != count)
+        {
+            _sinkStarts = new Action?[count];
+            _sinkShapes = new MeshCollider?[count];
+        }
+        if (_sinkStarts[index] is { } start && ReferenceEquals(_sinkShapes![index], shape)) return start;
+        _sinkShapes![index] = shape;
+        return _sinkStarts[index] = SwitchOff(shape);
+    }
+
+    // Apart, so that what the callback holds is only made when one is.
+    private static Action SwitchOff(MeshCollider shape) => () => shape.Enabled = false;
 
     private SkinnedMeshRenderer? PartRenderer(int index)
     {

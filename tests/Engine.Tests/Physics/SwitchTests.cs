@@ -94,6 +94,50 @@ public class SwitchTests
         Assert.Equal(bodies - 1, rig.World.JitterBodyCount);
     }
 
+    /// <summary>A falling body switched off and on again (a monster caught and placed anew, a coin thrown
+    /// again) takes its Jitter body up again: back where its transform is, at rest, moving tick by tick as a
+    /// body made that moment beside it does; destroyed, it gives the body back.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RigidBody_OffAndOn_KeepsItsJitterBody_AndComesBackAsANewOne(bool byObject)
+    {
+        var rig = new PhysicsRig();
+        rig.Ground();
+        var probe = rig.Box("Probe", new Vector3(0f, 5f, 0f), BodyKind.Dynamic, gravity: true);
+        var body = probe.GetComponent<RigidBody>()!;
+        rig.Harness.RunTicks(20);
+        int bodies = rig.World.JitterBodyCount;
+
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.True(body.Velocity.Y < -1f, $"round {round}: not falling ({body.Velocity.Y})");
+            if (byObject) probe.SetActive(false);
+            else body.Enabled = false;
+            rig.Harness.RunTicks(3);
+            // Switched off by itself, the body leaves its collider standing as static geometry.
+            Assert.Equal(bodies + (byObject ? 0 : 1), rig.World.JitterBodyCount);
+            probe.Transform.Position = new Vector3(-3f, 5f, 0f);
+            if (byObject) probe.SetActive(true);
+            else body.Enabled = true;
+            var fresh = rig.Box($"Fresh {round}", new Vector3(3f, 5f, 0f), BodyKind.Dynamic, gravity: true).GetComponent<RigidBody>()!;
+            Assert.Equal((new Vector3(-3f, 5f, 0f), Vector3.Zero), (body.Position, body.Velocity));
+
+            for (int tick = 0; tick < 20; tick++)
+            {
+                rig.Harness.RunTicks(1);
+                Assert.Equal((fresh.Velocity, fresh.AngularVelocity), (body.Velocity, body.AngularVelocity));
+            }
+            rig.Scene.Destroy(fresh.SceneObject);
+        }
+
+        rig.Harness.RunTicks(1);
+        Assert.Equal(bodies, rig.World.JitterBodyCount);
+        rig.Scene.Destroy(probe);
+        rig.Harness.RunTicks(1);
+        Assert.Equal(bodies - 1, rig.World.JitterBodyCount);
+    }
+
     [Fact]
     public void BodyStoppedWithGravityOff_StaysWhereItStopped()
     {

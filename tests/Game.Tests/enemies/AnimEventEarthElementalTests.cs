@@ -88,6 +88,35 @@ public class AnimEventEarthElementalTests
     }
 
     [Fact]
+    public void ASecondDeath_GetsANewCopy_WhoseChunksAreTheLastOnesSetBack_AndCrumbleAgain()
+    {
+        var scene = new ElementalRig();
+        var harness = scene.Harness;
+        scene.Events.DieEvent();
+        var first = scene.Copy!;
+        var chunks = first.Transform.Children.Select(c => c.SceneObject).ToArray();
+        harness.RunUntil(() => first.IsDestroyed, 400, "the first copy gone");
+
+        scene.Model.SetActive(true);
+        scene.Events.DieEvent();
+        double died = harness.Now;
+        var second = scene.Copy!;
+
+        Assert.NotSame(first, second);
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(chunks, second.Transform.Children.Select(c => c.SceneObject));
+        AssertNear(IstancerPosition, second.Transform.Position);
+        Assert.All(chunks, c =>
+        {
+            Assert.True(c.ActiveInHierarchy);
+            AssertNear(Vector3.One, c.Transform.LocalScale);
+        });
+        harness.RunUntil(() => second.IsDestroyed, 400, "the second copy gone");
+        Assert.InRange(harness.Now - died, 3.0 - 1e-4, 3.0 + 1e-4);
+        Assert.All(chunks, c => Assert.False(c.ActiveSelf));
+    }
+
+    [Fact]
     public void DieEvent_WithAChunklessCopy_LeavesNothingBehind()
     {
         var scene = new ElementalRig();
