@@ -39,7 +39,7 @@ public sealed class AutopilotShopper : Component
         int cheapest = _shop.Cheapest();
         if (cheapest < 0) return GamepadButton.East;
         var items = _shop._group.Items;
-        int target = items.IndexOf(_shop.Rows[cheapest]);
+        int target = items.IndexOf(_shop._rows[cheapest].Button);
         int at = _shop._group.Focused is { } focused ? items.IndexOf(focused) : -1;
         if (at == target) return GamepadButton.South;
         return at < target ? GamepadButton.DPadDown : GamepadButton.DPadUp;
