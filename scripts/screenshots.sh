@@ -57,14 +57,18 @@ shot pause-menu --replay "$work/pause.jsonl"
 recording "$work/debug.jsonl" 420 20:Enter 30:F3
 shot debug-overlay --replay "$work/debug.jsonl"
 # The title's Extras, and each side scene reached from it, its help line at the bottom.
-recording "$work/extras.jsonl" 60 20:S 30:Enter
+recording "$work/extras.jsonl" 60 14:S 20:S 30:Enter
 shot extras-menu --replay "$work/extras.jsonl"
-recording "$work/stickman.jsonl" 380 20:S 30:Enter 40:Enter
+recording "$work/stickman.jsonl" 380 14:S 20:S 30:Enter 40:Enter
 shot extras-stickman --replay "$work/stickman.jsonl"
-recording "$work/fps.jsonl" 300 20:S 30:Enter 40:S 50:Enter 70:W:90
+recording "$work/fps.jsonl" 300 14:S 20:S 30:Enter 40:S 50:Enter 70:W:90
 shot extras-fps --replay "$work/fps.jsonl"
-recording "$work/rolling.jsonl" 260 20:S 30:Enter 40:S 45:S 55:Enter 80:D:60
+recording "$work/rolling.jsonl" 260 14:S 20:S 30:Enter 40:S 45:S 55:Enter 80:D:60
 shot extras-rolling --replay "$work/rolling.jsonl"
+recording "$work/levels.jsonl" 120 20:DownArrow 40:Enter
+shot level-select --replay "$work/levels.jsonl"
+# The second level in play, from a store where the first is finished and the second chosen.
+store='{"version": 1, "values": {"reef.FINISHED_KEY": 1, "CURRENT_LEVEL_KEY": 1}}' shot trench-bridge --autoplay --frames 12000
 
 # The shop, with a tier bought, one affordable and two not: start with the coins and walk onto the station.
 python3 - "$work/shop.jsonl" <<'PY'

@@ -18,7 +18,7 @@ internal static class CommandLine
             (o, v) => o with { Seed = v }),
         CommandLineOption.Text("--data-dir", OptionValue.Folder, "where progress is kept (default: $DEEPHAUL_DATA_DIR, else the user's data folder)",
             (o, v) => o with { DataDir = v }),
-        CommandLineOption.Text("--content", OptionValue.Folder, "play the level from the designer data in DIR (default: the content folder beside the game)",
+        CommandLineOption.Text("--content", OptionValue.Folder, "play the levels DIR/levels.json lists, or the one level of DIR/level.json (default: the content folder beside the game)",
             (o, v) => o with { Content = v }),
         CommandLineOption.Whole("--frames", 1, int.MaxValue, "quit after N frames (with --soak-verdict: the frames the soak was asked to run)",
             (o, v) => o with { Frames = v }),

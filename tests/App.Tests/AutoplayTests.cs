@@ -1,7 +1,14 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Numerics;
 using Deephaul.Content.Arena;
+using Deephaul.Content.Autoplay;
+using Deephaul.Content.Level;
 using Deephaul.Content.Look;
+using Deephaul.Content.Progress;
+using Deephaul.Content.World;
+using Deephaul.Engine;
+using Deephaul.Engine.Platform;
 using Deephaul.Testing;
 
 namespace Deephaul.App.Tests;
@@ -91,5 +98,59 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(1, values.GetProperty("reef.FINISHED_KEY").GetInt32());
         Assert.True(values.GetProperty("reef.BEST_TIME_KEY").GetInt32() > 0);
         Assert.True(values.GetProperty("trench.TIME_KEY").GetInt32() > 0);
+    }
+
+    /// <summary>The game's level, whose first scene goes on to the second level after two seconds, as a
+    /// finished level's "next level" does; keeps every scene it builds.</summary>
+    private sealed class NextLevelBuilder : ISceneBuilder
+    {
+        private readonly LevelSceneBuilder _level = new();
+
+        public string Name => _level.Name;
+
+        public string Description => _level.Description;
+
+        public List<Scene> Built { get; } = new();
+
+        public Scene Build(SceneContext context)
+        {
+            var scene = _level.Build(context);
+            if (Built.Count == 0) scene.CreateObject("Next Level").AddComponent<PlayNextSoon>();
+            Built.Add(scene);
+            return scene;
+        }
+    }
+
+    private sealed class PlayNextSoon : Component
+    {
+        protected override void Update()
+        {
+            if (Time.FrameCount == 120) LevelRoute.Of(Scene)!.Play(1);
+        }
+    }
+
+    [Fact]
+    public void Autoplay_CarriedIntoTheNextLevel_PlaysThatLevelByItsOwnMap()
+    {
+        string data = At("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Join(data, "store.json"), $$"""{"version": 1, "values": {"{{ProgressKeys.For("reef").Finished}}": 1} }""");
+        var builder = new NextLevelBuilder();
+
+        int code = Program.Run(["--headless", "--seed", "2", "--fixed-dt", "0.0166667", "--autoplay", "--frames", "1800", "--data-dir", data,
+            "--report", At("report.json")], new StringWriter(), new StringWriter(), new SceneCatalog().Add(builder));
+
+        Assert.Equal(0, code);
+        var next = Assert.Single(builder.Built.Skip(1));
+        Assert.Equal(1, LevelRoute.Of(next)!.Index);
+        var map = next.FindFirstComponent<LevelMap>(includeInactive: true)!;
+        Assert.Equal(6, map.IslandCount);
+        var pilot = next.FindFirstComponent<Autopilot>()!;
+        Assert.NotNull(pilot);
+        Assert.True(Vector3.Distance(map.Knight.Position, LevelList.Load(LevelList.ShippedContent()).Levels[1].Start) > 2f, "the knight was steered off the start");
+        using var report = JsonDocument.Parse(File.ReadAllText(At("report.json")));
+        // It hunts, delivers and crosses there: the way over a bridge is the second level's own.
+        var figures = report.RootElement.GetProperty("figures");
+        Assert.True(figures.GetProperty("deliveries").GetInt32() > 0 && figures.GetProperty("islands reached").GetInt32() >= 2, report.RootElement.GetRawText());
     }
 }

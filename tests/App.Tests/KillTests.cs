@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Deephaul.Content.Arena;
 using Deephaul.Content.Look;
+using Deephaul.Content.Progress;
 using Deephaul.Engine;
 using Deephaul.Engine.Platform;
 using Deephaul.Testing;
@@ -90,6 +91,95 @@ public sealed class KillTests : IDisposable
         var (finalLoaded, _) = Read(final);
         Assert.True(finalLoaded == last || finalLoaded == before, $"the last start loaded {finalLoaded}; the last save was {last}, the one before {before}");
         Assert.Contains("EXP_KEY", last, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// Input that changes level again and again from the pause menu: Escape, Leave to menu, Levels, the other
+    /// level, Enter, which stores the choice and restarts straight into it; then once more from there. The
+    /// first change goes from level <paramref name="from"/> (0 or 1) to the other.
+    /// </summary>
+    private static void WriteLevelChanges(string path, int from, int changes)
+    {
+        const int Cycle = 60;
+        var lines = new List<string>();
+        var taps = new Dictionary<int, string>();
+        for (int c = 0; c < changes; c++)
+        {
+            int at = 20 + c * Cycle;
+            bool toTrench = (from + c) % 2 == 0;
+            string[] keys = ["Escape", "DownArrow", "DownArrow", "Enter", "DownArrow", "Enter", toTrench ? "DownArrow" : "UpArrow", "Enter"];
+            for (int k = 0; k < keys.Length; k++) taps[at + k * 5] = keys[k];
+        }
+        int frames = 20 + changes * Cycle + 20;
+        for (int frame = 1; frame <= frames; frame++)
+        {
+            string keys = taps.TryGetValue(frame, out string? down) ? $$"""{"held": ["{{down}}"], "down": ["{{down}}"]}"""
+                : taps.TryGetValue(frame - 1, out string? up) ? $$"""{"up": ["{{up}}"]}""" : "{}";
+            lines.Add($$"""{"frame": {{frame}}, "keys": {{keys}}, "mouse": {"x": 640, "y": 360, "dx": 0, "dy": 0} }""");
+        }
+        File.WriteAllLines(path, lines);
+    }
+
+    private static int CurrentLevelIn(string values)
+    {
+        using var document = JsonDocument.Parse(values);
+        return document.RootElement.TryGetProperty(ProgressKeys.CurrentLevel, out var current) ? current.GetInt32() : 0;
+    }
+
+    [Fact]
+    public void KilledAroundALevelChange_TheNextStartPlaysTheOldLevelOrTheNewOne_FromAStoreThatLoads()
+    {
+        // The first level finished, so the second is open: the player goes back and forth between them.
+        string data = At("levels-data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Join(data, "store.json"), $$"""{"version": 1, "values": {"{{ProgressKeys.For("reef").Finished}}": 1} }""");
+        var random = new Random(17);
+        int current = 0;
+        for (int round = 1; round <= 4; round++)
+        {
+            string journal = At($"levels-journal-{round}.jsonl"), replay = At($"levels-replay-{round}.jsonl");
+            WriteLevelChanges(replay, current, changes: 40);
+            using var game = GameProcess.Start(
+                new Dictionary<string, string?> { [StoreJournal.Variable] = journal, [DataFolder.OverrideVariable] = null },
+                _dir.Path,
+                "--headless", "--fixed-dt", "0.0166667", "--replay", replay, "--data-dir", data);
+            // A few changes in, the kill lands at a random moment of the next: its save, the restart's build,
+            // or the first frames of the new level.
+            int changesBeforeKill = random.Next(1, 4);
+            var deadline = DateTime.UtcNow + Patience;
+            while (LevelChangesIn(journal) < changesBeforeKill)
+            {
+                Assert.True(DateTime.UtcNow < deadline, $"round {round}: no {changesBeforeKill} level changes within {Patience.TotalSeconds} s: {string.Join(" | ", game.Stderr)}");
+                Thread.Sleep(1);
+            }
+            Thread.Sleep(random.Next(0, 60));
+            game.Signal(9);
+            Assert.Equal(128 + 9, game.WaitForExit(Patience));
+
+            var (loaded, saved) = Read(journal);
+            Assert.Equal(current, CurrentLevelIn(loaded));
+            int old = CurrentLevelIn(saved.Count > 1 ? saved[^2] : loaded), chosen = CurrentLevelIn(saved[^1]);
+            current = new JsonFileStore(data, new DiagnosticLog()).GetInt(ProgressKeys.CurrentLevel);
+            Assert.True(current == old || current == chosen, $"round {round}: level {current} is stored; the change was from {old} to {chosen}");
+            Assert.DoesNotContain(game.Stderr, line => line.Contains("damaged", StringComparison.Ordinal) || line.Contains("stored level", StringComparison.Ordinal));
+        }
+    }
+
+    /// <summary>The saves in <paramref name="journal"/> so far that changed the level played.</summary>
+    private static int LevelChangesIn(string journal)
+    {
+        using var file = new FileStream(journal, FileMode.OpenOrCreate, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(file);
+        int changes = 0, level = -1;
+        while (reader.ReadLine() is { } line)
+        {
+            if (!line.EndsWith('}')) break; // a line still being written
+            using var entry = JsonDocument.Parse(line);
+            int now = CurrentLevelIn(entry.RootElement.GetProperty("values").GetRawText());
+            if (level >= 0 && now != level) changes++;
+            level = now;
+        }
+        return changes;
     }
 
     /// <summary>The values of every journal line so far, in order: what the start loaded, then each save.</summary>

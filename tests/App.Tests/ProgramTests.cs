@@ -58,43 +58,59 @@ public sealed class ProgramTests : IDisposable
         }
     }
 
-    /// <summary>Counts its builds; the first scene asks for a restart in its third frame, after setting a value.</summary>
-    private sealed class RestartingSceneBuilder : ISceneBuilder
+    /// <summary>Counts its builds and keeps what each was given; the first scene asks for a restart in its third
+    /// frame (one straight into play when <see cref="IntoPlay"/>), after setting a value.</summary>
+    private sealed class RestartingSceneBuilder(bool intoPlay = false) : ISceneBuilder
     {
         public string Name => "restarting";
 
         public string Description => "restarts once";
 
+        public bool IntoPlay => intoPlay;
+
         public List<Scene> Built { get; } = new();
+
+        public List<SceneContext> Given { get; } = new();
 
         public Scene Build(SceneContext context)
         {
             var scene = new Scene(Name, context.Seed);
             scene.CreateObject("counter").AddComponent<FrameCounter>();
-            if (Built.Count == 0) scene.CreateObject("restarter").AddComponent<RestartInThirdFrame>();
+            if (Built.Count == 0) scene.CreateObject("restarter").AddComponent<RestartInThirdFrame>(r => r.IntoPlay = intoPlay);
             Built.Add(scene);
+            Given.Add(context);
             return scene;
         }
     }
 
     private sealed class RestartInThirdFrame : Component
     {
+        public bool IntoPlay { get; set; }
+
         protected override void Update()
         {
-            if (Time.FrameCount == 3) Application.Of(Scene).Restart();
+            if (Time.FrameCount != 3) return;
+            if (IntoPlay) Application.Of(Scene).RestartIntoPlay();
+            else Application.Of(Scene).Restart();
         }
     }
 
-    [Fact]
-    public void Restart_BuildsTheSceneAgain_OnTheSameStore_WithinTheOneFrameLimit()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Restart_BuildsTheSceneAgain_OnTheSameStore_GivenToTheBuilder_WithinTheOneFrameLimit(bool intoPlay)
     {
-        var builder = new RestartingSceneBuilder();
+        var builder = new RestartingSceneBuilder(intoPlay);
         var (code, _, stderr) = Run(new SceneCatalog().Add(builder), null,
             "--headless", "--scene", "restarting", "--frames", "10", "--data-dir", _dataDir);
 
         Assert.Equal(0, code);
         Assert.Equal(2, builder.Built.Count);
         Assert.Same(builder.Built[0].Store, builder.Built[1].Store);
+        // The builder has the store before it builds (to read what to build), and the scene plays on that one.
+        Assert.All(builder.Given, given => Assert.Same(builder.Built[0].Store, given.Store));
+        Assert.False(builder.Given[0].OpensInPlay);
+        Assert.Equal(intoPlay, builder.Given[1].OpensInPlay);
         Assert.Empty(builder.Built[0].Roots); // torn down: its components let go of whatever they subscribed to
         Assert.Equal(7, builder.Built[1].Time.FrameCount);
         Assert.Equal(10, new JsonFileStore(_dataDir, new DiagnosticLog()).GetInt("frames"));

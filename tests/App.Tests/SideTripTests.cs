@@ -20,17 +20,17 @@ public sealed class SideTripTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     /// <summary>Presses what chooses the focused item, or the one under the pointer, with <paramref name="device"/>.</summary>
-    private static void Choose(SceneHarness run, string device, string label, bool moveDown)
+    private static void Choose(SceneHarness run, string device, string label, int moveDown)
     {
         if (device == "mouse") run.Click(Button(run.Scene, label).UIRect);
         else if (device == "keys")
         {
-            if (moveDown) Tap(run, Key.S);
+            for (int i = 0; i < moveDown; i++) Tap(run, Key.S);
             Tap(run, Key.Enter);
         }
         else
         {
-            if (moveDown) Tap(run, GamepadButton.DPadDown);
+            for (int i = 0; i < moveDown; i++) Tap(run, GamepadButton.DPadDown);
             Tap(run, GamepadButton.South);
         }
     }
@@ -85,14 +85,14 @@ public sealed class SideTripTests : IDisposable
         var menu = first.FindFirstComponent<GameMenu>(includeInactive: true)!;
         Assert.Equal(MenuScreen.Title, menu.Screen);
 
-        Choose(run, device, "Extras", moveDown: true);
+        Choose(run, device, "Extras", moveDown: 2); // past Play and Levels
         Assert.Equal(MenuScreen.Extras, menu.Screen);
         foreach (var (title, blurb) in new[] { ("Stickman", "lift the cows"), ("First person", "the diver's own eyes"), ("Rolling", "stone ball") })
         {
             Assert.True(Button(first, title).SceneObject.ActiveInHierarchy, title);
             Assert.Contains(blurb, first.Find(title + " Blurb")!.GetComponent<UIText>()!.Text);
         }
-        Choose(run, device, "Stickman", moveDown: false);
+        Choose(run, device, "Stickman", moveDown: 0);
         Assert.Equal(StickmanSceneBuilder.SceneName, Application.Of(first).SwitchRequest);
 
         var side = trip.Next(first)!;

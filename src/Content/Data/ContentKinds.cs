@@ -10,7 +10,8 @@ namespace Deephaul.Content.Data;
 internal static class ContentKinds
 {
     // Sane bounds: far above anything a level needs, well below what would stall the start or the frame.
-    public const int MaxLevels = 16;
+    /// <summary>As many levels as the level select shows at once, on one screen.</summary>
+    public const int MaxLevels = 6;
     public const int MaxIslands = 16;
     public const int MaxAreas = 64;
     public const int MaxMonstersPerArea = 64;
@@ -36,7 +37,7 @@ internal static class ContentKinds
     public const string ExperienceField = "LevelsExp";
 
     /// <summary>The longest title a level may have: it must fit a row of the level select at the largest text size.</summary>
-    public const int MaxTitle = 32;
+    public const int MaxTitle = 24;
 
     /// <summary>Where a listed level's files lie, by its id: levels/&lt;id&gt;/.</summary>
     public const string LevelsFolder = "levels";
@@ -94,6 +95,15 @@ internal static class ContentKinds
         Text("target", $"what it keeps by: \"{KnightTarget}\", or a mover as \"{MoverTargetPrefix}N\" (N its index from 0)"),
         Vector("offset", "where it keeps from its target") with { Max = 20 });
 
+    private static readonly DataTable ListedLevel = new(
+        Id("id", $"its folder, {LevelsFolder}/<id>/, holding its level.json; also its name for its stored progress, so it is kept once players have played it"),
+        Text("title", "its name as players see it (the level select, the results)") with { Min = 1, Max = MaxTitle });
+
+    public static readonly DataFileKind Levels = new("levels", "levels.json", "the list of levels in the order of play, each in a folder of its own laid out as one level",
+        new DataTable(
+            List("levels", 1, MaxLevels, Object("", ListedLevel, "a level"),
+                "the levels in order: the first is open from the start, each one after it once the one before is finished; ids differ")));
+
     private static readonly DataTable UpgradeTier = new(
         Integer("price", 1, 1_000_000, "the soft currency it costs"),
         Integer("value", 1, 100_000,
@@ -104,15 +114,6 @@ internal static class ContentKinds
         Text("name", $"what the shop calls it, 1 to {MaxUpgradeName} characters"),
         Choice("effect", UpgradeEffects, "what it raises; each effect has one upgrade at most"),
         List("tiers", 1, MaxTiers, Object("", UpgradeTier, "a tier"), "its tiers in the order they are bought"));
-
-    private static readonly DataTable ListedLevel = new(
-        Id("id", $"its folder, {LevelsFolder}/<id>/, holding its level.json; also its name for its stored progress, so it is kept once players have played it"),
-        Text("title", "its name as players see it (the level select, the results)") with { Min = 1, Max = MaxTitle });
-
-    public static readonly DataFileKind Levels = new("levels", "levels.json", "the list of levels in the order of play, each in a folder of its own laid out as one level",
-        new DataTable(
-            List("levels", 1, MaxLevels, Object("", ListedLevel, "a level"),
-                "the levels in order: the first is open from the start, each one after it once the one before is finished; ids differ")));
 
     public static readonly DataFileKind Level = new("level", "levels/<id>/level.json", "the level: its islands in the order of play and all that stands on them",
         new DataTable(

@@ -54,33 +54,58 @@ public sealed class LevelList
 
     /// <summary>The folder of the first level <paramref name="folder"/> holds: the first of its list, or itself.</summary>
     public static string FirstFolder(string folder) =>
-        IsList(folder) ? Load(folder).Entries[0].Folder : folder;
+        IsList(folder) ? ReadEntries(folder)[0].Folder : folder;
 
     /// <summary>Reads the levels of <paramref name="folder"/>: its list and every level on it, or its one level.</summary>
     /// <exception cref="InvalidDataException">The list or a level is missing, unreadable or breaks a rule.</exception>
     public static LevelList Load(string folder)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
-        if (!IsList(folder)) return Of(LevelFile.Load(folder));
-        var entries = new List<LevelListEntry>();
-        using (var document = DataFile.Open(folder, ListFileName, ContentKinds.Levels))
+        if (!IsList(folder))
         {
-            var list = document.Root.List("levels");
-            for (int i = 0; i < list.Count; i++)
-            {
-                var o = list[i].AsObject();
-                string id = o.Id("id");
-                int same = entries.FindIndex(e => string.Equals(e.Id, id, StringComparison.OrdinalIgnoreCase));
-                // Ids told apart by letter case alone would share a folder on some systems.
-                if (same >= 0) throw o.Field("id").Rule($"must differ from every other level's (letter case aside), but levels[{same}] is '{entries[same].Id}'");
-                string title = o.Text("title");
-                string levelFolder = Path.Join(folder, ContentKinds.LevelsFolder, id);
-                if (!IsFolder(levelFolder))
-                    throw o.Field("id").Rule($"must name a folder {ContentKinds.LevelsFolder}/{id}/ beside {ListFileName} holding the level's {LevelFile.LevelFileName}; there is none");
-                entries.Add(new LevelListEntry(id, title, levelFolder));
-            }
+            // A folder with neither file is most likely the wrong folder: say what it should hold.
+            if (HoldsNoLevel(folder))
+                throw DataError.At(folder, $"the folder holds neither {ListFileName} (a list of levels) nor {LevelFile.LevelFileName} (one level)");
+            return Of(LevelFile.Load(folder));
         }
+        var entries = ReadEntries(folder);
         return new LevelList(entries, [.. entries.Select(e => LevelFile.Load(e.Folder))]);
+    }
+
+    /// <summary>The entries of the list in <paramref name="folder"/>, checked, each naming a folder that is there.</summary>
+    private static List<LevelListEntry> ReadEntries(string folder)
+    {
+        var entries = new List<LevelListEntry>();
+        using var document = DataFile.Open(folder, ListFileName, ContentKinds.Levels);
+        var list = document.Root.List("levels");
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i].AsObject();
+            string id = o.Id("id");
+            int same = entries.FindIndex(e => string.Equals(e.Id, id, StringComparison.OrdinalIgnoreCase));
+            // Ids told apart by letter case alone would share a folder on some systems.
+            if (same >= 0) throw o.Field("id").Rule($"must differ from every other level's (letter case aside), but levels[{same}] is '{entries[same].Id}'");
+            string title = o.Text("title");
+            string levelFolder = Path.Join(folder, ContentKinds.LevelsFolder, id);
+            if (!IsFolder(levelFolder))
+                throw o.Field("id").Rule($"must name a folder {ContentKinds.LevelsFolder}/{id}/ beside {ListFileName} holding the level's {LevelFile.LevelFileName}; there is none");
+            entries.Add(new LevelListEntry(id, title, levelFolder));
+        }
+        return entries;
+    }
+
+    /// <summary>Whether <paramref name="folder"/> is a folder without a level.json; false when it cannot be
+    /// looked into, which the level's own read then says.</summary>
+    private static bool HoldsNoLevel(string folder)
+    {
+        try
+        {
+            return SafeFile.Inspect(folder, out _) == FileKind.Folder && SafeFile.Inspect(Path.Join(folder, LevelFile.LevelFileName), out _) == FileKind.Missing;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static bool IsFolder(string folder)

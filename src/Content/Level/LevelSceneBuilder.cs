@@ -81,13 +81,6 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         var level = list.Levels[index];
         var scene = new Scene(SceneName, context.Seed);
         if (context.Store is { } store) scene.Store = store;
-        scene.CreateObject("Level Route").AddComponent<LevelRoute>(r =>
-        {
-            r._ids = [.. list.Entries.Select(e => e.Id)];
-            r._titles = [.. list.Entries.Select(e => e.Title)];
-            r._index = index;
-            r._fallback = fallback;
-        });
         var m = new Materials();
         var sand = new Material(m.Sand, "level sand") { Shader = ShaderKind.Area };
         var grass = LevelSceneGrass.Material();
@@ -95,6 +88,13 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
 
         // First: the stats owner silences the gameplay log before anything else wakes and writes to it.
         var stats = scene.CreateObject("Stats").AddComponent<StatsManager>();
+        scene.CreateObject("Level Route").AddComponent<LevelRoute>(r =>
+        {
+            r._ids = [.. list.Entries.Select(e => e.Id)];
+            r._titles = [.. list.Entries.Select(e => e.Title)];
+            r._index = index;
+            r._fallback = fallback;
+        });
         // Next, so that it hears each catch before the catch's own save, whoever else listens.
         var record = scene.CreateObject("Level Record").AddComponent<LevelRecord>(r => r._keys = ProgressKeys.For(level.Id));
         var islands = IslandIndex(level);
@@ -251,7 +251,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         return scene;
     }
 
-    /// <summary>What is wrong with the content folder this level would be read from (the level, and the
+    /// <summary>What is wrong with the content folder these levels would be read from (the levels, and the
     /// upgrades), or null; a level or upgrades given directly have been read already.</summary>
     public string? CheckContent(SceneContext context) =>
         (_list is null ? _content.Check(context) : null) ?? (_upgrades is null ? _upgradesContent.Check(context) : null);

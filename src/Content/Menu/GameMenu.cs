@@ -1,4 +1,5 @@
 using Assets.Scripts.Managers;
+using Deephaul.Content.Progress;
 using Deephaul.Engine;
 using Deephaul.Engine.Audio;
 using Deephaul.Engine.Input;
@@ -30,6 +31,7 @@ public sealed class GameMenu : Component
     internal UIFocusGroup _confirm = null!;
     internal UIFocusGroup _help = null!;
     internal UIFocusGroup _extras = null!;
+    internal UIFocusGroup? _levels;
     internal UIToggle _hapticsToggle = null!;
     internal UISlider _effectsSlider = null!;
     internal UISlider _musicSlider = null!;
@@ -195,6 +197,7 @@ public sealed class GameMenu : Component
         MenuScreen.Results => _results,
         MenuScreen.Extras => _extras,
         MenuScreen.Shop => _shop,
+        MenuScreen.Levels => _levels,
         _ => null,
     };
 
@@ -293,7 +296,7 @@ public sealed class GameMenu : Component
 
     internal void ResetProgress()
     {
-        ProgressReset.Clear(Scene.Store, _progressKeys);
+        ProgressReset.Clear(Scene.Store, _progressKeys, LevelRoute.Of(Scene));
         Application.Of(Scene).Restart();
         Back();
     }

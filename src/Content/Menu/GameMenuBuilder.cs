@@ -46,6 +46,7 @@ public static class GameMenuBuilder
         BuildAccessibility(scene, root, menu);
         BuildConfirm(scene, root, menu);
         BuildHelp(scene, root, menu);
+        menu._levels = LevelSelectBuilder.Build(scene, root, menu);
         menu._extras = ExtrasScreen.Build(scene, root, menu, context.Extras);
         return menu;
     }
@@ -58,19 +59,29 @@ public static class GameMenuBuilder
         image.Color = Color.Clear;
         image.OutlineColor = Color.Clear;
         image.ShadowSoftness = 0f;
-        var name = Text(Element(scene, "Game Name", panel, top, top, top, new Vector2(0f, -110f), new Vector2(900f, 120f)),
+        var name = Text(Element(scene, "Game Name", panel, top, top, top, new Vector2(0f, -62f), new Vector2(900f, 120f)),
             "DEEPHAUL", 108f, bold: true, TextAlignment.MiddleCenter);
         name.FollowsTextSize = false; // the game's name is artwork, already large
         name.OutlineWidth = 6f;
         name.ShadowOffset = new Vector2(0f, -6f);
         // Wrapped: one line at the normal text size, two at the largest.
         Paragraph(scene, panel, "Tagline", "Catch the monsters of the sunken kingdom, haul them to the wall guards, raise the bridges.",
-            104f, new Vector2(1200f, 80f), 24f, color: P.Experience);
-        var play = Button(scene, panel, group, "Play", 40f);
-        var extras = Button(scene, panel, group, "Extras", -32f);
-        var settings = Button(scene, panel, group, "Settings", -104f);
-        var quit = Button(scene, panel, group, "Quit", -176f);
-        Paragraph(scene, panel, "Hint", "W/S or arrows to choose · Enter to select · F1 for the controls", -240f, new Vector2(900f, 30f), 20f);
+            156f, new Vector2(1200f, 80f), 24f, color: P.Experience);
+        var play = Button(scene, panel, group, "Play", 0f);
+        var levels = LevelSelectBuilder.Wanted(scene) ? Button(scene, panel, group, "Levels", 0f) : null;
+        var extras = Button(scene, panel, group, "Extras", 0f);
+        var settings = Button(scene, panel, group, "Settings", 0f);
+        var quit = Button(scene, panel, group, "Quit", 0f);
+        // One column under the tagline, as high and close as it goes: the hint under it stays clear of the HUD's hold.
+        float y = 80f;
+        foreach (var item in new[] { play, levels, extras, settings, quit })
+        {
+            if (item is null) continue;
+            item.UIRect.AnchoredPosition = new Vector2(0f, y);
+            y -= 65f;
+        }
+        Paragraph(scene, panel, "Hint", "W/S or arrows to choose · Enter to select · F1 for the controls", y + 19f, new Vector2(900f, 30f), 20f);
+        levels?.Clicked.Add(() => menu.Open(MenuScreen.Levels));
         play.Clicked.Add(() => menu.CloseAll());
         extras.Clicked.Add(() => menu.Open(MenuScreen.Extras));
         settings.Clicked.Add(() => menu.Open(MenuScreen.Settings));

@@ -16,4 +16,7 @@ public enum MenuScreen
 
     /// <summary>The upgrade shop at the base station.</summary>
     Shop,
+
+    /// <summary>The level select, from the title.</summary>
+    Levels,
 }

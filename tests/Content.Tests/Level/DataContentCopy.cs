@@ -12,15 +12,17 @@ internal sealed class DataContentCopy : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public DataContentCopy()
+    /// <param name="whole">Copy the shipped content as it is, with its list of levels, rather than as one level.</param>
+    public DataContentCopy(bool whole = false)
     {
         string shipped = ContentFolder.Shipped(), first = LevelFile.ShippedFolder();
         foreach (string file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
         {
             string relative = Path.GetRelativePath(shipped, file);
-            if (relative == LevelList.ListFileName || relative.StartsWith(ContentKinds.LevelsFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
-            Copy(file, relative);
+            bool levels = relative == LevelList.ListFileName || relative.StartsWith(ContentKinds.LevelsFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+            if (whole || !levels) Copy(file, relative);
         }
+        if (whole) return;
         foreach (string file in Directory.EnumerateFiles(first, "*", SearchOption.AllDirectories)) Copy(file, Path.GetRelativePath(first, file));
     }
 

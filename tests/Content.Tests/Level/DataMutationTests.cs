@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Deephaul.Content.Arena;
 using Deephaul.Content.Fps;
 using Deephaul.Content.Level;
+using Deephaul.Content.Progress;
 using Deephaul.Content.Upgrades;
 using Deephaul.Engine;
 using Deephaul.Engine.Platform;
@@ -92,6 +93,46 @@ public sealed class DataMutationTests(ITestOutputHelper output)
         foreach (var (kind, (l, r)) in kinds.OrderBy(k => k.Key, StringComparer.Ordinal)) output.WriteLine($"  {kind,-12} {l,4} load, {r,4} refused");
         Assert.True(refused > Copies / 2, $"only {refused} of {Copies} spoilt copies were refused");
         Assert.True(loaded > 0, "no spoilt copy loaded: the mutations never leave a file usable, so they test little");
+    }
+
+    [Fact]
+    public void EveryMutatedListOfLevels_LoadsAndPlaysWhatItLists_OrIsRefusedWithAMessageNamingAFile()
+    {
+        const int Lists = 200;
+        var random = new Random(2222);
+        using var content = new DataContentCopy(whole: true);
+        string original = content.Read(LevelList.ListFileName);
+        int loaded = 0, refused = 0;
+        for (int copy = 0; copy < Lists; copy++)
+        {
+            var (kind, spoilt) = Mutate(original, random);
+            File.WriteAllBytes(content.PathOf(LevelList.ListFileName), spoilt);
+            string what = $"list {copy} ({kind})";
+            var context = new SceneContext(1, null, IsHeadless: true) { ContentFolder = content.Folder };
+            var builder = new LevelSceneBuilder();
+            if (builder.CheckContent(context) is { } problem)
+            {
+                Assert.True(problem.StartsWith(content.Folder + Path.DirectorySeparatorChar, StringComparison.Ordinal), $"{what} was refused without naming a file of the folder: {problem}");
+                Assert.False(problem.Contains('\n', StringComparison.Ordinal), $"{what}: a message of more than one line: {problem}");
+                refused++;
+                continue;
+            }
+            // Whatever it lists plays: the last of its levels, as a player who reached it would.
+            var list = LevelList.Load(content.Folder);
+            var store = new MemoryKeyValueStore();
+            foreach (var entry in list.Entries) store.SetInt(ProgressKeys.For(entry.Id).Finished, 1);
+            store.SetInt(ProgressKeys.CurrentLevel, list.Count - 1);
+            var scene = builder.Build(context with { Store = store });
+            new SceneHarness(scene).RunFor(0.5);
+            Assert.Equal(list.Count - 1, LevelRoute.Of(scene)!.Index);
+            var faults = scene.Faults();
+            Assert.True(faults.Count == 0, $"{what} loaded, and then its level reported: {string.Join(" | ", faults)}");
+            scene.DestroyAll();
+            loaded++;
+        }
+
+        output.WriteLine($"{Lists} lists: {loaded} load, {refused} refused");
+        Assert.True(refused > Lists / 2 && loaded > 0, $"{loaded} lists loaded, {refused} refused: the mutations test little");
     }
 
     /// <summary>The scene whose own content <paramref name="file"/> is, or null for the level's.</summary>

@@ -10,20 +10,21 @@ using Deephaul.Testing;
 
 namespace Deephaul.Content.Tests.Menu;
 
-/// <summary>The arena with its menu on the shared harness, as a window run would build it (or headless),
-/// with a data folder of its own for the settings and an in-memory store.</summary>
+/// <summary>The arena (or the scene of another builder) with its menu on the shared harness, as a window run
+/// would build it (or headless), with a data folder of its own for the settings and an in-memory store, given
+/// to the builder as the app gives it.</summary>
 internal sealed class MenuRig : IDisposable
 {
     // Its own folder, unless a relaunch is handed the one before it: the run that made a folder removes it.
     private readonly TempFolder? _folder;
 
     public MenuRig(bool window = true, string? settingsJson = null, string? dataFolder = null, MemoryKeyValueStore? store = null,
-        IReadOnlyList<ExtraScene>? extras = null)
+        IReadOnlyList<ExtraScene>? extras = null, ISceneBuilder? builder = null)
     {
         DataFolder = dataFolder ?? (_folder = new TempFolder()).Path;
         if (settingsJson is not null) File.WriteAllText(SettingsPath, settingsJson);
         Store = store ?? new MemoryKeyValueStore();
-        var scene = new ArenaSceneBuilder().Build(new SceneContext(1, DataFolder, IsHeadless: !window) { Extras = extras ?? [] });
+        var scene = (builder ?? new ArenaSceneBuilder()).Build(new SceneContext(1, DataFolder, IsHeadless: !window) { Store = Store, Extras = extras ?? [] });
         scene.Store = Store;
         Harness = new SceneHarness(scene);
         Menu = scene.FindFirstComponent<GameMenu>(includeInactive: true)!;

@@ -14,7 +14,7 @@ public sealed class UpgradesFileTests
     [Fact]
     public void TheShippedUpgrades_AreTheHoldTheBootsAndTheSword_EachDearerTierByTier()
     {
-        var upgrades = UpgradesFile.Load(ContentFolder.Shipped());
+        var upgrades = UpgradesFile.Load(LevelList.ShippedContent());
 
         Assert.Equal([UpgradeEffect.HoldCapacity, UpgradeEffect.WalkSpeed, UpgradeEffect.BlowStrength], upgrades.Select(u => u.Effect));
         foreach (var upgrade in upgrades)
@@ -63,7 +63,7 @@ public sealed class UpgradesFileTests
 
         File.Delete(content.PathOf(UpgradesFile.FileName));
 
-        Assert.Equal(ContentFolder.Shipped(), UpgradesFile.FolderFor(context));
+        Assert.Equal(LevelList.ShippedContent(), UpgradesFile.FolderFor(context));
         Assert.Null(new LevelSceneBuilder().CheckContent(context));
     }
 }
