@@ -49,6 +49,8 @@ shot() { # name, then the game's options; with FROM=folder the data folder start
 shot level-fight --autoplay --frames 300
 shot level-bridge --autoplay --frames 2700
 shot level-throne --autoplay --frames 3350
+# The reef finished: its results stand two seconds before the autopilot takes "Next level".
+shot level-results --autoplay --frames 6400
 recording "$work/title.jsonl" 90
 shot title-menu --replay "$work/title.jsonl"
 recording "$work/pause.jsonl" 260 20:Enter 240:Escape

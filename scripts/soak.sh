@@ -16,7 +16,8 @@
 # - the stored stats (store.json) equal to those in memory at the end (level, experience, soft currency);
 # - every area never above its monster count (checked after every frame).
 # It ends with the figures as a table. Plays `--autoplay --scene level`; SOAK_ARGS replaces the scene flags, SOAK_SEED the seed (1),
-# SOAK_WARMUP the warm-up in minutes (a fifth of the run, at least 1), SOAK_KEEP=1 keeps the run's folder.
+# SOAK_WARMUP the warm-up in minutes (a third of the run, at least 1), SOAK_KEEP=1 keeps the run's folder,
+# SOAK_DIR=DIR runs it in DIR (new or empty) and keeps it there.
 # Exit code 1 when a check fails.
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
@@ -28,7 +29,7 @@ require_dotnet
 
 minutes=${1:-60}
 [[ $minutes =~ ^[1-9][0-9]*$ ]] || { echo "soak.sh: MINUTES must be a whole number above 0, not '$minutes'" >&2; exit 2; }
-warmup=() warmup_text="a fifth of the run"
+warmup=() warmup_text="a third of the run"
 if [[ -n ${SOAK_WARMUP:-} ]]; then
     [[ $SOAK_WARMUP =~ ^[0-9]+$ ]] || { echo "soak.sh: SOAK_WARMUP must be a whole number of minutes, not '$SOAK_WARMUP'" >&2; exit 2; }
     warmup=(--warmup "$SOAK_WARMUP") warmup_text="$SOAK_WARMUP min"
@@ -38,8 +39,18 @@ seed=${SOAK_SEED:-1}
 build_game
 choose_scene "${SOAK_ARGS:-}"
 
-work=$(mktemp -d)
-if [[ ${SOAK_KEEP:-0} == 1 ]]; then trap 'echo "soak: the run is kept in $work"' EXIT; else trap 'rm -rf "$work"' EXIT; fi
+if [[ -n ${SOAK_DIR:-} ]]; then
+    # A caller that judges the run further keeps it where it says; the folder must be new or empty.
+    mkdir -p "$SOAK_DIR"
+    [[ -z $(ls -A "$SOAK_DIR") ]] || { echo "soak.sh: SOAK_DIR '$SOAK_DIR' is not empty" >&2; exit 2; }
+    work=$(cd "$SOAK_DIR" && pwd)
+elif [[ ${SOAK_KEEP:-0} == 1 ]]; then
+    work=$(mktemp -d)
+    trap 'echo "soak: the run is kept in $work"' EXIT
+else
+    work=$(mktemp -d)
+    trap 'rm -rf "$work"' EXIT
+fi
 frames=$((minutes * 3600))
 echo "soak: ${minutes} game minutes ($frames frames) of '${scene_args[*]}', seed $seed, warm-up $warmup_text"
 

@@ -38,7 +38,7 @@ internal static class CommandLine
         CommandLineOption.Flag("--autoplay", "the game plays itself through the stick (arena, level)", o => o with { Autoplay = true }),
         CommandLineOption.Text("--soak-verdict", OptionValue.Folder, "judge the soak run kept in DIR by scripts/soak.sh; exit code 1 when a check fails",
             (o, v) => o with { SoakVerdict = v }),
-        CommandLineOption.Whole("--warmup", 0, int.MaxValue, "with --soak-verdict: the warm-up in minutes (default: a fifth of the run, at least 1)",
+        CommandLineOption.Whole("--warmup", 0, int.MaxValue, "with --soak-verdict: the warm-up in minutes (default: a third of the run, at least 1)",
             (o, v) => o with { Warmup = v }),
         CommandLineOption.Flag("--verbose", "show deephaul.log's notes too (services left off, the graphics library's lines)",
             o => o with { Verbose = true }),

@@ -178,17 +178,28 @@ public static class Program
         signals?.Attach(() => Application.Of(scene).Close());
         scene.Diagnostics.Report($"scene {builder.Name}, seed {seed}, data folder {dataFolder ?? "none"}");
 
-        // A restart (a reset of progress) builds the scene again and plays it on the same store, input and window.
+        if (options.Soak) AreaMonsterWatch.Attach(scene);
+        var soak = options.Soak ? new SoakSampler(scene) : null;
+
+        // A restart (a reset of progress, another level) builds the scene again and plays it on the same store, input and window.
         Scene Restart(Scene ended)
         {
             ended.Store!.Flush();
+            scene = builder.Build(Application.Of(ended).IsRestartIntoPlayRequested ? context with { OpensInPlay = true } : context);
+            // The report goes on over the whole run: read the ended scene's figures while its components stand.
+            RunReport.Of(scene).Continue(RunReport.Of(ended));
             // Its components let go of the class-wide events, or they would go on hearing the new scene's.
             ended.DestroyAll();
-            scene = builder.Build(Application.Of(ended).IsRestartIntoPlayRequested ? context with { OpensInPlay = true } : context);
             Deephaul.Content.Debug.DebugOverlay.AddTo(scene);
             Prepare(scene, diagnostics, dataFolder, ended.Store!);
             InputSystem.Of(scene).Source = InputSystem.Of(ended).Source;
             if (options.Autoplay) Autoplay.Carry(ended, scene);
+            // A soak goes on in the next level: the same watch, the same minutes.
+            if (soak is not null)
+            {
+                AreaMonsterWatch.Attach(scene);
+                soak.Follow(scene);
+            }
             scene.Diagnostics.Report($"scene {builder.Name} started again");
             return scene;
         }
@@ -201,7 +212,7 @@ public static class Program
             ended.DestroyAll();
             var following = next.Build(context);
             Deephaul.Content.Debug.DebugOverlay.AddTo(following);
-            Prepare(following, diagnostics, dataFolder, ended.Store);
+            Prepare(following, diagnostics, dataFolder, ended.Store!);
             InputSystem.Of(following).Source = InputSystem.Of(ended).Source;
             return following;
         }
@@ -215,9 +226,6 @@ public static class Program
             return next;
         }
 
-        // A soak watches and samples the scene it starts with; nothing in it resets progress, so no restart.
-        if (options.Soak) AreaMonsterWatch.Attach(scene);
-        var soak = options.Soak ? new SoakSampler(scene) : null;
         int code = Show(options, scene, Next, window, startup, replay, soak);
         if (signals?.Received is { } signal) scene.Diagnostics.Report($"closed by {signal}");
         scene.Store!.Flush();

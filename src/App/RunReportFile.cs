@@ -4,23 +4,27 @@ using Deephaul.Engine;
 namespace Deephaul;
 
 /// <summary>Writes <c>--report</c>: one JSON object on one line, with the run's frames, game seconds and log
-/// counts and every figure the scene named in its <see cref="RunReport"/>; after a <c>--soak</c> run, its samples too.</summary>
+/// counts (over every scene a restart played) and every figure the scene named in its <see cref="RunReport"/>;
+/// after a <c>--soak</c> run, its samples too.</summary>
 internal static class RunReportFile
 {
     public static byte[] Build(Scene scene, string sceneName, int seed, SoakSampler? soak = null)
     {
         // Figures first: a provider that fails adds its line to the diagnostics counted below.
-        var figures = RunReport.Of(scene).Read();
+        var report = RunReport.Of(scene);
+        var figures = report.Read();
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
         {
             json.WriteStartObject();
             json.WriteString("scene", sceneName);
             json.WriteNumber("seed", seed);
-            json.WriteNumber("frames", scene.Time.FrameCount);
-            json.WriteNumber("gameSeconds", scene.Time.FrameTime);
-            json.WriteNumber("errorLogLines", scene.Log.Count);
-            json.WriteNumber("diagnosticsLines", scene.Diagnostics.Lines.Count);
+            // The whole run, through every restart (a level changed, progress reset).
+            var run = report.Run;
+            json.WriteNumber("frames", run.Frames);
+            json.WriteNumber("gameSeconds", run.GameSeconds);
+            json.WriteNumber("errorLogLines", run.ErrorLogLines);
+            json.WriteNumber("diagnosticsLines", run.DiagnosticsLines);
             json.WriteStartObject("figures");
             foreach (var figure in figures)
             {

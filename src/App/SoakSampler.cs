@@ -16,7 +16,7 @@ internal sealed class SoakSampler
 {
     public const double IntervalSeconds = 60;
 
-    private readonly Scene _scene;
+    private Scene _scene;
     private readonly List<SoakSample> _samples = new();
     private readonly SoakCount[] _counts = new SoakCount[SoakSample.CountNames.Count];
     private readonly List<Component> _components = new();
@@ -25,6 +25,10 @@ internal sealed class SoakSampler
     private readonly HashSet<Mesh> _baked = new(ReferenceEqualityComparer.Instance);
     private long _allocatedBefore;
     private long _lastFrame;
+
+    // What the scenes before this one (a level changed) played: a run's minutes go on over a restart.
+    private double _secondsBefore;
+    private long _framesBefore;
     private int _framesCounted;
 
     /// <summary>Samples <paramref name="scene"/>; allocations count from here, on this thread, which must be the loop's.</summary>
@@ -36,6 +40,17 @@ internal sealed class SoakSampler
 
     public IReadOnlyList<SoakSample> Samples => _samples;
 
+    /// <summary>Goes on sampling in <paramref name="next"/>, the scene a restart put in place of the one sampled
+    /// so far: its minutes follow on from the ended scene's, and the minute under way counts both.</summary>
+    public void Follow(Scene next)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        _secondsBefore += _scene.Time.UnscaledTime;
+        _framesBefore += _scene.Time.FrameCount;
+        _scene = next;
+        _lastFrame = -1;
+    }
+
     /// <summary>Call after each frame: counts what is live, and takes a sample when another game minute is complete.</summary>
     public void AfterFrame()
     {
@@ -46,10 +61,10 @@ internal sealed class SoakSampler
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore;
         CountLive();
         int minute = _samples.Count + 1;
-        if (time.UnscaledTime + Time.Tolerance < minute * IntervalSeconds) return;
+        if (_secondsBefore + time.UnscaledTime + Time.Tolerance < minute * IntervalSeconds) return;
 
         long heap = GC.GetTotalMemory(forceFullCollection: true);
-        _samples.Add(new SoakSample(minute, time.FrameCount, heap, Environment.WorkingSet, allocated, _counts.ToArray()));
+        _samples.Add(new SoakSample(minute, _framesBefore + time.FrameCount, heap, Environment.WorkingSet, allocated, _counts.ToArray()));
         _framesCounted = 0;
         _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
     }

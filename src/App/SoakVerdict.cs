@@ -73,9 +73,11 @@ internal sealed class SoakVerdict
 
     public bool Passed => !_unjudged && _checks.TrueForAll(c => c.Ok);
 
-    /// <summary>The warm-up when none is given: a fifth of the run, past the start and the first bridges
-    /// that bring more of the level into play; at least a minute.</summary>
-    public static int DefaultWarmup(int minutes) => Math.Max(minutes / 5, 1);
+    /// <summary>The warm-up when none is given: a third of the run, at least a minute. An hour from a fresh
+    /// data folder plays every level through in its first sixteen minutes or so, each island first reached
+    /// and each level's end bringing more into play (the heap steps up by a few hundred KiB at the last
+    /// level's finish); the flat check starts after that.</summary>
+    public static int DefaultWarmup(int minutes) => Math.Max(minutes / 3, 1);
 
     /// <summary>Judges <paramref name="run"/>, asked to play <paramref name="minutes"/> game minutes (default:
     /// as many as the report says it played).</summary>

@@ -62,6 +62,44 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(0, report.RootElement.GetProperty("errorLogLines").GetInt32());
     }
 
+    [Fact]
+    public void AutoplayFromAFreshFolder_FinishesTheFirstLevel_GoesOnToTheNext_ReportsTheWholeRun_AndReplaysToIt()
+    {
+        // Two minutes: the reef's chest opens after about a minute and a half (a first upgrade bought on the
+        // way), and the pilot takes "Next level" from its results.
+        const int frames = 7200;
+        string[] common = ["--headless", "--scene", "level", "--seed", "3", "--fixed-dt", "0.0166667", "--autoplay"];
+        var (code, err) = Run([.. common, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", At("data"),
+            "--record", At("run.jsonl"), "--report", At("report.json")]);
+        Assert.True(code == 0, err);
+        Assert.Contains("scene level started again", err);
+        // The pilot's press on the results is input like its stick: the recording plays the same run again.
+        var (replayCode, replayErr) = Run([.. common, "--data-dir", At("again"), "--replay", At("run.jsonl"), "--report", At("again.json")]);
+        Assert.True(replayCode == 0, replayErr);
+        Assert.Equal(File.ReadAllText(At("report.json")), File.ReadAllText(At("again.json")));
+
+        using var report = JsonDocument.Parse(File.ReadAllText(At("report.json")));
+        var root = report.RootElement;
+        var figures = root.GetProperty("figures");
+        // Both scenes' frames and seconds, not only the trench's.
+        Assert.Equal(frames, root.GetProperty("frames").GetInt32());
+        Assert.True(root.GetProperty("gameSeconds").GetDouble() > 100, root.GetRawText());
+        Assert.Equal(1, figures.GetProperty("levels finished").GetInt32());
+        // The reef's four islands and at least the trench's first; every delivery of both, paid in full.
+        Assert.True(figures.GetProperty("islands reached").GetInt32() >= 5, root.GetRawText());
+        // Soft currency: every delivery and chest coin of both levels, less every purchase.
+        Assert.Equal(figures.GetProperty("soft currency").GetInt64(), figures.GetProperty("value delivered").GetInt64()
+            + figures.GetProperty("chest coin value").GetInt64() - figures.GetProperty("coins spent on upgrades").GetInt64());
+        Assert.True(figures.GetProperty("monsters caught").GetInt32() > figures.GetProperty("deliveries").GetInt32());
+
+        using var store = JsonDocument.Parse(File.ReadAllText(Path.Combine(At("data"), Deephaul.Engine.JsonFileStore.FileName)));
+        var values = store.RootElement.GetProperty("values");
+        Assert.Equal(1, values.GetProperty("CURRENT_LEVEL_KEY").GetInt32());
+        Assert.Equal(1, values.GetProperty("reef.FINISHED_KEY").GetInt32());
+        Assert.True(values.GetProperty("reef.BEST_TIME_KEY").GetInt32() > 0);
+        Assert.True(values.GetProperty("trench.TIME_KEY").GetInt32() > 0);
+    }
+
     /// <summary>The game's level, whose first scene goes on to the second level after two seconds, as a
     /// finished level's "next level" does; keeps every scene it builds.</summary>
     private sealed class NextLevelBuilder : ISceneBuilder

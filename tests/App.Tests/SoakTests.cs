@@ -54,6 +54,16 @@ public sealed class SoakTests : IDisposable
         var catalog = new SceneCatalog();
         foreach (var builder in SceneCatalog.CreateDefault().Builders)
             catalog.Add(walked && builder.Name == ArenaSceneBuilder.SceneName ? new WalkedArena() : builder);
+        if (scene == LevelSceneBuilder.SceneName)
+        {
+            // Steady play in the first level: its stone beaten and chest opened in an earlier run, so these few
+            // minutes end no level. A change of level, and the next level's first minutes, are what the
+            // hour of scripts/fullgame.sh judges (it finishes both levels within its warm-up).
+            Directory.CreateDirectory(At("data"));
+            var first = Deephaul.Content.Progress.ProgressKeys.For("reef");
+            File.WriteAllText(Path.Combine(At("data"), JsonFileStore.FileName),
+                "{\"version\": 1, \"values\": {\"" + first.Stone + "\": 1, \"" + first.Chest + "\": 1}}");
+        }
         var stderr = new StringWriter();
         int code = Program.Run(
             [.. flags, "--scene", scene, "--headless", "--soak", "--fixed-dt", "0.0166667", "--seed", "7",

@@ -101,7 +101,7 @@ public sealed class SoakVerdictTests : IDisposable
         var verdict = SoakVerdict.Judge(made.ToRun(), Minutes);
 
         var flat = Assert.Single(verdict.Checks, c => c.Name == "memory flat after warm-up");
-        Assert.Equal("minutes 7-10 against minutes 3-6; grew: heap(KiB), bodies", flat.Detail);
+        Assert.Equal("minutes 7-10 against minutes 4-6; grew: heap(KiB), bodies", flat.Detail);
         Assert.Matches(@"\n  bodies +\S+ +150 +250-\S+ +\S+  GREW\n", verdict.ToString());
     }
 

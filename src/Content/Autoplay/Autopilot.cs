@@ -43,8 +43,9 @@ public sealed class Autopilot : Component
     protected override void LateUpdate()
     {
         _task = _planner!.Decide(out var stick);
-        // A paused game (no game time passing) gets no push: the stick may be steering a menu then.
-        _stick = Scene.Time.FrameDeltaTime > 0f ? stick : Vector2.Zero;
+        // A paused game (no game time passing, or a screen opened this frame) gets no push: the stick would
+        // steer the menu then, and move its focus off the item the screen offers.
+        _stick = Scene.Time.FrameDeltaTime > 0f && !Scene.Time.Paused ? stick : Vector2.Zero;
         _decisions++;
     }
 }

@@ -3,7 +3,9 @@ using Deephaul.Engine.UI;
 
 namespace Deephaul.Content.Autoplay;
 
-/// <summary>A line at the top of the screen that tells a watcher the game plays itself, and what it is about.</summary>
+/// <summary>A line at the top of the screen that tells a watcher the game plays itself, and what it is about
+/// (also while the results hold the game paused).</summary>
+[RunsWhilePaused]
 internal sealed class AutopilotLabel : Component
 {
     private static readonly string[] Lines =
@@ -21,16 +23,20 @@ internal sealed class AutopilotLabel : Component
         "Autoplay · going shopping",
     ];
 
+    private const string ReadingLine = "Autoplay · reading the results";
+
     internal Autopilot _pilot = null!;
     internal UIText _text = null!;
+    internal AutopilotResultsChoice? _choice;
 
-    [RuntimeState] private AutopilotTask _shown = (AutopilotTask)(-1);
+    [RuntimeState] private string? _shown;
 
     protected override void LateUpdate()
     {
-        var task = _pilot.Task;
-        if (task == _shown) return;
-        _shown = task;
-        _text.Text = (int)task < Lines.Length ? Lines[(int)task] : Lines[0];
+        int task = (int)_pilot.Task;
+        string line = _choice is { IsReading: true } ? ReadingLine : task < Lines.Length ? Lines[task] : Lines[0];
+        if (ReferenceEquals(line, _shown)) return;
+        _shown = line;
+        _text.Text = line;
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Deephaul.Content.Hud;
+using Deephaul.Content.Menu;
+using Deephaul.Content.Progress;
 using Deephaul.Content.Upgrades;
 using Deephaul.Content.World;
 using Deephaul.Engine;
@@ -44,10 +46,14 @@ public static class Autoplay
         if (FindProblem(scene) is { } problem) throw new InvalidOperationException(problem);
         var map = scene.FindFirstComponent<LevelMap>(includeInactive: true)!;
         var holder = scene.CreateObject("Autopilot");
-        holder.AddComponent<AutoplayTally>(t => t._map = map).NameFigures();
+        var ending = scene.FindFirstComponent<LevelEnding>(includeInactive: true);
+        holder.AddComponent<AutoplayTally>(t =>
+        {
+            t._map = map;
+            t._ending = ending;
+        }).NameFigures();
         if (!steer) return null;
         var pilot = holder.AddComponent<Autopilot>(p => p._map = map);
-        if (scene.FindFirstComponent<UpgradeShop>(includeInactive: true) is { } shop) holder.AddComponent<AutopilotShopper>(s => s._shop = shop);
         if (input is null)
         {
             var system = InputSystem.Of(scene);
@@ -59,12 +65,27 @@ public static class Autoplay
             input.Pilot = pilot;
         }
         scene.GetOrAddService(_ => input);
-        Label(scene, pilot);
+        // The pilot's hands on the screens that pause the game: the shop and the results.
+        if (scene.FindFirstComponent<UpgradeShop>(includeInactive: true) is { } shop)
+        {
+            holder.AddComponent<AutopilotShopper>(s =>
+            {
+                s._shop = shop;
+                s._input = input;
+            });
+        }
+        var results = scene.FindFirstComponent<LevelResults>(includeInactive: true);
+        var choice = results is null ? null : holder.AddComponent<AutopilotResultsChoice>(c =>
+        {
+            c._results = results;
+            c._input = input;
+        });
+        Label(scene, pilot, choice);
         return pilot;
     }
 
     /// <summary>The watcher's line, centred at the top of the scene's first canvas (the HUD's).</summary>
-    private static void Label(Scene scene, Autopilot pilot)
+    private static void Label(Scene scene, Autopilot pilot, AutopilotResultsChoice? choice)
     {
         var canvas = scene.FindFirstComponent<Canvas>(includeInactive: true);
         if (canvas is null) return;
@@ -76,6 +97,7 @@ public static class Autoplay
         {
             l._pilot = pilot;
             l._text = text;
+            l._choice = choice;
         });
     }
 }

@@ -22,6 +22,9 @@ public static class ChestBuilder
     /// <summary>The chest's state once its opening has played: the lid stands open.</summary>
     public const string OpenState = "Open";
 
+    /// <summary>The name of the chest's child object that throws and holds its coin particles.</summary>
+    public const string CoinsName = "Chest Coins";
+
     /// <summary>Radius of the volume the character walks into to open the chest.</summary>
     public const float TriggerRadius = 1.6f;
 
@@ -122,7 +125,7 @@ public static class ChestBuilder
     // World space: the chest's pull moves them towards the character's world position.
     private static ParticleSystem Coins(Scene scene, Transform parent)
     {
-        var obj = scene.CreateObject("Chest Coins", parent);
+        var obj = scene.CreateObject(CoinsName, parent);
         obj.Transform.LocalPosition = new Vector3(0f, BoxHeight, 0f);
         return obj.AddComponent<ParticleSystem>(p =>
         {

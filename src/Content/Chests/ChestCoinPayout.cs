@@ -50,6 +50,10 @@ public sealed class ChestCoinPayout : Component
     /// <summary>True once the chest's coins have been thrown (or were, in an earlier run).</summary>
     public bool Thrown => _thrown;
 
+    /// <summary>Raised with a coin's worth just before it is paid (and saved): the level's record counts it
+    /// as earned in the same save.</summary>
+    public GameEvent<int> Paying { get; } = new();
+
     /// <summary>The chest's coins; those shown are out, thrown and not yet collected.</summary>
     public IReadOnlyList<CoinModel> Coins => _thrower.Coins;
 
@@ -69,8 +73,9 @@ public sealed class ChestCoinPayout : Component
         _shown = new bool[_thrower.Coins.Count];
         if (_openedKey is not null && Scene.Store?.GetInt(_openedKey, 0) == 1) _thrown = true;
         var report = RunReport.Of(Scene);
-        report.Set(Collected, () => (long)_collected);
-        report.Set(Value, () => _value);
+        // Over a run that changed level, every level's chest.
+        report.Set(Collected, () => (report.EarlierWhole(Collected) ?? 0) + _collected);
+        report.Set(Value, () => (report.EarlierWhole(Value) ?? 0) + _value);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -97,6 +102,7 @@ public sealed class ChestCoinPayout : Component
                 _heard--;
                 _collected++;
                 _value += _worth;
+                Paying.Raise(_worth);
                 _stats.AddSoft(_worth);
             }
             _shown[i] = shown;

@@ -145,7 +145,8 @@ internal static class ContentKinds
             Integer("chestCoins", 0, 64, "coins the stone's chest throws when it is first opened, each paying chestCoinWorth"),
             Integer("chestCoinWorth", 0, 10_000, "soft currency each of the chest's coins pays when the knight collects it"),
             Number("cameraRunDistance", 2, 60, "the camera's distance behind the running knight"),
-            Number("cameraIdleDistance", 2, 60, "the camera's distance behind the knight standing still")));
+            Number("cameraIdleDistance", 2, 60, "the camera's distance behind the knight standing still"),
+            Number("resultsWait", 0, 60, "the most seconds the results wait, once the chest opens, for its coins to fly in and be picked up")));
 
     public static readonly DataFileKind Experience = new("experience", "levels/<id>/experience.json",
         "the experience table: the experience that completes level 1, 2, …; past its end the last entry repeats",

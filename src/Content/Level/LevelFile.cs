@@ -208,7 +208,8 @@ public static class LevelFile
             o.Float("cameraRunDistance"),
             o.Float("cameraIdleDistance"),
             o.Int("chestCoins"),
-            o.Int("chestCoinWorth"));
+            o.Int("chestCoinWorth"),
+            o.Float("resultsWait"));
     }
 
     private static int Island(DataValue value, List<IslandDefinition> islands) => DataIslands.Island(value, islands, LevelFileName);

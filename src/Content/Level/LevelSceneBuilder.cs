@@ -95,6 +95,8 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
             r._index = index;
             r._fallback = fallback;
         });
+        // Next, so that it hears each catch before the catch's own save, whoever else listens.
+        var record = scene.CreateObject("Level Record").AddComponent<LevelRecord>(r => r._keys = ProgressKeys.For(level.Id));
         var islands = IslandIndex(level);
         var (ways, starts, ends) = BridgeGeometry(level, islands);
         var blades = new List<Transform>();
@@ -124,6 +126,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
             var (blocks, walkway) = BridgeBuilder.Build(scene, m, $"Bridge {i + 1}", starts[i], ends[i], b.Blocks, b.Width, RimMargin);
             guards[i] = WallGuardBuilder.Build(scene, m, $"Wall Guard {i + 1}", b.Guard, knight, rig.Switcher, blocks, t.GuardCoins,
                 new GuardPace(t.CoinStep, t.CoinJump, t.GuardSlide));
+            guards[i].SceneObject.AddComponent<LevelDeliveryWatch>(d => d._record = record);
             walkways[i] = walkway;
             centres[i] = (starts[i] + ends[i]) * 0.5f;
         }
@@ -165,6 +168,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         var obstacles = new List<(Vector3 Centre, float Radius)>();
         ChestModel? chest = null;
         EnemyStoneModel? stone = null;
+        LevelEnding? ending = null;
         foreach (var b in level.Bridges) obstacles.Add((b.Guard, WallGuardBuilder.Clearance));
         if (level.Stone is { } s)
         {
@@ -172,11 +176,22 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
             var toStone = s.Chest - s.Position;
             float chestYaw = MathF.Atan2(-toStone.X, -toStone.Z) * Quat.Rad2Deg;
             chest = ChestBuilder.Build(scene, s.Chest, knight, chestYaw);
+            ending = chest.SceneObject.AddComponent<LevelEnding>(e =>
+            {
+                e._record = record;
+                e._coinParticles = chest.Transform.Find(ChestBuilder.CoinsName)!.SceneObject.GetComponent<ParticleSystem>()!;
+                e._longestWait = t.ResultsWait;
+            });
             stone = StoneEnemyBuilder.Build(scene, knight, s.Position, s.Facing, hud.Canvas, rig.Camera, chest, m, rig);
             obstacles.Add((s.Position, StoneClearance));
             obstacles.Add((s.Chest, ChestClearance));
         }
         var payout = chest is null ? null : ChestCoins(scene, chest, knight, stats, t, level.Id);
+        if (payout is not null)
+        {
+            payout.Paying.Add(record.AddEarned);
+            ending!._coins = payout.Coins;
+        }
         BrainUpPool.Build(hud.Canvas, t.BrainUps);
         MonsterAreas.Coins(scene, areas, t.CoinsPerArea, knight);
 
@@ -240,6 +255,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder, ISceneContentCheck
         });
         UpgradeShopBuilder.Build(scene, menu, upgrades, stats, station);
         WorldSignBuilder.StandDownUnder(scene, menu);
+        if (ending is not null) LevelResultsBuilder.Build(scene, menu, ending);
         return scene;
     }
 

@@ -41,6 +41,7 @@ public sealed class GameMenu : Component
     internal UIToggle _reduceFlashingToggle = null!;
     internal UIToggle _cameraShakeToggle = null!;
     internal UIChoice _textSizeChoice = null!;
+    internal UIFocusGroup? _results;
     internal UIFocusGroup? _shop;
 
     internal string? _dataFolder;
@@ -198,6 +199,7 @@ public sealed class GameMenu : Component
         MenuScreen.ConfirmNewGame => _newGame.Confirm,
         MenuScreen.Help => _help,
         MenuScreen.Accessibility => _accessibility,
+        MenuScreen.Results => _results,
         MenuScreen.Extras => _extras,
         MenuScreen.Shop => _shop,
         MenuScreen.Levels => _levels,

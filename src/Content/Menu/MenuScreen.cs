@@ -11,6 +11,7 @@ public enum MenuScreen
     ConfirmNewGame,
     Help,
     Accessibility,
+    Results,
     Extras,
 
     /// <summary>The upgrade shop at the base station.</summary>

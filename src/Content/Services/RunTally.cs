@@ -58,7 +58,8 @@ internal sealed class RunTally : Component
         _raised = new bool[_walkways.Length];
         _onCaught ??= OnCaught;
         foreach (var fish in _fishes) fish.CatchingEnd.Add(_onCaught);
-        _report.Set(SecondsOffIsland, () => _secondsOffIsland);
+        var report = _report;
+        _report.Set(SecondsOffIsland, () => (report.EarlierReal(SecondsOffIsland) ?? 0d) + _secondsOffIsland);
     }
 
     protected override void FixedUpdate()

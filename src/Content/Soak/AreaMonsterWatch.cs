@@ -30,9 +30,10 @@ public sealed class AreaMonsterWatch : Component
         ArgumentNullException.ThrowIfNull(scene);
         var watch = scene.CreateObject("Area Monster Watch").AddComponent<AreaMonsterWatch>();
         var report = RunReport.Of(scene);
-        report.Set(AreasFigure, () => watch._areas.Count);
-        report.Set(MostPlacedFigure, () => watch._mostPlaced);
-        report.Set(OverCountFigure, () => watch._counted ? watch._mostOver : 0);
+        // Over a run that changed level, the areas of every level played and the worst of any of them.
+        report.Set(AreasFigure, () => (report.EarlierWhole(AreasFigure) ?? 0) + watch._areas.Count);
+        report.Set(MostPlacedFigure, () => Math.Max(report.EarlierWhole(MostPlacedFigure) ?? 0, watch._mostPlaced));
+        report.Set(OverCountFigure, () => Math.Max(report.EarlierWhole(OverCountFigure) ?? long.MinValue, watch._counted ? watch._mostOver : 0));
         return watch;
     }
 

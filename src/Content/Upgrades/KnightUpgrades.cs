@@ -112,7 +112,8 @@ public sealed class KnightUpgrades : Component
         var store = Scene.Store;
         var report = RunReport.Of(Scene);
         report.Count(Bought, 0);
-        report.Set(Spent, () => _spent);
+        // Over a run that changed level, what every level's shop took.
+        report.Set(Spent, () => (report.EarlierWhole(Spent) ?? 0) + _spent);
         for (int i = 0; i < _upgrades.Count; i++)
         {
             string key = ProgressKeys.Upgrade(_upgrades[i].Id);

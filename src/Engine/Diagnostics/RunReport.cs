@@ -13,6 +13,7 @@ public sealed class RunReport
     private readonly Scene _scene;
     private readonly List<Entry> _entries = new();
     private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RunReportFigure> _earlier = new(StringComparer.Ordinal);
 
     private RunReport(Scene scene) => _scene = scene;
 
@@ -25,6 +26,37 @@ public sealed class RunReport
 
     /// <summary>The names given so far, in the order they were first named.</summary>
     public IEnumerable<string> Names => _entries.Select(e => e.Name);
+
+    /// <summary>What the scenes played before this one in the same run (restarts) added up to; zero for the first.</summary>
+    public RunReportTotals Earlier { get; private set; }
+
+    /// <summary>This scene's own frames, game seconds and log lines, added to <see cref="Earlier"/>: the whole run.</summary>
+    public RunReportTotals Run => Earlier + RunReportTotals.Of(_scene);
+
+    /// <summary>
+    /// Goes on with the run whose last scene was <paramref name="ended"/> (a restart builds another scene for
+    /// the same run): its counted figures go on counting here, its provided figures stay readable through
+    /// <see cref="EarlierWhole"/> and <see cref="EarlierReal"/> for the providers that tally over the whole run,
+    /// and its frames, seconds and log lines join <see cref="Earlier"/>. Call it before the ended scene is torn down.
+    /// </summary>
+    public void Continue(RunReport ended)
+    {
+        ArgumentNullException.ThrowIfNull(ended);
+        var figures = ended.Read();
+        for (int i = 0; i < figures.Count; i++)
+        {
+            var entry = ended._entries[i];
+            if (entry.Whole is null && entry.Real is null) Count(entry.Name, entry.Counter);
+            else _earlier[entry.Name] = figures[i];
+        }
+        Earlier = ended.Run;
+    }
+
+    /// <summary>The whole-number figure <paramref name="name"/> as the run's earlier scenes left it; null when none named it.</summary>
+    public long? EarlierWhole(string name) => _earlier.TryGetValue(name, out var figure) ? figure.Integer : null;
+
+    /// <summary>The real-number figure <paramref name="name"/> as the run's earlier scenes left it; null when none named it.</summary>
+    public double? EarlierReal(string name) => _earlier.TryGetValue(name, out var figure) ? figure.Real : null;
 
     /// <summary>Adds <paramref name="amount"/> to a counted figure, which starts at 0.</summary>
     /// <exception cref="InvalidOperationException">The name is one whose value is read from a provider.</exception>

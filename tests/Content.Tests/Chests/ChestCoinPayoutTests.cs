@@ -1,9 +1,11 @@
 using System.Numerics;
 using Deephaul.Content.Chests;
 using Deephaul.Content.Hud;
+using Deephaul.Content.Menu;
 using Deephaul.Content.Progress;
 using Deephaul.Content.Tests.Level;
 using Deephaul.Engine;
+using Deephaul.Testing;
 
 namespace Deephaul.Content.Tests.Chests;
 
@@ -52,6 +54,11 @@ public sealed class ChestCoinPayoutTests
             Assert.Equal(120, run.Store.GetInt("SOFT_KEY", 0));
             Assert.Equal(12, bursts() - burstsBefore);
 
+            // The first opening finished the level: its results close to play on.
+            var results = run.Scene.FindFirstComponent<LevelResults>(includeInactive: true)!;
+            run.Harness.RunUntil(() => results.IsOpen, SceneHarness.FramesIn(8), "the level's results");
+            results.KeepHunting.Click();
+            run.Harness.Step();
             Assert.True(run.WalkTo(run.Player.Position + new Vector3(0f, 0f, -4f), 0.3f, 300));
             OpenTheChest(run);
             run.Harness.RunFor(4.0);

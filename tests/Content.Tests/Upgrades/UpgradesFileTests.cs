@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Deephaul.Content.Data;
 using Deephaul.Content.Level;
 using Deephaul.Content.Tests.Level;
 using Deephaul.Content.Upgrades;

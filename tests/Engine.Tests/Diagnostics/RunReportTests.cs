@@ -57,4 +57,39 @@ public class RunReportTests
         Assert.Contains("experience", line);
         Assert.Contains("stats are gone", line);
     }
+
+    [Fact]
+    public void AReportContinued_AfterARestart_CountsOn_KeepsWhatTheEndedSceneProvided_AndAddsUpTheRun()
+    {
+        var first = new Scene();
+        var ended = RunReport.Of(first);
+        ended.Count("monsters caught", 4);
+        ended.Set("value delivered", () => 120L);
+        ended.Set("seconds off island", () => 1.5);
+        first.Log.Write("one line");
+        first.Diagnostics.Report("one diagnostic");
+        var loop = new GameLoop(first);
+        loop.Run(3, 0.1f);
+
+        var second = new Scene();
+        var report = RunReport.Of(second);
+        report.Count("monsters caught", 0);
+        report.Set("value delivered", () => (report.EarlierWhole("value delivered") ?? 0) + 30);
+        report.Continue(ended);
+        report.Count("monsters caught");
+        new GameLoop(second).Run(2, 0.1f);
+
+        Assert.Equal(new[]
+        {
+            new RunReportFigure("monsters caught", 5, null),
+            new RunReportFigure("value delivered", 150, null),
+        }, report.Read());
+        Assert.Equal(1.5, report.EarlierReal("seconds off island"));
+        Assert.Null(report.EarlierWhole("never named"));
+        var run = report.Run;
+        Assert.Equal(5, run.Frames);
+        Assert.Equal(0.5, run.GameSeconds, 3);
+        Assert.Equal((1, 1), (run.ErrorLogLines, run.DiagnosticsLines));
+    }
 }
+
