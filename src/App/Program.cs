@@ -190,9 +190,7 @@ public static class Program
             RunReport.Of(scene).Continue(RunReport.Of(ended));
             // Its components let go of the class-wide events, or they would go on hearing the new scene's.
             ended.DestroyAll();
-            Deephaul.Content.Debug.DebugOverlay.AddTo(scene);
-            Prepare(scene, diagnostics, dataFolder, ended.Store!);
-            InputSystem.Of(scene).Source = InputSystem.Of(ended).Source;
+            TakeOver(ended, scene);
             if (options.Autoplay) Autoplay.Carry(ended, scene);
             // A soak goes on in the next level: the same watch, the same minutes.
             if (soak is not null)
@@ -211,10 +209,17 @@ public static class Program
             ended.Store!.Flush();
             ended.DestroyAll();
             var following = next.Build(context);
+            TakeOver(ended, following);
+            return following;
+        }
+
+        // What a scene that follows another is given from it: the overlay every scene carries, the ended one's
+        // store and outputs, its input.
+        void TakeOver(Scene ended, Scene following)
+        {
             Deephaul.Content.Debug.DebugOverlay.AddTo(following);
             Prepare(following, diagnostics, dataFolder, ended.Store!);
             InputSystem.Of(following).Source = InputSystem.Of(ended).Source;
-            return following;
         }
         var trip = new SideTrip(catalog, builder, context, Replace, diagnostics.Report);
         // What follows a scene that ended, if anything; the signals close whichever scene plays then.
